@@ -1,0 +1,125 @@
+using Quenbit.Host;
+
+/// <summary>
+/// The game's global state: current and previous state, play mode, drill settings and the hints-added
+/// count (in memory, for the life of the process), the state-change event (<see cref="EM"/>) and the two
+/// values kept in the settings store (<see cref="PP"/>).
+/// </summary>
+public static class GM
+{
+    public static GameState GAMESTATE_CURRENT = GameState.init;
+    public static GameState PreviousState = GameState.init;
+    public static GameMode gameMode = GameMode.campaign;
+    public static DrillTypes drillType = DrillTypes.addition;
+    public static int DrillCount = 3;
+    public static int DrillMinimum = 1;
+    public static int DrillMaximum = 10;
+    public static int CURRENT_LEVEL_IDX = 0;
+    public static int HINTS_ADDED = 0;
+
+    /// <summary>Back to the values of a new process; for tests and long autoplay runs.</summary>
+    internal static void ResetToInitialValues()
+    {
+        GAMESTATE_CURRENT = GameState.init;
+        PreviousState = GameState.init;
+        gameMode = GameMode.campaign;
+        drillType = DrillTypes.addition;
+        DrillCount = 3;
+        DrillMinimum = 1;
+        DrillMaximum = 10;
+        CURRENT_LEVEL_IDX = 0;
+        HINTS_ADDED = 0;
+        EM.RemoveAllListeners();
+    }
+
+    /// <summary>The state-change event.</summary>
+    public static class EM
+    {
+        public delegate void ChangeGameState(GameState _newState);
+
+        // Replaced as a whole on every change, so a dispatch walks the list as it stood when it began.
+        private static ChangeGameState[] s_OnChangedGameState = [];
+
+        /// <summary>Listeners in subscription order; the same listener may be subscribed more than once.</summary>
+        public static event ChangeGameState OnChangedGameState
+        {
+            add
+            {
+                if (value is null)
+                {
+                    return;
+                }
+
+                var old = s_OnChangedGameState;
+                var list = new ChangeGameState[old.Length + 1];
+                old.CopyTo(list, 0);
+                list[^1] = value;
+                s_OnChangedGameState = list;
+            }
+            remove
+            {
+                var old = s_OnChangedGameState;
+                var index = Array.LastIndexOf(old, value);
+                if (index < 0)
+                {
+                    return;
+                }
+
+                var list = new ChangeGameState[old.Length - 1];
+                Array.Copy(old, 0, list, 0, index);
+                Array.Copy(old, index + 1, list, index, list.Length - index);
+                s_OnChangedGameState = list;
+            }
+        }
+
+        /// <summary>Subscribed listeners, for leak checks.</summary>
+        public static int ListenerCount => s_OnChangedGameState.Length;
+
+        internal static void RemoveAllListeners() => s_OnChangedGameState = [];
+
+        /// <summary>
+        /// Logs the request, replaces <see cref="GameState.previousState"/> by the state before the current
+        /// one, calls every listener with the new state (they still see the old one as current), then records
+        /// it. A listener that throws ends the dispatch there, leaving the current state as it was.
+        /// </summary>
+        public static void Do_ChangeGameState(GameState _newState)
+        {
+            GameLog.Info("New State " + _newState);
+            if (_newState == GameState.previousState)
+            {
+                _newState = PreviousState;
+            }
+
+            foreach (var listener in s_OnChangedGameState)
+            {
+                listener(_newState);
+            }
+
+            PreviousState = GAMESTATE_CURRENT;
+            GAMESTATE_CURRENT = _newState;
+        }
+    }
+
+    /// <summary>The values kept in the settings store. Reads never write a default.</summary>
+    public static class PP
+    {
+        private static readonly string PPKey_LevelIdx = "lvlidx";
+        private static readonly string PPKey_Hhints = "742b80d54800af34afcf813290157c39";
+
+        private static SettingsStore Store => GameHost.Current.Settings;
+
+        /// <summary>The highest global level index reached in the campaign; 0 for a new player.</summary>
+        public static int BESTLEVELIDX
+        {
+            get => Store.HasKey(PPKey_LevelIdx) ? Store.GetInt(PPKey_LevelIdx) : 0;
+            set => Store.SetInt(PPKey_LevelIdx, value);
+        }
+
+        /// <summary>The hint balance; 5 for a new player.</summary>
+        public static int HINTS
+        {
+            get => Store.HasKey(PPKey_Hhints) ? Store.GetInt(PPKey_Hhints) : 5;
+            set => Store.SetInt(PPKey_Hhints, value);
+        }
+    }
+}

@@ -1,0 +1,41 @@
+/// <summary>The screens and moments of the game; every state change passes through <see cref="GM.EM.Do_ChangeGameState"/>.</summary>
+public enum GameState
+{
+    init = 0,
+    excludeSelf = 1,
+    mainMenuLoading = 2,
+    mainMenu = 3,
+    mainMenuSettings = 4,
+    mainMenuStore = 5,
+    mainMenuTutorial = 6,
+    mainMenuGroupSelection = 7,
+    mainMenuLevelSelection = 8,
+    gameStart = 9,
+    gamePlay = 10,
+    gameCorrect = 11,
+    gameFail = 12,
+    hintsAdded = 13,
+    mainMenuModeSelection = 14,
+    mainMenuDrills = 15,
+    mainMenuDrillsOperatorSelected = 16,
+
+    /// <summary>A request only: the state before the current one.</summary>
+    previousState = 17,
+}
+
+/// <summary>Where puzzles come from.</summary>
+public enum GameMode
+{
+    campaign = 0,
+    drills = 1,
+}
+
+/// <summary>Which operators a drill uses; 0 to 3 index the operator symbols "+", "-", "*", "/".</summary>
+public enum DrillTypes
+{
+    addition = 0,
+    subtraction = 1,
+    multiplication = 2,
+    division = 3,
+    mixed = 4,
+}

@@ -1,0 +1,38 @@
+namespace Quenbit.Host;
+
+/// <summary>The platforms the host runs on; their names are part of stored keys.</summary>
+public enum HostPlatform
+{
+    LinuxDesktop,
+    WindowsDesktop,
+    MacDesktop,
+}
+
+/// <summary>Application-wide flags.</summary>
+public sealed class AppFlags
+{
+    internal AppFlags(HostPlatform platform, bool developmentRun)
+    {
+        Platform = platform;
+        IsDevelopmentRun = developmentRun;
+    }
+
+    /// <summary>Keep running frames while the window is not focused.</summary>
+    public bool RunInBackground { get; set; }
+
+    /// <summary>A development run (the desktop's --dev switch): makers' conveniences are on.</summary>
+    public bool IsDevelopmentRun { get; }
+
+    public HostPlatform Platform { get; }
+
+    public string PlatformName => Platform.ToString();
+
+    /// <summary>Set when the application should close at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    public static HostPlatform DetectPlatform() =>
+        OperatingSystem.IsWindows() ? HostPlatform.WindowsDesktop :
+        OperatingSystem.IsMacOS() ? HostPlatform.MacDesktop : HostPlatform.LinuxDesktop;
+}

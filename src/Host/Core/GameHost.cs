@@ -1,0 +1,344 @@
+using System.Numerics;
+using System.Text;
+
+namespace Quenbit.Host;
+
+/// <summary>Settings for a new host.</summary>
+public sealed class GameHostOptions
+{
+    /// <summary>Folder of the settings store; the user's configuration folder when null.</summary>
+    public string? SettingsFolder { get; init; }
+
+    /// <summary>Seed of the random source; drawn once from the system when null.</summary>
+    public int? Seed { get; init; }
+
+    public RandomSource? Random { get; init; }
+
+    public bool IsDevelopmentRun { get; init; }
+
+    public HostPlatform? Platform { get; init; }
+
+    /// <summary>Size of the canvas that rectangle placements are laid out in.</summary>
+    public Vector2 ReferenceSize { get; init; } = new(1080f, 1920f);
+
+    public Log? Log { get; init; }
+}
+
+/// <summary>
+/// The engine layer of one run: clock, scenes, objects, routines, tweens, input, settings, resources,
+/// random source and log. One per run and one per test. Static holders of the game reach the host of
+/// the run through <see cref="Current"/>, which the newest host sets.
+/// <para>A frame (<see cref="RunFrame"/>) runs these phases, in order:</para>
+/// <list type="number">
+/// <item>The clock advances by the frame time (clamped to <see cref="FrameClock.MaxFrameTime"/>).</item>
+/// <item>Input: queued pointer presses, releases, clicks, scrolls and keys are delivered.</item>
+/// <item>First-frame calls of components enabled since the last start phase.</item>
+/// <item>Every-frame updates.</item>
+/// <item>Routines waiting for seconds, a frame, an operation or a condition resume; delayed calls fire.</item>
+/// <item>Tweens advance.</item>
+/// <item>After-all-updates calls.</item>
+/// <item>Trigger volumes report entering and leaving.</item>
+/// <item>The renderer, if one is attached, draws.</item>
+/// <item>Routines waiting for the end of the frame resume.</item>
+/// <item>Deferred destructions happen, pending scene loads and operations advance, changed settings are saved.</item>
+/// </list>
+/// Work added during a phase (a component enabled, a routine started) takes effect at its own phase of
+/// the next frame; lists are never changed while they are walked.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private static GameHost? current;
+
+    public GameHost(GameHostOptions? options = null)
+    {
+        options ??= new GameHostOptions();
+        Log = options.Log ?? new Log();
+        Clock = new FrameClock();
+        Random = options.Random ?? (options.Seed is { } seed ? new RandomSource(seed) : new RandomSource());
+        App = new AppFlags(options.Platform ?? AppFlags.DetectPlatform(), options.IsDevelopmentRun);
+        ReferenceSize = options.ReferenceSize;
+        Screen = new ScreenInfo { Width = (int)ReferenceSize.X, Height = (int)ReferenceSize.Y };
+        Settings = SettingsStore.Open(options.SettingsFolder ?? SettingsStore.DefaultFolder("Quenbit"), Log);
+        Resources = new TextResources();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new Tweens(Clock) { ErrorHandler = e => ReportException(e, null, "tween") };
+        Scenes = new SceneDirector(this);
+        Input = new PointerInput(this);
+        Triggers = new TriggerVolumes(this);
+        current = this;
+    }
+
+    /// <summary>The host of this run (the most recently created one).</summary>
+    public static GameHost Current => current ?? throw new InvalidOperationException("No game host is running");
+
+    public static bool HasCurrent => current is not null;
+
+    public FrameClock Clock { get; }
+
+    public Log Log { get; }
+
+    public RandomSource Random { get; }
+
+    public AppFlags App { get; }
+
+    public SettingsStore Settings { get; }
+
+    public TextResources Resources { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public Tweens Tweens { get; }
+
+    public SceneDirector Scenes { get; }
+
+    public PointerInput Input { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public Vector2 ReferenceSize { get; }
+
+    public AssetRegistry Assets { get; } = new();
+
+    /// <summary>The first active main camera of the open scenes.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            var camera = FindActive<Camera>();
+            return camera is { IsMain: true } ? camera : null;
+        }
+    }
+
+    /// <summary>The frame that root rectangle placements are laid out in.</summary>
+    public LayoutFrame CanvasFrame => new(new Rect(Vector2.Zero, ReferenceSize), Vector2.One, ReferenceSize);
+
+    /// <summary>Draws the frame (phase 9); the desktop backend attaches one, tests and headless runs none.</summary>
+    public Action<GameHost>? Renderer { get; set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal TriggerVolumes Triggers { get; }
+
+    /// <summary>Components created and not yet destroyed, for leak checks.</summary>
+    public int LiveComponentCount => Lifecycle.LiveComponentCount;
+
+    public int CurrentPhase { get; private set; }
+
+    /// <summary>Runs one whole frame with the given frame time in seconds.</summary>
+    public void RunFrame(float frameTime)
+    {
+        CurrentPhase = 1;
+        Clock.Advance(frameTime);
+        CurrentPhase = 2;
+        Input.Deliver();
+        CurrentPhase = 3;
+        Lifecycle.RunStarts();
+        CurrentPhase = 4;
+        Lifecycle.RunUpdates(late: false);
+        CurrentPhase = 5;
+        Routines.RunFramePhase();
+        CurrentPhase = 6;
+        Tweens.Advance();
+        CurrentPhase = 7;
+        Lifecycle.RunUpdates(late: true);
+        CurrentPhase = 8;
+        Triggers.Run();
+        CurrentPhase = 9;
+        if (Renderer is { } draw)
+        {
+            try
+            {
+                draw(this);
+            }
+            catch (Exception e)
+            {
+                ReportException(e, null, "drawing");
+            }
+        }
+
+        CurrentPhase = 10;
+        Routines.RunEndOfFramePhase();
+        CurrentPhase = 11;
+        Lifecycle.RunDestroys();
+        Scenes.RunPending();
+        Lifecycle.RunDestroys();
+        if (Settings.IsDirty)
+        {
+            Settings.Save();
+        }
+
+        CurrentPhase = 0;
+    }
+
+    /// <summary>Runs frames of a fixed frame time.</summary>
+    public void RunFrames(int count, float frameTime = 1f / 60f)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            RunFrame(frameTime);
+        }
+    }
+
+    /// <summary>Runs fixed frames until the condition holds; false when it did not within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600, float frameTime = 1f / 60f)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            RunFrame(frameTime);
+        }
+
+        return condition();
+    }
+
+    /// <summary>Runs fixed frames for at least the given seconds of clock time.</summary>
+    public void RunSeconds(float seconds, float frameTime = 1f / 60f)
+    {
+        var end = Clock.Time + seconds - 1e-6;
+        while (Clock.Time < end)
+        {
+            RunFrame(frameTime);
+        }
+    }
+
+    /// <summary>Makes an object in the scene being built or the active scene, or under a parent.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null, bool rect = false)
+    {
+        var scene = parent?.Scene ?? Scenes.TargetForNewObjects;
+        var obj = new SceneObject(this, name, scene, rect);
+        if (parent is null)
+        {
+            scene.AddRoot(obj);
+        }
+        else
+        {
+            obj.Placement.parent = parent.Placement;
+            parent.Placement.children.Add(obj.Placement);
+        }
+
+        Lifecycle.RefreshHierarchy(obj);
+        return obj;
+    }
+
+    /// <summary>Makes an object with a rectangle placement.</summary>
+    public SceneObject CreateRectObject(string name, SceneObject? parent = null) => CreateObject(name, parent, rect: true);
+
+    /// <summary>Destroys the object and everything under it at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj.IsPresent())
+        {
+            Lifecycle.RequestDestroy(obj);
+        }
+    }
+
+    /// <summary>Destroys the component at the end of the frame (a placement takes its whole object).</summary>
+    public void Destroy(Component? component)
+    {
+        if (component.IsPresent())
+        {
+            Lifecycle.RequestDestroy(component);
+        }
+    }
+
+    /// <summary>Keeps the object's root (and so the object) alive across single-mode scene loads.</summary>
+    public void KeepAlive(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent is { } p)
+        {
+            root = p;
+        }
+
+        if (root.Scene == Scenes.KeptAlive)
+        {
+            return;
+        }
+
+        if (!root.Scene.Running)
+        {
+            // Still being built: moved once its scene has been activated.
+            root.KeepAliveOnActivate = true;
+            return;
+        }
+
+        root.Scene.RemoveRoot(root);
+        root.Scene = Scenes.KeptAlive;
+        Scenes.KeptAlive.AddRoot(root);
+    }
+
+    /// <summary>
+    /// Copies a template object with all its children and components. Settings (public fields and
+    /// fields marked <see cref="SceneSettingAttribute"/>) are copied; references that point inside the
+    /// template are remapped to the copy, others stay. The copy's creation calls run after the whole
+    /// copy is made, if it is active.
+    /// </summary>
+    public SceneObject Copy(SceneObject template, SceneObject? parent = null, bool keepWorldPlacement = true) =>
+        ObjectCopier.Copy(this, template, parent, keepWorldPlacement);
+
+    /// <summary>The first component of type T on an active object of the loaded scenes, in load and tree order.</summary>
+    public T? FindActive<T>() where T : class => Scenes.FindActive<T>();
+
+    /// <summary>Asks the runtime to reclaim all unreferenced memory now.</summary>
+    public static void CollectMemory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    /// <summary>Appends UTF-8 text to a file, creating it when missing.</summary>
+    public static void AppendText(string path, string text) =>
+        File.AppendAllText(path, text, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+
+    internal void ReportException(Exception e, Component? where, string during)
+    {
+        var place = where is null ? "" : $" in {where.GetType().Name} on '{SafeName(where)}'";
+        Log.Error($"{e.GetType().Name}{place} during {during}: {e.Message}");
+    }
+
+    private static string SafeName(Component c)
+    {
+        try
+        {
+            return c.SceneObject.Path;
+        }
+        catch (InvalidOperationException)
+        {
+            return "?";
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Settings.IsDirty)
+        {
+            Settings.Save();
+        }
+
+        Settings.Dispose();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+}
+
+/// <summary>The window the game is shown in, in pixels; headless it is the reference size.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; set; }
+
+    public int Height { get; set; }
+}
+
+/// <summary>Marks a non-public field as a setting of the scene, copied with templates.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SceneSettingAttribute : Attribute
+{
+}

@@ -1,0 +1,380 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Quenbit.Host;
+
+/// <summary>
+/// Runs components' lifecycle calls for one host: creation and enabling as objects become active,
+/// the start, update and late-update phases, and deferred destruction.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool Late)> Overrides = new();
+
+    private readonly GameHost host;
+    private readonly List<Component> live = new(256);
+    private List<Component> pendingStart = new();
+    private List<Component> startWork = new();
+    private readonly List<SceneObject> pendingObjectDestroys = new();
+    private readonly List<Component> pendingComponentDestroys = new();
+    private readonly List<SceneObject> subtree = new();
+    private bool anyDestroyed;
+
+    public Lifecycle(GameHost host) => this.host = host;
+
+    public int LiveComponentCount => live.Count;
+
+    public void RefreshHierarchy(SceneObject obj)
+    {
+        var desired = !obj.IsDestroyed && obj.ActiveSelf &&
+                      (obj.Parent is { } parent ? parent.ActiveInHierarchy : obj.Scene.Running);
+        if (desired == obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        obj.ActiveInHierarchy = desired;
+        var list = obj.components;
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+        {
+            if (obj.ActiveInHierarchy != desired)
+            {
+                // A component's own call changed the object's state; that change has been applied.
+                return;
+            }
+
+            if (desired)
+            {
+                CreateAndEnable(list[i]);
+            }
+            else
+            {
+                UpdateEnabledState(list[i]);
+            }
+        }
+
+        var children = obj.Placement.children;
+        if (children.Count == 0)
+        {
+            return;
+        }
+
+        var snapshot = children.ToArray();
+        foreach (var child in snapshot)
+        {
+            if (child.parent == obj.Placement)
+            {
+                RefreshHierarchy(child.SceneObject);
+            }
+        }
+    }
+
+    public void CreateAndEnable(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!c.created)
+        {
+            c.created = true;
+            live.Add(c);
+            try
+            {
+                c.InvokeCreate();
+            }
+            catch (Exception e)
+            {
+                host.ReportException(e, c, "creation");
+            }
+        }
+
+        UpdateEnabledState(c);
+    }
+
+    public void UpdateEnabledState(Component c)
+    {
+        var should = c.created && !c.IsDestroyed && c.Enabled && c.SceneObject.ActiveInHierarchy;
+        if (should == c.enabledState)
+        {
+            return;
+        }
+
+        c.enabledState = should;
+        if (should)
+        {
+            if (!c.started && !c.startQueued)
+            {
+                c.startQueued = true;
+                pendingStart.Add(c);
+            }
+
+            try
+            {
+                c.InvokeEnable();
+            }
+            catch (Exception e)
+            {
+                host.ReportException(e, c, "enable");
+            }
+        }
+        else
+        {
+            try
+            {
+                c.InvokeDisable();
+            }
+            catch (Exception e)
+            {
+                host.ReportException(e, c, "disable");
+            }
+        }
+    }
+
+    public void RunStarts()
+    {
+        (startWork, pendingStart) = (pendingStart, startWork);
+        foreach (var c in startWork)
+        {
+            c.startQueued = false;
+            if (c.started || !c.enabledState || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            c.started = true;
+            try
+            {
+                c.InvokeStart();
+            }
+            catch (Exception e)
+            {
+                host.ReportException(e, c, "start");
+            }
+        }
+
+        startWork.Clear();
+    }
+
+    public void RunUpdates(bool late)
+    {
+        var count = live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = live[i];
+            if (!c.enabledState || !c.started || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var flags = OverridesOf(c.GetType());
+            if (late ? !flags.Late : !flags.Update)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (late)
+                {
+                    c.InvokeLateUpdate();
+                }
+                else
+                {
+                    c.InvokeUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                host.ReportException(e, c, late ? "late update" : "update");
+            }
+        }
+    }
+
+    public void RequestDestroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.IsDestroyPending)
+        {
+            return;
+        }
+
+        obj.IsDestroyPending = true;
+        pendingObjectDestroys.Add(obj);
+    }
+
+    public void RequestDestroy(Component c)
+    {
+        if (c is Placement)
+        {
+            RequestDestroy(c.SceneObject);
+            return;
+        }
+
+        if (!c.IsDestroyed && !pendingComponentDestroys.Contains(c))
+        {
+            pendingComponentDestroys.Add(c);
+        }
+    }
+
+    /// <summary>Carries out every requested destruction, including those requested by destruction handlers.</summary>
+    public void RunDestroys()
+    {
+        for (var guard = 0; guard < 64 && (pendingObjectDestroys.Count > 0 || pendingComponentDestroys.Count > 0); guard++)
+        {
+            if (pendingComponentDestroys.Count > 0)
+            {
+                var components = pendingComponentDestroys.ToArray();
+                pendingComponentDestroys.Clear();
+                foreach (var c in components)
+                {
+                    DestroyComponentNow(c);
+                }
+            }
+
+            if (pendingObjectDestroys.Count > 0)
+            {
+                var objects = pendingObjectDestroys.ToArray();
+                pendingObjectDestroys.Clear();
+                foreach (var obj in objects)
+                {
+                    DestroyObjectNow(obj);
+                }
+            }
+        }
+
+        if (anyDestroyed)
+        {
+            live.RemoveAll(static c => c.IsDestroyed);
+            anyDestroyed = false;
+        }
+    }
+
+    public void DestroyObjectNow(SceneObject root)
+    {
+        if (root.IsDestroyed)
+        {
+            return;
+        }
+
+        subtree.Clear();
+        Collect(root, subtree);
+        var objects = subtree.ToArray();
+        foreach (var obj in objects)
+        {
+            obj.IsDestroyPending = true;
+            foreach (var c in obj.components.ToArray())
+            {
+                if (c.enabledState)
+                {
+                    c.enabledState = false;
+                    try
+                    {
+                        c.InvokeDisable();
+                    }
+                    catch (Exception e)
+                    {
+                        host.ReportException(e, c, "disable");
+                    }
+                }
+            }
+        }
+
+        foreach (var obj in objects)
+        {
+            foreach (var c in obj.components.ToArray())
+            {
+                FinishComponent(c);
+            }
+        }
+
+        foreach (var obj in objects)
+        {
+            obj.IsDestroyed = true;
+            obj.ActiveInHierarchy = false;
+            host.Tweens?.CancelAll(obj);
+        }
+
+        var placement = root.Placement;
+        if (placement.parent is { } parent)
+        {
+            parent.children.Remove(placement);
+            placement.parent = null;
+        }
+        else
+        {
+            root.Scene.RemoveRoot(root);
+        }
+
+        anyDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c.enabledState)
+        {
+            c.enabledState = false;
+            try
+            {
+                c.InvokeDisable();
+            }
+            catch (Exception e)
+            {
+                host.ReportException(e, c, "disable");
+            }
+        }
+
+        FinishComponent(c);
+        c.SceneObject.components.Remove(c);
+        anyDestroyed = true;
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        host.Routines.StopAll(c);
+        host.Routines.CancelAllCallLater(c);
+        if (c.created)
+        {
+            try
+            {
+                c.InvokeDestroy();
+            }
+            catch (Exception e)
+            {
+                host.ReportException(e, c, "destruction");
+            }
+        }
+
+        c.IsDestroyed = true;
+        host.Routines.StopAll(c);
+    }
+
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Placement.children)
+        {
+            Collect(child.SceneObject, into);
+        }
+    }
+
+    private static (bool Update, bool Late) OverridesOf(Type type) =>
+        Overrides.GetOrAdd(type, static t =>
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+            var update = t.GetMethod("OnUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+            var late = t.GetMethod("OnLateUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+            return (update, late);
+        });
+}

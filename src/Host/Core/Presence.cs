@@ -1,0 +1,18 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Quenbit.Host;
+
+/// <summary>
+/// The presence rule: a reference to a scene object or component counts as absent when it was
+/// never set and when its object has been destroyed. Optional references are tested with these.
+/// </summary>
+public static class Presence
+{
+    public static bool IsPresent([NotNullWhen(true)] this SceneObject? obj) => obj is not null && !obj.IsDestroyed;
+
+    public static bool IsPresent([NotNullWhen(true)] this Component? component) =>
+        component is not null && !component.IsDestroyed;
+
+    /// <summary>The reference itself when present, otherwise null, for use with ?. chains.</summary>
+    public static T? OrNull<T>(this T? component) where T : Component => component.IsPresent() ? component : null;
+}

@@ -1,0 +1,410 @@
+using System.Numerics;
+
+namespace Quenbit.Host;
+
+/// <summary>What a pointer event tells its handlers.</summary>
+public sealed class PointerEventData
+{
+    /// <summary>Where the pointer is, in canvas units.</summary>
+    public Vector2 Position { get; internal set; }
+
+    public Vector2 PressPosition { get; internal set; }
+
+    /// <summary>The object the pointer hit.</summary>
+    public SceneObject? Target { get; internal set; }
+}
+
+/// <summary>Receives a pointer press on its object (or on a child that does not handle it).</summary>
+public interface IPointerPressHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}
+
+/// <summary>Receives the release of a press that began on its object.</summary>
+public interface IPointerReleaseHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}
+
+/// <summary>Receives a click: a press and a release over the same object.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}
+
+/// <summary>Keys the game reacts to; the backend maps its own key codes to these.</summary>
+public enum Key
+{
+    None,
+    Digit0,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
+    Plus,
+    Minus,
+    Multiply,
+    Divide,
+    Enter,
+    Space,
+    Escape,
+    Backspace,
+    Tab,
+    Up,
+    Down,
+    Left,
+    Right,
+    PageUp,
+    PageDown,
+    H,
+    R,
+    F11,
+    F12,
+}
+
+/// <summary>A key press, with the character it typed (if any) and whether shift was held.</summary>
+public readonly record struct KeyPress(Key Key, char Character = '\0', bool Shift = false);
+
+/// <summary>
+/// Pointer and keyboard input. The backend (or a test) queues events at any time; they are delivered
+/// in the input phase of the next frame, in the order queued. A press goes to the topmost object under
+/// the pointer that takes pointer events (drawn last, inside every clipping parent), and from there to
+/// the nearest object up the tree that handles it; a release over the same handler makes a click.
+/// Pressing and dragging over a <see cref="ScrollArea"/> scrolls it instead of clicking.
+/// </summary>
+public sealed class PointerInput
+{
+    private const float DragThreshold = 24f;
+
+    private readonly GameHost host;
+    private readonly List<InputEvent> queue = new();
+    private readonly List<InputEvent> work = new();
+    private readonly PointerEventData data = new();
+    private readonly List<IPointerPressHandler> pressHandlers = new();
+    private readonly List<IPointerReleaseHandler> releaseHandlers = new();
+    private readonly List<IPointerClickHandler> clickHandlers = new();
+    private SceneObject? clickTarget;
+    private SceneObject? releaseTarget;
+    private ScrollArea? dragArea;
+    private bool dragging;
+    private Vector2 lastDrag;
+
+    internal PointerInput(GameHost host) => this.host = host;
+
+    /// <summary>Where the pointer last was, in canvas units.</summary>
+    public Vector2 PointerPosition { get; private set; } = new(-1f, -1f);
+
+    public bool PointerInside { get; private set; }
+
+    /// <summary>The topmost pointer target under the pointer.</summary>
+    public SceneObject? HoveredObject { get; private set; }
+
+    /// <summary>The object whose press has not been released yet.</summary>
+    public SceneObject? PressedObject { get; private set; }
+
+    /// <summary>The object the keyboard focus ring is on, if any.</summary>
+    public SceneObject? FocusedObject { get; set; }
+
+    /// <summary>Key presses delivered in the input phase, to whoever listens (the backend's keyboard control).</summary>
+    public event Action<KeyPress>? KeyPressed;
+
+    public void Press(Vector2 position) => queue.Add(new InputEvent(InputKind.Press, position, 0f, default));
+
+    public void Release(Vector2 position) => queue.Add(new InputEvent(InputKind.Release, position, 0f, default));
+
+    public void Move(Vector2 position) => queue.Add(new InputEvent(InputKind.Move, position, 0f, default));
+
+    /// <summary>The pointer left the window.</summary>
+    public void Leave() => queue.Add(new InputEvent(InputKind.Leave, default, 0f, default));
+
+    /// <summary>A wheel turn over a point; positive scrolls the content up (later entries into view).</summary>
+    public void Scroll(Vector2 position, float amount) =>
+        queue.Add(new InputEvent(InputKind.Scroll, position, amount, default));
+
+    public void Click(Vector2 position)
+    {
+        Move(position);
+        Press(position);
+        Release(position);
+    }
+
+    /// <summary>Clicks the centre of the object's rectangle, as a player tapping it would.</summary>
+    public void Click(SceneObject target)
+    {
+        if (target.RectPlacement is { } rect)
+        {
+            Click(rect.WorldRect.Center);
+        }
+    }
+
+    public void Key(KeyPress key) => queue.Add(new InputEvent(InputKind.Key, default, 0f, key));
+
+    public void Key(Key key, char character = '\0', bool shift = false) => Key(new KeyPress(key, character, shift));
+
+    /// <summary>The topmost object under the point that takes pointer events, or null.</summary>
+    public SceneObject? HitTest(Vector2 point)
+    {
+        SceneObject? hit = null;
+        var full = host.CanvasFrame.Rect;
+        foreach (var scene in host.Scenes.Loaded)
+        {
+            foreach (var root in scene.roots)
+            {
+                Walk(root, point, full, ref hit);
+            }
+        }
+
+        foreach (var root in host.Scenes.KeptAlive.roots)
+        {
+            Walk(root, point, full, ref hit);
+        }
+
+        return hit;
+    }
+
+    /// <summary>Whether a tap at the object's centre would reach it (or a child of it).</summary>
+    public bool IsPressable(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || obj.RectPlacement is not { } rect)
+        {
+            return false;
+        }
+
+        var hit = HitTest(rect.WorldRect.Center);
+        return hit is not null && (hit == obj || hit.Placement.IsChildOf(obj.Placement));
+    }
+
+    private static void Walk(SceneObject obj, Vector2 point, Rect clip, ref SceneObject? hit)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (obj.Placement is RectPlacement rect)
+        {
+            var r = rect.WorldRect;
+            if (TakesPointer(obj) && r.Contains(point) && clip.Contains(point))
+            {
+                hit = obj;
+            }
+
+            if (rect.ClipChildren)
+            {
+                clip = clip.Intersect(r);
+            }
+        }
+
+        foreach (var child in obj.Placement.children)
+        {
+            Walk(child.SceneObject, point, clip, ref hit);
+        }
+    }
+
+    private static bool TakesPointer(SceneObject obj)
+    {
+        foreach (var c in obj.components)
+        {
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (c is Image { TakesPointer: true } or Button or IPointerPressHandler or IPointerReleaseHandler
+                or IPointerClickHandler or ScrollArea)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void Deliver()
+    {
+        if (queue.Count == 0)
+        {
+            return;
+        }
+
+        work.AddRange(queue);
+        queue.Clear();
+        foreach (var e in work)
+        {
+            try
+            {
+                Handle(e);
+            }
+            catch (Exception ex)
+            {
+                host.ReportException(ex, null, $"input ({e.Kind})");
+            }
+        }
+
+        work.Clear();
+    }
+
+    private void Handle(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputKind.Move:
+                PointerPosition = e.Position;
+                PointerInside = true;
+                HoveredObject = HitTest(e.Position);
+                if (dragArea.IsPresent() && PressedObject is not null)
+                {
+                    var delta = lastDrag.Y - e.Position.Y;
+                    if (!dragging && MathF.Abs(data.PressPosition.Y - e.Position.Y) >= DragThreshold)
+                    {
+                        dragging = true;
+                        delta = data.PressPosition.Y - e.Position.Y;
+                    }
+
+                    if (dragging)
+                    {
+                        dragArea.ScrollBy(delta / Math.Max(1e-3f, ScaleOf(dragArea)));
+                        lastDrag = e.Position;
+                    }
+                }
+
+                break;
+            case InputKind.Leave:
+                PointerInside = false;
+                HoveredObject = null;
+                break;
+            case InputKind.Press:
+                PointerPosition = e.Position;
+                HandlePress(e.Position);
+                break;
+            case InputKind.Release:
+                PointerPosition = e.Position;
+                HandleRelease(e.Position);
+                break;
+            case InputKind.Scroll:
+                var hit = HitTest(e.Position);
+                var area = hit?.FindInParents<ScrollArea>();
+                area?.ScrollBy(e.Amount);
+                break;
+            case InputKind.Key:
+                KeyPressed?.Invoke(e.KeyPress);
+                break;
+        }
+    }
+
+    private void HandlePress(Vector2 position)
+    {
+        var hit = HitTest(position);
+        HoveredObject = hit;
+        PressedObject = hit;
+        data.Position = position;
+        data.PressPosition = position;
+        data.Target = hit;
+        lastDrag = position;
+        dragging = false;
+        dragArea = hit?.FindInParents<ScrollArea>();
+        clickTarget = null;
+        releaseTarget = null;
+        if (hit is null)
+        {
+            return;
+        }
+
+        var pressObject = FindHandlerObject(hit, pressHandlers);
+        foreach (var h in pressHandlers.ToArray())
+        {
+            h.OnPointerDown(data);
+        }
+
+        _ = pressObject;
+        releaseTarget = FindHandlerObject(hit, releaseHandlers);
+        clickTarget = FindHandlerObject(hit, clickHandlers);
+    }
+
+    private void HandleRelease(Vector2 position)
+    {
+        var pressed = PressedObject;
+        PressedObject = null;
+        data.Position = position;
+        if (pressed is null)
+        {
+            return;
+        }
+
+        if (releaseTarget.IsPresent() && FindHandlerObject(releaseTarget, releaseHandlers) is not null)
+        {
+            foreach (var h in releaseHandlers.ToArray())
+            {
+                h.OnPointerUp(data);
+            }
+        }
+
+        var wasDragging = dragging;
+        dragging = false;
+        dragArea = null;
+        if (wasDragging || !clickTarget.IsPresent())
+        {
+            return;
+        }
+
+        var hit = HitTest(position);
+        if (hit is null || FindHandlerObject(hit, clickHandlers) != clickTarget)
+        {
+            return;
+        }
+
+        data.Target = hit;
+        foreach (var h in clickHandlers.ToArray())
+        {
+            h.OnPointerClick(data);
+        }
+    }
+
+    /// <summary>The nearest object from <paramref name="start"/> upwards with enabled handlers of type T; fills the list.</summary>
+    private static SceneObject? FindHandlerObject<T>(SceneObject start, List<T> handlers) where T : class
+    {
+        handlers.Clear();
+        for (var obj = start; obj is not null; obj = obj.Parent)
+        {
+            if (!obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var c in obj.components)
+            {
+                if (c is T handler && c.IsActiveAndEnabled)
+                {
+                    handlers.Add(handler);
+                }
+            }
+
+            if (handlers.Count > 0)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    private static float ScaleOf(ScrollArea area) =>
+        area.Placement is RectPlacement r ? r.ResolveFrame().Scale.Y : 1f;
+
+    private enum InputKind
+    {
+        Press,
+        Release,
+        Move,
+        Leave,
+        Scroll,
+        Key,
+    }
+
+    private readonly record struct InputEvent(InputKind Kind, Vector2 Position, float Amount, KeyPress KeyPress);
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Quenbit.Host;
+
+/// <summary>
+/// An axis-aligned box around its object's world position. A trigger volume reports colliders that
+/// enter and leave it to the components of its own object that implement <see cref="ITriggerVolumeHandler"/>.
+/// </summary>
+public sealed class Collider : Component
+{
+    public Vector3 Size = Vector3.One;
+
+    public Vector3 Center;
+
+    /// <summary>A trigger volume reports overlaps instead of being solid.</summary>
+    public bool IsTrigger;
+
+    internal Vector3 Min => Placement.Position + Center - (Size * Placement.WorldScale / 2f);
+
+    internal Vector3 Max => Placement.Position + Center + (Size * Placement.WorldScale / 2f);
+
+    internal bool Overlaps(Collider other)
+    {
+        var a0 = Min;
+        var a1 = Max;
+        var b0 = other.Min;
+        var b1 = other.Max;
+        return a0.X <= b1.X && a1.X >= b0.X && a0.Y <= b1.Y && a1.Y >= b0.Y && a0.Z <= b1.Z && a1.Z >= b0.Z;
+    }
+}
+
+/// <summary>Told when a collider enters or leaves a trigger volume on the same object.</summary>
+public interface ITriggerVolumeHandler
+{
+    void OnVolumeEnter(Collider other);
+
+    void OnVolumeExit(Collider other);
+}
+
+/// <summary>
+/// Finds overlaps between trigger volumes and other colliders once per frame. A collider that is
+/// disabled, deactivated or destroyed while inside counts as leaving.
+/// </summary>
+internal sealed class TriggerVolumes
+{
+    private readonly GameHost host;
+    private readonly List<Collider> colliders = new();
+    private readonly HashSet<(Collider Trigger, Collider Other)> inside = new();
+    private readonly List<(Collider, Collider)> entered = new();
+    private readonly List<(Collider, Collider)> left = new();
+    private readonly List<ITriggerVolumeHandler> handlers = new();
+
+    public TriggerVolumes(GameHost host) => this.host = host;
+
+    public void Run()
+    {
+        colliders.Clear();
+        foreach (var scene in host.Scenes.Loaded)
+        {
+            foreach (var root in scene.roots)
+            {
+                root.FindAllInChildren(colliders);
+            }
+        }
+
+        foreach (var root in host.Scenes.KeptAlive.roots)
+        {
+            root.FindAllInChildren(colliders);
+        }
+
+        if (colliders.Count == 0 && inside.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var trigger in colliders)
+        {
+            if (!trigger.IsTrigger || !trigger.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            foreach (var other in colliders)
+            {
+                if (other == trigger || other.SceneObject == trigger.SceneObject || !other.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                var pair = (trigger, other);
+                if (trigger.Overlaps(other))
+                {
+                    if (inside.Add(pair))
+                    {
+                        entered.Add(pair);
+                    }
+                }
+                else if (inside.Remove(pair))
+                {
+                    left.Add(pair);
+                }
+            }
+        }
+
+        foreach (var pair in inside)
+        {
+            if (!pair.Trigger.IsActiveAndEnabled || !pair.Other.IsActiveAndEnabled)
+            {
+                left.Add(pair);
+            }
+        }
+
+        foreach (var pair in left)
+        {
+            inside.Remove(pair);
+        }
+
+        Report(left, enter: false);
+        Report(entered, enter: true);
+        left.Clear();
+        entered.Clear();
+    }
+
+    private void Report(List<(Collider Trigger, Collider Other)> pairs, bool enter)
+    {
+        foreach (var (trigger, other) in pairs)
+        {
+            if (trigger.IsDestroyed)
+            {
+                continue;
+            }
+
+            handlers.Clear();
+            foreach (var c in trigger.SceneObject.components)
+            {
+                if (c is ITriggerVolumeHandler h && c.IsActiveAndEnabled)
+                {
+                    handlers.Add(h);
+                }
+            }
+
+            foreach (var h in handlers.ToArray())
+            {
+                try
+                {
+                    if (enter)
+                    {
+                        h.OnVolumeEnter(other);
+                    }
+                    else
+                    {
+                        h.OnVolumeExit(other);
+                    }
+                }
+                catch (Exception e)
+                {
+                    host.ReportException(e, (Component)h, enter ? "volume enter" : "volume exit");
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,375 @@
+using System.Buffers;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
+using System.Text.Json;
+
+namespace Quenbit.Host;
+
+/// <summary>State of one read: the record types on the current path, so default records are not created forever for a type that contains itself.</summary>
+internal sealed class ReadContext
+{
+    private Type[] _recordTypes = new Type[8];
+    private int _count;
+
+    public void Enter(Type recordType)
+    {
+        if (_count == _recordTypes.Length)
+        {
+            Array.Resize(ref _recordTypes, _count * 2);
+        }
+
+        _recordTypes[_count++] = recordType;
+    }
+
+    public void Leave() => _count--;
+
+    public bool IsOnPath(Type recordType)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            if (_recordTypes[i] == recordType)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
+
+/// <summary>Reads and writes values of one CLR type; built once per type and shared by all reads and writes.</summary>
+internal abstract class JsonCodec
+{
+    /// <summary>Writes a non-null value whose static type is unknown to the caller.</summary>
+    public abstract void WriteBoxed(Utf8JsonWriter writer, object value, int depth);
+
+    protected static RecordReadException Problem(ref Utf8JsonReader reader, string problem) =>
+        new(problem, reader.TokenStartIndex);
+
+    protected static string TokenText(ref Utf8JsonReader reader) => Encoding.UTF8.GetString(reader.ValueSpan);
+}
+
+internal abstract class JsonCodec<T> : JsonCodec
+{
+    /// <summary>
+    /// Reads the value starting at the reader's current token, which is not <c>null</c>, and leaves the reader on
+    /// the value's last token.
+    /// </summary>
+    public abstract T Read(ref Utf8JsonReader reader, ReadContext context);
+
+    /// <summary>Writes a value that is not null.</summary>
+    public abstract void Write(Utf8JsonWriter writer, T value, int depth);
+
+    /// <summary>The value a field of this type gets when the document leaves it out and it is still null after reading.</summary>
+    public virtual bool TryCreateDefault(ReadContext context, out T value)
+    {
+        value = default!;
+        return false;
+    }
+
+    public override void WriteBoxed(Utf8JsonWriter writer, object value, int depth) => Write(writer, (T)value, depth);
+}
+
+internal sealed class StringCodec : JsonCodec<string>
+{
+    public static readonly StringCodec Instance = new();
+
+    public override string Read(ref Utf8JsonReader reader, ReadContext context)
+    {
+        if (reader.TokenType != JsonTokenType.String)
+        {
+            throw Problem(ref reader, "expected a string");
+        }
+
+        return reader.GetString()!;
+    }
+
+    public override void Write(Utf8JsonWriter writer, string value, int depth)
+    {
+        try
+        {
+            writer.WriteStringValue(value);
+        }
+        catch (ArgumentException)
+        {
+            // A lone surrogate cannot become UTF-8; write what reading the text back as UTF-8 would give.
+            writer.WriteStringValue(Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(value)));
+        }
+    }
+}
+
+internal sealed class Int32Codec : JsonCodec<int>
+{
+    public static readonly Int32Codec Instance = new();
+
+    public override int Read(ref Utf8JsonReader reader, ReadContext context)
+    {
+        if (reader.TokenType != JsonTokenType.Number)
+        {
+            throw Problem(ref reader, "expected a number");
+        }
+
+        if (reader.TryGetInt32(out var value))
+        {
+            return value;
+        }
+
+        var text = TokenText(ref reader);
+        throw Problem(ref reader, text.AsSpan().IndexOfAny('.', 'e', 'E') >= 0
+            ? $"expected a whole number (not {text})"
+            : $"number {text} is outside the 32-bit range");
+    }
+
+    public override void Write(Utf8JsonWriter writer, int value, int depth) => writer.WriteNumberValue(value);
+}
+
+internal sealed class BooleanCodec : JsonCodec<bool>
+{
+    public static readonly BooleanCodec Instance = new();
+
+    public override bool Read(ref Utf8JsonReader reader, ReadContext context) => reader.TokenType switch
+    {
+        JsonTokenType.True => true,
+        JsonTokenType.False => false,
+        _ => throw Problem(ref reader, "expected true or false"),
+    };
+
+    public override void Write(Utf8JsonWriter writer, bool value, int depth) => writer.WriteBooleanValue(value);
+}
+
+internal sealed class SingleCodec : JsonCodec<float>
+{
+    public static readonly SingleCodec Instance = new();
+
+    public override float Read(ref Utf8JsonReader reader, ReadContext context)
+    {
+        if (reader.TokenType != JsonTokenType.Number)
+        {
+            throw Problem(ref reader, "expected a number");
+        }
+
+        if (reader.TryGetSingle(out var value))
+        {
+            return value;
+        }
+
+        throw Problem(ref reader, $"number {TokenText(ref reader)} is outside the range of a float");
+    }
+
+    public override void Write(Utf8JsonWriter writer, float value, int depth)
+    {
+        if (!float.IsFinite(value))
+        {
+            throw new RecordWriteException($"is {value.ToString(CultureInfo.InvariantCulture)}, which JSON cannot hold");
+        }
+
+        writer.WriteNumberValue(value);
+    }
+}
+
+/// <summary>Enums are written as their underlying number and read from a number or from one of their names.</summary>
+internal sealed class EnumCodec<TEnum> : JsonCodec<TEnum>
+    where TEnum : struct, Enum
+{
+    private static readonly TypeCode Underlying = Type.GetTypeCode(Enum.GetUnderlyingType(typeof(TEnum)));
+    private readonly byte[][] _names;
+    private readonly string[] _nameTexts;
+    private readonly TEnum[] _values;
+    private readonly long _min;
+    private readonly long _max;
+
+    public EnumCodec()
+    {
+        _nameTexts = Enum.GetNames<TEnum>();
+        _values = new TEnum[_nameTexts.Length];
+        _names = new byte[_nameTexts.Length][];
+        for (var i = 0; i < _nameTexts.Length; i++)
+        {
+            _values[i] = Enum.Parse<TEnum>(_nameTexts[i]);
+            _names[i] = Encoding.UTF8.GetBytes(_nameTexts[i]);
+        }
+
+        (_min, _max) = Underlying switch
+        {
+            TypeCode.SByte => (sbyte.MinValue, sbyte.MaxValue),
+            TypeCode.Byte => (byte.MinValue, byte.MaxValue),
+            TypeCode.Int16 => (short.MinValue, short.MaxValue),
+            TypeCode.UInt16 => (ushort.MinValue, ushort.MaxValue),
+            TypeCode.Int32 => (int.MinValue, int.MaxValue),
+            TypeCode.UInt32 => (uint.MinValue, uint.MaxValue),
+            TypeCode.Int64 => (long.MinValue, long.MaxValue),
+            _ => (0L, long.MaxValue),
+        };
+    }
+
+    public override TEnum Read(ref Utf8JsonReader reader, ReadContext context)
+    {
+        if (reader.TokenType == JsonTokenType.Number)
+        {
+            if (reader.TryGetInt64(out var number) && number >= _min && number <= _max)
+            {
+                return FromInt64(number);
+            }
+
+            throw Problem(ref reader, $"{TokenText(ref reader)} is not a value of {typeof(TEnum).Name}");
+        }
+
+        if (reader.TokenType != JsonTokenType.String)
+        {
+            throw Problem(ref reader, $"expected a number or a name of {typeof(TEnum).Name}");
+        }
+
+        if (!reader.ValueIsEscaped)
+        {
+            var span = reader.ValueSpan;
+            for (var i = 0; i < _names.Length; i++)
+            {
+                if (span.SequenceEqual(_names[i]))
+                {
+                    return _values[i];
+                }
+            }
+        }
+        else
+        {
+            var text = reader.GetString();
+            var i = Array.IndexOf(_nameTexts, text);
+            if (i >= 0)
+            {
+                return _values[i];
+            }
+        }
+
+        throw Problem(ref reader, $"\"{reader.GetString()}\" is not a name of {typeof(TEnum).Name}");
+    }
+
+    public override void Write(Utf8JsonWriter writer, TEnum value, int depth)
+    {
+        if (Underlying == TypeCode.UInt64)
+        {
+            writer.WriteNumberValue(Unsafe.As<TEnum, ulong>(ref value));
+        }
+        else
+        {
+            writer.WriteNumberValue(ToInt64(value));
+        }
+    }
+
+    private static TEnum FromInt64(long number)
+    {
+        switch (Underlying)
+        {
+            case TypeCode.SByte or TypeCode.Byte:
+                var b = (byte)number;
+                return Unsafe.As<byte, TEnum>(ref b);
+            case TypeCode.Int16 or TypeCode.UInt16:
+                var s = (ushort)number;
+                return Unsafe.As<ushort, TEnum>(ref s);
+            case TypeCode.Int32 or TypeCode.UInt32:
+                var i = (uint)number;
+                return Unsafe.As<uint, TEnum>(ref i);
+            default:
+                return Unsafe.As<long, TEnum>(ref number);
+        }
+    }
+
+    private static long ToInt64(TEnum value) => Underlying switch
+    {
+        TypeCode.SByte => Unsafe.As<TEnum, sbyte>(ref value),
+        TypeCode.Byte => Unsafe.As<TEnum, byte>(ref value),
+        TypeCode.Int16 => Unsafe.As<TEnum, short>(ref value),
+        TypeCode.UInt16 => Unsafe.As<TEnum, ushort>(ref value),
+        TypeCode.Int32 => Unsafe.As<TEnum, int>(ref value),
+        TypeCode.UInt32 => Unsafe.As<TEnum, uint>(ref value),
+        _ => Unsafe.As<TEnum, long>(ref value),
+    };
+}
+
+internal sealed class ArrayCodec<TElement> : JsonCodec<TElement[]>
+{
+    private readonly JsonCodec<TElement> _element;
+
+    public ArrayCodec(JsonCodec<TElement> element)
+    {
+        _element = element;
+    }
+
+    public override TElement[] Read(ref Utf8JsonReader reader, ReadContext context)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray)
+        {
+            throw Problem(ref reader, "expected an array");
+        }
+
+        // Grown by doubling from a small first guess; content arrays are mostly short, so the common
+        // case allocates the final array directly without a copy.
+        var items = Array.Empty<TElement>();
+        var count = 0;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (reader.TokenType == JsonTokenType.Null)
+            {
+                var problem = Problem(ref reader, "null is not allowed");
+                problem.AddIndex(count);
+                throw problem;
+            }
+
+            TElement element;
+            try
+            {
+                element = _element.Read(ref reader, context);
+            }
+            catch (RecordReadException problem)
+            {
+                problem.AddIndex(count);
+                throw;
+            }
+
+            if (count == items.Length)
+            {
+                Array.Resize(ref items, count == 0 ? 4 : count * 2);
+            }
+
+            items[count++] = element;
+        }
+
+        if (count != items.Length)
+        {
+            Array.Resize(ref items, count);
+        }
+
+        return items;
+    }
+
+    public override void Write(Utf8JsonWriter writer, TElement[] value, int depth)
+    {
+        writer.WriteStartArray();
+        for (var i = 0; i < value.Length; i++)
+        {
+            var element = value[i];
+            try
+            {
+                if (element is null)
+                {
+                    throw new RecordWriteException("is null, which a record array cannot hold");
+                }
+
+                _element.Write(writer, element, depth + 1);
+            }
+            catch (RecordWriteException problem)
+            {
+                problem.AddIndex(i);
+                throw;
+            }
+        }
+
+        writer.WriteEndArray();
+    }
+
+    public override bool TryCreateDefault(ReadContext context, out TElement[] value)
+    {
+        value = [];
+        return true;
+    }
+}

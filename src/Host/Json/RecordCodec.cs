@@ -1,0 +1,228 @@
+using System.Linq.Expressions;
+using System.Reflection;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Quenbit.Host;
+
+/// <summary>One public field of a record: its JSON name, compiled accessors and the codec of its type.</summary>
+internal abstract class FieldBinding
+{
+    protected FieldBinding(FieldInfo field)
+    {
+        Name = field.Name;
+        Utf8Name = Encoding.UTF8.GetBytes(field.Name);
+        EncodedName = JsonEncodedText.Encode(field.Name, JavaScriptEncoder.UnsafeRelaxedJsonEscaping);
+    }
+
+    public string Name { get; }
+
+    public byte[] Utf8Name { get; }
+
+    public JsonEncodedText EncodedName { get; }
+
+    /// <summary>True when a field left null after reading gets a default value (arrays and records).</summary>
+    public abstract bool HasDefault { get; }
+
+    public abstract void Read(ref Utf8JsonReader reader, object record, ReadContext context);
+
+    public abstract void Write(Utf8JsonWriter writer, object record, int depth);
+
+    public abstract void FillDefault(object record, ReadContext context);
+}
+
+internal sealed class FieldBinding<T> : FieldBinding
+{
+    private readonly Action<object, T> _set;
+    private readonly Func<object, T> _get;
+    private readonly JsonCodec<T> _codec;
+
+    public FieldBinding(FieldInfo field, JsonCodec<T> codec, bool hasDefault)
+        : base(field)
+    {
+        _codec = codec;
+        HasDefault = hasDefault;
+
+        // Compiled once per field: far cheaper per value than FieldInfo.SetValue, which boxes.
+        var record = Expression.Parameter(typeof(object), "record");
+        var value = Expression.Parameter(typeof(T), "value");
+        var member = Expression.Field(Expression.Convert(record, field.DeclaringType!), field);
+        _set = Expression.Lambda<Action<object, T>>(Expression.Assign(member, value), record, value).Compile();
+        _get = Expression.Lambda<Func<object, T>>(member, record).Compile();
+    }
+
+    public override bool HasDefault { get; }
+
+    public override void Read(ref Utf8JsonReader reader, object record, ReadContext context) =>
+        _set(record, _codec.Read(ref reader, context));
+
+    public override void Write(Utf8JsonWriter writer, object record, int depth)
+    {
+        var value = _get(record);
+        if (value is null)
+        {
+            return;
+        }
+
+        writer.WritePropertyName(EncodedName);
+        _codec.Write(writer, value, depth);
+    }
+
+    public override void FillDefault(object record, ReadContext context)
+    {
+        if (_get(record) is null && _codec.TryCreateDefault(context, out var value))
+        {
+            _set(record, value);
+        }
+    }
+}
+
+/// <summary>
+/// A content record: a class with a public parameterless constructor whose public instance fields are the
+/// document's members, matched by exact name.
+/// </summary>
+internal sealed class RecordCodec<TRecord> : JsonCodec<TRecord>
+    where TRecord : class, new()
+{
+    private const int MaxWriteDepth = 64;
+
+    private FieldBinding[] _fields = [];
+    private FieldBinding[] _defaulted = [];
+
+    /// <summary>Set after construction: a record type may (indirectly) contain itself, so its codec must exist before its fields are resolved.</summary>
+    public void Initialize(FieldBinding[] fields)
+    {
+        _fields = fields;
+        _defaulted = Array.FindAll(fields, field => field.HasDefault);
+    }
+
+    public override TRecord Read(ref Utf8JsonReader reader, ReadContext context)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            throw Problem(ref reader, "expected an object");
+        }
+
+        var record = new TRecord();
+        context.Enter(typeof(TRecord));
+        var next = 0;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var field = Find(ref reader, ref next);
+            reader.Read();
+            if (field is null)
+            {
+                // Unknown member: skip its value, whatever it is.
+                reader.Skip();
+                continue;
+            }
+
+            if (reader.TokenType == JsonTokenType.Null)
+            {
+                // An explicit null is the same as leaving the member out.
+                continue;
+            }
+
+            try
+            {
+                field.Read(ref reader, record, context);
+            }
+            catch (RecordReadException problem)
+            {
+                problem.AddMember(field.Name);
+                throw;
+            }
+        }
+
+        FillDefaults(record, context);
+        context.Leave();
+        return record;
+    }
+
+    public override bool TryCreateDefault(ReadContext context, out TRecord value)
+    {
+        if (context.IsOnPath(typeof(TRecord)))
+        {
+            // A record that contains its own type: the chain of default records has to end somewhere.
+            value = null!;
+            return false;
+        }
+
+        value = new TRecord();
+        context.Enter(typeof(TRecord));
+        FillDefaults(value, context);
+        context.Leave();
+        return true;
+    }
+
+    public override void Write(Utf8JsonWriter writer, TRecord value, int depth)
+    {
+        if (depth >= MaxWriteDepth)
+        {
+            throw new RecordWriteException($"nests records deeper than {MaxWriteDepth} levels (do records refer to each other in a cycle?)");
+        }
+
+        writer.WriteStartObject();
+        foreach (var field in _fields)
+        {
+            try
+            {
+                field.Write(writer, value, depth + 1);
+            }
+            catch (RecordWriteException problem)
+            {
+                problem.AddMember(field.Name);
+                throw;
+            }
+        }
+
+        writer.WriteEndObject();
+    }
+
+    private void FillDefaults(TRecord record, ReadContext context)
+    {
+        foreach (var field in _defaulted)
+        {
+            field.FillDefault(record, context);
+        }
+    }
+
+    private FieldBinding? Find(ref Utf8JsonReader reader, ref int next)
+    {
+        var fields = _fields;
+        if (!reader.ValueIsEscaped)
+        {
+            var name = reader.ValueSpan;
+
+            // Documents usually list members in declaration order: try the one after the last match first.
+            if (next < fields.Length && name.SequenceEqual(fields[next].Utf8Name))
+            {
+                return fields[next++];
+            }
+
+            for (var i = 0; i < fields.Length; i++)
+            {
+                if (name.SequenceEqual(fields[i].Utf8Name))
+                {
+                    next = i + 1;
+                    return fields[i];
+                }
+            }
+
+            return null;
+        }
+
+        var text = reader.GetString();
+        for (var i = 0; i < fields.Length; i++)
+        {
+            if (string.Equals(fields[i].Name, text, StringComparison.Ordinal))
+            {
+                next = i + 1;
+                return fields[i];
+            }
+        }
+
+        return null;
+    }
+}

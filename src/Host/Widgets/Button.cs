@@ -1,0 +1,76 @@
+namespace Quenbit.Host;
+
+/// <summary>How a button looks at the moment, for drawing.</summary>
+public enum ButtonLook
+{
+    Normal,
+    Hover,
+    Pressed,
+    Disabled,
+}
+
+/// <summary>
+/// A pressable element. A click (press and release over it) calls its click listeners while the
+/// button is enabled, active and interactable. Its looks tint the image on its object.
+/// </summary>
+public sealed class Button : Component, IPointerClickHandler
+{
+    /// <summary>Listeners called on click.</summary>
+    public EventList OnClick = new();
+
+    public bool Interactable = true;
+
+    public Color NormalTint = Color.White;
+    public Color HoverTint = new(0.92f, 0.92f, 0.96f, 1f);
+    public Color PressedTint = new(0.78f, 0.78f, 0.84f, 1f);
+    public Color DisabledTint = new(0.62f, 0.62f, 0.62f, 0.55f);
+
+    /// <summary>Whether the button would take a click now.</summary>
+    public bool IsClickable => IsActiveAndEnabled && Interactable;
+
+    public ButtonLook Look
+    {
+        get
+        {
+            if (!Interactable || !IsActiveAndEnabled)
+            {
+                return ButtonLook.Disabled;
+            }
+
+            var input = Host.Input;
+            if (input.PressedObject == SceneObject && input.HoveredObject == SceneObject)
+            {
+                return ButtonLook.Pressed;
+            }
+
+            return input.HoveredObject == SceneObject || input.FocusedObject == SceneObject
+                ? ButtonLook.Hover
+                : ButtonLook.Normal;
+        }
+    }
+
+    public Color CurrentTint => Look switch
+    {
+        ButtonLook.Hover => HoverTint,
+        ButtonLook.Pressed => PressedTint,
+        ButtonLook.Disabled => DisabledTint,
+        _ => NormalTint,
+    };
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsClickable)
+        {
+            OnClick.Invoke();
+        }
+    }
+
+    /// <summary>Clicks the button as a player would by keyboard.</summary>
+    public void Press()
+    {
+        if (IsClickable)
+        {
+            OnClick.Invoke();
+        }
+    }
+}
