@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
@@ -82,7 +81,14 @@ internal sealed class StringCodec : JsonCodec<string>
             throw Problem(ref reader, "expected a string");
         }
 
-        return reader.GetString()!;
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw Problem(ref reader, "the text is not valid UTF-8");
+        }
     }
 
     public override void Write(Utf8JsonWriter writer, string value, int depth)
@@ -149,7 +155,7 @@ internal sealed class SingleCodec : JsonCodec<float>
             throw Problem(ref reader, "expected a number");
         }
 
-        if (reader.TryGetSingle(out var value))
+        if (reader.TryGetSingle(out var value) && float.IsFinite(value))
         {
             return value;
         }

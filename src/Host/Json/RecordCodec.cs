@@ -1,5 +1,6 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -44,12 +45,7 @@ internal sealed class FieldBinding<T> : FieldBinding
         _codec = codec;
         HasDefault = hasDefault;
 
-        // Compiled once per field: far cheaper per value than FieldInfo.SetValue, which boxes.
-        var record = Expression.Parameter(typeof(object), "record");
-        var value = Expression.Parameter(typeof(T), "value");
-        var member = Expression.Field(Expression.Convert(record, field.DeclaringType!), field);
-        _set = Expression.Lambda<Action<object, T>>(Expression.Assign(member, value), record, value).Compile();
-        _get = Expression.Lambda<Func<object, T>>(member, record).Compile();
+        (_set, _get) = FieldAccessors.For<T>(field);
     }
 
     public override bool HasDefault { get; }
@@ -75,6 +71,40 @@ internal sealed class FieldBinding<T> : FieldBinding
         {
             _set(record, value);
         }
+    }
+}
+
+/// <summary>
+/// Typed field accessors, emitted once per field: far cheaper per value than FieldInfo.SetValue, which boxes,
+/// and much quicker to build than compiled expression trees, which matters for the game's start-up.
+/// </summary>
+internal static class FieldAccessors
+{
+    public static (Action<object, T> Set, Func<object, T> Get) For<T>(FieldInfo field)
+    {
+        if (!RuntimeFeature.IsDynamicCodeSupported)
+        {
+            return ((record, value) => field.SetValue(record, value), record => (T)field.GetValue(record)!);
+        }
+
+        var owner = field.DeclaringType!;
+
+        var setter = new DynamicMethod($"set_{owner.Name}_{field.Name}", null, [typeof(object), typeof(T)], owner.Module, skipVisibility: true);
+        var il = setter.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+
+        var getter = new DynamicMethod($"get_{owner.Name}_{field.Name}", typeof(T), [typeof(object)], owner.Module, skipVisibility: true);
+        il = getter.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldfld, field);
+        il.Emit(OpCodes.Ret);
+
+        return (setter.CreateDelegate<Action<object, T>>(), getter.CreateDelegate<Func<object, T>>());
     }
 }
 

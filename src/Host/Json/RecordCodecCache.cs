@@ -99,8 +99,11 @@ internal static class RecordCodecCache
             return inProgress;
         }
 
+        // Runtime classes and collections have constructors and (few) public fields too, but reading them as
+        // records would silently drop their contents.
         if (!type.IsClass || type.IsAbstract || type.IsArray || type.ContainsGenericParameters
-            || type.GetConstructor(Type.EmptyTypes) is null || typeof(Delegate).IsAssignableFrom(type))
+            || type.GetConstructor(Type.EmptyTypes) is null || typeof(Delegate).IsAssignableFrom(type)
+            || typeof(System.Collections.IEnumerable).IsAssignableFrom(type) || type.Assembly == typeof(object).Assembly)
         {
             throw new UnsupportedRecordTypeException(
                 $"{where} has type {type}, which a record cannot hold (records hold strings, int, bool, float, enums, arrays and classes with a public parameterless constructor)");

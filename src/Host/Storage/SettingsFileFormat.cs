@@ -165,6 +165,12 @@ internal static class SettingsFileFormat
             problem = "it is not valid JSON";
             return false;
         }
+        catch (InvalidOperationException)
+        {
+            // What the reader throws for a string that is not valid UTF-8.
+            problem = "it holds text that is not valid UTF-8";
+            return false;
+        }
 
         if (format is null)
         {

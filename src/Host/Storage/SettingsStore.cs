@@ -44,9 +44,9 @@ public sealed class SettingsStore : IDisposable
     private bool _canSave = true;
     private bool _failureReported;
 
-    // False while the file on disk under the main name is not one this store has read or written (it was
-    // damaged and could not be moved aside): such a file must not become the backup.
-    private bool _mainFileTrusted;
+    // Set when a damaged main file could not be moved aside on open: it must neither become the backup nor be
+    // overwritten, so the next save moves it aside first.
+    private bool _damagedFileInPlace;
 
     private SettingsStore(string folder, Log log, IFileSystem fileSystem)
     {
@@ -230,7 +230,17 @@ public sealed class SettingsStore : IDisposable
 
                 temporaryPath = FilePath + TemporaryInfix + RandomNumberGenerator.GetHexString(16, lowercase: true);
                 _fileSystem.WriteNewFile(temporaryPath, bytes);
-                if (_mainFileTrusted && _fileSystem.FileExists(FilePath))
+                if (_damagedFileInPlace && _fileSystem.FileExists(FilePath))
+                {
+                    var (moved, whatHappened) = MoveAside(FilePath);
+                    if (!moved)
+                    {
+                        throw new IOException($"the damaged settings file is in the way: {whatHappened}");
+                    }
+                }
+
+                _damagedFileInPlace = false;
+                if (_fileSystem.FileExists(FilePath))
                 {
                     _fileSystem.Replace(temporaryPath, FilePath, _backupPath);
                 }
@@ -242,7 +252,6 @@ public sealed class SettingsStore : IDisposable
                 temporaryPath = null;
                 FlushFolder();
                 _dirty = false;
-                _mainFileTrusted = true;
                 _canSave = true;
                 _failureReported = false;
             }
@@ -306,11 +315,12 @@ public sealed class SettingsStore : IDisposable
         {
             if (TryReadFile(FilePath, out var problem))
             {
-                _mainFileTrusted = true;
                 return;
             }
 
-            FallBackToBackup(problem, MoveAside(FilePath));
+            var (moved, whatHappened) = MoveAside(FilePath);
+            _damagedFileInPlace = !moved;
+            FallBackToBackup(problem, whatHappened);
             return;
         }
 
@@ -323,11 +333,11 @@ public sealed class SettingsStore : IDisposable
         if (TryReadFile(_backupPath, out var backupProblem))
         {
             _dirty = true;
-            _log.Error($"Settings file was missing; restored from {FileName}{BackupSuffix}");
+            _log.Error($"Settings file was missing; restored from backup ({FileName}{BackupSuffix})");
         }
         else
         {
-            _log.Error($"Settings file was missing and its backup is damaged ({backupProblem}); backup {MoveAside(_backupPath)}; starting with empty settings");
+            _log.Error($"Settings file was missing and its backup is damaged ({backupProblem}); backup {MoveAside(_backupPath).WhatHappened}; starting with empty settings");
         }
     }
 
@@ -347,7 +357,7 @@ public sealed class SettingsStore : IDisposable
             return;
         }
 
-        _log.Error($"Settings file is damaged ({problem}); {whatHappened}; its backup is damaged too ({backupProblem}), backup {MoveAside(_backupPath)}; starting with empty settings");
+        _log.Error($"Settings file is damaged ({problem}); {whatHappened}; its backup is damaged too ({backupProblem}), backup {MoveAside(_backupPath).WhatHappened}; starting with empty settings");
     }
 
     private bool TryReadFile(string path, out string problem)
@@ -378,8 +388,8 @@ public sealed class SettingsStore : IDisposable
         return true;
     }
 
-    /// <summary>Renames a damaged file to the first free "settings.json.damaged-N"; answers what happened, for the log line.</summary>
-    private string MoveAside(string path)
+    /// <summary>Renames a damaged file to the first free "settings.json.damaged-N"; also answers what happened, for the log line.</summary>
+    private (bool Moved, string WhatHappened) MoveAside(string path)
     {
         for (var n = 1; n <= 10_000; n++)
         {
@@ -392,7 +402,7 @@ public sealed class SettingsStore : IDisposable
             try
             {
                 _fileSystem.Move(path, candidate, overwrite: false);
-                return $"kept as {Path.GetFileName(candidate)}";
+                return (true, $"kept as {Path.GetFileName(candidate)}");
             }
             catch (Exception ex)
             {
@@ -402,11 +412,11 @@ public sealed class SettingsStore : IDisposable
                     continue;
                 }
 
-                return $"it could not be moved aside ({ex.Message})";
+                return (false, $"it could not be moved aside ({ex.Message})");
             }
         }
 
-        return "it could not be moved aside (no free name)";
+        return (false, "it could not be moved aside (no free name)");
     }
 
     private void RemoveStrayTemporaries()

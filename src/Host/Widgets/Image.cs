@@ -25,6 +25,7 @@ public enum ImageShape
     Gear,
     Bulb,
     Restart,
+    ArrowRight,
 }
 
 /// <summary>
