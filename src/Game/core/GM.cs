@@ -100,7 +100,10 @@ public static class GM
         }
     }
 
-    /// <summary>The values kept in the settings store. Reads never write a default.</summary>
+    /// <summary>
+    /// The values kept in the settings store. Reads never write a default; a key that holds something other
+    /// than an integer (written by a foreign tool) reads as absent.
+    /// </summary>
     public static class PP
     {
         private static readonly string PPKey_LevelIdx = "lvlidx";
@@ -111,14 +114,14 @@ public static class GM
         /// <summary>The highest global level index reached in the campaign; 0 for a new player.</summary>
         public static int BESTLEVELIDX
         {
-            get => Store.HasKey(PPKey_LevelIdx) ? Store.GetInt(PPKey_LevelIdx) : 0;
+            get => Store.GetInt(PPKey_LevelIdx, 0);
             set => Store.SetInt(PPKey_LevelIdx, value);
         }
 
         /// <summary>The hint balance; 5 for a new player.</summary>
         public static int HINTS
         {
-            get => Store.HasKey(PPKey_Hhints) ? Store.GetInt(PPKey_Hhints) : 5;
+            get => Store.GetInt(PPKey_Hhints, 5);
             set => Store.SetInt(PPKey_Hhints, value);
         }
     }

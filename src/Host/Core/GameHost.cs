@@ -48,6 +48,7 @@ public sealed class GameHostOptions
 public sealed class GameHost : IDisposable
 {
     private static GameHost? current;
+    private bool disposed;
 
     public GameHost(GameHostOptions? options = null)
     {
@@ -314,8 +315,16 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>Ends the run: every object is destroyed (their destruction calls run), then settings are saved.</summary>
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Scenes.UnloadAll();
         if (Settings.IsDirty)
         {
             Settings.Save();

@@ -275,6 +275,23 @@ public sealed class SceneDirector
         }
     }
 
+    /// <summary>Destroys every object of every open scene and of the kept-alive holder, as the run ends.</summary>
+    internal void UnloadAll()
+    {
+        pending.Clear();
+        foreach (var scene in loaded.ToArray())
+        {
+            Unload(scene);
+        }
+
+        foreach (var root in KeptAlive.roots.ToArray())
+        {
+            host.Lifecycle.DestroyObjectNow(root);
+        }
+
+        host.Lifecycle.RunDestroys();
+    }
+
     private void Unload(Scene scene)
     {
         foreach (var root in scene.roots.ToArray())

@@ -1,0 +1,415 @@
+using System.Numerics;
+using Quenbit.Host;
+using static Quenbit.Game.App.Ui;
+
+namespace Quenbit.Game.App;
+
+/// <summary>
+/// Builds the game's scene: every screen is an object shown only in its own states (a
+/// <see cref="ToggleOnGameState"/> on the screen itself), entered through <see cref="ChangeGameState"/>
+/// buttons. The components that listen to state changes sit on the always-active "Game" object, created
+/// after the screens and with the drill generator before the puzzle controller, so within one dispatch
+/// a screen is shown before it is filled and the drill is made before it is set up.
+/// </summary>
+public static class GameScene
+{
+    public static readonly ImageShape[] GroupIcons =
+    [
+        ImageShape.Star, ImageShape.Leaf, ImageShape.Bolt, ImageShape.Crown, ImageShape.Flame, ImageShape.Gem,
+        ImageShape.Rocket, ImageShape.Trophy, ImageShape.Bulb, ImageShape.Gear,
+    ];
+
+    private static readonly Vector2 TileSize = new(220f, 220f);
+
+    public static void Build(Scene scene)
+    {
+        var host = scene.Host;
+        host.CreateObject("MainCamera").Add<Camera>(c => c.Background = Palette.Letterbox);
+
+        var canvas = Fill(host, "Canvas", null);
+        Panel(canvas, Palette.Background, 0f, ImageShape.Rectangle, takesPointer: false);
+
+        var screens = Fill(host, "Screens", canvas);
+        var main = BuildMainMenu(host, screens);
+        var groups = BuildGroupScreen(host, screens);
+        var levels = BuildLevelScreen(host, screens);
+        var drills = BuildDrillScreen(host, screens);
+        var puzzle = BuildPuzzleScreen(host, screens);
+
+        var game = host.CreateObject("Game");
+        game.Add<DrillCtrl>();
+        game.Add<LoadContentCtrl>();
+        var logic = game.Add<GameLogic>(g =>
+        {
+            g.m_txtAnswer = puzzle.Target;
+            g.m_txtSteps = puzzle.Steps;
+            g.m_txtLevel = puzzle.LevelName;
+            g.m_txtExpression = puzzle.Expression;
+            g.m_txtHint = puzzle.HintText;
+            g.m_txtHints = [puzzle.HintBalance, main.HintBalance];
+            g.m_btns = puzzle.Tiles;
+            g.m_btnReset = puzzle.Reset;
+            g.m_imgAnswer = puzzle.AnswerPanel;
+            g.m_colCorrect = Palette.Correct;
+            g.m_colIncorrect = Palette.Incorrect;
+            g.m_AppColors = Palette.LevelTints;
+        });
+        puzzle.HintButton.OnClick.AddPersistent(logic, nameof(GameLogic.UseHint));
+        puzzle.Reset.OnClick.AddPersistent(logic, nameof(GameLogic.Reset));
+        game.Add<LevelGroupsList>(l =>
+        {
+            l.m_ListObj = groups.ListContent;
+            l.m_ListItemPrefab = groups.Template;
+        });
+        game.Add<LevelList>(l =>
+        {
+            l.m_ListObj = levels.ListContent;
+            l.m_ListItemPrefab = levels.Template;
+        });
+        game.Add<KeyboardPlay>(k =>
+        {
+            k.Puzzle = puzzle.Screen;
+            k.BackButtons = [groups.Back, levels.Back, drills.Back, puzzle.Back];
+        });
+
+        // Last, so every listener hears the first main menu.
+        host.CreateObject("Boot").Add<ChangeGameState>(c =>
+        {
+            c.m_Trigger = ChangeGameState.ChangeTrigger.start;
+            c.m_GameState = GameState.mainMenu;
+        });
+    }
+
+    private static SceneObject Screen(GameHost host, string name, SceneObject parent, params GameState[] states)
+    {
+        var screen = Fill(host, name, parent);
+        screen.Add<ToggleOnGameState>(t =>
+        {
+            t.m_EnableGameStates = states;
+            t.m_DisableGameStates = states.Length == 1 ? [GameState.excludeSelf] : AllBut(states);
+        });
+        return screen;
+    }
+
+    private static GameState[] AllBut(GameState[] states) =>
+        Enum.GetValues<GameState>().Where(s => s != GameState.previousState && Array.IndexOf(states, s) < 0).ToArray();
+
+    private static void StateButton(Button button, GameState state) =>
+        button.SceneObject.Add<ChangeGameState>(c =>
+        {
+            c.m_Trigger = ChangeGameState.ChangeTrigger.button;
+            c.m_GameState = state;
+        });
+
+    private static Button Header(GameHost host, SceneObject screen, string backName, string title, GameState back,
+        out Label titleLabel)
+    {
+        var bar = Rect(host, "Header", screen, Top, new Vector2(1080f, 220f), Vector2.Zero);
+        var backButton = IconButton(host, backName, bar, Left, 132f, new Vector2(48f, 10f), ImageShape.ArrowLeft,
+            Palette.Surface, Palette.Ink);
+        StateButton(backButton, back);
+        var titleObj = Rect(host, "Title", bar, Center, new Vector2(700f, 120f), new Vector2(0f, 10f));
+        titleLabel = Text(titleObj, title, Font.Header, Palette.Ink, bold: true);
+        return backButton;
+    }
+
+    private sealed record MainMenu(SceneObject Screen, Label HintBalance);
+
+    private static MainMenu BuildMainMenu(GameHost host, SceneObject screens)
+    {
+        var screen = Screen(host, "MainMenuScreen", screens, GameState.mainMenu);
+        var title = Rect(host, "Title", screen, Top, new Vector2(960f, 200f), new Vector2(0f, 300f));
+        Text(title, "Quenbit", Font.Title, Palette.Ink, bold: true);
+        var tagline = Rect(host, "Tagline", screen, Top, new Vector2(900f, 80f), new Vector2(0f, 520f));
+        Text(tagline, "Reach the target, one tile at a time", Font.Small, Palette.InkSoft);
+
+        // A little sum in tiles, so the first screen shows what the game is.
+        var sample = Rect(host, "Sample", screen, Top, new Vector2(4 * 170f, 150f), new Vector2(0f, 700f));
+        string[] sampleTiles = ["3", "+", "4", "7"];
+        for (var i = 0; i < sampleTiles.Length; i++)
+        {
+            var tile = Rect(host, $"SampleTile{i}", sample, TopLeft, new Vector2(150f, 150f), new Vector2(i * 170f, 0f));
+            var last = i == sampleTiles.Length - 1;
+            Panel(tile, last ? Palette.Accent : Palette.Tile, 32f, takesPointer: false);
+            if (sampleTiles[i] == "+")
+            {
+                Icon(host, "Icon", tile, ImageShape.Plus, Palette.TileInk, new Vector2(70f, 70f), Center, Vector2.Zero);
+            }
+            else
+            {
+                TextChild(host, "Text", tile, sampleTiles[i], Font.Large, Palette.TileInk, bold: true);
+            }
+        }
+
+        var campaign = Button(host, "btnCampaign", screen, Top, new Vector2(720f, 160f), new Vector2(0f, 1040f),
+            "Campaign", Palette.Accent, Palette.AccentInk, Font.Large);
+        campaign.SceneObject.Add<SetGameModeOnClick>(s => s.gameMode = GameMode.campaign);
+        StateButton(campaign, GameState.mainMenuGroupSelection);
+
+        var drills = Button(host, "btnDrills", screen, Top, new Vector2(720f, 160f), new Vector2(0f, 1240f),
+            "Drills", Palette.Surface, Palette.Ink, Font.Large);
+        StateButton(drills, GameState.mainMenuDrills);
+
+        var balance = Rect(host, "HintBalance", screen, Bottom, new Vector2(360f, 150f), new Vector2(0f, -120f));
+        Panel(balance, Palette.Surface, 40f, takesPointer: false);
+        Icon(host, "Bulb", balance, ImageShape.Bulb, Palette.Accent, new Vector2(70f, 70f), Left, new Vector2(40f, 0f));
+        var label = TextChild(host, "Count", balance, "", Font.Small, Palette.Ink, TextAlignment.Center, bold: true);
+        label.SceneObject.RectPlacement!.Stretch();
+        label.SceneObject.RectPlacement.SizeDelta = new Vector2(-120f, 0f);
+        label.SceneObject.RectPlacement.AnchoredPosition = new Vector2(50f, 0f);
+        return new MainMenu(screen, label);
+    }
+
+    private sealed record ListScreen(SceneObject Screen, RectPlacement ListContent, SceneObject Template, Button Back);
+
+    private static (SceneObject Viewport, RectPlacement Content) ScrollList(GameHost host, SceneObject screen, string name,
+        int columns, Vector2 cell, Vector2 spacing)
+    {
+        var viewport = Rect(host, name, screen, Top, new Vector2(1080f, 1660f), new Vector2(0f, 240f));
+        var content = Fill(host, name + "Content", viewport);
+        content.Add<ListLayout>(l =>
+        {
+            l.Columns = columns;
+            l.CellSize = cell;
+            l.Spacing = spacing;
+            l.PaddingTop = 12f;
+            l.PaddingBottom = 60f;
+        });
+        viewport.Add<ScrollArea>();
+        return (viewport, content.RectPlacement!);
+    }
+
+    private static ListScreen BuildGroupScreen(GameHost host, SceneObject screens)
+    {
+        var screen = Screen(host, "GroupScreen", screens, GameState.mainMenuGroupSelection);
+        var back = Header(host, screen, "btnBack-groups", "Campaign", GameState.mainMenu, out _);
+        var (_, content) = ScrollList(host, screen, "GroupList", 1, new Vector2(960f, 210f), new Vector2(0f, 28f));
+
+        var template = Rect(host, "group", screen, Top, new Vector2(960f, 210f), Vector2.Zero);
+        template.SetActive(false);
+        Panel(template, Palette.Surface, 44f);
+        template.Add<Button>();
+        var disc = Rect(host, "IconDisc", template, Left, new Vector2(140f, 140f), new Vector2(36f, 0f));
+        Panel(disc, Palette.Accent, 70f, ImageShape.Circle, takesPointer: false);
+        var icons = new SceneObject[GroupIcons.Length];
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var icon = Icon(host, $"Icon{i}", disc, GroupIcons[i], Palette.AccentInk, new Vector2(84f, 84f), Center, Vector2.Zero);
+            icon.SceneObject.SetActive(false);
+            icons[i] = icon.SceneObject;
+        }
+
+        var name = Rect(host, "Name", template, Left, new Vector2(520f, 80f), new Vector2(212f, -30f));
+        var nameLabel = Text(name, "", Font.Large, Palette.Ink, TextAlignment.Left, bold: true);
+        var pill = Rect(host, "CountPill", template, Right, new Vector2(150f, 96f), new Vector2(-140f, -14f));
+        Panel(pill, Palette.Background, 48f, takesPointer: false);
+        var count = TextChild(host, "Count", pill, "", Font.Body, Palette.Ink, bold: true);
+        var caption = Rect(host, "CountCaption", template, Right, new Vector2(150f, 50f), new Vector2(-140f, 58f));
+        Text(caption, "levels", Font.Caption, Palette.InkSoft);
+        var hint = Rect(host, "Subtitle", template, Left, new Vector2(520f, 60f), new Vector2(212f, 40f));
+        Text(hint, "Tap to play", Font.Caption, Palette.InkSoft, TextAlignment.Left);
+        var locked = Icon(host, "Locked", template, ImageShape.Lock, Palette.Locked, new Vector2(72f, 72f), Right,
+            new Vector2(-36f, 0f)).SceneObject;
+        var open = Icon(host, "Open", template, ImageShape.ArrowRight, Palette.Accent, new Vector2(64f, 64f), Right,
+            new Vector2(-40f, 0f)).SceneObject;
+        template.Add<LevelGroupItem>(item =>
+        {
+            item.icons = icons;
+            item.txtGroupName = nameLabel;
+            item.txtGroupDifficulty = count;
+            item.lockObj = locked;
+            item.unlockedObj = open;
+        });
+        template.Add<LockedLook>(l =>
+        {
+            l.Subtitle = hint.Find<Label>();
+            l.Locked = locked;
+        });
+        return new ListScreen(screen, content, template, back);
+    }
+
+    private static ListScreen BuildLevelScreen(GameHost host, SceneObject screens)
+    {
+        var screen = Screen(host, "LevelScreen", screens, GameState.mainMenuLevelSelection);
+        var back = Header(host, screen, "btnBack-levels", "Levels", GameState.mainMenuGroupSelection, out var title);
+        title.SceneObject.Add<SelectedGroupTitle>();
+        var (_, content) = ScrollList(host, screen, "LevelList", 3, new Vector2(300f, 180f), new Vector2(30f, 30f));
+
+        var template = Rect(host, "level", screen, Top, new Vector2(300f, 180f), Vector2.Zero);
+        template.SetActive(false);
+        Panel(template, Palette.Accent, 40f);
+        template.Add<Button>();
+        var name = TextChild(host, "Name", template, "Level", Font.Body, Palette.AccentInk, bold: true, inset: 10f);
+        var difficulty = Rect(host, "Difficulty", template, Bottom, new Vector2(280f, 40f), new Vector2(0f, -10f));
+        var difficultyLabel = Text(difficulty, "", Font.Caption, Palette.AccentInk);
+        template.Add<LevelItem>(item =>
+        {
+            item.txtLevelName = name;
+            item.txtLevelDifficulty = difficultyLabel;
+        });
+        return new ListScreen(screen, content, template, back);
+    }
+
+    private sealed record DrillScreen(SceneObject Screen, Button Back);
+
+    private static DrillScreen BuildDrillScreen(GameHost host, SceneObject screens)
+    {
+        var screen = Screen(host, "DrillScreen", screens, GameState.mainMenuDrills, GameState.mainMenuDrillsOperatorSelected);
+        var back = Header(host, screen, "btnBack-drills", "Drills", GameState.mainMenu, out _);
+
+        var opsCaption = Rect(host, "OperatorsCaption", screen, Top, new Vector2(960f, 70f), new Vector2(0f, 300f));
+        Text(opsCaption, "Operators", Font.Body, Palette.InkSoft, bold: true);
+        (string Name, DrillTypes Type, ImageShape Shape)[] kinds =
+        [
+            ("btnDrillAddition", DrillTypes.addition, ImageShape.Plus),
+            ("btnDrillSubtraction", DrillTypes.subtraction, ImageShape.Minus),
+            ("btnDrillMultiplication", DrillTypes.multiplication, ImageShape.Times),
+            ("btnDrillDivision", DrillTypes.division, ImageShape.Divide),
+            ("btnDrillMixed", DrillTypes.mixed, ImageShape.Star),
+        ];
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            var (name, type, shape) = kinds[i];
+            var obj = Rect(host, name, screen, Top, new Vector2(170f, 170f), new Vector2((i - 2) * 196f, 400f));
+            var fill = Panel(obj, Palette.Surface, 40f);
+            obj.Add<Button>();
+            var icon = Icon(host, "Icon", obj, shape, Palette.Ink, new Vector2(80f, 80f), Center, Vector2.Zero);
+            obj.Add<SetDrillTypeOnClick>(s => s.drillType = type);
+            obj.Add<ChoiceHighlight>(h =>
+            {
+                h.DrillType = type;
+                h.Fill = fill;
+                h.Icon = icon;
+            });
+        }
+
+        var countCaption = Rect(host, "TilesCaption", screen, Top, new Vector2(960f, 70f), new Vector2(0f, 680f));
+        Text(countCaption, "Tiles", Font.Body, Palette.InkSoft, bold: true);
+        for (var count = 3; count <= 8; count++)
+        {
+            var obj = Rect(host, $"btnCount{count}", screen, Top, new Vector2(140f, 140f),
+                new Vector2((count - 5.5f) * 160f, 780f));
+            var fill = Panel(obj, Palette.Surface, 36f);
+            obj.Add<Button>();
+            var label = TextChild(host, "Caption", obj, count.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Font.Large, Palette.Ink, bold: true);
+            var c = count;
+            obj.Add<SetDrillCountOnClick>(s => s.count = c);
+            obj.Add<ChoiceHighlight>(h =>
+            {
+                h.Count = c;
+                h.Fill = fill;
+                h.Caption = label;
+            });
+        }
+
+        var explain = Rect(host, "Explain", screen, Top, new Vector2(900f, 200f), new Vector2(0f, 990f));
+        Text(explain, "Numbers grow after every right answer.\nEven tile counts hide one decoy.", Font.Small, Palette.InkSoft);
+
+        var start = Button(host, "btnDrillStart", screen, Top, new Vector2(720f, 160f), new Vector2(0f, 1280f), "Start",
+            Palette.Accent, Palette.AccentInk, Font.Large);
+        start.SceneObject.Add<SetGameModeOnClick>(s => s.gameMode = GameMode.drills);
+        StateButton(start, GameState.gameStart);
+        return new DrillScreen(screen, back);
+    }
+
+    private sealed record PuzzleScreen(
+        SceneObject Screen,
+        Button Back,
+        RichLabel LevelName,
+        Label Target,
+        Label Steps,
+        Image AnswerPanel,
+        Label Expression,
+        Label HintText,
+        QuenbitButton[] Tiles,
+        Button HintButton,
+        Label HintBalance,
+        Button Reset);
+
+    private static PuzzleScreen BuildPuzzleScreen(GameHost host, SceneObject screens)
+    {
+        var screen = Screen(host, "PuzzleScreen", screens, GameState.gameStart);
+        var bar = Rect(host, "Header", screen, Top, new Vector2(1080f, 220f), Vector2.Zero);
+        var back = IconButton(host, "btnBack-puzzle", bar, Left, 132f, new Vector2(48f, 10f), ImageShape.ArrowLeft,
+            Palette.Surface, Palette.Ink);
+        StateButton(back, GameState.previousState);
+        var levelObj = Rect(host, "LevelName", bar, Center, new Vector2(700f, 120f), new Vector2(0f, 10f));
+        var levelName = levelObj.Add<RichLabel>(l =>
+        {
+            l.FontSize = Font.Header;
+            l.Color = Palette.Ink;
+            l.Bold = true;
+        });
+
+        var targetObj = Rect(host, "Target", screen, Top, new Vector2(960f, 260f), new Vector2(0f, 250f));
+        var target = Text(targetObj, "", Font.Target, Palette.Ink, bold: true);
+        var stepsObj = Rect(host, "Steps", screen, Top, new Vector2(960f, 80f), new Vector2(0f, 510f));
+        var steps = Text(stepsObj, "", Font.Body, Palette.InkSoft);
+
+        var panelObj = Rect(host, "AnswerPanel", screen, Top, new Vector2(960f, 190f), new Vector2(0f, 640f));
+        var panel = Panel(panelObj, Palette.PanelStart, 44f, takesPointer: false);
+        var expression = TextChild(host, "Expression", panelObj, "", Font.Large, Palette.Ink, bold: true, inset: 24f);
+        panelObj.Add<AnswerPanelInk>(a =>
+        {
+            a.Panel = panel;
+            a.Text = expression;
+        });
+
+        var hintObj = Rect(host, "HintText", screen, Top, new Vector2(960f, 90f), new Vector2(0f, 850f));
+        var hintText = Text(hintObj, "", Font.Body, Palette.Accent, bold: true);
+
+        // Hidden tiles sit at anchored (0, 0): just outside the clipped tile area's top-left corner.
+        var area = Rect(host, "TileArea", screen, Top, new Vector2(1000f, 520f), new Vector2(0f, 960f));
+        area.RectPlacement!.ClipChildren = true;
+        var tiles = new QuenbitButton[8];
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            var column = i % 4;
+            var row = i / 4;
+            var tile = host.CreateRectObject($"tile-{i + 1}", area);
+            var rect = tile.RectPlacement!;
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.Zero;
+            rect.Pivot = Vector2.One;
+            rect.SizeDelta = TileSize;
+            rect.AnchoredPosition = new Vector2(15f + (column * 250f) + TileSize.X, 20f + (row * 250f) + TileSize.Y);
+            Panel(tile, Palette.Tile, 40f);
+            tile.Add<Button>();
+            var text = TextChild(host, "Text", tile, "", 96f, Palette.TileInk, bold: true, inset: 10f);
+            ImageShape[] shapes = [ImageShape.Plus, ImageShape.Minus, ImageShape.Times, ImageShape.Divide];
+            var ops = new SceneObject[4];
+            for (var k = 0; k < 4; k++)
+            {
+                var icon = Icon(host, $"Op{k}", tile, shapes[k], Palette.TileInk, new Vector2(100f, 100f), Center, Vector2.Zero);
+                icon.SceneObject.SetActive(false);
+                ops[k] = icon.SceneObject;
+            }
+
+            tiles[i] = tile.Add<QuenbitButton>(q =>
+            {
+                q.m_txt = text;
+                q.OperatorObj = ops;
+            });
+        }
+
+        var hintButton = Button(host, "btnHint", screen, Bottom, new Vector2(440f, 170f), new Vector2(-250f, -110f), "",
+            Palette.Surface, Palette.Ink);
+        Icon(host, "Bulb", hintButton.SceneObject, ImageShape.Bulb, Palette.Accent, new Vector2(80f, 80f), Left,
+            new Vector2(50f, 0f));
+        var balance = TextChild(host, "Balance", hintButton.SceneObject, "", Font.Small, Palette.Ink, bold: true);
+        balance.SceneObject.RectPlacement!.SizeDelta = new Vector2(-140f, 0f);
+        balance.SceneObject.RectPlacement.AnchoredPosition = new Vector2(60f, 0f);
+
+        var reset = Button(host, "btnReset", screen, Bottom, new Vector2(440f, 170f), new Vector2(250f, -110f), "",
+            Palette.Surface, Palette.Ink);
+        Icon(host, "Restart", reset.SceneObject, ImageShape.Restart, Palette.Ink, new Vector2(80f, 80f), Left,
+            new Vector2(50f, 0f));
+        var resetCaption = TextChild(host, "Caption", reset.SceneObject, "Reset", Font.Body, Palette.Ink, bold: true);
+        resetCaption.SceneObject.RectPlacement!.SizeDelta = new Vector2(-140f, 0f);
+        resetCaption.SceneObject.RectPlacement.AnchoredPosition = new Vector2(60f, 0f);
+
+        return new PuzzleScreen(screen, back, levelName, target, steps, panel, expression, hintText, tiles, hintButton,
+            balance, reset);
+    }
+}

@@ -1,0 +1,177 @@
+using Quenbit.Host;
+
+namespace Quenbit.Game.App;
+
+/// <summary>
+/// Plays the game from the keyboard: on the puzzle screen digit and operator keys tap the matching tile
+/// (a tile of several digits is reached by typing them in a row), H asks for a hint and R resets;
+/// Escape goes back a screen everywhere.
+/// </summary>
+public sealed class KeyboardPlay : Component
+{
+    /// <summary>How long typed digits wait for a longer tile before the shorter one is taken.</summary>
+    public const float DigitPause = 0.6f;
+
+    public SceneObject? Puzzle;
+    public Button[] BackButtons = [];
+
+    private readonly char[] typed = new char[8];
+    private int typedLength;
+    private double typedAt;
+
+    protected override void OnEnable() => Host.Input.KeyPressed += OnKey;
+
+    protected override void OnDisable() => Host.Input.KeyPressed -= OnKey;
+
+    protected override void OnUpdate()
+    {
+        if (typedLength > 0 && Host.Clock.Time - typedAt >= DigitPause)
+        {
+            TapExact();
+            typedLength = 0;
+        }
+    }
+
+    private void OnKey(KeyPress key)
+    {
+        if (key.Key == Key.Escape)
+        {
+            typedLength = 0;
+            foreach (var back in BackButtons)
+            {
+                if (back.IsPresent() && back.IsClickable)
+                {
+                    back.Press();
+                    return;
+                }
+            }
+
+            return;
+        }
+
+        if (!Puzzle.IsPresent() || !Puzzle.ActiveInHierarchy || GameLogic.Instance is not { } logic)
+        {
+            return;
+        }
+
+        var c = CharacterOf(key);
+        if (key.Key == Key.H || c is 'h' or 'H')
+        {
+            logic.UseHint();
+            return;
+        }
+
+        if (key.Key == Key.R || c is 'r' or 'R')
+        {
+            if (logic.m_btnReset is { } reset && reset.IsClickable)
+            {
+                reset.Press();
+            }
+
+            return;
+        }
+
+        if (c is >= '0' and <= '9')
+        {
+            TypeDigit(c);
+        }
+        else if (c is '+' or '-' or '*' or '/')
+        {
+            TapExact();
+            typedLength = 0;
+            Tap(c.ToString());
+        }
+    }
+
+    private void TypeDigit(char c)
+    {
+        if (typedLength == typed.Length)
+        {
+            typedLength = 0;
+        }
+
+        typed[typedLength++] = c;
+        if (!AnyMatch())
+        {
+            // Nothing starts with these digits: start again from this one.
+            typedLength = 0;
+            typed[typedLength++] = c;
+            if (!AnyMatch())
+            {
+                typedLength = 0;
+                return;
+            }
+        }
+
+        typedAt = Host.Clock.Time;
+        if (Find(exactly: true) is { } exact && Find(exactly: false) is null)
+        {
+            Press(exact);
+            typedLength = 0;
+        }
+    }
+
+    private bool AnyMatch() => Find(exactly: true) is not null || Find(exactly: false) is not null;
+
+    private void TapExact()
+    {
+        if (typedLength > 0 && Find(exactly: true) is { } exact)
+        {
+            Press(exact);
+        }
+    }
+
+    private void Tap(string value)
+    {
+        foreach (var tile in Tiles())
+        {
+            if (tile.IsTappable && tile.GetStringValue() == value)
+            {
+                Press(tile);
+                return;
+            }
+        }
+    }
+
+    private QuenbitButton? Find(bool exactly)
+    {
+        var span = typed.AsSpan(0, typedLength);
+        foreach (var tile in Tiles())
+        {
+            if (!tile.IsTappable)
+            {
+                continue;
+            }
+
+            var value = tile.GetStringValue().AsSpan();
+            if (exactly ? value.SequenceEqual(span) : value.Length > span.Length && value.StartsWith(span))
+            {
+                return tile;
+            }
+        }
+
+        return null;
+    }
+
+    private static QuenbitButton[] Tiles() => GameLogic.Instance?.m_btns ?? [];
+
+    private static void Press(QuenbitButton tile) => tile.Find<Button>()?.Press();
+
+    private static char CharacterOf(KeyPress key)
+    {
+        if (key.Character != '\0')
+        {
+            return key.Character;
+        }
+
+        return key.Key switch
+        {
+            >= Key.Digit0 and <= Key.Digit9 => (char)('0' + (key.Key - Key.Digit0)),
+            Key.Plus => '+',
+            Key.Minus => '-',
+            Key.Multiply => '*',
+            Key.Divide => '/',
+            _ => '\0',
+        };
+    }
+}

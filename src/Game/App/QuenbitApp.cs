@@ -1,0 +1,19 @@
+using Quenbit.Host;
+
+namespace Quenbit.Game.App;
+
+/// <summary>The application: its scenes (first scene first) and its text resources.</summary>
+public static class QuenbitApp
+{
+    public const string GameSceneName = "game";
+
+    /// <summary>Registers the game's scenes and resources with a fresh host.</summary>
+    public static void Configure(GameHost host)
+    {
+        host.Resources.AddAssembly(typeof(QuenbitApp).Assembly);
+        host.Scenes.Catalogue.Add(GameSceneName, GameScene.Build);
+    }
+
+    /// <summary>Opens the first scene.</summary>
+    public static void Start(GameHost host) => host.Scenes.LoadNow(host.Scenes.Catalogue.NameOf(0));
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+using Quenbit.Host;
+using Tavrel.Quenbit.DataStructures;
+
+/// <summary>
+/// One entry of the group screen: the group's name, its number of levels, its icon and whether it is
+/// locked. A group opens once the best level has reached its first level; the decision is written to
+/// the group's <see cref="LevelGroup.isUnlocked"/> in memory and never taken back. A tap on an open entry
+/// selects the group and moves on. An icon number without an icon object shows no icon.
+/// </summary>
+public class LevelGroupItem : Component
+{
+    internal Button? button;
+    internal int levelGroupIdx;
+
+    /// <summary>One icon object per icon number.</summary>
+    public SceneObject[] icons = [];
+
+    public Label? txtGroupName;
+
+    /// <summary>Shows the group's number of levels.</summary>
+    public Label? txtGroupDifficulty;
+
+    public SceneObject? lockObj;
+    public SceneObject? unlockedObj;
+
+    /// <summary>The state entered when an open entry is tapped.</summary>
+    public GameState OnClickChangeState = GameState.mainMenuLevelSelection;
+
+    protected override void OnEnable()
+    {
+        if (button is null)
+        {
+            button = Find<Button>();
+            button?.OnClick.AddListener(OnBtnClicked);
+        }
+
+        GM.EM.OnChangedGameState += EM_OnChangedGameState;
+    }
+
+    protected override void OnDisable() => GM.EM.OnChangedGameState -= EM_OnChangedGameState;
+
+    /// <summary>Shows the group at <paramref name="idx"/> of the current content; nothing before any content.</summary>
+    public void Setup(int idx)
+    {
+        if (AppConfig.Instance is null)
+        {
+            return;
+        }
+
+        levelGroupIdx = idx;
+        refreshGui();
+    }
+
+    private void EM_OnChangedGameState(GameState _newState)
+    {
+        if (_newState == GameState.mainMenuGroupSelection)
+        {
+            refreshGui();
+        }
+    }
+
+    private LevelGroup? Group()
+    {
+        var groups = AppConfig.Instance?.levelGroups;
+        return groups is not null && levelGroupIdx >= 0 && levelGroupIdx < groups.Length ? groups[levelGroupIdx] : null;
+    }
+
+    private void refreshGui()
+    {
+        if (Group() is not { } group)
+        {
+            return;
+        }
+
+        if (txtGroupDifficulty.IsPresent())
+        {
+            txtGroupDifficulty.Text = string.Format(CultureInfo.InvariantCulture, "{0}", group.levels?.Length ?? 0);
+        }
+
+        if (txtGroupName.IsPresent())
+        {
+            txtGroupName.Text = string.Format(CultureInfo.InvariantCulture, "{0}", group.name);
+        }
+
+        var best = GM.PP.BESTLEVELIDX;
+        GameLog.Info("Group " + Num(levelGroupIdx) + " Offset is " + Num(group.GlobalScoreOffset));
+        GameLog.Info("BESTLEVELIDX " + Num(best));
+        if (best >= group.GlobalScoreOffset)
+        {
+            group.isUnlocked = true;
+        }
+
+        if (lockObj.IsPresent())
+        {
+            lockObj.SetActive(!group.isUnlocked);
+        }
+
+        if (unlockedObj.IsPresent())
+        {
+            unlockedObj.SetActive(group.isUnlocked);
+        }
+
+        if (icons is not null && group.icon >= 0 && group.icon < icons.Length && icons[group.icon].IsPresent())
+        {
+            icons[group.icon].SetActive(true);
+        }
+    }
+
+    private void OnBtnClicked()
+    {
+        var content = AppConfig.Instance;
+        if (content is null || Group() is not { isUnlocked: true })
+        {
+            return;
+        }
+
+        content.SelectedGroupdIdx = levelGroupIdx;
+        GM.EM.Do_ChangeGameState(OnClickChangeState);
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,59 @@
+using System.Collections;
+using System.Numerics;
+using Quenbit.Host;
+
+/// <summary>The rebuild steps both level menus share: taking old entries away and adding copies of the template.</summary>
+internal static class MenuListEntries
+{
+    /// <summary>
+    /// Takes the list's entries away one at a time, each detached first so it no longer counts as an entry
+    /// and destroyed, then waits for the end of the frame. A template kept inside the list is left alone.
+    /// </summary>
+    public static IEnumerator RemoveOld(RectPlacement list, SceneObject? template)
+    {
+        while (list.IsPresent() && FirstOld(list, template) is { } entry)
+        {
+            entry.SetParent(null, keepWorldPlacement: true);
+            list.Host.Destroy(entry.SceneObject);
+            yield return Wait.EndOfFrame;
+        }
+    }
+
+    /// <summary>
+    /// A copy of the template as the list's last entry, where the template sits on screen, at scale 1.
+    /// The template is kept inactive so it is not shown itself; the copy is activated here, so its
+    /// components are created and enabled before the caller sets it up.
+    /// </summary>
+    public static SceneObject Add(SceneObject template, RectPlacement list)
+    {
+        var entry = list.Host.Copy(template, list.SceneObject, keepWorldPlacement: true);
+        entry.Placement.LocalScale = Vector3.One;
+
+        // Entries are numbered from 1 in list order, so each can be found (and pressed) by a stable name.
+        var number = 0;
+        foreach (var child in list.Children)
+        {
+            if (child.SceneObject != template)
+            {
+                number++;
+            }
+        }
+
+        entry.Name = $"{template.Name}-{number}";
+        entry.SetActive(true);
+        return entry;
+    }
+
+    private static Placement? FirstOld(RectPlacement list, SceneObject? template)
+    {
+        foreach (var child in list.Children)
+        {
+            if (child.SceneObject != template)
+            {
+                return child;
+            }
+        }
+
+        return null;
+    }
+}
