@@ -266,18 +266,7 @@ internal sealed class Lifecycle
             obj.IsDestroyPending = true;
             foreach (var c in obj.components.ToArray())
             {
-                if (c.enabledState)
-                {
-                    c.enabledState = false;
-                    try
-                    {
-                        c.InvokeDisable();
-                    }
-                    catch (Exception e)
-                    {
-                        host.ReportException(e, c, "disable");
-                    }
-                }
+                DisableForDestruction(c);
             }
         }
 
@@ -317,22 +306,28 @@ internal sealed class Lifecycle
             return;
         }
 
-        if (c.enabledState)
-        {
-            c.enabledState = false;
-            try
-            {
-                c.InvokeDisable();
-            }
-            catch (Exception e)
-            {
-                host.ReportException(e, c, "disable");
-            }
-        }
-
+        DisableForDestruction(c);
         FinishComponent(c);
         c.SceneObject.components.Remove(c);
         anyDestroyed = true;
+    }
+
+    private void DisableForDestruction(Component c)
+    {
+        if (!c.enabledState)
+        {
+            return;
+        }
+
+        c.enabledState = false;
+        try
+        {
+            c.InvokeDisable();
+        }
+        catch (Exception e)
+        {
+            host.ReportException(e, c, "disable");
+        }
     }
 
     private void FinishComponent(Component c)
