@@ -68,8 +68,15 @@ public class DrillCtrl : Component
 
     private string getRandomOperator() => operators[Random.Range(0, operators.Length)];
 
-    private string getSymbol() =>
-        GM.drillType == DrillTypes.mixed ? getRandomOperator() : operators[(int)GM.drillType];
+    // A drill type without a symbol of its own (mixed, or a value a scene set wrongly) draws one at random
+    // rather than failing inside the state dispatch.
+    private string getSymbol()
+    {
+        var index = (int)GM.drillType;
+        return GM.drillType != DrillTypes.mixed && index >= 0 && index < operators.Length
+            ? operators[index]
+            : getRandomOperator();
+    }
 
     private string getNumberOrOperator() =>
         Random.Value() >= 0.5f ? Text(getRandomNumber()) : getRandomOperator();
@@ -242,11 +249,18 @@ public class DrillCtrl : Component
         return a / b;
     }
 
-    private void Fill(string[] options, string answerText, int steps)
+    // A value that is not a 32-bit whole number (only possible with a number range far beyond the game's)
+    // leaves the level without tiles, like an expression the evaluator refuses.
+    private static void Fill(string[] options, string answerText, int steps)
     {
+        if (!int.TryParse(answerText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var answer))
+        {
+            return;
+        }
+
         var level = AppConfig.Instance!.DrillLevel!;
         level.options = options;
-        level.answer = int.Parse(answerText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        level.answer = answer;
         level.steps = steps;
         level.name = "Drill " + Text(options.Length);
     }

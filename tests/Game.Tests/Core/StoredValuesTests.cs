@@ -1,0 +1,98 @@
+using Quenbit.Game.Tests.Support;
+using Quenbit.Host.Tests.Support;
+
+namespace Quenbit.Game.Tests.Core;
+
+[Collection(GameCollection.Name)]
+public sealed class StoredValuesTests
+{
+    // The stored format: saves of one build are read back by the next only under these keys.
+    private const string BestLevelKey = "lvlidx";
+    private const string HintsKey = "742b80d54800af34afcf813290157c39";
+
+    [Fact]
+    public void An_empty_store_reads_best_level_0_and_5_hints_without_writing_them()
+    {
+        using var host = new GameTestHost();
+        var store = host.Host.Settings;
+
+        Assert.Equal(0, GM.PP.BESTLEVELIDX);
+        Assert.Equal(5, GM.PP.HINTS);
+        Assert.False(store.HasKey(BestLevelKey));
+        Assert.False(store.HasKey(HintsKey));
+        Assert.False(store.IsDirty);
+    }
+
+    [Theory]
+    [InlineData(BestLevelKey, 17)]
+    [InlineData(BestLevelKey, 0)]
+    [InlineData(BestLevelKey, -1)]
+    [InlineData(HintsKey, 4)]
+    [InlineData(HintsKey, 0)]
+    [InlineData(HintsKey, -3)]
+    [InlineData(HintsKey, int.MaxValue)]
+    public void A_written_value_is_stored_under_its_key_and_read_back_exactly(string key, int value)
+    {
+        using var host = new GameTestHost();
+        var store = host.Host.Settings;
+
+        if (key == BestLevelKey)
+        {
+            GM.PP.BESTLEVELIDX = value;
+        }
+        else
+        {
+            GM.PP.HINTS = value;
+        }
+
+        Assert.Equal(value, store.GetInt(key, value ^ 1));
+        Assert.Equal(value, key == BestLevelKey ? GM.PP.BESTLEVELIDX : GM.PP.HINTS);
+        Assert.False(store.HasKey(key == BestLevelKey ? HintsKey : BestLevelKey));
+    }
+
+    [Fact]
+    public void Writes_leave_saving_to_the_host_which_saves_at_the_end_of_the_frame()
+    {
+        using var host = new GameTestHost();
+        GM.PP.HINTS = 2;
+
+        Assert.True(host.Host.Settings.IsDirty);
+        host.Step();
+        Assert.False(host.Host.Settings.IsDirty);
+    }
+
+    [Fact]
+    public void Stored_values_survive_a_restart_on_the_same_settings_folder()
+    {
+        var folder = TestHost.CreateTempFolder();
+        try
+        {
+            using (new GameTestHost(settingsFolder: folder))
+            {
+                GM.PP.BESTLEVELIDX = 12;
+                GM.PP.HINTS = 0;
+            }
+
+            using (new GameTestHost(settingsFolder: folder))
+            {
+                Assert.Equal(12, GM.PP.BESTLEVELIDX);
+                Assert.Equal(0, GM.PP.HINTS);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_key_holding_text_reads_as_absent()
+    {
+        using var host = new GameTestHost();
+        host.Host.Settings.SetString(BestLevelKey, "9");
+        host.Host.Settings.SetString(HintsKey, "9");
+
+        Assert.Equal(0, GM.PP.BESTLEVELIDX);
+        Assert.Equal(5, GM.PP.HINTS);
+    }
+}
