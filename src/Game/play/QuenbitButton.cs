@@ -5,6 +5,11 @@ using Quenbit.Host;
 /// One option tile: shows a number as text or an operator as its icon, hides itself when tapped or
 /// when a puzzle is set up, shows itself again at its home position, and reports taps to the puzzle
 /// controller. Hidden tiles sit at anchored (0, 0) and take no taps.
+/// <para>
+/// Without a drill generator in the scene the usual four symbols are recognised; an operator whose icon
+/// is missing is shown as text; without a rectangle placement the tile does not move, without a button it
+/// takes no taps, and with no puzzle controller a tap is ignored.
+/// </para>
 /// </summary>
 public class QuenbitButton : Component
 {
