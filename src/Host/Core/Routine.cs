@@ -132,6 +132,19 @@ public sealed class RoutineRunner
         {
             Stop(child);
         }
+
+        // A stopped routine's finally blocks run now, so what it holds (a lock, a file) is let go.
+        if (routine.steps is IDisposable disposable)
+        {
+            try
+            {
+                disposable.Dispose();
+            }
+            catch (Exception e)
+            {
+                host.ReportException(e, routine.Owner, "stopping a routine");
+            }
+        }
     }
 
     public void StopAll(Component owner)

@@ -130,6 +130,33 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Stopping_a_routine_or_destroying_its_owner_runs_its_finally_blocks()
+    {
+        var released = 0;
+
+        IEnumerator Holding()
+        {
+            try
+            {
+                yield return Wait.Seconds(10f);
+            }
+            finally
+            {
+                released++;
+            }
+        }
+
+        var stopped = rec.StartRoutine(Holding());
+        rec.StopRoutine(stopped);
+        Assert.Equal(1, released);
+
+        rec.StartRoutine(Holding());
+        t.Host.Destroy(rec.SceneObject);
+        t.Step();
+        Assert.Equal(2, released);
+    }
+
+    [Fact]
     public void A_routine_that_throws_is_logged_and_ended()
     {
         IEnumerator Bad()

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Quenbit.Host;
+
+namespace Tavrel.SharedModule;
+
+/// <summary>
+/// Scrolls the main texture of a renderer's own material. The offset keeps growing (no wrap), and the
+/// material's offset is overwritten from it every frame.
+/// </summary>
+public class MaterialScrolling : Component
+{
+    [SceneSetting]
+    internal Renderer? m_renderer;
+
+    [SceneSetting]
+    internal Vector2 m_scrollSpeed;
+
+    internal Vector2 m_offset;
+
+    protected override void OnStart()
+    {
+        if (m_renderer.IsPresent())
+        {
+            m_offset = m_renderer.Material.GetTextureOffset(Material.MainTextureSlot);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        m_offset += m_scrollSpeed * Host.Clock.DeltaTime;
+        if (m_renderer.IsPresent())
+        {
+            m_renderer.Material.SetTextureOffset(Material.MainTextureSlot, m_offset);
+        }
+    }
+}
