@@ -101,8 +101,10 @@ public sealed class LoadQueueTests : IDisposable
         var other = OnOtherThread(() => dispatcher.AddSceneToQueue(Entry("b")));
         Assert.False(other.Join(TimeSpan.FromMilliseconds(200)));
 
-        Assert.True(t.StepUntil(() => !other.IsAlive, 30));
-        Assert.Contains("a", scenes.Loaded);
+        // The routine lets go of the lock once the load is done; the other thread then gets in.
+        Assert.True(t.StepUntil(() => scenes.Loaded.Contains("a"), 30));
+        t.Step(3);
+        Assert.True(other.Join(TimeSpan.FromSeconds(10)));
         Assert.True(t.StepUntil(() => scenes.Loaded.Contains("b"), 60));
     }
 

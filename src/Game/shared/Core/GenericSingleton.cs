@@ -13,7 +13,7 @@ public abstract class GenericSingleton<T> : Component
     private static T? m_instance;
 
     /// <summary>When true the registered instance survives scene loads.</summary>
-    protected bool m_keepAliveOnLoad = true;
+    protected bool m_dontDestroyOnLoad = true;
 
     static GenericSingleton() => GameStatics.Register(() => m_instance = null);
 
@@ -50,7 +50,7 @@ public abstract class GenericSingleton<T> : Component
         }
 
         m_instance = (T)this;
-        if (m_keepAliveOnLoad)
+        if (m_dontDestroyOnLoad)
         {
             Host.KeepAlive(SceneObject);
         }
@@ -58,7 +58,7 @@ public abstract class GenericSingleton<T> : Component
 
     protected sealed override void OnDestroy()
     {
-        if (m_keepAliveOnLoad)
+        if (m_dontDestroyOnLoad)
         {
             // The registration lapses by itself: a destroyed instance counts as absent.
             return;
