@@ -1,5 +1,9 @@
 using System.Numerics;
 using Quenbit.Host;
+using Tavrel;
+using Tavrel.Core;
+using Tavrel.CoreModule;
+using Tavrel.SceneManagementModule;
 using static Quenbit.Game.App.Ui;
 
 namespace Quenbit.Game.App;
@@ -35,6 +39,7 @@ public static class GameScene
         var levels = BuildLevelScreen(host, screens);
         var drills = BuildDrillScreen(host, screens);
         var puzzle = BuildPuzzleScreen(host, screens);
+        var settings = BuildSettingsScreen(host, screens);
 
         var game = host.CreateObject("Game");
         game.Add<DrillCtrl>();
@@ -69,7 +74,7 @@ public static class GameScene
         game.Add<KeyboardPlay>(k =>
         {
             k.Puzzle = puzzle.Screen;
-            k.BackButtons = [groups.Back, levels.Back, drills.Back, puzzle.Back];
+            k.BackButtons = [groups.Back, levels.Back, drills.Back, puzzle.Back, settings];
         });
 
         // Last, so every listener hears the first main menu.
@@ -150,6 +155,35 @@ public static class GameScene
             "Drills", Palette.Surface, Palette.Ink, Font.Large);
         StateButton(drills, GameState.mainMenuDrills);
 
+        var settings = IconButton(host, "btnSettings", screen, TopRight, 132f, new Vector2(-48f, 58f), ImageShape.Gear,
+            Palette.Surface, Palette.Ink);
+        StateButton(settings, GameState.mainMenuSettings);
+
+        // A glow behind the title that fades in and out once when the game opens.
+        var glow = Rect(host, "TitleGlow", screen, Top, new Vector2(760f, 260f), new Vector2(0f, 270f));
+        glow.Placement.SetSiblingIndex(0);
+        glow.Add<Image>(i =>
+        {
+            i.Color = Palette.Accent.WithAlpha(0.18f);
+            i.Shape = ImageShape.RoundedRectangle;
+            i.CornerRadius = 130f;
+            i.TakesPointer = false;
+        });
+        var fade = glow.Add<TweenImageCommand>(t =>
+        {
+            t.m_fadeInTime = 0.8f;
+            t.m_waitTime = 1.2f;
+            t.m_fadeOutTime = 1.2f;
+        });
+        glow.Add<TriggerCommandOnStart>(t => t.m_command = fade);
+
+        var warning = Rect(host, "SaveWarning", screen, Top, new Vector2(960f, 110f), new Vector2(0f, 190f));
+        Panel(warning, Palette.Incorrect, 30f, takesPointer: false);
+        TextChild(host, "Text", warning, "Progress cannot be saved: the settings folder is not writable", Font.Caption,
+            Palette.Ink, bold: true, inset: 16f);
+        warning.SetActive(false);
+        screen.Add<SaveWarning>(w => w.Banner = warning);
+
         var balance = Rect(host, "HintBalance", screen, Bottom, new Vector2(360f, 150f), new Vector2(0f, -120f));
         Panel(balance, Palette.Surface, 40f, takesPointer: false);
         Icon(host, "Bulb", balance, ImageShape.Bulb, Palette.Accent, new Vector2(70f, 70f), Left, new Vector2(40f, 0f));
@@ -158,6 +192,36 @@ public static class GameScene
         label.SceneObject.RectPlacement.SizeDelta = new Vector2(-120f, 0f);
         label.SceneObject.RectPlacement.AnchoredPosition = new Vector2(50f, 0f);
         return new MainMenu(screen, label);
+    }
+
+    private static Button BuildSettingsScreen(GameHost host, SceneObject screens)
+    {
+        var screen = Screen(host, "SettingsScreen", screens, GameState.mainMenuSettings);
+        var back = Header(host, screen, "btnBack-settings", "Settings", GameState.mainMenu, out _);
+
+        // The card rests below the screen and slides up into place each time the screen opens.
+        var card = Rect(host, "SettingsCard", screen, Top, new Vector2(960f, 760f), new Vector2(0f, 1960f));
+        Panel(card, Palette.Surface, 48f, takesPointer: false);
+        var slide = card.Add<TweenRectTransformAnchoredPosition>(t =>
+        {
+            t.m_TargetPos = new Vector2(0f, 300f);
+            t.m_TweenDuration = 0.45f;
+            t.OnEditorReset();
+        });
+        card.Add<SlideInOnShow>(s => s.Slide = slide);
+
+        var summary = Rect(host, "Progress", card, Top, new Vector2(860f, 180f), new Vector2(0f, 60f));
+        Text(summary, "", Font.Body, Palette.Ink);
+        summary.Add<ProgressSummary>();
+
+        var reload = Button(host, "btnReload", card, Top, new Vector2(720f, 150f), new Vector2(0f, 300f), "Reload game",
+            Palette.Accent, Palette.AccentInk, Font.Body);
+        reload.SceneObject.Add<ReloadCurrentSceneButton>(r => r.OnEditorReset());
+        var explain = Rect(host, "ReloadNote", card, Top, new Vector2(860f, 120f), new Vector2(0f, 470f));
+        Text(explain, "Reloads every screen. Your progress is kept.", Font.Small, Palette.InkSoft);
+        var version = Rect(host, "Version", card, Bottom, new Vector2(860f, 70f), new Vector2(0f, -40f));
+        Text(version, "Quenbit 1.0", Font.Caption, Palette.InkSoft);
+        return back;
     }
 
     private sealed record ListScreen(SceneObject Screen, RectPlacement ListContent, SceneObject Template, Button Back);
@@ -354,6 +418,28 @@ public static class GameScene
         {
             a.Panel = panel;
             a.Text = expression;
+        });
+
+        var flashObj = Rect(host, "CorrectFlash", panelObj, Center, new Vector2(960f, 190f), Vector2.Zero);
+        flashObj.Add<Image>(i =>
+        {
+            i.Color = Palette.AccentInk;
+            i.Shape = ImageShape.RoundedRectangle;
+            i.CornerRadius = 44f;
+            i.TakesPointer = false;
+        });
+        var flash = flashObj.Add<TweenImageCommand>(t =>
+        {
+            t.m_fadeInTime = 0.12f;
+            t.m_waitTime = 0.05f;
+            t.m_fadeOutTime = 0.5f;
+        });
+        flashObj.Placement.SetSiblingIndex(0);
+        panelObj.Add<OutcomeFlash>(o =>
+        {
+            o.Panel = panel;
+            o.Correct = Palette.Correct;
+            o.OnCorrect.AddPersistent(flash, nameof(TweenImageCommand.Execute));
         });
 
         var hintObj = Rect(host, "HintText", screen, Top, new Vector2(960f, 90f), new Vector2(0f, 850f));

@@ -1,8 +1,9 @@
 using Quenbit.Host;
+using Tavrel.SceneManagementModule;
 
 namespace Quenbit.Game.App;
 
-/// <summary>The application: its scenes (first scene first) and its text resources.</summary>
+/// <summary>The application: its scenes (the first scene first) and its text resources.</summary>
 public static class QuenbitApp
 {
     public const string GameSceneName = "game";
@@ -11,7 +12,10 @@ public static class QuenbitApp
     public static void Configure(GameHost host)
     {
         host.Resources.AddAssembly(typeof(QuenbitApp).Assembly);
-        host.Scenes.Catalogue.Add(GameSceneName, GameScene.Build);
+        host.Scenes.Catalogue
+            .Add(BootScenes.StartSceneName, BootScenes.BuildStart)
+            .Add(SceneManagementState.LOADING_SCENE_NAME, BootScenes.BuildLoading)
+            .Add(GameSceneName, GameScene.Build);
     }
 
     /// <summary>Opens the first scene.</summary>

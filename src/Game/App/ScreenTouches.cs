@@ -80,3 +80,81 @@ public sealed class AnswerPanelInk : Component
         Text.Color = luminance < 0.6f ? Palette.AccentInk : Palette.Ink;
     }
 }
+
+/// <summary>Slides its panel in each time its screen is shown.</summary>
+public sealed class SlideInOnShow : Component
+{
+    public Tavrel.TweenRectTransformAnchoredPosition? Slide;
+
+    private System.Numerics.Vector2 home;
+
+    protected override void OnCreate() => home = (Placement as RectPlacement)?.AnchoredPosition ?? default;
+
+    protected override void OnEnable()
+    {
+        if (started && Slide.IsPresent() && Placement is RectPlacement rect)
+        {
+            rect.AnchoredPosition = home;
+            Slide.TweenIn();
+        }
+    }
+
+    protected override void OnStart()
+    {
+        started = true;
+        if (Slide.IsPresent())
+        {
+            Slide.TweenIn();
+        }
+    }
+
+    private bool started;
+}
+
+/// <summary>Invokes its event list when the answer panel turns to the correct colour.</summary>
+public sealed class OutcomeFlash : Component
+{
+    public Image? Panel;
+    public Color Correct;
+    public EventList OnCorrect = new();
+
+    private bool wasCorrect;
+
+    protected override void OnLateUpdate()
+    {
+        var correct = Panel.IsPresent() && Panel.Color == Correct;
+        if (correct && !wasCorrect)
+        {
+            OnCorrect.Invoke();
+        }
+
+        wasCorrect = correct;
+    }
+}
+
+/// <summary>Shows its banner while progress cannot be written to disk.</summary>
+public sealed class SaveWarning : Component
+{
+    public SceneObject? Banner;
+
+    protected override void OnLateUpdate()
+    {
+        if (Banner.IsPresent() && Banner.ActiveSelf == Host.Settings.CanSave)
+        {
+            Banner.SetActive(!Host.Settings.CanSave);
+        }
+    }
+}
+
+/// <summary>Sums up the player's progress when its screen is shown.</summary>
+public sealed class ProgressSummary : Component
+{
+    protected override void OnEnable()
+    {
+        if (Find<Label>() is { } label)
+        {
+            label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "Levels solved: {0}\nHints left: {1}", GM.PP.BESTLEVELIDX, GM.PP.HINTS);
+        }
+    }
+}

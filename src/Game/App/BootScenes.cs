@@ -1,0 +1,72 @@
+using System.Numerics;
+using Quenbit.Host;
+using Tavrel.Core;
+using Tavrel.CoreModule;
+using Tavrel.SceneManagementModule;
+using static Quenbit.Game.App.Ui;
+
+namespace Quenbit.Game.App;
+
+/// <summary>
+/// The first scene and the loading scene. The first scene goes to the game through the loading scene;
+/// in a development run it may wipe the settings first.
+/// </summary>
+public static class BootScenes
+{
+    public const string StartSceneName = "start";
+
+    public static void BuildStart(Scene scene)
+    {
+        var host = scene.Host;
+        host.CreateObject("MainCamera").Add<Camera>(c => c.Background = Palette.Letterbox);
+        var canvas = Fill(host, "Canvas", null);
+        Panel(canvas, Palette.Background, 0f, ImageShape.Rectangle, takesPointer: false);
+        var title = Rect(host, "Title", canvas, Center, new Vector2(960f, 200f), Vector2.Zero);
+        Text(title, "Quenbit", Font.Title, Palette.Ink, bold: true);
+
+        var boot = host.CreateObject("Boot");
+        boot.Add<ClearStoredPrefs>(c => c.ShouldClear = true);
+        var start = boot.Add<OpenGameCommand>();
+        boot.Add<TriggerCommandOnStart>(t => t.m_command = start);
+    }
+
+    public static void BuildLoading(Scene scene)
+    {
+        var host = scene.Host;
+        host.CreateObject("MainCamera").Add<Camera>(c => c.Background = Palette.Letterbox);
+        var canvas = Fill(host, "Canvas", null);
+        Panel(canvas, Palette.Background, 0f, ImageShape.Rectangle, takesPointer: false);
+
+        var gear = Rect(host, "Gear", canvas, Center, new Vector2(180f, 180f), new Vector2(0f, -120f));
+        gear.Add<Image>(i =>
+        {
+            i.Shape = ImageShape.Gear;
+            i.Color = Palette.Accent;
+            i.TakesPointer = false;
+        });
+        gear.Add<tvr_RotateRectTransform>(r => r.m_Rotation = new Vector3(0f, 0f, 180f));
+
+        var progress = Rect(host, "Progress", canvas, Center, new Vector2(900f, 100f), new Vector2(0f, 80f));
+        progress.Add<RichLabel>(l =>
+        {
+            l.Text = "Loading";
+            l.FontSize = Font.Body;
+            l.Color = Palette.InkSoft;
+        });
+        progress.Add<LoadingProgressTextView>(v => v.OnEditorReset());
+
+        host.CreateObject("Loader").Add<LoadingSceneCtrl>();
+    }
+}
+
+/// <summary>Opens the game scene through the loading scene, as a command a start trigger can run.</summary>
+public sealed class OpenGameCommand : Component, Tavrel.SharedModule.Interfaces.ICommand
+{
+    public string SceneName = QuenbitApp.GameSceneName;
+
+    public void Execute() => new LoadSceneCommand(0f, SceneName).Execute();
+
+    public void Undo()
+    {
+    }
+}

@@ -1,0 +1,94 @@
+using Quenbit.Game.App;
+using Quenbit.Game.Tests.Support;
+using Quenbit.Host;
+using Tavrel.SceneManagementModule;
+
+namespace Quenbit.Game.Tests.Scene;
+
+[Collection(GameCollection.Name)]
+public sealed class StartRoadTests
+{
+    [Fact]
+    public void The_first_scene_goes_to_the_game_through_the_loading_scene_showing_its_progress()
+    {
+        using var game = new GameTestHost();
+        QuenbitApp.Configure(game.Host);
+        QuenbitApp.Start(game.Host);
+        Assert.True(game.Host.Scenes.IsLoaded(BootScenes.StartSceneName));
+
+        // What the loading scene shows, read in the draw phase as a player would see it.
+        var texts = new List<string>();
+        var sawLoading = false;
+        game.Host.Renderer = host =>
+        {
+            if (host.Scenes.IsLoaded("loading-scene") && game.Test.FindObject("Progress")?.Find<RichLabel>() is { } label)
+            {
+                sawLoading = true;
+                if (texts.Count == 0 || texts[^1] != label.Text)
+                {
+                    texts.Add(label.Text);
+                }
+            }
+        };
+        Assert.True(game.StepUntil(() =>
+            GM.GAMESTATE_CURRENT == GameState.mainMenu && game.Host.Scenes.IsLoaded(QuenbitApp.GameSceneName)));
+
+        Assert.True(sawLoading, string.Join(" | ", texts));
+        Assert.True(texts.Contains("Loading ( 90 %)"), string.Join(" | ", texts));
+        Assert.Equal(["game"], game.Host.Scenes.Loaded.Select(s => s.Name));
+        Assert.Equal("game", SceneManagementState.GetNextSceneToLoad());
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void Reloading_from_the_settings_screen_rebuilds_the_game_and_keeps_progress_without_leaking_listeners()
+    {
+        using var f = new GameSceneFixture();
+        GM.PP.BESTLEVELIDX = 5;
+        f.Game.Step(60);
+        var listeners = GM.EM.ListenerCount;
+        var objects = f.Host.Scenes.CountObjects();
+        var oldScreens = f.Object("Screens");
+
+        for (var round = 0; round < 3; round++)
+        {
+            f.Tap("btnSettings");
+            f.StepUntil(() => f.Host.Input.IsPressable(f.Object("btnReload")), "the reload button");
+            f.Tap("btnReload");
+            f.StepUntil(() => GM.GAMESTATE_CURRENT == GameState.mainMenu && f.Host.Scenes.IsLoaded("game") &&
+                              f.Maybe("Screens") is { } s && s != oldScreens, "the reloaded game");
+            oldScreens = f.Object("Screens");
+            f.Game.Step(60);
+            Assert.Equal(listeners, GM.EM.ListenerCount);
+            Assert.Equal(objects, f.Host.Scenes.CountObjects());
+        }
+
+        Assert.Equal(5, GM.PP.BESTLEVELIDX);
+        Assert.Empty(f.Game.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_a_development_run_wipes_the_stored_progress_when_the_first_scene_starts(bool development)
+    {
+        var folder = Quenbit.Host.Tests.Support.TestHost.CreateTempFolder();
+        try
+        {
+            using (var first = new GameTestHost(settingsFolder: folder))
+            {
+                GM.PP.BESTLEVELIDX = 7;
+            }
+
+            using var game = new GameTestHost(settingsFolder: folder, developmentRun: development);
+            QuenbitApp.Configure(game.Host);
+            QuenbitApp.Start(game.Host);
+            Assert.True(game.StepUntil(() => game.Host.Scenes.IsLoaded("game")));
+            Assert.Equal(development ? 0 : 7, GM.PP.BESTLEVELIDX);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
