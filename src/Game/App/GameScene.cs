@@ -164,7 +164,7 @@ public static class GameScene
         glow.Placement.SetSiblingIndex(0);
         glow.Add<Image>(i =>
         {
-            i.Color = Palette.Accent.WithAlpha(0.18f);
+            i.Color = Palette.AccentSoft;
             i.Shape = ImageShape.RoundedRectangle;
             i.CornerRadius = 130f;
             i.TakesPointer = false;
@@ -254,7 +254,7 @@ public static class GameScene
         Panel(template, Palette.Surface, 44f);
         template.Add<Button>();
         var disc = Rect(host, "IconDisc", template, Left, new Vector2(140f, 140f), new Vector2(36f, 0f));
-        Panel(disc, Palette.Accent, 70f, ImageShape.Circle, takesPointer: false);
+        var discImage = Panel(disc, Palette.Accent, 70f, ImageShape.Circle, takesPointer: false);
         var icons = new SceneObject[GroupIcons.Length];
         for (var i = 0; i < icons.Length; i++)
         {
@@ -288,6 +288,7 @@ public static class GameScene
         {
             l.Subtitle = hint.Find<Label>();
             l.Locked = locked;
+            l.Disc = discImage;
         });
         return new ListScreen(screen, content, template, back);
     }
@@ -302,8 +303,17 @@ public static class GameScene
         var template = Rect(host, "level", screen, Top, new Vector2(300f, 180f), Vector2.Zero);
         template.SetActive(false);
         Panel(template, Palette.Accent, 40f);
-        template.Add<Button>();
+        var levelButton = template.Add<Button>(b => b.DisabledTint = new Color(0.72f, 0.72f, 0.72f, 0.45f));
         var name = TextChild(host, "Name", template, "Level", Font.Body, Palette.AccentInk, bold: true, inset: 10f);
+        var levelLock = Icon(host, "Lock", template, ImageShape.Lock, Palette.AccentInk, new Vector2(64f, 64f), Center,
+            Vector2.Zero).SceneObject;
+        levelLock.SetActive(false);
+        template.Add<LockWhenDisabled>(l =>
+        {
+            l.Button = levelButton;
+            l.Lock = levelLock;
+            l.Caption = name;
+        });
         var difficulty = Rect(host, "Difficulty", template, Bottom, new Vector2(280f, 40f), new Vector2(0f, -10f));
         var difficultyLabel = Text(difficulty, "", Font.Caption, Palette.AccentInk);
         template.Add<LevelItem>(item =>
@@ -411,6 +421,22 @@ public static class GameScene
         var stepsObj = Rect(host, "Steps", screen, Top, new Vector2(960f, 80f), new Vector2(0f, 510f));
         var steps = Text(stepsObj, "", Font.Body, Palette.InkSoft);
 
+        // A halo behind the answer panel pulses once when an answer is right.
+        var flashObj = Rect(host, "CorrectFlash", screen, Top, new Vector2(1010f, 240f), new Vector2(0f, 615f));
+        flashObj.Add<Image>(i =>
+        {
+            i.Color = Palette.AccentSoft;
+            i.Shape = ImageShape.RoundedRectangle;
+            i.CornerRadius = 64f;
+            i.TakesPointer = false;
+        });
+        var flash = flashObj.Add<TweenImageCommand>(t =>
+        {
+            t.m_fadeInTime = 0.15f;
+            t.m_waitTime = 0.35f;
+            t.m_fadeOutTime = 0.5f;
+        });
+
         var panelObj = Rect(host, "AnswerPanel", screen, Top, new Vector2(960f, 190f), new Vector2(0f, 640f));
         var panel = Panel(panelObj, Palette.PanelStart, 44f, takesPointer: false);
         var expression = TextChild(host, "Expression", panelObj, "", Font.Large, Palette.Ink, bold: true, inset: 24f);
@@ -420,21 +446,6 @@ public static class GameScene
             a.Text = expression;
         });
 
-        var flashObj = Rect(host, "CorrectFlash", panelObj, Center, new Vector2(960f, 190f), Vector2.Zero);
-        flashObj.Add<Image>(i =>
-        {
-            i.Color = Palette.AccentInk;
-            i.Shape = ImageShape.RoundedRectangle;
-            i.CornerRadius = 44f;
-            i.TakesPointer = false;
-        });
-        var flash = flashObj.Add<TweenImageCommand>(t =>
-        {
-            t.m_fadeInTime = 0.12f;
-            t.m_waitTime = 0.05f;
-            t.m_fadeOutTime = 0.5f;
-        });
-        flashObj.Placement.SetSiblingIndex(0);
         panelObj.Add<OutcomeFlash>(o =>
         {
             o.Panel = panel;

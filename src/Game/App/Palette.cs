@@ -12,6 +12,7 @@ public static class Palette
     public static readonly Color InkSoft = Color.FromHex("#5B6275");
     public static readonly Color Accent = Color.FromHex("#2F5DE0");
     public static readonly Color AccentInk = Color.FromHex("#FFFFFF");
+    public static readonly Color AccentSoft = Color.FromHex("#DCE4FA");
     public static readonly Color Tile = Color.FromHex("#1E2433");
     public static readonly Color TileInk = Color.FromHex("#FFFFFF");
     public static readonly Color PanelStart = Color.FromHex("#E4E0D6");

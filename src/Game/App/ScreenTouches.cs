@@ -3,17 +3,56 @@ using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Game.App;
 
-/// <summary>Shows "Locked" under a group that cannot be played yet.</summary>
+/// <summary>Greys out a group that cannot be played yet and says how it opens.</summary>
 public sealed class LockedLook : Component
 {
     public Label? Subtitle;
     public SceneObject? Locked;
+    public Image? Disc;
 
     protected override void OnLateUpdate()
     {
-        if (Subtitle.IsPresent() && Locked.IsPresent())
+        if (!Locked.IsPresent())
         {
-            Subtitle.Text = Locked.ActiveSelf ? "Finish the group before to open" : "Tap to play";
+            return;
+        }
+
+        var locked = Locked.ActiveSelf;
+        if (Subtitle.IsPresent())
+        {
+            Subtitle.Text = locked ? "Opens when the group above is solved" : "Tap to play";
+        }
+
+        if (Disc.IsPresent())
+        {
+            Disc.Color = locked ? Palette.Locked : Palette.Accent;
+        }
+    }
+}
+
+/// <summary>Shows a lock on a level entry whose button cannot be pressed yet.</summary>
+public sealed class LockWhenDisabled : Component
+{
+    public Button? Button;
+    public SceneObject? Lock;
+    public Label? Caption;
+
+    protected override void OnLateUpdate()
+    {
+        if (!Button.IsPresent() || !Lock.IsPresent())
+        {
+            return;
+        }
+
+        var locked = !Button.Interactable;
+        if (Lock.ActiveSelf != locked)
+        {
+            Lock.SetActive(locked);
+        }
+
+        if (Caption.IsPresent() && Caption.Enabled == locked)
+        {
+            Caption.Enabled = !locked;
         }
     }
 }
