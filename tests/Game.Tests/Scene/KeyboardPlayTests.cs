@@ -1,0 +1,90 @@
+using Quenbit.Game.App;
+using Quenbit.Game.Tests.Support;
+using Quenbit.Host;
+using Tavrel.Quenbit.DataStructures;
+
+namespace Quenbit.Game.Tests.Scene;
+
+[Collection(GameCollection.Name)]
+public sealed class KeyboardPlayTests
+{
+    private static void Type(GameSceneFixture f, string keys)
+    {
+        foreach (var c in keys)
+        {
+            f.Host.Input.Key(Key.None, c);
+            f.Game.Step();
+        }
+    }
+
+    private static void Drill(GameSceneFixture f, string[] options, int answer, int steps)
+    {
+        f.Tap("btnDrills");
+        f.Tap("btnCount3");
+        f.Tap("btnDrillStart");
+        f.WaitForPuzzle();
+        AppConfig.Instance!.DrillLevel = new Level { options = options, answer = answer, steps = steps, name = "Drill" };
+        f.Logic.Reset();
+        f.WaitForPuzzle();
+    }
+
+    [Fact]
+    public void Digits_and_operators_tap_the_matching_tiles_and_solve_a_level()
+    {
+        using var f = new GameSceneFixture();
+        f.OpenGroup(1);
+        f.OpenLevel(1);
+        var solution = string.Concat(f.CurrentLevel.options.Take(f.CurrentLevel.steps));
+        Type(f, solution);
+        f.StepUntil(() => f.PanelColor == Palette.Correct, "the correct colour");
+        Assert.StartsWith(solution + " = ", f.Logic.m_txtExpression!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_two_digit_tile_is_reached_by_typing_both_digits_and_a_lone_digit_after_a_pause()
+    {
+        using var f = new GameSceneFixture();
+        Drill(f, ["12", "+", "1", "3"], 15, 3);
+
+        // "1" could start "12": it waits; "2" completes it.
+        Type(f, "12");
+        Assert.Equal("12", f.Logic.Expression);
+        Type(f, "+");
+        Assert.Equal("12+", f.Logic.Expression);
+
+        // "1" alone is taken once no longer tile can follow.
+        f.Host.Input.Key(Key.None, '1');
+        f.Game.Seconds(KeyboardPlay.DigitPause + 0.05f);
+        f.StepUntil(() => f.PanelColor != Palette.PanelStart, "the outcome");
+        Assert.StartsWith("12+1 = 13", f.Logic.m_txtExpression!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void H_takes_a_hint_R_resets_and_Escape_goes_back_a_screen()
+    {
+        using var f = new GameSceneFixture();
+        f.OpenGroup(1);
+        f.OpenLevel(1);
+        Type(f, "h");
+        Assert.Equal(4, GM.PP.HINTS);
+        Assert.NotEqual("", f.Logic.m_txtHint!.Text);
+
+        Type(f, f.CurrentLevel.options[0]);
+        Assert.NotEqual("", f.Logic.Expression);
+        f.Host.Input.Key(Key.R);
+        f.Game.Step();
+        f.WaitForPuzzle();
+        Assert.Equal("", f.Logic.Expression);
+
+        f.Host.Input.Key(Key.Escape);
+        f.Game.Step();
+        Assert.Equal(GameState.mainMenuLevelSelection, GM.GAMESTATE_CURRENT);
+        f.Host.Input.Key(Key.Escape);
+        f.Game.Step();
+        Assert.Equal(GameState.mainMenuGroupSelection, GM.GAMESTATE_CURRENT);
+        f.Host.Input.Key(Key.Escape);
+        f.Game.Step();
+        Assert.Equal(GameState.mainMenu, GM.GAMESTATE_CURRENT);
+        Assert.Empty(f.Game.Errors);
+    }
+}
