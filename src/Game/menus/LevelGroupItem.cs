@@ -110,7 +110,20 @@ public class LevelGroupItem : Component
     private void OnBtnClicked()
     {
         var content = AppConfig.Instance;
-        if (content is null || Group() is not { isUnlocked: true })
+        var group = Group();
+        if (content is null || group is null)
+        {
+            return;
+        }
+
+        // Content read again while the list is being rebuilt has its flags back at the document's values:
+        // the entry on screen still shows the group open, so the same rule as the look decides.
+        if (GM.PP.BESTLEVELIDX >= group.GlobalScoreOffset)
+        {
+            group.isUnlocked = true;
+        }
+
+        if (!group.isUnlocked)
         {
             return;
         }

@@ -31,7 +31,14 @@ public class LevelGroupsList : Component
         }
     }
 
-    private void OnContentUpdated() => StartRoutine(processData());
+    private void OnContentUpdated()
+    {
+        // A rebuild still running would add its entries next to the new ones: it gives way.
+        StopRoutine(rebuild);
+        rebuild = StartRoutine(processData());
+    }
+
+    private Routine? rebuild;
 
     private IEnumerator processData()
     {

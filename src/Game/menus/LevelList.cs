@@ -25,9 +25,13 @@ public class LevelList : Component
     {
         if (_newState == m_RefreshOnState)
         {
-            StartRoutine(processData());
+            // A rebuild still running would add its entries next to the new ones: it gives way.
+            StopRoutine(rebuild);
+            rebuild = StartRoutine(processData());
         }
     }
+
+    private Routine? rebuild;
 
     private IEnumerator processData()
     {

@@ -37,8 +37,47 @@ public sealed class PhysicalFileSystem : IFileSystem
     public void Move(string sourcePath, string destinationPath, bool overwrite) =>
         File.Move(sourcePath, destinationPath, overwrite);
 
-    public void Replace(string sourcePath, string destinationPath, string backupPath) =>
-        File.Replace(sourcePath, destinationPath, backupPath, ignoreMetadataErrors: true);
+    /// <summary>
+    /// Keeps the current file as the backup, then moves the new file over it. Every step is a single rename
+    /// onto the final name, so two copies of the game saving at the same moment never find a half-made
+    /// backup in their way: the last one to rename wins, and each file is always whole.
+    /// </summary>
+    public void Replace(string sourcePath, string destinationPath, string backupPath)
+    {
+        var staging = destinationPath + ".tmp-bak-" +
+                      System.Security.Cryptography.RandomNumberGenerator.GetHexString(16, lowercase: true);
+        try
+        {
+            WriteNewFile(staging, File.ReadAllBytes(destinationPath));
+            File.Move(staging, backupPath, overwrite: true);
+        }
+        catch (FileNotFoundException)
+        {
+            // Another copy of the game moved the file away meanwhile; its own save keeps a backup.
+            TryDelete(staging);
+        }
+        catch (IOException)
+        {
+            TryDelete(staging);
+            throw;
+        }
+
+        File.Move(sourcePath, destinationPath, overwrite: true);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
 
     public void DeleteFile(string path) => File.Delete(path);
 
