@@ -162,19 +162,7 @@ public static class GameScene
         // A glow behind the title that fades in and out once when the game opens.
         var glow = Rect(host, "TitleGlow", screen, Top, new Vector2(760f, 260f), new Vector2(0f, 270f));
         glow.Placement.SetSiblingIndex(0);
-        glow.Add<Image>(i =>
-        {
-            i.Color = Palette.AccentSoft;
-            i.Shape = ImageShape.RoundedRectangle;
-            i.CornerRadius = 130f;
-            i.TakesPointer = false;
-        });
-        var fade = glow.Add<TweenImageCommand>(t =>
-        {
-            t.m_fadeInTime = 0.8f;
-            t.m_waitTime = 1.2f;
-            t.m_fadeOutTime = 1.2f;
-        });
+        var fade = Halo(glow, 130f, 0.8f, 1.2f, 1.2f);
         glow.Add<TriggerCommandOnStart>(t => t.m_command = fade);
 
         var warning = Rect(host, "SaveWarning", screen, Top, new Vector2(960f, 110f), new Vector2(0f, 190f));
@@ -192,6 +180,18 @@ public static class GameScene
         label.SceneObject.RectPlacement.SizeDelta = new Vector2(-120f, 0f);
         label.SceneObject.RectPlacement.AnchoredPosition = new Vector2(50f, 0f);
         return new MainMenu(screen, label);
+    }
+
+    /// <summary>A soft rounded shape that stays invisible until its fade command runs.</summary>
+    private static TweenImageCommand Halo(SceneObject obj, float radius, float fadeIn, float hold, float fadeOut)
+    {
+        Panel(obj, Palette.AccentSoft, radius, takesPointer: false);
+        return obj.Add<TweenImageCommand>(t =>
+        {
+            t.m_fadeInTime = fadeIn;
+            t.m_waitTime = hold;
+            t.m_fadeOutTime = fadeOut;
+        });
     }
 
     private static Button BuildSettingsScreen(GameHost host, SceneObject screens)
@@ -423,19 +423,7 @@ public static class GameScene
 
         // A halo behind the answer panel pulses once when an answer is right.
         var flashObj = Rect(host, "CorrectFlash", screen, Top, new Vector2(1010f, 240f), new Vector2(0f, 615f));
-        flashObj.Add<Image>(i =>
-        {
-            i.Color = Palette.AccentSoft;
-            i.Shape = ImageShape.RoundedRectangle;
-            i.CornerRadius = 64f;
-            i.TakesPointer = false;
-        });
-        var flash = flashObj.Add<TweenImageCommand>(t =>
-        {
-            t.m_fadeInTime = 0.15f;
-            t.m_waitTime = 0.35f;
-            t.m_fadeOutTime = 0.5f;
-        });
+        var flash = Halo(flashObj, 64f, 0.15f, 0.35f, 0.5f);
 
         var panelObj = Rect(host, "AnswerPanel", screen, Top, new Vector2(960f, 190f), new Vector2(0f, 640f));
         var panel = Panel(panelObj, Palette.PanelStart, 44f, takesPointer: false);
