@@ -4,7 +4,7 @@ set -uo pipefail
 
 missing=()
 command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
-for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libXinerama.so.1 libfontconfig.so.1; do
+for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libXinerama.so.1 libXext.so.6 libXxf86vm.so.1 libfontconfig.so.1; do
     if ! ldconfig -p 2>/dev/null | grep -q "$lib"; then
         case "$lib" in
             libGL.so.1) missing+=(libgl1 libglx-mesa0 libgl1-mesa-dri) ;;
@@ -13,6 +13,8 @@ for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libX
             libXi.so.6) missing+=(libxi6) ;;
             libXcursor.so.1) missing+=(libxcursor1) ;;
             libXinerama.so.1) missing+=(libxinerama1) ;;
+            libXext.so.6) missing+=(libxext6) ;;
+            libXxf86vm.so.1) missing+=(libxxf86vm1) ;;
             libfontconfig.so.1) missing+=(fontconfig) ;;
         esac
     fi

@@ -17,7 +17,14 @@ fi
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 
-dotnet test Quenbit.slnx --configuration Release 2>&1 | tee "$log"
+# Under a virtual display when there is one to start, so the window tests open a real window
+# (they skip themselves without a display).
+runner=()
+if command -v xvfb-run >/dev/null 2>&1; then
+    runner=(xvfb-run -a -s "-screen 0 1280x1024x24")
+fi
+
+"${runner[@]}" dotnet test Quenbit.slnx --configuration Release 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 
 # One summary line per test assembly: "Passed!  - Failed: 0, Passed: 12, Skipped: 0, Total: 12, ..."

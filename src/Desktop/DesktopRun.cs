@@ -1,0 +1,435 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Quenbit.Desktop.Drawing;
+using Quenbit.Desktop.Input;
+using Quenbit.Desktop.Scripting;
+using Quenbit.Desktop.Text;
+using Quenbit.Game.App;
+using Quenbit.Host;
+using Raylib_cs;
+using RayKey = Raylib_cs.KeyboardKey;
+
+namespace Quenbit.Desktop;
+
+/// <summary>Exit codes of the executable.</summary>
+public static class ExitCodes
+{
+    public const int Success = 0;
+    public const int NoDisplay = 1;
+    public const int BadCommandLine = 2;
+    public const int ScriptFailed = 3;
+}
+
+/// <summary>
+/// One run of the game in a window: opens the window, makes the host, and runs frames (input, the
+/// host's frame with drawing in its draw phase, presenting) until the window closes, the frame count
+/// is reached, the script ends or the game quits.
+/// </summary>
+internal sealed class DesktopRun : IDisposable
+{
+    private const float Step = 1f / 60f;
+
+    /// <summary>Longest frame time taken from the real clock, so a stall never makes routines skip steps.</summary>
+    private const float MaxFrameTime = 0.05f;
+
+    private const float WheelUnits = 120f;
+
+    private readonly DesktopOptions options;
+    private readonly string settingsFolder;
+    private readonly Log log = new();
+    private readonly List<string> screenshots = new();
+    private readonly PointerTracker pointer = new();
+    private FileLogSink? logFile;
+    private FontLibrary? fonts;
+    private SceneDrawer? drawer;
+    private GameHost? host;
+    private FocusNavigator? focus;
+    private ScriptRunner? script;
+    private CanvasView view;
+    private bool windowOpen;
+    private bool f12Requested;
+    private bool fullscreenToggleRequested;
+    private bool inFrame;
+
+    public DesktopRun(DesktopOptions options)
+    {
+        this.options = options;
+        settingsFolder = options.SettingsFolder ?? SettingsStore.DefaultFolder("Quenbit");
+    }
+
+    /// <summary>Opens the window; false when there is no display to open it on.</summary>
+    public bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(options.Development ? TraceLogLevel.Warning : TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Quenbit");
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        windowOpen = true;
+        Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
+
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(RayKey.Null);
+        FitToScreen();
+        return true;
+    }
+
+    /// <summary>Shrinks the default window, keeping its shape, when the screen is too short for it.</summary>
+    private void FitToScreen()
+    {
+        if (options.SizeGiven)
+        {
+            return;
+        }
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var screenHeight = Raylib.GetMonitorHeight(monitor);
+        var room = (int)(screenHeight * 0.88f);
+        if (screenHeight <= 0 || options.Height <= room)
+        {
+            return;
+        }
+
+        // A whole multiple of the default's 9:16 leaves no sliver of bar at the edges.
+        var height = Math.Max(DesktopOptions.MinimumHeight, room - (room % 16));
+        var width = Math.Max(DesktopOptions.MinimumWidth, height * options.Width / options.Height);
+        Raylib.SetWindowSize(width, height);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + ((Raylib.GetMonitorWidth(monitor) - width) / 2),
+            (int)origin.Y + ((screenHeight - height) / 2));
+    }
+
+    /// <summary>Runs the game; answers the exit code. A crash is written to the log before it goes on up.</summary>
+    public int Run()
+    {
+        try
+        {
+            return RunGame();
+        }
+        catch (Exception e)
+        {
+            log.Error($"quenbit stopped: {e}");
+            throw;
+        }
+    }
+
+    private int RunGame()
+    {
+        var logPath = options.LogPath ?? Path.Combine(settingsFolder, "quenbit.log");
+        StartLogFile(logPath);
+        log.AddSink(new ConsoleLogSink(Console.Out, Console.Out));
+
+        fonts = FontLibrary.Load(options.FontPath, line => log.Info(line));
+        drawer = new SceneDrawer(fonts);
+        host = new GameHost(new GameHostOptions
+        {
+            SettingsFolder = settingsFolder,
+            Seed = options.Seed,
+            IsDevelopmentRun = options.Development,
+            Log = log,
+        });
+        host.Renderer = DrawFrame;
+        focus = new FocusNavigator(host);
+        host.Input.KeyPressed += OnDesktopKey;
+        pointer.Pressed += focus.Clear;
+        if (options.Script is { } parsed)
+        {
+            script = new ScriptRunner(host, parsed);
+        }
+
+        QuenbitApp.Configure(host);
+        if (options.ContentText is { } content)
+        {
+            host.Resources.AddText("appConfig", content);
+        }
+
+        QuenbitApp.Start(host);
+
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var nextFrame = last;
+        var frames = 0;
+        var first = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (options.Frames is { } limit && frames >= limit)
+            {
+                break;
+            }
+
+            script?.BeforeFrame(screenshots);
+            if (script is { QuitRequested: true })
+            {
+                break;
+            }
+
+            var now = clock.Elapsed.TotalSeconds;
+            var frameTime = options.FixedStep || first ? Step : (float)Math.Min(now - last, MaxFrameTime);
+            last = now;
+            first = false;
+
+            if (Raylib.IsWindowMinimized() && script is null && options.Frames is null)
+            {
+                // Nothing to see: wait for the window to come back without running the game.
+                Thread.Sleep(50);
+                Raylib.PollInputEvents();
+                last = clock.Elapsed.TotalSeconds;
+                continue;
+            }
+
+            ReadInput();
+            host.RunFrame(frameTime);
+            frames++;
+
+            if (fullscreenToggleRequested)
+            {
+                fullscreenToggleRequested = false;
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (host.App.QuitRequested || (script is { Finished: true } && options.Frames is null))
+            {
+                break;
+            }
+
+            nextFrame = Pace(clock, nextFrame);
+            Raylib.PollInputEvents();
+        }
+
+        if (options.ScreenshotPath is { } final)
+        {
+            screenshots.Add(final);
+            DrawOnly();
+        }
+
+        return script is { Failures: > 0 } ? ExitCodes.ScriptFailed : ExitCodes.Success;
+    }
+
+    /// <summary>
+    /// Sleeps until the next 60th of a second (the loop presents frames itself, so the library's own
+    /// frame limiter is not in play); gives up on catching up after a stall.
+    /// </summary>
+    private static double Pace(Stopwatch clock, double nextFrame)
+    {
+        nextFrame += Step;
+        var now = clock.Elapsed.TotalSeconds;
+        if (nextFrame < now - Step)
+        {
+            return now;
+        }
+
+        var wait = nextFrame - now;
+        if (wait > 0.0005)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+
+        return nextFrame;
+    }
+
+    private void StartLogFile(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            // Each run starts its log afresh.
+            File.WriteAllText(path, "");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"quenbit: cannot write the log file '{path}': {e.Message}");
+            return;
+        }
+
+        logFile = new FileLogSink(path);
+        log.AddSink(logFile);
+    }
+
+    private void ReadInput()
+    {
+        var input = host!.Input;
+        view = CanvasView.Fit(host.ReferenceSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        host.Screen.Width = Raylib.GetRenderWidth();
+        host.Screen.Height = Raylib.GetRenderHeight();
+
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        pointer.Update(input, view, position, down, Raylib.IsCursorOnScreen() || touching);
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            input.Scroll(view.ToCanvas(position), PointerTracker.WheelToScroll(wheel, WheelUnits));
+        }
+
+        ReadKeys(input);
+        focus!.DropStaleFocus();
+    }
+
+    private void ReadKeys(PointerInput input)
+    {
+        var shift = Raylib.IsKeyDown(RayKey.LeftShift) || Raylib.IsKeyDown(RayKey.RightShift);
+        var control = Raylib.IsKeyDown(RayKey.LeftControl) || Raylib.IsKeyDown(RayKey.RightControl)
+                      || Raylib.IsKeyDown(RayKey.LeftAlt);
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = (RayKey)code;
+            var typed = '\0';
+            if (KeyMapper.TypesCharacter(key) && !control)
+            {
+                var c = Raylib.GetCharPressed();
+                typed = c is > 0 and < 0x10000 ? (char)c : '\0';
+            }
+
+            if (KeyMapper.ToPress(key, typed, shift) is { } press)
+            {
+                input.Key(press);
+            }
+        }
+
+        // Characters typed without a key of their own in this frame (another layout's AltGr, say).
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x10000 && KeyNames.KeyOfCharacter((char)c) is var mapped and not Key.None)
+            {
+                input.Key(new KeyPress(mapped, (char)c, shift));
+            }
+        }
+
+        // Held navigation keys repeat.
+        foreach (var repeat in RepeatingKeys)
+        {
+            if (Raylib.IsKeyPressedRepeat(repeat) && KeyMapper.ToPress(repeat, '\0', shift) is { } press)
+            {
+                input.Key(press);
+            }
+        }
+    }
+
+    private static readonly RayKey[] RepeatingKeys = [RayKey.Tab, RayKey.Up, RayKey.Down, RayKey.Left, RayKey.Right];
+
+    private void OnDesktopKey(KeyPress key)
+    {
+        switch (key.Key)
+        {
+            case Key.F11:
+                fullscreenToggleRequested = true;
+                break;
+            case Key.F12:
+                f12Requested = true;
+                break;
+        }
+    }
+
+    /// <summary>The host's draw phase: draws, takes any screenshots of this frame, presents.</summary>
+    private void DrawFrame(GameHost target)
+    {
+        if (inFrame)
+        {
+            return;
+        }
+
+        inFrame = true;
+        Raylib.BeginDrawing();
+        try
+        {
+            var dpi = Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f;
+            drawer!.Draw(target, view, dpi, focus!.VisibleFocus);
+            if (f12Requested)
+            {
+                f12Requested = false;
+                screenshots.Add(Path.Combine(settingsFolder,
+                    string.Create(CultureInfo.InvariantCulture, $"quenbit-frame{target.Clock.FrameCount}.png")));
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            SaveScreenshots();
+        }
+        finally
+        {
+            // Presenting ourselves (not through the library's frame end) keeps its own F12 capture
+            // and frame timing out of the way.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+            inFrame = false;
+        }
+    }
+
+    /// <summary>Draws the scene as it stands, outside a frame (for the picture after the last frame).</summary>
+    private void DrawOnly()
+    {
+        if (host is null || !windowOpen)
+        {
+            return;
+        }
+
+        view = CanvasView.Fit(host.ReferenceSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        DrawFrame(host);
+    }
+
+    private void SaveScreenshots()
+    {
+        if (screenshots.Count == 0)
+        {
+            return;
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var path in screenshots)
+            {
+                try
+                {
+                    var folder = Path.GetDirectoryName(path);
+                    if (!string.IsNullOrEmpty(folder))
+                    {
+                        Directory.CreateDirectory(folder);
+                    }
+
+                    if (Raylib.ExportImage(image, path))
+                    {
+                        log.Info($"Screenshot saved: {path}");
+                    }
+                    else
+                    {
+                        log.Error($"Screenshot could not be saved: {path}");
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Error($"Screenshot could not be saved: {path}: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            screenshots.Clear();
+        }
+    }
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        drawer?.Dispose();
+        fonts?.Dispose();
+        if (windowOpen)
+        {
+            Raylib.CloseWindow();
+            windowOpen = false;
+        }
+
+        logFile?.Dispose();
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Quenbit.Host;
+using Raylib_cs;
+using RayColor = Raylib_cs.Color;
+using Rect = Quenbit.Host.Rect;
+
+namespace Quenbit.Desktop.Drawing;
+
+/// <summary>A turn about a point, in window pixels (clockwise on screen).</summary>
+internal readonly struct Spin
+{
+    public static readonly Spin None = new(Vector2.Zero, 0f);
+
+    public Spin(Vector2 pivot, float degrees)
+    {
+        Pivot = pivot;
+        Degrees = degrees;
+        var radians = degrees * (MathF.PI / 180f);
+        Cos = MathF.Cos(radians);
+        Sin = MathF.Sin(radians);
+    }
+
+    public Vector2 Pivot { get; }
+
+    public float Degrees { get; }
+
+    public float Cos { get; }
+
+    public float Sin { get; }
+
+    public bool IsNone => Degrees == 0f;
+
+    public Vector2 Apply(Vector2 p)
+    {
+        if (IsNone)
+        {
+            return p;
+        }
+
+        var d = p - Pivot;
+        return Pivot + new Vector2((d.X * Cos) - (d.Y * Sin), (d.X * Sin) + (d.Y * Cos));
+    }
+}
+
+/// <summary>Draws images' shapes in window pixels: rectangles, rounded rectangles, ellipses and the vector icons.</summary>
+internal static class ShapePainter
+{
+    public static RayColor ToRay(Quenbit.Host.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    public static RayColor Shade(RayColor c) => new((byte)(c.R * 0.7f), (byte)(c.G * 0.7f), (byte)(c.B * 0.7f), c.A);
+
+    public static void Fill(ImageShape shape, Rect rect, float cornerRadius, RayColor color, in Spin spin)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f || color.A == 0)
+        {
+            return;
+        }
+
+        switch (shape)
+        {
+            case ImageShape.Rectangle:
+                Box(rect, color, spin);
+                return;
+            case ImageShape.RoundedRectangle:
+                RoundedRectangle(rect, cornerRadius, color, spin);
+                return;
+            case ImageShape.Circle:
+                Ellipse(rect, color, spin);
+                return;
+            default:
+                Icon(shape, rect, color, spin);
+                return;
+        }
+    }
+
+    public static void Box(Rect rect, RayColor color, in Spin spin)
+    {
+        if (spin.IsNone)
+        {
+            Raylib.DrawRectangleRec(ToRay(rect), color);
+            return;
+        }
+
+        var a = spin.Apply(rect.Position);
+        var b = spin.Apply(new Vector2(rect.Right, rect.Y));
+        var c = spin.Apply(new Vector2(rect.Right, rect.Bottom));
+        var d = spin.Apply(new Vector2(rect.X, rect.Bottom));
+        Triangle(a, b, c, color);
+        Triangle(a, c, d, color);
+    }
+
+    public static void RoundedRectangle(Rect rect, float radius, RayColor color, in Spin spin)
+    {
+        var shortSide = MathF.Min(rect.Width, rect.Height);
+        if (radius <= 0.5f || shortSide <= 1f)
+        {
+            Box(rect, color, spin);
+            return;
+        }
+
+        radius = MathF.Min(radius, shortSide / 2f);
+        if (spin.IsNone)
+        {
+            Raylib.DrawRectangleRounded(ToRay(rect), radius / (shortSide / 2f), Segments(radius) / 4, color);
+            return;
+        }
+
+        // Turned: a fan over the outline, corner arcs included (the outline is convex).
+        var centre = spin.Apply(rect.Center);
+        var perCorner = Math.Max(3, Segments(radius) / 4);
+        Vector2 first = default, previous = default;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var cx = corner is 0 or 3 ? rect.Right - radius : rect.X + radius;
+            var cy = corner is 0 or 1 ? rect.Bottom - radius : rect.Y + radius;
+            for (var k = 0; k <= perCorner; k++)
+            {
+                var angle = ((corner * 90f) + (90f * k / perCorner)) * (MathF.PI / 180f);
+                var point = spin.Apply(new Vector2(cx + (radius * MathF.Cos(angle)), cy + (radius * MathF.Sin(angle))));
+                if (corner == 0 && k == 0)
+                {
+                    first = point;
+                }
+                else
+                {
+                    Triangle(centre, previous, point, color);
+                }
+
+                previous = point;
+            }
+        }
+
+        Triangle(centre, previous, first, color);
+    }
+
+    /// <summary>An outline just outside the rectangle, for the focus ring.</summary>
+    public static void Outline(Rect rect, float radius, float thickness, RayColor color)
+    {
+        var shortSide = MathF.Min(rect.Width, rect.Height);
+        var roundness = shortSide > 1f ? MathF.Min(1f, radius / (shortSide / 2f)) : 0f;
+        Raylib.DrawRectangleRoundedLinesEx(ToRay(rect), roundness, Math.Max(4, Segments(radius) / 4), thickness, color);
+    }
+
+    public static void Ellipse(Rect rect, RayColor color, in Spin spin)
+    {
+        var centre = spin.Apply(rect.Center);
+        var rx = rect.Width / 2f;
+        var ry = rect.Height / 2f;
+        var segments = Segments(MathF.Max(rx, ry));
+        if (MathF.Abs(rx - ry) < 0.5f)
+        {
+            Raylib.DrawCircleSector(centre, rx, 0f, 360f, segments, color);
+            return;
+        }
+
+        var step = MathF.Tau / segments;
+        var middle = rect.Center;
+        var previous = spin.Apply(middle + new Vector2(rx, 0f));
+        for (var k = 1; k <= segments; k++)
+        {
+            var angle = k * step;
+            var next = spin.Apply(middle + new Vector2(rx * MathF.Cos(angle), ry * MathF.Sin(angle)));
+            Triangle(centre, previous, next, color);
+            previous = next;
+        }
+    }
+
+    /// <summary>Draws a filled triangle whatever the order of its corners.</summary>
+    public static void Triangle(Vector2 a, Vector2 b, Vector2 c, RayColor color)
+    {
+        var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (cross > 0f)
+        {
+            (b, c) = (c, b);
+        }
+
+        Raylib.DrawTriangle(a, b, c, color);
+    }
+
+    private static void Icon(ImageShape shape, Rect rect, RayColor color, in Spin spin)
+    {
+        var side = MathF.Min(rect.Width, rect.Height);
+        var origin = new Vector2(rect.X + ((rect.Width - side) / 2f), rect.Y + ((rect.Height - side) / 2f));
+        var shade = Shade(color);
+        foreach (ref readonly var p in ShapeGeometry.Of(shape))
+        {
+            var tone = p.Shaded ? shade : color;
+            var a = origin + (p.A * side);
+            switch (p.Kind)
+            {
+                case PrimitiveKind.Triangle:
+                    Triangle(spin.Apply(a), spin.Apply(origin + (p.B * side)), spin.Apply(origin + (p.C * side)), tone);
+                    break;
+                case PrimitiveKind.Circle:
+                    Raylib.DrawCircleSector(spin.Apply(a), p.Radius * side, 0f, 360f, Segments(p.Radius * side), tone);
+                    break;
+                case PrimitiveKind.Rectangle:
+                    Box(new Rect(a.X, a.Y, p.B.X * side, p.B.Y * side), tone, spin);
+                    break;
+                case PrimitiveKind.RoundedRectangle:
+                    RoundedRectangle(new Rect(a.X, a.Y, p.B.X * side, p.B.Y * side), p.Radius * side, tone, spin);
+                    break;
+                case PrimitiveKind.Line:
+                    Raylib.DrawLineEx(spin.Apply(a), spin.Apply(origin + (p.B * side)), p.Thickness * side, tone);
+                    break;
+                case PrimitiveKind.Arc:
+                    var outer = p.Radius * side;
+                    var sweep = MathF.Abs(p.End - p.Start) / 360f;
+                    var segments = Math.Max(4, (int)(Segments(outer) * sweep));
+                    var centre = spin.Apply(a);
+                    if (p.Thickness <= 0f)
+                    {
+                        Raylib.DrawCircleSector(centre, outer, p.Start + spin.Degrees, p.End + spin.Degrees, segments, tone);
+                    }
+                    else
+                    {
+                        Raylib.DrawRing(centre, p.Thickness * side, outer, p.Start + spin.Degrees, p.End + spin.Degrees,
+                            segments, tone);
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Enough segments for a smooth curve of this radius in pixels.</summary>
+    public static int Segments(float radius) => Math.Clamp((int)(radius * 0.9f), 24, 128);
+
+    public static Rectangle ToRay(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,256 @@
+using System.Numerics;
+using Quenbit.Host;
+
+namespace Quenbit.Desktop.Input;
+
+/// <summary>
+/// Keyboard focus over the buttons on screen: Tab and Shift+Tab step through them in tree order, the
+/// arrow keys go to the nearest one in that direction, Enter and Space press the focused one. Only
+/// buttons a tap could reach take the focus: active, clickable, and hit at their centre (or scrolled
+/// out of a scroll area's view, which is scrolled to bring them back). The focus lives in
+/// <see cref="PointerInput.FocusedObject"/>, so buttons show it as their hover look.
+/// </summary>
+public sealed class FocusNavigator
+{
+    private readonly GameHost host;
+    private readonly List<Button> candidates = new();
+
+    public FocusNavigator(GameHost host)
+    {
+        this.host = host;
+        host.Input.KeyPressed += OnKey;
+    }
+
+    public SceneObject? Focused => host.Input.FocusedObject;
+
+    /// <summary>The focused object while it is shown with a clickable button (checked every frame, so kept cheap).</summary>
+    public SceneObject? VisibleFocus
+    {
+        get
+        {
+            var focused = host.Input.FocusedObject;
+            return focused.IsPresent() && focused.ActiveInHierarchy && focused.RectPlacement is not null
+                   && focused.Find<Button>() is { IsClickable: true }
+                ? focused
+                : null;
+        }
+    }
+
+    /// <summary>Forgets a focus whose object was destroyed or hidden.</summary>
+    public void DropStaleFocus()
+    {
+        var focused = host.Input.FocusedObject;
+        if (focused is not null && (!focused.IsPresent() || !focused.ActiveInHierarchy))
+        {
+            host.Input.FocusedObject = null;
+        }
+    }
+
+    public void Clear() => host.Input.FocusedObject = null;
+
+    /// <summary>Fills <paramref name="into"/> with the focusable buttons in tree order.</summary>
+    public void CollectCandidates(List<Button> into)
+    {
+        into.Clear();
+        var scenes = host.Scenes.Loaded;
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            CollectRoots(scenes[i], into);
+        }
+
+        CollectRoots(host.Scenes.KeptAlive, into);
+    }
+
+    /// <summary>Handles one key; true when it was a focus key that did something.</summary>
+    public bool Handle(KeyPress key)
+    {
+        switch (key.Key)
+        {
+            case Key.Tab:
+                return Step(key.Shift ? -1 : 1);
+            case Key.Up:
+                return Move(new Vector2(0f, -1f));
+            case Key.Down:
+                return Move(new Vector2(0f, 1f));
+            case Key.Left:
+                return Move(new Vector2(-1f, 0f));
+            case Key.Right:
+                return Move(new Vector2(1f, 0f));
+            case Key.Enter:
+            case Key.Space:
+                return PressFocused();
+            default:
+                return false;
+        }
+    }
+
+    private void OnKey(KeyPress key) => Handle(key);
+
+    private bool Step(int direction)
+    {
+        CollectCandidates(candidates);
+        if (candidates.Count == 0)
+        {
+            return false;
+        }
+
+        var current = IndexOfFocused();
+        int next;
+        if (current < 0)
+        {
+            next = direction > 0 ? 0 : candidates.Count - 1;
+        }
+        else
+        {
+            next = (current + direction + candidates.Count) % candidates.Count;
+        }
+
+        FocusOn(candidates[next]);
+        return true;
+    }
+
+    private bool Move(Vector2 direction)
+    {
+        CollectCandidates(candidates);
+        if (candidates.Count == 0)
+        {
+            return false;
+        }
+
+        var current = IndexOfFocused();
+        if (current < 0)
+        {
+            FocusOn(candidates[0]);
+            return true;
+        }
+
+        var from = CentreOf(candidates[current]);
+        var perpendicular = new Vector2(direction.Y, direction.X);
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            if (i == current)
+            {
+                continue;
+            }
+
+            var delta = CentreOf(candidates[i]) - from;
+            var along = Vector2.Dot(delta, direction);
+            if (along < 1f)
+            {
+                continue;
+            }
+
+            // Straight ahead wins over diagonal: sideways distance weighs double.
+            var score = along + (2f * MathF.Abs(Vector2.Dot(delta, perpendicular)));
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = candidates[i];
+            }
+        }
+
+        if (best is null)
+        {
+            return false;
+        }
+
+        FocusOn(best);
+        return true;
+    }
+
+    private bool PressFocused()
+    {
+        var focused = host.Input.FocusedObject;
+        if (!focused.IsPresent() || !IsCandidate(focused))
+        {
+            return false;
+        }
+
+        focused.Find<Button>()!.Press();
+        return true;
+    }
+
+    private void FocusOn(Button button)
+    {
+        var obj = button.SceneObject;
+        host.Input.FocusedObject = obj;
+        if (obj.RectPlacement is { } rect && obj.Parent?.FindInParents<ScrollArea>() is { } area)
+        {
+            area.ScrollIntoView(rect);
+        }
+    }
+
+    private int IndexOfFocused()
+    {
+        var focused = host.Input.FocusedObject;
+        if (focused is null)
+        {
+            return -1;
+        }
+
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i].SceneObject == focused)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static Vector2 CentreOf(Button button) => button.SceneObject.RectPlacement!.WorldRect.Center;
+
+    private void CollectRoots(Scene scene, List<Button> into)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Collect(roots[i], into);
+        }
+    }
+
+    private void Collect(SceneObject obj, List<Button> into)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (obj.Find<Button>() is { } button && IsCandidate(obj))
+        {
+            into.Add(button);
+        }
+
+        var children = obj.Placement.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Collect(children[i].SceneObject, into);
+        }
+    }
+
+    private bool IsCandidate(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || obj.RectPlacement is not { } rect || obj.Find<Button>() is not { IsClickable: true })
+        {
+            return false;
+        }
+
+        if (host.Input.IsPressable(obj))
+        {
+            return true;
+        }
+
+        // Out of a scroll area's view: focusing it scrolls it back in.
+        if (obj.Parent?.FindInParents<ScrollArea>() is { } area && area.Placement is RectPlacement viewport
+            && host.Input.IsPressable(area.SceneObject))
+        {
+            var view = viewport.WorldRect;
+            return !view.Contains(rect.WorldRect.Center);
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,208 @@
+using System.Globalization;
+using Quenbit.Host;
+
+namespace Quenbit.Desktop.Scripting;
+
+/// <summary>One action of a scripted run, with the line it came from.</summary>
+public abstract record ScriptAction
+{
+    public int Line { get; init; }
+}
+
+/// <summary>Taps the centre of the one active object of that name.</summary>
+public sealed record PressAction(string Name) : ScriptAction;
+
+/// <summary>Taps the first visible tappable tile showing that value.</summary>
+public sealed record PressTileAction(string Value) : ScriptAction;
+
+/// <summary>Taps a point of the canvas.</summary>
+public sealed record TapAction(float X, float Y) : ScriptAction;
+
+public sealed record KeyAction(KeyPress Press) : ScriptAction;
+
+/// <summary>Runs frames until this many seconds of clock time have passed.</summary>
+public sealed record WaitAction(float Seconds) : ScriptAction;
+
+public sealed record FramesAction(int Count) : ScriptAction;
+
+public sealed record ScreenshotAction(string Path) : ScriptAction;
+
+public sealed record QuitAction : ScriptAction;
+
+/// <summary>A parsed script: its actions in order.</summary>
+public sealed record GameScript(IReadOnlyList<ScriptAction> Actions);
+
+public sealed record ScriptParseResult(GameScript? Script, string? Error);
+
+/// <summary>
+/// Reads a script: one action a line, "#" starts a comment, blank lines are ignored. Every line is
+/// checked, so a malformed script is refused before the window opens.
+/// </summary>
+public static class ScriptParser
+{
+    public static ScriptParseResult Parse(string text, string workingDirectory)
+    {
+        var actions = new List<ScriptAction>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var number = i + 1;
+            var line = lines[i];
+            var hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+
+            line = line.Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var space = line.IndexOfAny([' ', '\t']);
+            var verb = space < 0 ? line : line[..space];
+            var rest = space < 0 ? "" : line[(space + 1)..].Trim();
+            var (action, error) = ParseAction(verb, rest, workingDirectory);
+            if (error is not null)
+            {
+                return new ScriptParseResult(null, $"script line {number}: {error}");
+            }
+
+            actions.Add(action! with { Line = number });
+        }
+
+        return new ScriptParseResult(new GameScript(actions), null);
+    }
+
+    private static (ScriptAction? Action, string? Error) ParseAction(string verb, string rest, string cwd)
+    {
+        switch (verb)
+        {
+            case "press":
+                if (rest.Length == 0)
+                {
+                    return (null, "press needs an object name or tile=VALUE");
+                }
+
+                if (rest.StartsWith("tile=", StringComparison.Ordinal))
+                {
+                    var value = rest["tile=".Length..].Trim();
+                    return value.Length == 0 ? (null, "press tile= needs a value") : (new PressTileAction(value), null);
+                }
+
+                return (new PressAction(rest), null);
+            case "tap":
+                var parts = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length != 2 || !TryFloat(parts[0], out var x) || !TryFloat(parts[1], out var y))
+                {
+                    return (null, "tap needs two numbers: X Y in canvas units");
+                }
+
+                return (new TapAction(x, y), null);
+            case "key":
+                if (rest.Length == 0)
+                {
+                    return (null, "key needs a key name or a single character");
+                }
+
+                return KeyNames.TryParse(rest, out var press)
+                    ? (new KeyAction(press), null)
+                    : (null, $"unknown key '{rest}'");
+            case "wait":
+                if (!TryFloat(rest, out var seconds) || seconds < 0f)
+                {
+                    return (null, $"wait needs a number of seconds, not '{rest}'");
+                }
+
+                return (new WaitAction(seconds), null);
+            case "frames":
+                if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1)
+                {
+                    return (null, $"frames needs a whole number of at least 1, not '{rest}'");
+                }
+
+                return (new FramesAction(count), null);
+            case "screenshot":
+                if (rest.Length == 0)
+                {
+                    return (null, "screenshot needs a file path");
+                }
+
+                return (new ScreenshotAction(Path.GetFullPath(rest, cwd)), null);
+            case "quit":
+                return rest.Length == 0 ? (new QuitAction(), null) : (null, "quit takes nothing after it");
+            default:
+                return (null, $"unknown action '{verb}'");
+        }
+    }
+
+    private static bool TryFloat(string s, out float value) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+}
+
+/// <summary>Names of keys in scripts: a <see cref="Key"/> name, a single character, either after "shift+".</summary>
+public static class KeyNames
+{
+    public static bool TryParse(string text, out KeyPress press)
+    {
+        press = default;
+        var shift = false;
+        var name = text.Trim();
+        if (name.Length > 6 && name.StartsWith("shift+", StringComparison.OrdinalIgnoreCase))
+        {
+            shift = true;
+            name = name[6..];
+        }
+
+        if (name.Length == 1)
+        {
+            var c = name[0];
+            var key = KeyOfCharacter(c);
+            if (key == Key.None && (char.IsControl(c) || char.IsWhiteSpace(c)))
+            {
+                return false;
+            }
+
+            press = new KeyPress(key, c, shift || char.IsUpper(c));
+            return true;
+        }
+
+        if (!Enum.TryParse<Key>(name, ignoreCase: true, out var named) || named == Key.None
+            || !Enum.IsDefined(named) || char.IsDigit(name[0]))
+        {
+            return false;
+        }
+
+        press = new KeyPress(named, CharacterOf(named, shift), shift);
+        return true;
+    }
+
+    /// <summary>The key a typed character stands for (None for characters the game has no key for).</summary>
+    public static Key KeyOfCharacter(char c) => c switch
+    {
+        >= '0' and <= '9' => Key.Digit0 + (c - '0'),
+        '+' => Key.Plus,
+        '-' => Key.Minus,
+        '*' => Key.Multiply,
+        '/' => Key.Divide,
+        ' ' => Key.Space,
+        'h' or 'H' => Key.H,
+        'r' or 'R' => Key.R,
+        _ => Key.None,
+    };
+
+    /// <summary>The character a key types, as a US keyboard would.</summary>
+    public static char CharacterOf(Key key, bool shift = false) => key switch
+    {
+        >= Key.Digit0 and <= Key.Digit9 => (char)('0' + (key - Key.Digit0)),
+        Key.Plus => '+',
+        Key.Minus => '-',
+        Key.Multiply => '*',
+        Key.Divide => '/',
+        Key.Space => ' ',
+        Key.H => shift ? 'H' : 'h',
+        Key.R => shift ? 'R' : 'r',
+        _ => '\0',
+    };
+}

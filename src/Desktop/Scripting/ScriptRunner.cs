@@ -1,0 +1,217 @@
+using System.Numerics;
+using Quenbit.Host;
+
+namespace Quenbit.Desktop.Scripting;
+
+/// <summary>
+/// Plays a script against a running host, one step before each frame. Taps and keys are queued as a
+/// player's input (delivered in the next frame) and take one frame each; waits run frames until the
+/// clock has moved on; a screenshot is taken of the frame that follows. An action that cannot be
+/// carried out when its turn comes is logged as an error ("script line N: ...") and skipped.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly GameHost host;
+    private readonly IReadOnlyList<ScriptAction> actions;
+    private readonly List<SceneObject> matches = new();
+    private int index;
+    private double waitUntil = double.NaN;
+    private int framesLeft = -1;
+
+    public ScriptRunner(GameHost host, GameScript script)
+    {
+        this.host = host;
+        actions = script.Actions;
+    }
+
+    /// <summary>Every action has been carried out (or failed).</summary>
+    public bool Finished => index >= actions.Count;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Actions that could not be carried out.</summary>
+    public int Failures { get; private set; }
+
+    /// <summary>
+    /// Carries out actions until one needs the coming frame. Screenshot paths for the coming frame are
+    /// added to <paramref name="screenshots"/>. Answers false when the script has run out (or quit was
+    /// asked for before) and nothing waits for the coming frame.
+    /// </summary>
+    public bool BeforeFrame(List<string> screenshots)
+    {
+        while (index < actions.Count && !QuitRequested)
+        {
+            var action = actions[index];
+            switch (action)
+            {
+                case WaitAction wait:
+                    if (double.IsNaN(waitUntil))
+                    {
+                        waitUntil = host.Clock.Time + wait.Seconds;
+                    }
+
+                    // A whisker of slack: the clock adds up float frame times.
+                    if (host.Clock.Time + 1e-6 < waitUntil)
+                    {
+                        return true;
+                    }
+
+                    waitUntil = double.NaN;
+                    index++;
+                    continue;
+                case FramesAction frames:
+                    if (framesLeft < 0)
+                    {
+                        framesLeft = frames.Count;
+                    }
+
+                    if (framesLeft == 0)
+                    {
+                        framesLeft = -1;
+                        index++;
+                        continue;
+                    }
+
+                    framesLeft--;
+                    return true;
+                case ScreenshotAction shot:
+                    screenshots.Add(shot.Path);
+                    index++;
+                    return true;
+                case QuitAction:
+                    QuitRequested = true;
+                    index++;
+                    return true;
+                default:
+                    index++;
+                    if (Perform(action))
+                    {
+                        return true;
+                    }
+
+                    continue;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Queues the input of a tap or key action; false (and an error line) when it cannot be done.</summary>
+    private bool Perform(ScriptAction action)
+    {
+        switch (action)
+        {
+            case PressAction press:
+                return PressByName(press);
+            case PressTileAction tile:
+                return PressTile(tile);
+            case TapAction tap:
+                host.Input.Click(new Vector2(tap.X, tap.Y));
+                return true;
+            case KeyAction key:
+                host.Input.Key(key.Press);
+                return true;
+            default:
+                return Fail(action, $"cannot carry out {action.GetType().Name}");
+        }
+    }
+
+    private bool PressByName(PressAction press)
+    {
+        matches.Clear();
+        ForEachActive(obj =>
+        {
+            if (obj.Name == press.Name)
+            {
+                matches.Add(obj);
+            }
+        });
+
+        if (matches.Count == 0)
+        {
+            return Fail(press, $"no active object named '{press.Name}'");
+        }
+
+        if (matches.Count > 1)
+        {
+            return Fail(press, $"{matches.Count} active objects are named '{press.Name}'");
+        }
+
+        var target = matches[0];
+        if (target.Find<Button>() is { IsClickable: false })
+        {
+            return Fail(press, $"'{press.Name}' is not interactable now");
+        }
+
+        if (!host.Input.IsPressable(target))
+        {
+            return Fail(press, $"'{press.Name}' cannot be pressed: it is hidden, covered or takes no taps");
+        }
+
+        host.Input.Click(target);
+        return true;
+    }
+
+    private bool PressTile(PressTileAction press)
+    {
+        QuenbitButton? found = null;
+        ForEachActive(obj =>
+        {
+            if (found is null && obj.Find<QuenbitButton>() is { IsTappable: true } tile
+                && tile.GetStringValue() == press.Value && host.Input.IsPressable(obj))
+            {
+                found = tile;
+            }
+        });
+
+        if (found is null)
+        {
+            return Fail(press, $"no tappable tile shows '{press.Value}'");
+        }
+
+        host.Input.Click(found.SceneObject);
+        return true;
+    }
+
+    private bool Fail(ScriptAction action, string message)
+    {
+        Failures++;
+        host.Log.Error($"script line {action.Line}: {message}");
+        return false;
+    }
+
+    private void ForEachActive(Action<SceneObject> visit)
+    {
+        var scenes = host.Scenes.Loaded;
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            VisitRoots(scenes[i], visit);
+        }
+
+        VisitRoots(host.Scenes.KeptAlive, visit);
+    }
+
+    private static void VisitRoots(Scene scene, Action<SceneObject> visit)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Visit(roots[i], visit);
+        }
+    }
+
+    private static void Visit(SceneObject obj, Action<SceneObject> visit)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        visit(obj);
+        var children = obj.Placement.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i].SceneObject, visit);
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using System.Text.Json;
+using Quenbit.Game.App;
+
+namespace Quenbit.Desktop.Tests.Support;
+
+/// <summary>The campaign as the game ships it, read from its embedded "appConfig" resource.</summary>
+public static class Campaign
+{
+    /// <summary>The tiles that solve a level of the first group: its first <c>steps</c> options, in order.</summary>
+    public static IReadOnlyList<string> Solution(int level)
+    {
+        var assembly = typeof(QuenbitApp).Assembly;
+        var name = assembly.GetManifestResourceNames().Single(n => n.EndsWith("appConfig.json", StringComparison.Ordinal));
+        using var stream = assembly.GetManifestResourceStream(name)!;
+        using var document = JsonDocument.Parse(stream);
+        var entry = document.RootElement.GetProperty("levelGroups")[0].GetProperty("levels")[level];
+        var steps = entry.GetProperty("steps").GetInt32();
+        return entry.GetProperty("options").EnumerateArray().Take(steps).Select(o => o.GetString()!).ToList();
+    }
+
+    /// <summary>The solution's tiles with an operator moved to the end: an expression that cannot be right.</summary>
+    public static IReadOnlyList<string> Wrong(int level)
+    {
+        var tiles = Solution(level).ToList();
+        var op = tiles.FindIndex(t => t is "+" or "-" or "*" or "/");
+        Assert.True(op >= 0, $"level {level + 1} has no operator to misplace");
+        var symbol = tiles[op];
+        tiles.RemoveAt(op);
+        tiles.Add(symbol);
+        return tiles;
+    }
+}

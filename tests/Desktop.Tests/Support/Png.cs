@@ -1,0 +1,63 @@
+using Raylib_cs;
+
+namespace Quenbit.Desktop.Tests.Support;
+
+/// <summary>The pixels of a PNG file, read with the window library's image loader (no window needed).</summary>
+public sealed unsafe class Png
+{
+    private readonly (byte R, byte G, byte B)[] pixels;
+
+    private Png(int width, int height, (byte, byte, byte)[] pixels)
+    {
+        Width = width;
+        Height = height;
+        this.pixels = pixels;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public static Png Load(string path)
+    {
+        Assert.True(File.Exists(path), $"no picture at {path}");
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        var image = Raylib.LoadImage(path);
+        Assert.True(image.Width > 0 && image.Height > 0, $"{path} is not a readable PNG");
+        try
+        {
+            var colors = Raylib.LoadImageColors(image);
+            var copy = new (byte, byte, byte)[image.Width * image.Height];
+            for (var i = 0; i < copy.Length; i++)
+            {
+                copy[i] = (colors[i].R, colors[i].G, colors[i].B);
+            }
+
+            Raylib.UnloadImageColors(colors);
+            return new Png(image.Width, image.Height, copy);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Pixels within <paramref name="tolerance"/> of the colour in every channel.</summary>
+    public int Count(string hex, int tolerance = 8)
+    {
+        var rgb = Convert.ToInt32(hex.TrimStart('#'), 16);
+        var (r, g, b) = ((rgb >> 16) & 0xFF, (rgb >> 8) & 0xFF, rgb & 0xFF);
+        var n = 0;
+        foreach (var p in pixels)
+        {
+            if (Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    public int DistinctColours => pixels.Distinct().Count();
+}

@@ -1,0 +1,231 @@
+using Quenbit.Desktop.Scripting;
+using Quenbit.Desktop.Tests.Support;
+
+namespace Quenbit.Desktop.Tests;
+
+/// <summary>
+/// The real executable in a real window (under a virtual display in CI), played by scripts as a player
+/// would, with the pixels of its screenshots checked.
+/// </summary>
+[Collection(HostCollection.Name)]
+public sealed class WindowTests : IDisposable
+{
+    private const string Ink = "#1E2433";
+    private const string Correct = "#1F6FEB";
+    private const string Incorrect = "#F08A24";
+
+    // The answer panel is about 480 x 95 pixels in a 540 x 960 window; its text takes a little of it.
+    private const int PanelPixels = 20000;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quenbit-window-tests", Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string InFolder(string name) => Path.Combine(folder, name);
+
+    private ProcessResult Play(string script, params string[] extra)
+    {
+        var path = InFolder("run.txt");
+        File.WriteAllText(path, script);
+        string[] args =
+        [
+            "--settings", InFolder("settings"), "--fixed-step", "--seed", "7", "--size", "540x960", "--script", path,
+            "--log", InFolder("run.log"), .. extra,
+        ];
+        return QuenbitProcess.Run(args);
+    }
+
+    private string[] LogLines() => File.ReadAllLines(InFolder("run.log"));
+
+    private static string Presses(IEnumerable<string> tiles) =>
+        string.Concat(tiles.Select(t => $"press tile={t}\nwait 0.2\n"));
+
+    [WindowFact]
+    public void APlayerSolvesTheFirstLevelAndGetsTheNextOneWrong()
+    {
+        var script = $"""
+            wait 1.5
+            screenshot {InFolder("menu.png")}
+            press btnCampaign
+            wait 1
+            press group-1
+            wait 1
+            press level-1
+            wait 2
+            {Presses(Campaign.Solution(0))}
+            screenshot {InFolder("correct.png")}
+            wait 2.5
+            {Presses(Campaign.Wrong(1))}
+            screenshot {InFolder("incorrect.png")}
+            quit
+            """;
+
+        var result = Play(script);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}\n{string.Join('\n', LogLines())}");
+        var menu = Png.Load(InFolder("menu.png"));
+        Assert.Equal((540, 960), (menu.Width, menu.Height));
+        Assert.True(menu.DistinctColours >= 20, $"the menu looks blank: {menu.DistinctColours} colours");
+        Assert.True(menu.Count(Ink) >= 500, "the title's dark ink is missing");
+
+        var correct = Png.Load(InFolder("correct.png"));
+        Assert.True(correct.Count(Correct) >= PanelPixels, $"correct colour: {correct.Count(Correct)} pixels");
+        Assert.True(correct.Count(Incorrect) < 200);
+
+        var incorrect = Png.Load(InFolder("incorrect.png"));
+        Assert.True(incorrect.Count(Incorrect) >= PanelPixels, $"incorrect colour: {incorrect.Count(Incorrect)} pixels");
+        Assert.True(incorrect.Count(Correct) < 200);
+        Assert.DoesNotContain(LogLines(), l => l.StartsWith("script line", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void TheKeyboardAloneGetsThroughTheMenusAndSolvesALevel()
+    {
+        // The same key presses, replayed on a headless host first, tell how many Tabs reach each button.
+        var route = new KeyboardRoute();
+        route.Wait(1.5f);
+        route.FocusAndPress("btnCampaign");
+        route.Wait(1f);
+        route.FocusAndPress("group-1");
+        route.Wait(1f);
+        route.FocusAndPress("level-1");
+        route.Wait(2f);
+        foreach (var tile in Campaign.Solution(0))
+        {
+            route.Type(tile);
+            route.Wait(0.2f);
+        }
+
+        route.Screenshot(InFolder("solved.png"));
+        var script = route.Finish();
+
+        var result = Play(script);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}\n{string.Join('\n', LogLines())}");
+        Assert.DoesNotContain(LogLines(), l => l.StartsWith("script line", StringComparison.Ordinal));
+        var solved = Png.Load(InFolder("solved.png"));
+        Assert.True(solved.Count(Correct) >= PanelPixels, $"correct colour: {solved.Count(Correct)} pixels\n{script}");
+    }
+
+    [WindowFact]
+    public void AContentDocumentReplacesTheCampaign()
+    {
+        var content = InFolder("content.json");
+        File.WriteAllText(content, """
+            {"levelGroups": [{"id": "t", "name": "Trial", "icon": 0, "difficulty": 1, "isUnlocked": true,
+              "levels": [{"id": "1", "name": "", "answer": 42, "options": ["6", "*", "7", "1"], "steps": 3}]}]}
+            """);
+
+        var result = Play($"""
+            wait 1.5
+            press btnCampaign
+            wait 1
+            press group-1
+            wait 1
+            press level-1
+            wait 2
+            {Presses(["6", "*", "7"])}
+            screenshot {InFolder("answer.png")}
+            quit
+            """, "--content", content);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{string.Join('\n', LogLines())}");
+        Assert.True(Png.Load(InFolder("answer.png")).Count(Correct) >= PanelPixels);
+    }
+
+    [WindowFact]
+    public void AnActionThatCannotBeDoneEndsTheRunWithCodeThree()
+    {
+        var result = Play($"frames 5\npress btnNowhere\nframes 5\nscreenshot {InFolder("after.png")}\n",
+            "--screenshot", InFolder("last.png"));
+
+        Assert.Equal(ExitCodes.ScriptFailed, result.ExitCode);
+        Assert.Contains("script line 2: no active object named 'btnNowhere'", LogLines());
+        Assert.True(File.Exists(InFolder("after.png")), "the rest of the script did not run");
+        Assert.True(File.Exists(InFolder("last.png")), "no picture after the last frame");
+    }
+
+    [WindowFact]
+    public void TheWindowIsLetterboxedAtAnyShape()
+    {
+        var shot = InFolder("wide.png");
+
+        var result = QuenbitProcess.Run(
+        [
+            "--settings", InFolder("settings"), "--size", "900x700", "--frames", "90", "--screenshot", shot,
+        ]);
+
+        Assert.Equal(0, result.ExitCode);
+        var png = Png.Load(shot);
+        Assert.Equal((900, 700), (png.Width, png.Height));
+
+        // 1080 x 1920 scaled to 700 high is about 394 wide: bars of about 253 pixels on each side.
+        Assert.True(png.Count("#14181F", tolerance: 2) >= 2 * 240 * 700, "the bars are not the camera's background");
+        Assert.True(png.Count("#F4F1EA", tolerance: 2) >= 300 * 600, "the canvas's background is missing");
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames abc", "--frames needs a whole number")]
+    [InlineData("--size 200x200", "too small")]
+    [InlineData("--script /no/such/script.txt", "cannot read the script file")]
+    public void BadCommandLinesExitWithCodeTwoAndTheUsage(string line, string problem)
+    {
+        var settings = InFolder("untouched");
+
+        var result = QuenbitProcess.Run([.. line.Split(' '), "--settings", settings]);
+
+        Assert.Equal(ExitCodes.BadCommandLine, result.ExitCode);
+        Assert.Contains(problem, result.Errors);
+        Assert.Contains("usage: quenbit [options]", result.Errors);
+        Assert.False(Directory.Exists(settings), "a refused command line wrote to the settings folder");
+    }
+
+    [Fact]
+    public void AMalformedScriptIsRefusedBeforeTheWindowOpens()
+    {
+        var script = InFolder("bad.txt");
+        File.WriteAllText(script, "press btnCampaign\ntap here\n");
+
+        // No display is needed to be told: the script is read before any window is opened.
+        var result = QuenbitProcess.Run(["--script", script, "--settings", InFolder("untouched")],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(ExitCodes.BadCommandLine, result.ExitCode);
+        Assert.Contains("script line 2: tap needs two numbers", result.Errors);
+        Assert.False(Directory.Exists(InFolder("untouched")));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":97")]
+    public void WithoutADisplayItSaysSoInOneLine(string? display)
+    {
+        var result = QuenbitProcess.Run(["--frames", "3", "--settings", InFolder("untouched")],
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(ExitCodes.NoDisplay, result.ExitCode);
+        Assert.Equal("quenbit: no display available", result.Errors.Trim());
+        Assert.False(Directory.Exists(InFolder("untouched")));
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsage()
+    {
+        var result = QuenbitProcess.Run(["--help"]);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.StartsWith("usage: quenbit [options]", result.Output);
+    }
+}
