@@ -151,7 +151,7 @@ public sealed class PointerInput
     {
         SceneObject? hit = null;
         var full = host.CanvasFrame.Rect;
-        foreach (var scene in host.Scenes.Loaded)
+        foreach (var scene in host.Scenes.LoadedList)
         {
             foreach (var root in scene.roots)
             {

@@ -15,6 +15,10 @@ public sealed class Collider : Component
     /// <summary>A trigger volume reports overlaps instead of being solid.</summary>
     public bool IsTrigger;
 
+    protected override void OnEnable() => Host.Triggers.Register(this);
+
+    protected override void OnDisable() => Host.Triggers.Unregister(this);
+
     internal Vector3 Min => Placement.Position + Center - (Size * Placement.WorldScale / 2f);
 
     internal Vector3 Max => Placement.Position + Center + (Size * Placement.WorldScale / 2f);
@@ -38,8 +42,8 @@ public interface ITriggerVolumeHandler
 }
 
 /// <summary>
-/// Finds overlaps between trigger volumes and other colliders once per frame. A collider that is
-/// disabled, deactivated or destroyed while inside counts as leaving.
+/// Finds overlaps between trigger volumes and other colliders once per frame, among the colliders
+/// enabled now. A collider that is disabled, deactivated or destroyed while inside counts as leaving.
 /// </summary>
 internal sealed class TriggerVolumes
 {
@@ -52,22 +56,12 @@ internal sealed class TriggerVolumes
 
     public TriggerVolumes(GameHost host) => this.host = host;
 
+    public void Register(Collider collider) => colliders.Add(collider);
+
+    public void Unregister(Collider collider) => colliders.Remove(collider);
+
     public void Run()
     {
-        colliders.Clear();
-        foreach (var scene in host.Scenes.Loaded)
-        {
-            foreach (var root in scene.roots)
-            {
-                root.FindAllInChildren(colliders);
-            }
-        }
-
-        foreach (var root in host.Scenes.KeptAlive.roots)
-        {
-            root.FindAllInChildren(colliders);
-        }
-
         if (colliders.Count == 0 && inside.Count == 0)
         {
             return;

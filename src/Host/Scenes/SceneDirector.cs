@@ -27,6 +27,9 @@ public sealed class SceneDirector
     /// <summary>Open scenes in load order (the kept-alive holder is not among them).</summary>
     public IReadOnlyList<Scene> Loaded => loaded;
 
+    /// <summary>The open scenes as a list, so per-frame walks need no enumerator object.</summary>
+    internal List<Scene> LoadedList => loaded;
+
     /// <summary>The scene new root objects go to: the last scene loaded in single mode, or the first open one.</summary>
     public Scene? ActiveScene { get; private set; }
 
