@@ -172,7 +172,9 @@ public sealed class WindowTests : IDisposable
 
         // 1080 x 1920 scaled to 700 high is about 394 wide: bars of about 253 pixels on each side.
         Assert.True(png.Count("#14181F", tolerance: 2) >= 2 * 240 * 700, "the bars are not the camera's background");
-        Assert.True(png.Count("#F4F1EA", tolerance: 2) >= 300 * 600, "the canvas's background is missing");
+        // The canvas shows its background colour and the backdrop's pattern over it.
+        var canvas = png.Count("#F4F1EA", tolerance: 2) + png.Count("#ECE8DE", tolerance: 2);
+        Assert.True(canvas >= 300 * 600, "the canvas's background is missing");
     }
 
     [Theory]

@@ -248,11 +248,14 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
             renderers[j + 1] = r;
         }
 
-        var window = view.Window;
+        // The camera looks at the canvas: its visible height is the canvas's, centred on it, and what it
+        // shows stays inside the canvas so the letterbox bars keep the camera's background.
+        var canvas = view.CanvasRect;
         var half = camera?.OrthographicSize ?? 5f;
-        var perUnit = half > 0f ? window.Y / (2f * half) : 1f;
+        var perUnit = half > 0f ? canvas.Height / (2f * half) : 1f;
         var eye = camera is not null ? camera.Placement.Position : Vector3.Zero;
-        var centre = window / 2f;
+        var centre = canvas.Center;
+        Raylib.BeginScissorMode((int)canvas.X, (int)canvas.Y, Math.Max(0, (int)canvas.Width), Math.Max(0, (int)canvas.Height));
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -271,7 +274,9 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
             {
                 var gpu = textures.Get(texture);
                 var offset = material.GetTextureOffset(Quenbit.Host.Material.MainTextureSlot);
-                var source = new Rectangle(offset.X * gpu.Width, -offset.Y * gpu.Height, gpu.Width, gpu.Height);
+                var tiling = material.TextureScale;
+                var source = new Rectangle(offset.X * gpu.Width, -offset.Y * gpu.Height, gpu.Width * tiling.X,
+                    gpu.Height * tiling.Y);
                 Raylib.DrawTexturePro(gpu, source, target, pivot, rotation, tint);
             }
             else
@@ -279,6 +284,8 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
                 Raylib.DrawRectanglePro(target, pivot, rotation, tint);
             }
         }
+
+        Raylib.EndScissorMode();
     }
 
     private void CollectRenderers(Scene scene)

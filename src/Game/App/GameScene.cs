@@ -4,6 +4,7 @@ using Tavrel;
 using Tavrel.Core;
 using Tavrel.CoreModule;
 using Tavrel.SceneManagementModule;
+using Tavrel.SharedModule;
 using static Quenbit.Game.App.Ui;
 
 namespace Quenbit.Game.App;
@@ -30,8 +31,26 @@ public static class GameScene
         var host = scene.Host;
         host.CreateObject("MainCamera").Add<Camera>(c => c.Background = Palette.Letterbox);
 
+        // A quietly drifting pattern of little operators behind every screen.
+        var backdrop = host.CreateObject("Backdrop");
+        backdrop.Placement.LocalScale = new Vector3(24f, 24f, 1f);
+        var renderer = backdrop.Add<Renderer>(r =>
+        {
+            r.Material.MainTexture = new Texture("backdrop", 128, 128)
+            {
+                Pattern = TexturePattern.Symbols,
+                Primary = Palette.BackdropInk,
+                Secondary = Palette.Background,
+            };
+            r.Material.TextureScale = new Vector2(12f, 12f);
+        });
+        backdrop.Add<MaterialScrolling>(m =>
+        {
+            m.m_renderer = renderer;
+            m.m_scrollSpeed = new Vector2(0.02f, 0.01f);
+        });
+
         var canvas = Fill(host, "Canvas", null);
-        Panel(canvas, Palette.Background, 0f, ImageShape.Rectangle, takesPointer: false);
 
         var screens = Fill(host, "Screens", canvas);
         var main = BuildMainMenu(host, screens);

@@ -20,6 +20,7 @@ public static class Palette
     public static readonly Color Incorrect = Color.FromHex("#F08A24");
     public static readonly Color Locked = Color.FromHex("#B9B4A8");
     public static readonly Color Letterbox = Color.FromHex("#14181F");
+    public static readonly Color BackdropInk = Color.FromHex("#ECE8DE");
 
     /// <summary>Tints the level list gives its entries in turn.</summary>
     public static readonly Color[] LevelTints =

@@ -97,13 +97,16 @@ public sealed class Material
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>How many times the main texture repeats across the quad, along each axis.</summary>
+    public System.Numerics.Vector2 TextureScale { get; set; } = System.Numerics.Vector2.One;
+
     public System.Numerics.Vector2 GetTextureOffset(string slot) => offsets.GetValueOrDefault(slot);
 
     public void SetTextureOffset(string slot, System.Numerics.Vector2 offset) => offsets[slot] = offset;
 
     public Material Clone()
     {
-        var copy = new Material { MainTexture = MainTexture, Color = Color };
+        var copy = new Material { MainTexture = MainTexture, Color = Color, TextureScale = TextureScale };
         foreach (var pair in offsets)
         {
             copy.offsets[pair.Key] = pair.Value;
