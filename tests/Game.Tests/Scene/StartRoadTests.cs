@@ -92,3 +92,31 @@ public sealed class StartRoadTests
         }
     }
 }
+
+[Collection(GameCollection.Name)]
+public sealed class UnsavableProgressTests
+{
+    [Fact]
+    public void When_progress_cannot_be_saved_the_main_menu_says_so_and_the_game_stays_playable()
+    {
+        var root = Quenbit.Host.Tests.Support.TestHost.CreateTempFolder();
+        var blocker = Path.Combine(root, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        try
+        {
+            using var f = new GameSceneFixture(settingsFolder: Path.Combine(blocker, "settings"));
+            Assert.False(f.Host.Settings.CanSave);
+            Assert.True(f.Object("SaveWarning").ActiveInHierarchy);
+            Assert.Contains(f.Game.Errors, e => e.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
+
+            f.OpenGroup(1);
+            f.OpenLevel(1);
+            f.Solve();
+            f.StepUntil(() => GM.PP.BESTLEVELIDX == 1, "the level to count in memory");
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}
