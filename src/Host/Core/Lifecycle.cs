@@ -13,6 +13,10 @@ internal sealed class Lifecycle
 
     private readonly GameHost host;
     private readonly List<Component> live = new(256);
+
+    // Only components that override the every-frame calls are walked each frame.
+    private readonly List<Component> updaters = new(64);
+    private readonly List<Component> lateUpdaters = new(64);
     private List<Component> pendingStart = new();
     private List<Component> startWork = new();
     private readonly List<SceneObject> pendingObjectDestroys = new();
@@ -81,6 +85,17 @@ internal sealed class Lifecycle
         {
             c.created = true;
             live.Add(c);
+            var flags = OverridesOf(c.GetType());
+            if (flags.Update)
+            {
+                updaters.Add(c);
+            }
+
+            if (flags.Late)
+            {
+                lateUpdaters.Add(c);
+            }
+
             try
             {
                 c.InvokeCreate();
@@ -160,17 +175,12 @@ internal sealed class Lifecycle
 
     public void RunUpdates(bool late)
     {
-        var count = live.Count;
+        var list = late ? lateUpdaters : updaters;
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = live[i];
+            var c = list[i];
             if (!c.enabledState || !c.started || c.IsDestroyed)
-            {
-                continue;
-            }
-
-            var flags = OverridesOf(c.GetType());
-            if (late ? !flags.Late : !flags.Update)
             {
                 continue;
             }
@@ -247,6 +257,8 @@ internal sealed class Lifecycle
         if (anyDestroyed)
         {
             live.RemoveAll(static c => c.IsDestroyed);
+            updaters.RemoveAll(static c => c.IsDestroyed);
+            lateUpdaters.RemoveAll(static c => c.IsDestroyed);
             anyDestroyed = false;
         }
     }
