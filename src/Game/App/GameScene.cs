@@ -447,17 +447,12 @@ public static class GameScene
         var panelObj = Rect(host, "AnswerPanel", screen, Top, new Vector2(960f, 190f), new Vector2(0f, 640f));
         var panel = Panel(panelObj, Palette.PanelStart, 44f, takesPointer: false);
         var expression = TextChild(host, "Expression", panelObj, "", Font.Large, Palette.Ink, bold: true, inset: 24f);
-        panelObj.Add<AnswerPanelInk>(a =>
+        panelObj.Add<AnswerPanelLook>(a =>
         {
             a.Panel = panel;
             a.Text = expression;
-        });
-
-        panelObj.Add<OutcomeFlash>(o =>
-        {
-            o.Panel = panel;
-            o.Correct = Palette.Correct;
-            o.OnCorrect.AddPersistent(flash, nameof(TweenImageCommand.Execute));
+            a.Correct = Palette.Correct;
+            a.OnCorrect.AddPersistent(flash, nameof(TweenImageCommand.Execute));
         });
 
         var hintObj = Rect(host, "HintText", screen, Top, new Vector2(960f, 90f), new Vector2(0f, 850f));

@@ -19,16 +19,27 @@ public sealed class KeyboardPlay : Component
     private int typedLength;
     private double typedAt;
 
-    protected override void OnEnable() => Host.Input.KeyPressed += OnKey;
+    // Keys are heard for the component's whole life; its every-frame call runs only while typed digits
+    // wait for a longer tile, so it costs nothing the rest of the time.
+    protected override void OnCreate()
+    {
+        Host.Input.KeyPressed += OnKey;
+        Enabled = false;
+    }
 
-    protected override void OnDisable() => Host.Input.KeyPressed -= OnKey;
+    protected override void OnDestroy() => Host.Input.KeyPressed -= OnKey;
 
     protected override void OnUpdate()
     {
-        if (typedLength > 0 && Host.Clock.Time - typedAt >= DigitPause)
+        if (typedLength == 0)
+        {
+            Enabled = false;
+        }
+        else if (Host.Clock.Time - typedAt >= DigitPause)
         {
             TapExact();
             typedLength = 0;
+            Enabled = false;
         }
     }
 
@@ -108,6 +119,10 @@ public sealed class KeyboardPlay : Component
         {
             Press(exact);
             typedLength = 0;
+        }
+        else
+        {
+            Enabled = true;
         }
     }
 

@@ -3,14 +3,31 @@ using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Game.App;
 
-/// <summary>Greys out a group that cannot be played yet and says how it opens.</summary>
+/// <summary>
+/// Greys out a group that cannot be played yet and says how it opens. The entry refreshes its lock on
+/// its set-up and when the group screen is entered; this follows at the same moments.
+/// </summary>
 public sealed class LockedLook : Component
 {
     public Label? Subtitle;
     public SceneObject? Locked;
     public Image? Disc;
 
-    protected override void OnLateUpdate()
+    protected override void OnEnable() => GM.EM.OnChangedGameState += OnState;
+
+    protected override void OnDisable() => GM.EM.OnChangedGameState -= OnState;
+
+    protected override void OnStart() => Apply();
+
+    private void OnState(GameState state)
+    {
+        if (state == GameState.mainMenuGroupSelection)
+        {
+            Apply();
+        }
+    }
+
+    private void Apply()
     {
         if (!Locked.IsPresent())
         {
@@ -30,14 +47,17 @@ public sealed class LockedLook : Component
     }
 }
 
-/// <summary>Shows a lock on a level entry whose button cannot be pressed yet.</summary>
+/// <summary>
+/// Shows a lock on a level entry whose button cannot be pressed. An entry's reachability is fixed when
+/// the list is built, so the look is set once, on the entry's first frame.
+/// </summary>
 public sealed class LockWhenDisabled : Component
 {
     public Button? Button;
     public SceneObject? Lock;
     public Label? Caption;
 
-    protected override void OnLateUpdate()
+    protected override void OnStart()
     {
         if (!Button.IsPresent() || !Lock.IsPresent())
         {
@@ -45,12 +65,8 @@ public sealed class LockWhenDisabled : Component
         }
 
         var locked = !Button.Interactable;
-        if (Lock.ActiveSelf != locked)
-        {
-            Lock.SetActive(locked);
-        }
-
-        if (Caption.IsPresent() && Caption.Enabled == locked)
+        Lock.SetActive(locked);
+        if (Caption.IsPresent())
         {
             Caption.Enabled = !locked;
         }
@@ -101,22 +117,41 @@ public sealed class ChoiceHighlight : Component
     }
 }
 
-/// <summary>Keeps the expression readable on the answer panel whatever colour the outcome gives it.</summary>
-public sealed class AnswerPanelInk : Component
+/// <summary>
+/// Follows the answer panel's colour: keeps the expression readable on it whatever the outcome, and
+/// invokes its event list when the panel turns to the correct colour.
+/// </summary>
+public sealed class AnswerPanelLook : Component
 {
     public Image? Panel;
     public Label? Text;
+    public Color Correct;
+    public EventList OnCorrect = new();
+
+    private Color seen;
+    private bool any;
 
     protected override void OnLateUpdate()
     {
-        if (!Panel.IsPresent() || !Text.IsPresent())
+        if (!Panel.IsPresent() || (any && Panel.Color == seen))
         {
             return;
         }
 
         var c = Panel.Color;
-        var luminance = (0.2126f * c.R) + (0.7152f * c.G) + (0.0722f * c.B);
-        Text.Color = luminance < 0.6f ? Palette.AccentInk : Palette.Ink;
+        if (Text.IsPresent())
+        {
+            var luminance = (0.2126f * c.R) + (0.7152f * c.G) + (0.0722f * c.B);
+            Text.Color = luminance < 0.6f ? Palette.AccentInk : Palette.Ink;
+        }
+
+        if (c == Correct && any)
+        {
+            OnCorrect.Invoke();
+        }
+
+        seen = c;
+        any = true;
     }
 }
 
@@ -148,27 +183,6 @@ public sealed class SlideInOnShow : Component
     }
 
     private bool started;
-}
-
-/// <summary>Invokes its event list when the answer panel turns to the correct colour.</summary>
-public sealed class OutcomeFlash : Component
-{
-    public Image? Panel;
-    public Color Correct;
-    public EventList OnCorrect = new();
-
-    private bool wasCorrect;
-
-    protected override void OnLateUpdate()
-    {
-        var correct = Panel.IsPresent() && Panel.Color == Correct;
-        if (correct && !wasCorrect)
-        {
-            OnCorrect.Invoke();
-        }
-
-        wasCorrect = correct;
-    }
 }
 
 /// <summary>Shows its banner while progress cannot be written to disk.</summary>
