@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
@@ -79,6 +80,11 @@ internal sealed class StringCodec : JsonCodec<string>
         if (reader.TokenType != JsonTokenType.String)
         {
             throw Problem(ref reader, "expected a string");
+        }
+
+        if (!reader.ValueIsEscaped && SharedStrings.TryGet(reader.ValueSpan, out var shared))
+        {
+            return shared;
         }
 
         try
@@ -308,44 +314,52 @@ internal sealed class ArrayCodec<TElement> : JsonCodec<TElement[]>
             throw Problem(ref reader, "expected an array");
         }
 
-        // Grown by doubling from a small first guess; content arrays are mostly short, so the common
-        // case allocates the final array directly without a copy.
-        var items = Array.Empty<TElement>();
+        // Elements are collected on the stack, then in pooled arrays, so that the only array allocated is the
+        // exact-size result: content arrays are mostly a handful of tiles.
+        var inline = default(InlineElements);
+        Span<TElement> items = inline;
+        TElement[]? rented = null;
         var count = 0;
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        try
         {
-            if (reader.TokenType == JsonTokenType.Null)
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
             {
-                var problem = Problem(ref reader, "null is not allowed");
-                problem.AddIndex(count);
-                throw problem;
+                if (reader.TokenType == JsonTokenType.Null)
+                {
+                    var problem = Problem(ref reader, "null is not allowed");
+                    problem.AddIndex(count);
+                    throw problem;
+                }
+
+                TElement element;
+                try
+                {
+                    element = _element.Read(ref reader, context);
+                }
+                catch (RecordReadException problem)
+                {
+                    problem.AddIndex(count);
+                    throw;
+                }
+
+                if (count == items.Length)
+                {
+                    var larger = ArrayPool<TElement>.Shared.Rent(count * 2);
+                    items.CopyTo(larger);
+                    Release(rented, count);
+                    rented = larger;
+                    items = larger;
+                }
+
+                items[count++] = element;
             }
 
-            TElement element;
-            try
-            {
-                element = _element.Read(ref reader, context);
-            }
-            catch (RecordReadException problem)
-            {
-                problem.AddIndex(count);
-                throw;
-            }
-
-            if (count == items.Length)
-            {
-                Array.Resize(ref items, count == 0 ? 4 : count * 2);
-            }
-
-            items[count++] = element;
+            return count == 0 ? [] : items[..count].ToArray();
         }
-
-        if (count != items.Length)
+        finally
         {
-            Array.Resize(ref items, count);
+            Release(rented, count);
         }
-
-        return items;
     }
 
     public override void Write(Utf8JsonWriter writer, TElement[] value, int depth)
@@ -377,5 +391,27 @@ internal sealed class ArrayCodec<TElement> : JsonCodec<TElement[]>
     {
         value = [];
         return true;
+    }
+
+    private static void Release(TElement[]? rented, int count)
+    {
+        if (rented is null)
+        {
+            return;
+        }
+
+        if (RuntimeHelpers.IsReferenceOrContainsReferences<TElement>())
+        {
+            // A pooled array must not keep the document's records alive.
+            rented.AsSpan(0, Math.Min(count, rented.Length)).Clear();
+        }
+
+        ArrayPool<TElement>.Shared.Return(rented);
+    }
+
+    [InlineArray(8)]
+    private struct InlineElements
+    {
+        private TElement _first;
     }
 }
