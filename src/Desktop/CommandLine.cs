@@ -49,6 +49,9 @@ public sealed record DesktopOptions
 
     public bool FixedStep { get; init; }
 
+    /// <summary>Frames follow each other as fast as they can be drawn, with no pause to hold 60 a second.</summary>
+    public bool Uncapped { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -59,8 +62,9 @@ public sealed record CommandLineResult(DesktopOptions? Options, string? Error)
 }
 
 /// <summary>
-/// Reads the command line. Pure: it touches nothing but the script and font files it is asked to check,
-/// so a bad command line is refused before any window, host or settings file exists.
+/// Reads the command line. Pure: it only reads the script, content and font files it is asked to check
+/// (and looks at the folders of the files it will write), so a bad command line is refused before any
+/// window, host or settings file exists.
 /// </summary>
 public static class CommandLine
 {
@@ -78,10 +82,17 @@ public static class CommandLine
           --log PATH         write the game's log lines to PATH (default: quenbit.log in the settings folder)
           --seed N           seed of the random source
           --fixed-step       every frame advances the clock by exactly 1/60 s
+          --uncapped         draw frames as fast as possible instead of 60 a second (for measuring)
           --help             show this text
         """;
 
     /// <summary>Parses <paramref name="args"/>; relative paths are taken from <paramref name="workingDirectory"/>.</summary>
+    /// <summary>The largest script file read; a script is a few thousand lines at most.</summary>
+    public const int MaxScriptBytes = 8 << 20;
+
+    /// <summary>The largest content document read; the campaign the game ships is well under 100 KB.</summary>
+    public const int MaxContentBytes = 32 << 20;
+
     public static CommandLineResult Parse(IReadOnlyList<string> args, string? workingDirectory = null)
     {
         var cwd = workingDirectory ?? Directory.GetCurrentDirectory();
@@ -105,7 +116,9 @@ public static class CommandLine
 
             if (!IsKnown(name))
             {
-                return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+                return Fail(arg.StartsWith('-')
+                    ? $"unknown option '{TextFiles.Shown(arg)}'"
+                    : $"unexpected argument '{TextFiles.Shown(arg)}'");
             }
 
             if (!seen.Add(name))
@@ -124,6 +137,7 @@ public static class CommandLine
                 {
                     "--dev" => options with { Development = true },
                     "--fixed-step" => options with { FixedStep = true },
+                    "--uncapped" => options with { Uncapped = true },
                     _ => options with { Help = true },
                 };
                 continue;
@@ -134,7 +148,7 @@ public static class CommandLine
             {
                 value = inline;
             }
-            else if (i + 1 < args.Count)
+            else if (i + 1 < args.Count && !LooksLikeOption(args[i + 1]))
             {
                 value = args[++i];
             }
@@ -162,7 +176,7 @@ public static class CommandLine
 
         if (options.ContentPath is { } contentPath)
         {
-            if (ReadFile(contentPath, "content file", out var content) is { } problem)
+            if (TextFiles.Read(contentPath, "content file", MaxContentBytes, out var content) is { } problem)
             {
                 return Fail(problem);
             }
@@ -172,7 +186,7 @@ public static class CommandLine
 
         if (options.ScriptPath is { } scriptPath)
         {
-            if (ReadFile(scriptPath, "script file", out var text) is { } problem)
+            if (TextFiles.Read(scriptPath, "script file", MaxScriptBytes, out var text) is { } problem)
             {
                 return Fail(problem);
             }
@@ -189,39 +203,41 @@ public static class CommandLine
         return new CommandLineResult(options, null);
     }
 
-    /// <summary>Reads a whole text file; answers the problem when it cannot, else null.</summary>
-    private static string? ReadFile(string path, string what, out string text)
+    private static bool IsKnown(string name) => name is "--settings" or "--font" or "--content" or "--dev" or "--frames"
+        or "--screenshot" or "--script" or "--size" or "--log" or "--seed" or "--fixed-step" or "--uncapped" or "--help";
+
+    /// <summary>The next argument is an option of ours, so the one before it was given without its value.</summary>
+    private static bool LooksLikeOption(string arg)
     {
-        try
-        {
-            text = File.ReadAllText(path);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            text = "";
-            var reason = e is FileNotFoundException or DirectoryNotFoundException ? "not found" : e.Message;
-            return $"cannot read the {what} '{path}': {reason}";
-        }
+        var eq = arg.IndexOf('=', StringComparison.Ordinal);
+        return arg.StartsWith("--", StringComparison.Ordinal) && IsKnown(eq > 2 ? arg[..eq] : arg);
     }
 
-    private static bool IsKnown(string name) => name is "--settings" or "--font" or "--content" or "--dev" or "--frames"
-        or "--screenshot" or "--script" or "--size" or "--log" or "--seed" or "--fixed-step" or "--help";
-
-    private static bool IsSwitch(string name) => name is "--dev" or "--fixed-step" or "--help";
+    private static bool IsSwitch(string name) => name is "--dev" or "--fixed-step" or "--uncapped" or "--help";
 
     private static string? Apply(ref DesktopOptions options, string name, string value, string cwd)
     {
         switch (name)
         {
             case "--settings":
-                options = options with { SettingsFolder = Path.GetFullPath(value, cwd) };
+                var settings = Path.GetFullPath(value, cwd);
+                if (File.Exists(settings))
+                {
+                    return $"--settings '{value}' is a file, not a folder";
+                }
+
+                if (TextFiles.FileInTheWay(settings) is { } blocking)
+                {
+                    return $"--settings '{value}' cannot be made: '{blocking}' is a file, not a folder";
+                }
+
+                options = options with { SettingsFolder = settings };
                 return null;
             case "--font":
                 var font = Path.GetFullPath(value, cwd);
-                if (!File.Exists(font))
+                if (FontFiles.Check(font, value) is { } fontProblem)
                 {
-                    return $"font file '{value}' not found";
+                    return fontProblem;
                 }
 
                 options = options with { FontPath = font };
@@ -232,26 +248,44 @@ public static class CommandLine
             case "--frames":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
                 {
-                    return $"--frames needs a whole number of at least 1, not '{value}'";
+                    return $"--frames needs a whole number of at least 1, not '{TextFiles.Shown(value)}'";
                 }
 
                 options = options with { Frames = frames };
                 return null;
             case "--screenshot":
-                options = options with { ScreenshotPath = Path.GetFullPath(value, cwd) };
+                var shot = Path.GetFullPath(value, cwd);
+                if (TextFiles.PictureProblem(shot, value) is { } shotProblem)
+                {
+                    return $"--screenshot {shotProblem}";
+                }
+
+                options = options with { ScreenshotPath = shot };
                 return null;
             case "--script":
                 options = options with { ScriptPath = Path.GetFullPath(value, cwd) };
                 return null;
             case "--size":
-                return ParseSize(ref options, value);
+                if (SizeProblem("--size", value, out var width, out var height) is { } sizeProblem)
+                {
+                    return sizeProblem;
+                }
+
+                options = options with { Width = width, Height = height, SizeGiven = true };
+                return null;
             case "--log":
-                options = options with { LogPath = Path.GetFullPath(value, cwd) };
+                var log = Path.GetFullPath(value, cwd);
+                if (TextFiles.OutputProblem(log, value) is { } logProblem)
+                {
+                    return $"--log {logProblem}";
+                }
+
+                options = options with { LogPath = log };
                 return null;
             case "--seed":
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                 {
-                    return $"--seed needs a whole number, not '{value}'";
+                    return $"--seed needs a whole number, not '{TextFiles.Shown(value)}'";
                 }
 
                 options = options with { Seed = seed };
@@ -261,28 +295,33 @@ public static class CommandLine
         }
     }
 
-    private static string? ParseSize(ref DesktopOptions options, string value)
+    /// <summary>
+    /// Reads a window size, WIDTHxHEIGHT in pixels; answers the problem (starting with <paramref name="name"/>)
+    /// or null. The same rule holds for the command line and for a script's size action.
+    /// </summary>
+    public static string? SizeProblem(string name, string value, out int width, out int height)
     {
+        height = 0;
         var x = value.IndexOfAny(['x', 'X']);
         if (x <= 0
-            || !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
-            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height))
+            || !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height))
         {
-            return $"--size needs WIDTHxHEIGHT in pixels, such as 540x960, not '{value}'";
+            width = 0;
+            return $"{name} needs WIDTHxHEIGHT in pixels, such as 540x960, not '{TextFiles.Shown(value)}'";
         }
 
         if (width < DesktopOptions.MinimumWidth || height < DesktopOptions.MinimumHeight)
         {
-            return $"--size {value} is too small: the window is at least " +
+            return $"{name} {value} is too small: the window is at least " +
                    $"{DesktopOptions.MinimumWidth}x{DesktopOptions.MinimumHeight}";
         }
 
         if (width > 16384 || height > 16384)
         {
-            return $"--size {value} is too large";
+            return $"{name} {value} is too large";
         }
 
-        options = options with { Width = width, Height = height, SizeGiven = true };
         return null;
     }
 

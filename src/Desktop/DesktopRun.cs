@@ -33,13 +33,14 @@ internal sealed class DesktopRun : IDisposable
     /// <summary>Longest frame time taken from the real clock, so a stall never makes routines skip steps.</summary>
     private const float MaxFrameTime = 0.05f;
 
-    private const float WheelUnits = 120f;
-
     private readonly DesktopOptions options;
+    private readonly Stopwatch sinceStart;
+    private readonly Task<FontPreparation> fontsReady;
     private readonly string settingsFolder;
     private readonly Log log = new();
     private readonly List<string> screenshots = new();
     private readonly PointerTracker pointer = new();
+    private Task<GameHost>? gameReady;
     private FileLogSink? logFile;
     private FontLibrary? fonts;
     private SceneDrawer? drawer;
@@ -51,10 +52,16 @@ internal sealed class DesktopRun : IDisposable
     private bool f12Requested;
     private bool fullscreenToggleRequested;
     private bool inFrame;
+    private bool presented;
 
-    public DesktopRun(DesktopOptions options)
+    /// <param name="options">The checked command line.</param>
+    /// <param name="sinceStart">Running since the program started, for the time to the first frame.</param>
+    /// <param name="fontsReady">The fonts, found and rasterised while the window opens.</param>
+    public DesktopRun(DesktopOptions options, Stopwatch sinceStart, Task<FontPreparation> fontsReady)
     {
         this.options = options;
+        this.sinceStart = sinceStart;
+        this.fontsReady = fontsReady;
         settingsFolder = options.SettingsFolder ?? SettingsStore.DefaultFolder("Quenbit");
     }
 
@@ -117,37 +124,64 @@ internal sealed class DesktopRun : IDisposable
         }
     }
 
-    private int RunGame()
+    /// <summary>
+    /// Starts the log and makes the game on a worker thread: the host, its settings and the first scene
+    /// need no window, so they are made while the window opens (which keeps the main thread busy for
+    /// most of the start-up). The frames, and everything that draws, run on the main thread.
+    /// </summary>
+    public void StartGame()
     {
+        if (gameReady is not null)
+        {
+            return;
+        }
+
         var logPath = options.LogPath ?? Path.Combine(settingsFolder, "quenbit.log");
         StartLogFile(logPath);
-        log.AddSink(new ConsoleLogSink(Console.Out, Console.Out));
 
-        fonts = FontLibrary.Load(options.FontPath, line => log.Info(line));
-        drawer = new SceneDrawer(fonts);
-        host = new GameHost(new GameHostOptions
+        // Error lines go to standard error, so a caller can tell them from the game's trace.
+        log.AddSink(new ConsoleLogSink());
+        gameReady = Task.Run(MakeGame);
+    }
+
+    private GameHost MakeGame()
+    {
+        var made = new GameHost(new GameHostOptions
         {
             SettingsFolder = settingsFolder,
             Seed = options.Seed,
             IsDevelopmentRun = options.Development,
             Log = log,
         });
-        host.Renderer = DrawFrame;
-        focus = new FocusNavigator(host);
-        host.Input.KeyPressed += OnDesktopKey;
+        made.Renderer = DrawFrame;
+
+        // The desktop's own key handling listens before the game's components subscribe.
+        focus = new FocusNavigator(made);
+        made.Input.KeyPressed += OnDesktopKey;
         pointer.Pressed += focus.Clear;
         if (options.Script is { } parsed)
         {
-            script = new ScriptRunner(host, parsed);
+            script = new ScriptRunner(made, parsed) { Resize = ResizeWindow };
         }
 
-        QuenbitApp.Configure(host);
+        QuenbitApp.Configure(made);
         if (options.ContentText is { } content)
         {
-            host.Resources.AddText("appConfig", content);
+            made.Resources.AddText("appConfig", content);
         }
 
-        QuenbitApp.Start(host);
+        QuenbitApp.Start(made);
+        return made;
+    }
+
+    private int RunGame()
+    {
+        StartGame();
+        fonts = FontLibrary.Load(fontsReady.GetAwaiter().GetResult(), line => log.Info(line));
+        drawer = new SceneDrawer(fonts);
+
+        // The worker's writes (the host, the focus, the script) are all seen once its task is awaited.
+        host = gameReady!.GetAwaiter().GetResult();
 
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -196,7 +230,11 @@ internal sealed class DesktopRun : IDisposable
                 break;
             }
 
-            nextFrame = Pace(clock, nextFrame);
+            if (!options.Uncapped)
+            {
+                nextFrame = Pace(clock, nextFrame);
+            }
+
             Raylib.PollInputEvents();
         }
 
@@ -269,7 +307,7 @@ internal sealed class DesktopRun : IDisposable
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {
-            input.Scroll(view.ToCanvas(position), PointerTracker.WheelToScroll(wheel, WheelUnits));
+            input.Scroll(view.ToCanvas(position), PointerTracker.WheelToScroll(wheel));
         }
 
         ReadKeys(input);
@@ -362,7 +400,24 @@ internal sealed class DesktopRun : IDisposable
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
             inFrame = false;
+            if (!presented)
+            {
+                presented = true;
+                log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"First frame presented, {sinceStart.ElapsedMilliseconds} ms after start"));
+            }
         }
+    }
+
+    /// <summary>A script's size action: the window takes the new size as if its edge had been dragged.</summary>
+    private void ResizeWindow(int width, int height)
+    {
+        if (Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        Raylib.SetWindowSize(width, height);
     }
 
     /// <summary>Draws the scene as it stands, outside a frame (for the picture after the last frame).</summary>
@@ -421,6 +476,12 @@ internal sealed class DesktopRun : IDisposable
 
     public void Dispose()
     {
+        // A game made while a window failed to open never ran a frame: it has nothing to save.
+        if (host is null && windowOpen && gameReady is { IsCompletedSuccessfully: true })
+        {
+            host = gameReady.Result;
+        }
+
         host?.Dispose();
         drawer?.Dispose();
         fonts?.Dispose();

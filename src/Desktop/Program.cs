@@ -1,9 +1,15 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quenbit.Desktop.Input;
+using Quenbit.Desktop.Text;
+
 namespace Quenbit.Desktop;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
+        var sinceStart = Stopwatch.StartNew();
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options)
         {
@@ -25,7 +31,14 @@ internal static class Program
             return ExitCodes.NoDisplay;
         }
 
-        using var run = new DesktopRun(options);
+        // Finding and rasterising the fonts needs no window: it goes on while the window opens, for the
+        // sizes the game's text (32 to 120 canvas units) takes at the window's first size.
+        var scale = CanvasView.Fit(new Vector2(1080f, 1920f), new Vector2(options.Width, options.Height)).Scale;
+        var fonts = FontLibrary.PrepareAsync(options.FontPath, 32f * scale, 120f * scale);
+        using var run = new DesktopRun(options, sinceStart, fonts);
+
+        // So is making the game: the host and its first scene are ready by the time the window is.
+        run.StartGame();
         if (!run.OpenWindow())
         {
             Console.Error.WriteLine("quenbit: no display available");

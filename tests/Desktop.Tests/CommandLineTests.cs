@@ -23,20 +23,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(options.Seed);
         Assert.Null(options.SettingsFolder);
         Assert.Null(options.LogPath);
-        Assert.False(options.FixedStep || options.Development || options.Help);
+        Assert.False(options.FixedStep || options.Development || options.Help || options.Uncapped);
     }
 
     [Fact]
     public void EveryOptionIsRead()
     {
         var font = Path.Combine(folder, "face.ttf");
-        File.WriteAllText(font, "");
+        File.WriteAllBytes(font, FontHead("\0\u0001\0\0"));
         var script = Path.Combine(folder, "run.txt");
         File.WriteAllText(script, "press btnCampaign\nquit\n");
         File.WriteAllText(Path.Combine(folder, "levels.json"), "{\"levelGroups\": []}");
 
         var options = Parse($"--settings s --font {font} --content levels.json --dev --frames 30 --screenshot out/a.png --script {script} " +
-                            "--size 720x1280 --log logs/q.log --seed -7 --fixed-step").Options!;
+                            "--size 720x1280 --log logs/q.log --seed -7 --fixed-step --uncapped").Options!;
 
         Assert.Equal(Path.Combine(folder, "s"), options.SettingsFolder);
         Assert.Equal(font, options.FontPath);
@@ -49,6 +49,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(Path.Combine(folder, "logs", "q.log"), options.LogPath);
         Assert.Equal(-7, options.Seed);
         Assert.True(options.FixedStep);
+        Assert.True(options.Uncapped);
         Assert.Equal(2, options.Script!.Actions.Count);
     }
 
@@ -67,6 +68,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("-f", "unknown option '-f'")]
     [InlineData("play", "unexpected argument 'play'")]
     [InlineData("--frames", "'--frames' needs a value")]
+    [InlineData("--seed --fixed-step", "option '--seed' needs a value")]
+    [InlineData("--log --frames=3", "option '--log' needs a value")]
     [InlineData("--frames=", "'--frames' needs a value")]
     [InlineData("--frames 0", "--frames needs a whole number of at least 1, not '0'")]
     [InlineData("--frames ten", "not 'ten'")]
@@ -83,6 +86,13 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--font missing.ttf", "font file 'missing.ttf' not found")]
     [InlineData("--script missing.txt", "cannot read the script file")]
     [InlineData("--content missing.json", "cannot read the content file")]
+    [InlineData("--uncapped=yes", "'--uncapped' takes no value")]
+    [InlineData("--screenshot shot.bmp", "--screenshot needs a file name ending in .png, not 'shot.bmp'")]
+    [InlineData("--screenshot shot", "--screenshot needs a file name ending in .png")]
+    [InlineData("--seed 99999999999", "--seed needs a whole number, not '99999999999'")]
+    [InlineData("--frames 99999999999", "--frames needs a whole number of at least 1")]
+    [InlineData("--size 540x960x2", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size -540x960", "--size needs WIDTHxHEIGHT")]
     public void BadCommandLinesNameTheProblem(string line, string problem)
     {
         var result = Parse(line);
@@ -109,5 +119,81 @@ public sealed class CommandLineTests : IDisposable
         var result = Parse("--help --script nowhere.txt");
 
         Assert.True(result.Options!.Help);
+    }
+
+    private static byte[] FontHead(string tag) => [.. tag.Select(c => (byte)c), .. new byte[60]];
+
+    /// <summary>Files and folders in the way of a run: each is named in the problem it causes.</summary>
+    private void LayOutHostileFiles()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "folder"));
+        File.WriteAllText(Path.Combine(folder, "notes"), "a plain file");
+        File.WriteAllBytes(Path.Combine(folder, "empty.ttf"), []);
+        File.WriteAllText(Path.Combine(folder, "text.ttf"), "not a font at all, only words");
+        File.WriteAllBytes(Path.Combine(folder, "collection.ttf"), FontHead("ttcf"));
+        File.WriteAllBytes(Path.Combine(folder, "face.woff"), FontHead("\0\u0001\0\0"));
+        File.WriteAllBytes(Path.Combine(folder, "binary.txt"), [0x70, 0x72, 0x65, 0xC3, 0x28, 0xFF, 0x0A]);
+        File.WriteAllBytes(Path.Combine(folder, "huge.txt"), new byte[CommandLine.MaxScriptBytes + 1]);
+        File.WriteAllText(Path.Combine(folder, "bad.txt"), "wait 1\npress btnCampaign\nsize 100x100\nquit\n");
+    }
+
+    [Theory]
+    [InlineData("--script folder", "cannot read the script file '{0}/folder': it is a folder, not a file")]
+    [InlineData("--content folder", "cannot read the content file '{0}/folder': it is a folder, not a file")]
+    [InlineData("--font folder", "font file 'folder' is a folder, not a file")]
+    [InlineData("--font notes", "font file 'notes' must be a TrueType or OpenType file ending in .ttf or .otf")]
+    [InlineData("--font face.woff", "must be a TrueType or OpenType file ending in .ttf or .otf")]
+    [InlineData("--font empty.ttf", "font file 'empty.ttf' is not a TrueType or OpenType font")]
+    [InlineData("--font text.ttf", "font file 'text.ttf' is not a TrueType or OpenType font")]
+    [InlineData("--font collection.ttf", "font file 'collection.ttf' is not a TrueType or OpenType font")]
+    [InlineData("--script binary.txt", "cannot read the script file '{0}/binary.txt': it is not UTF-8 text")]
+    [InlineData("--content binary.txt", "cannot read the content file '{0}/binary.txt': it is not UTF-8 text")]
+    [InlineData("--script huge.txt", "cannot read the script file '{0}/huge.txt': it is larger than 8 MB")]
+    [InlineData("--script bad.txt", "{0}/bad.txt: script line 3: size 100x100 is too small")]
+    [InlineData("--settings notes", "--settings 'notes' is a file, not a folder")]
+    [InlineData("--settings notes/inner", "--settings 'notes/inner' cannot be made: '{0}/notes' is a file, not a folder")]
+    [InlineData("--log folder", "--log 'folder' is a folder, not a file")]
+    [InlineData("--log notes/q.log", "--log 'notes/q.log' cannot be written: '{0}/notes' is a file, not a folder")]
+    [InlineData("--screenshot folder/../notes/a.png", "cannot be written: '{0}/notes' is a file, not a folder")]
+    public void FilesThatCannotServeAreRefusedWithTheirReason(string line, string problem)
+    {
+        LayOutHostileFiles();
+
+        var result = Parse(line);
+
+        Assert.False(result.IsValid);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, problem, folder), result.Error);
+    }
+
+    [Theory]
+    [InlineData("face.ttf", "\0\u0001\0\0")]
+    [InlineData("face.TTF", "true")]
+    [InlineData("face.otf", "OTTO")]
+    public void TrueTypeAndOpenTypeFontsAreTakenByTheirFirstBytes(string name, string tag)
+    {
+        File.WriteAllBytes(Path.Combine(folder, name), FontHead(tag));
+
+        var result = Parse($"--font {name}");
+
+        Assert.Equal(Path.Combine(folder, name), result.Options?.FontPath);
+    }
+
+    [Fact]
+    public void AScriptMayStartWithAByteOrderMark()
+    {
+        var script = Path.Combine(folder, "bom.txt");
+        File.WriteAllBytes(script, [0xEF, 0xBB, 0xBF, .. "press btnDrills\n"u8]);
+
+        var withMark = Parse($"--script {script}").Options!;
+
+        Assert.Equal([new PressAction("btnDrills") { Line = 1 }], withMark.Script!.Actions);
+    }
+
+    [Fact]
+    public void ControlCharactersAndLongArgumentsAreShownSafely()
+    {
+        var result = CommandLine.Parse(["--\u001b[2J" + new string('z', 100)], folder);
+
+        Assert.Equal($"unknown option '--?[2J{new string('z', 54)}...'", result.Error);
     }
 }

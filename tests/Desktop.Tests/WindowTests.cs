@@ -87,6 +87,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(incorrect.Count(Incorrect) >= PanelPixels, $"incorrect colour: {incorrect.Count(Incorrect)} pixels");
         Assert.True(incorrect.Count(Correct) < 200);
         Assert.DoesNotContain(LogLines(), l => l.StartsWith("script line", StringComparison.Ordinal));
+        Assert.Single(LogLines(), l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^First frame presented, \d+ ms after start$"));
     }
 
     [WindowFact]
@@ -152,6 +153,11 @@ public sealed class WindowTests : IDisposable
 
         Assert.Equal(ExitCodes.ScriptFailed, result.ExitCode);
         Assert.Contains("script line 2: no active object named 'btnNowhere'", LogLines());
+
+        // Error lines go to standard error, the game's trace to standard output.
+        Assert.Equal("script line 2: no active object named 'btnNowhere'", result.Errors.Trim());
+        Assert.DoesNotContain("btnNowhere", result.Output);
+        Assert.Contains("First frame presented", result.Output);
         Assert.True(File.Exists(InFolder("after.png")), "the rest of the script did not run");
         Assert.True(File.Exists(InFolder("last.png")), "no picture after the last frame");
     }
@@ -175,6 +181,30 @@ public sealed class WindowTests : IDisposable
         // The canvas shows its background colour and the backdrop's pattern over it.
         var canvas = png.Count("#F4F1EA", tolerance: 2) + png.Count("#ECE8DE", tolerance: 2);
         Assert.True(canvas >= 300 * 600, "the canvas's background is missing");
+    }
+
+    [WindowFact]
+    public void UncappedFramesComeFasterButTheGameRunsTheSameCourse()
+    {
+        // With fixed steps every frame is a 60th of a second of game time however fast it is drawn, so
+        // the 150th frame is the same picture with and without the pause between frames.
+        string Shoot(string name, params string[] extra)
+        {
+            var path = InFolder(name);
+            var result = QuenbitProcess.Run(
+            [
+                "--settings", InFolder($"settings-{name}"), "--size", "540x960", "--fixed-step", "--seed", "3", "--frames", "150",
+                "--screenshot", path, .. extra,
+            ]);
+            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
+            return path;
+        }
+
+        var paced = Png.Load(Shoot("paced.png"));
+        var uncapped = Png.Load(Shoot("uncapped.png", "--uncapped"));
+
+        Assert.True(paced.DistinctColours >= 20, "the main menu looks blank");
+        Assert.True(paced.SamePixels(uncapped), "an uncapped run drew a different 150th frame");
     }
 
     [Theory]

@@ -54,6 +54,9 @@ public sealed class PointerTracker
         wasDown = down;
     }
 
+    /// <summary>Canvas units one wheel notch scrolls.</summary>
+    public const float UnitsPerNotch = 120f;
+
     /// <summary>Wheel notches (positive: the wheel turned away from the player) to scroll amounts in canvas units.</summary>
-    public static float WheelToScroll(float notches, float unitsPerNotch = 120f) => -notches * unitsPerNotch;
+    public static float WheelToScroll(float notches, float unitsPerNotch = UnitsPerNotch) => -notches * unitsPerNotch;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Quenbit.Host;
 
 namespace Quenbit.Desktop.Scripting;
@@ -17,6 +18,19 @@ public sealed record PressTileAction(string Value) : ScriptAction;
 
 /// <summary>Taps a point of the canvas.</summary>
 public sealed record TapAction(float X, float Y) : ScriptAction;
+
+/// <summary>Presses at one point of the canvas, slides to another over <see cref="Frames"/> frames and lets go there.</summary>
+public sealed record DragAction(Vector2 From, Vector2 To) : ScriptAction
+{
+    /// <summary>Frames the slide takes; the press comes in the frame before the first of them.</summary>
+    public const int Frames = 10;
+}
+
+/// <summary>Turns the mouse wheel over a point: positive notches away from the player, negative towards.</summary>
+public sealed record WheelAction(Vector2 At, float Notches) : ScriptAction;
+
+/// <summary>Makes the window this many pixels wide and high, as a player dragging its edge would.</summary>
+public sealed record SizeAction(int Width, int Height) : ScriptAction;
 
 public sealed record KeyAction(KeyPress Press) : ScriptAction;
 
@@ -93,13 +107,30 @@ public static class ScriptParser
 
                 return (new PressAction(rest), null);
             case "tap":
-                var parts = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
-                if (parts.Length != 2 || !TryFloat(parts[0], out var x) || !TryFloat(parts[1], out var y))
+                if (Numbers(rest, 2) is not { } tap)
                 {
                     return (null, "tap needs two numbers: X Y in canvas units");
                 }
 
-                return (new TapAction(x, y), null);
+                return (new TapAction(tap[0], tap[1]), null);
+            case "drag":
+                if (Numbers(rest, 4) is not { } drag)
+                {
+                    return (null, "drag needs four numbers: X1 Y1 X2 Y2 in canvas units");
+                }
+
+                return (new DragAction(new Vector2(drag[0], drag[1]), new Vector2(drag[2], drag[3])), null);
+            case "wheel":
+                if (Numbers(rest, 3) is not { } wheel)
+                {
+                    return (null, "wheel needs three numbers: X Y in canvas units and the notches turned");
+                }
+
+                return (new WheelAction(new Vector2(wheel[0], wheel[1]), wheel[2]), null);
+            case "size":
+                return CommandLine.SizeProblem("size", rest, out var width, out var height) is { } sizeProblem
+                    ? (null, sizeProblem)
+                    : (new SizeAction(width, height), null);
             case "key":
                 if (rest.Length == 0)
                 {
@@ -108,18 +139,18 @@ public static class ScriptParser
 
                 return KeyNames.TryParse(rest, out var press)
                     ? (new KeyAction(press), null)
-                    : (null, $"unknown key '{rest}'");
+                    : (null, $"unknown key '{TextFiles.Shown(rest)}'");
             case "wait":
                 if (!TryFloat(rest, out var seconds) || seconds < 0f)
                 {
-                    return (null, $"wait needs a number of seconds, not '{rest}'");
+                    return (null, $"wait needs a number of seconds, not '{TextFiles.Shown(rest)}'");
                 }
 
                 return (new WaitAction(seconds), null);
             case "frames":
                 if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1)
                 {
-                    return (null, $"frames needs a whole number of at least 1, not '{rest}'");
+                    return (null, $"frames needs a whole number of at least 1, not '{TextFiles.Shown(rest)}'");
                 }
 
                 return (new FramesAction(count), null);
@@ -129,12 +160,36 @@ public static class ScriptParser
                     return (null, "screenshot needs a file path");
                 }
 
-                return (new ScreenshotAction(Path.GetFullPath(rest, cwd)), null);
+                var shot = Path.GetFullPath(rest, cwd);
+                return TextFiles.PictureProblem(shot, rest) is { } shotProblem
+                    ? (null, $"screenshot {shotProblem}")
+                    : (new ScreenshotAction(shot), null);
             case "quit":
                 return rest.Length == 0 ? (new QuitAction(), null) : (null, "quit takes nothing after it");
             default:
-                return (null, $"unknown action '{verb}'");
+                return (null, $"unknown action '{TextFiles.Shown(verb)}'");
         }
+    }
+
+    /// <summary>Exactly <paramref name="count"/> finite numbers separated by blanks, or null.</summary>
+    private static float[]? Numbers(string rest, int count)
+    {
+        var parts = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != count)
+        {
+            return null;
+        }
+
+        var numbers = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            if (!TryFloat(parts[i], out numbers[i]))
+            {
+                return null;
+            }
+        }
+
+        return numbers;
     }
 
     private static bool TryFloat(string s, out float value) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenbit.Desktop.Input;
 using Quenbit.Host;
 
 namespace Quenbit.Desktop.Scripting;
@@ -6,8 +7,9 @@ namespace Quenbit.Desktop.Scripting;
 /// <summary>
 /// Plays a script against a running host, one step before each frame. Taps and keys are queued as a
 /// player's input (delivered in the next frame) and take one frame each; waits run frames until the
-/// clock has moved on; a screenshot is taken of the frame that follows. An action that cannot be
-/// carried out when its turn comes is logged as an error ("script line N: ...") and skipped.
+/// clock has moved on; a screenshot is taken of the frame that follows; a drag presses in one frame and
+/// slides over the next ones. An action that cannot be carried out when its turn comes is logged as an
+/// error ("script line N: ...") and skipped.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -17,6 +19,7 @@ public sealed class ScriptRunner
     private int index;
     private double waitUntil = double.NaN;
     private int framesLeft = -1;
+    private int dragStep = -1;
 
     public ScriptRunner(GameHost host, GameScript script)
     {
@@ -28,6 +31,9 @@ public sealed class ScriptRunner
     public bool Finished => index >= actions.Count;
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Resizes the window (width, height in pixels) for a size action; a run without a window leaves it unset.</summary>
+    public Action<int, int>? Resize { get; set; }
 
     /// <summary>Actions that could not be carried out.</summary>
     public int Failures { get; private set; }
@@ -74,6 +80,9 @@ public sealed class ScriptRunner
 
                     framesLeft--;
                     return true;
+                case DragAction drag:
+                    Drag(drag);
+                    return true;
                 case ScreenshotAction shot:
                     screenshots.Add(shot.Path);
                     index++;
@@ -111,9 +120,45 @@ public sealed class ScriptRunner
             case KeyAction key:
                 host.Input.Key(key.Press);
                 return true;
+            case WheelAction wheel:
+                host.Input.Move(wheel.At);
+                host.Input.Scroll(wheel.At, PointerTracker.WheelToScroll(wheel.Notches));
+                return true;
+            case SizeAction size:
+                if (Resize is null)
+                {
+                    return Fail(action, "this run has no window to resize");
+                }
+
+                Resize(size.Width, size.Height);
+                return true;
             default:
                 return Fail(action, $"cannot carry out {action.GetType().Name}");
         }
+    }
+
+    /// <summary>One frame of a drag: the press, a step of the slide, or the last step with the release.</summary>
+    private void Drag(DragAction drag)
+    {
+        if (dragStep < 0)
+        {
+            host.Input.Move(drag.From);
+            host.Input.Press(drag.From);
+            dragStep = 1;
+            return;
+        }
+
+        var point = Vector2.Lerp(drag.From, drag.To, dragStep / (float)DragAction.Frames);
+        host.Input.Move(point);
+        if (dragStep < DragAction.Frames)
+        {
+            dragStep++;
+            return;
+        }
+
+        host.Input.Release(drag.To);
+        dragStep = -1;
+        index++;
     }
 
     private bool PressByName(PressAction press)

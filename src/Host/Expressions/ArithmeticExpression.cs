@@ -20,17 +20,17 @@ namespace Quenbit.Host;
 /// <item>The text form of the result is described on <see cref="ExpressionValue"/>.</item>
 /// </list>
 /// <para>
-/// The text is parsed once, on the first call of <see cref="HasErrors"/>, <see cref="Error"/> or
-/// <see cref="Evaluate"/>, into postfix instructions; every <see cref="Evaluate"/> then runs them on a
-/// three-slot stack on the call stack and allocates nothing. Meant for the main thread: the lazy parse is
-/// not synchronized (after it, Evaluate keeps no state and could run anywhere).
+/// The text is parsed and evaluated in the same single pass, on the first call of <see cref="HasErrors"/>,
+/// <see cref="Error"/> or <see cref="Evaluate"/>; the expression then keeps the value (or the error), and every
+/// later <see cref="Evaluate"/> returns it without work or allocation. Meant for the main thread: the lazy parse
+/// is not synchronized (after it, the object is read-only and could be read anywhere).
 /// </para>
 /// </remarks>
 public sealed class ArithmeticExpression
 {
     private readonly string _text;
-    private ExpressionToken[]? _program;
-    private string? _error;
+    private ExpressionValue _value;
+    private string? _error; // null until parsed; empty when well formed
 
     /// <summary>Keeps <paramref name="text"/> for parsing; any non-empty text is accepted here.</summary>
     /// <exception cref="ArgumentException"><paramref name="text"/> is null or empty (a caller error).</exception>
@@ -51,85 +51,37 @@ public sealed class ArithmeticExpression
     /// The message describing why the text is malformed (what and where, positions zero-based),
     /// or the empty string when it is well formed. Parses the text if that has not happened yet.
     /// </summary>
-    public string Error
-    {
-        get
-        {
-            EnsureParsed();
-            return _error!;
-        }
-    }
+    public string Error => _error ?? Parse();
 
     /// <summary>Parses the text (once) and answers whether it is malformed; never throws.</summary>
-    public bool HasErrors()
-    {
-        EnsureParsed();
-        return _error!.Length != 0;
-    }
+    public bool HasErrors() => (_error ?? Parse()).Length != 0;
 
-    /// <summary>The value of the expression. Allocation-free after the first parse.</summary>
+    /// <summary>The value of the expression. Allocation-free; after the first call only returns the kept value.</summary>
     /// <exception cref="InvalidOperationException">The text has errors; the message is <see cref="Error"/>.</exception>
     public ExpressionValue Evaluate()
     {
-        EnsureParsed();
-        if (_error!.Length != 0)
+        var error = _error ?? Parse();
+        if (error.Length != 0)
         {
-            throw new InvalidOperationException(_error);
+            throw new InvalidOperationException(error);
         }
 
-        Span<ExpressionValue> stack = stackalloc ExpressionValue[ExpressionParser.StackCapacity];
-        var top = -1;
-        foreach (ref readonly var token in _program.AsSpan())
-        {
-            switch (token.Op)
-            {
-                case ExpressionOpCode.Push:
-                    stack[++top] = token.Operand;
-                    break;
-                case ExpressionOpCode.Negate:
-                    stack[top] = ExpressionValue.Negate(stack[top]);
-                    break;
-                case ExpressionOpCode.Add:
-                    top--;
-                    stack[top] = ExpressionValue.Add(stack[top], stack[top + 1]);
-                    break;
-                case ExpressionOpCode.Subtract:
-                    top--;
-                    stack[top] = ExpressionValue.Subtract(stack[top], stack[top + 1]);
-                    break;
-                case ExpressionOpCode.Multiply:
-                    top--;
-                    stack[top] = ExpressionValue.Multiply(stack[top], stack[top + 1]);
-                    break;
-                default:
-                    top--;
-                    stack[top] = ExpressionValue.Divide(stack[top], stack[top + 1]);
-                    break;
-            }
-        }
-
-        return stack[0];
+        return _value;
     }
 
-    /// <summary>The text form of <see cref="Evaluate"/>'s result (allocates the string).</summary>
+    /// <summary>The text form of <see cref="Evaluate"/>'s result (see <see cref="ExpressionValue.ToString"/>).</summary>
     /// <exception cref="InvalidOperationException">The text has errors.</exception>
     public string EvaluateToText() => Evaluate().ToString();
 
     /// <summary>The text of the expression as given.</summary>
     public override string ToString() => _text;
 
-    private void EnsureParsed()
+    private string Parse()
     {
-        if (_error is not null)
-        {
-            return;
-        }
-
         string? error;
         try
         {
-            error = ExpressionParser.Parse(_text, out var program);
-            _program = program;
+            error = ExpressionParser.Parse(_text, out _value);
         }
         catch (Exception exception)
         {
@@ -137,6 +89,6 @@ public sealed class ArithmeticExpression
             error = $"Internal error while parsing the expression: {exception.Message}";
         }
 
-        _error = error ?? string.Empty;
+        return _error = error ?? string.Empty;
     }
 }

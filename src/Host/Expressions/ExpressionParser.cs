@@ -1,37 +1,12 @@
-using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Quenbit.Host;
 
-/// <summary>One instruction of a parsed expression, in postfix (RPN) order.</summary>
-internal enum ExpressionOpCode : byte
-{
-    Push,
-    Negate,
-    Add,
-    Subtract,
-    Multiply,
-    Divide,
-}
-
-/// <summary>An instruction and, for <see cref="ExpressionOpCode.Push"/>, its literal.</summary>
-internal readonly struct ExpressionToken
-{
-    public ExpressionToken(ExpressionOpCode op, ExpressionValue operand)
-    {
-        Op = op;
-        Operand = operand;
-    }
-
-    public ExpressionOpCode Op { get; }
-
-    public ExpressionValue Operand { get; }
-}
-
 /// <summary>
-/// Turns an expression text into postfix instructions in one left-to-right pass, or reports the first
-/// problem found. Grammar (white space, as <see cref="char.IsWhiteSpace(char)"/>, is allowed between tokens):
+/// Parses and evaluates an expression text in one left-to-right pass, or reports the first problem found.
+/// Grammar (white space, as <see cref="char.IsWhiteSpace(char)"/>, is allowed between tokens):
 /// <code>
 /// expression := term (('+' | '-') term)*
 /// term       := operand (('*' | '/') operand)*
@@ -40,65 +15,81 @@ internal readonly struct ExpressionToken
 /// </code>
 /// Positions in error messages are zero-based UTF-16 indexes into the text.
 /// </summary>
+/// <remarks>
+/// There are no variables, so the value is known the moment the text is read: each operator is applied as
+/// soon as its right side is complete, a product or quotient when its right operand is read, a sum or
+/// difference when the term after it ends. That is the order of a two-level left-associative evaluation
+/// (the running sum, the running term, the current operand), so kinds, wrap-around and real rounding are
+/// those of evaluating the text as written. Nothing is allocated unless the text is malformed.
+/// </remarks>
 internal static class ExpressionParser
 {
-    /// <summary>
-    /// The most values the evaluation stack ever holds. With two left-associative precedence levels and
-    /// unary minus applied to a literal only, the stack holds at most: the sum so far, the product so far
-    /// and the current operand.
-    /// </summary>
-    public const int StackCapacity = 3;
+    // Up to 18 digits fit a long whatever they are (below 10^18), so short runs are read while scanning.
+    private const int ShortRunLength = 18;
 
-    /// <summary>Parses <paramref name="text"/>; never throws.</summary>
-    /// <returns>The error message, or null on success (then <paramref name="program"/> is set).</returns>
-    public static string? Parse(string text, out ExpressionToken[] program)
+    /// <summary>Parses and evaluates <paramref name="text"/>; never throws.</summary>
+    /// <returns>The error message, or null on success (then <paramref name="value"/> is the result).</returns>
+    public static string? Parse(string text, out ExpressionValue value)
     {
-        program = [];
-        var tokens = new List<ExpressionToken>(Math.Min(text.Length, 16));
-        var pendingAdd = (ExpressionOpCode?)null; // '+' or '-' waiting for its right term
-        var pendingMul = (ExpressionOpCode?)null; // '*' or '/' waiting for its right operand
+        value = default;
+        var sum = default(ExpressionValue); // the terms so far, once an additive operator has been read
+        var term = default(ExpressionValue); // the current term's operands so far
+        var addOperator = '\0'; // '+' or '-' waiting for the end of its right term
+        var mulOperator = '\0'; // '*' or '/' waiting for its right operand
         var expectOperand = true;
-        var sawToken = false;
-        var negations = 0;
-        var lastOperator = '\0';
+        var negate = false;
+        var lastOperator = '\0'; // the last operator read, binary or unary
         var lastOperatorPosition = -1;
-        var depth = 0;
 
         var i = 0;
         while (i < text.Length)
         {
             var c = text[i];
-            if (char.IsWhiteSpace(c))
-            {
-                i++;
-                continue;
-            }
-
-            if (IsDigit(c))
+            var digit = (uint)(c - '0');
+            if (digit <= 9)
             {
                 if (!expectOperand)
                 {
-                    return $"Missing operator between numbers at position {i}";
+                    return MissingOperator(i);
                 }
 
                 var start = i;
-                while (i < text.Length && IsDigit(text[i]))
+                var run = (ulong)digit;
+                i++;
+                while (i < text.Length && (digit = (uint)(text[i] - '0')) <= 9)
                 {
+                    run = unchecked((run * 10) + digit); // wraps only past ShortRunLength digits, then unused
                     i++;
                 }
 
-                tokens.Add(new ExpressionToken(ExpressionOpCode.Push, ReadLiteral(text.AsSpan(start, i - start))));
-                depth++;
-                Debug.Assert(depth <= StackCapacity, "evaluation stack bound");
-                if ((negations & 1) != 0)
+                ExpressionValue operand;
+                if (i - start > ShortRunLength)
                 {
-                    // Negation is an involution also with wrap-around, so a chain reduces to its parity.
-                    tokens.Add(new ExpressionToken(ExpressionOpCode.Negate, default));
+                    operand = ReadLiteral(text.AsSpan(start, i - start));
+                }
+                else if (run <= int.MaxValue)
+                {
+                    operand = ExpressionValue.FromInt32((int)run);
+                }
+                else
+                {
+                    operand = ExpressionValue.FromInt64((long)run);
                 }
 
-                negations = 0;
+                if (negate)
+                {
+                    operand = ExpressionValue.Negate(operand);
+                    negate = false;
+                }
+
+                term = mulOperator switch
+                {
+                    '\0' => operand,
+                    '*' => ExpressionValue.Multiply(term, operand),
+                    _ => ExpressionValue.Divide(term, operand),
+                };
+                mulOperator = '\0';
                 expectOperand = false;
-                sawToken = true;
                 continue;
             }
 
@@ -108,52 +99,38 @@ internal static class ExpressionParser
                 {
                     if (c == '-')
                     {
-                        negations++;
-                    }
-                    else if (!sawToken)
-                    {
-                        return c == '+'
-                            ? $"Expression cannot start with '+' at position {i}; there is no unary plus"
-                            : $"Expression cannot start with '{c}' at position {i}";
+                        // Negation is an involution also with wrap-around, so a chain reduces to its parity.
+                        negate = !negate;
                     }
                     else
                     {
-                        return c == '+'
-                            ? $"Two operators in a row at position {i}: '{lastOperator}' followed by '+'; there is no unary plus"
-                            : $"Two operators in a row at position {i}: '{lastOperator}' followed by '{c}'";
+                        return MisplacedOperator(c, i, lastOperator); // '\0' when nothing came before
                     }
                 }
                 else
                 {
-                    // A binary operator: first emit the pending ones of equal or higher precedence (left-associativity).
-                    if (pendingMul is { } mul)
-                    {
-                        tokens.Add(new ExpressionToken(mul, default));
-                        depth--;
-                        pendingMul = null;
-                    }
-
                     if (c is '*' or '/')
                     {
-                        pendingMul = c == '*' ? ExpressionOpCode.Multiply : ExpressionOpCode.Divide;
+                        mulOperator = c;
                     }
                     else
                     {
-                        if (pendingAdd is { } add)
-                        {
-                            tokens.Add(new ExpressionToken(add, default));
-                            depth--;
-                        }
-
-                        pendingAdd = c == '+' ? ExpressionOpCode.Add : ExpressionOpCode.Subtract;
+                        // The term before this operator is complete: fold it into the sum (left-associativity).
+                        sum = Fold(addOperator, sum, term);
+                        addOperator = c;
                     }
 
                     expectOperand = true;
                 }
 
-                sawToken = true;
                 lastOperator = c;
                 lastOperatorPosition = i;
+                i++;
+                continue;
+            }
+
+            if (char.IsWhiteSpace(c))
+            {
                 i++;
                 continue;
             }
@@ -161,31 +138,50 @@ internal static class ExpressionParser
             return UnexpectedCharacter(text, i);
         }
 
-        if (!sawToken)
+        if (lastOperator == '\0' && expectOperand) // nothing but white space
         {
             return "Empty expression";
         }
 
         if (expectOperand)
         {
-            return $"Unexpected end of expression after '{lastOperator}' at position {lastOperatorPosition}";
+            return UnexpectedEnd(lastOperator, lastOperatorPosition);
         }
 
-        if (pendingMul is { } lastMul)
-        {
-            tokens.Add(new ExpressionToken(lastMul, default));
-        }
-
-        if (pendingAdd is { } lastAdd)
-        {
-            tokens.Add(new ExpressionToken(lastAdd, default));
-        }
-
-        program = [.. tokens];
+        value = Fold(addOperator, sum, term);
         return null;
     }
 
-    private static bool IsDigit(char c) => c is >= '0' and <= '9';
+    // The messages are built out of line: their formatting state would otherwise widen the hot loop's frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string MissingOperator(int position) => $"Missing operator between numbers at position {position}";
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string UnexpectedEnd(char lastOperator, int position) =>
+        $"Unexpected end of expression after '{lastOperator}' at position {position}";
+
+    /// <summary>An operator other than '-' where an operand belongs; <paramref name="previous"/> is '\0' at the start.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string MisplacedOperator(char c, int position, char previous)
+    {
+        if (previous == '\0')
+        {
+            return c == '+'
+                ? $"Expression cannot start with '+' at position {position}; there is no unary plus"
+                : $"Expression cannot start with '{c}' at position {position}";
+        }
+
+        return c == '+'
+            ? $"Two operators in a row at position {position}: '{previous}' followed by '+'; there is no unary plus"
+            : $"Two operators in a row at position {position}: '{previous}' followed by '{c}'";
+    }
+
+    private static ExpressionValue Fold(char addOperator, ExpressionValue sum, ExpressionValue term) => addOperator switch
+    {
+        '\0' => term,
+        '+' => ExpressionValue.Add(sum, term),
+        _ => ExpressionValue.Subtract(sum, term),
+    };
 
     /// <summary>
     /// A digit run as a literal: Int32 when it fits, else Int64 when it fits, else a real (correctly
@@ -193,6 +189,7 @@ internal static class ExpressionParser
     /// Reading an over-long run as a real rather than refusing it keeps every digit text evaluable,
     /// which is what a game of concatenated tiles needs: the result is simply never a whole match.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static ExpressionValue ReadLiteral(ReadOnlySpan<char> digits)
     {
         var first = 0;
@@ -228,6 +225,7 @@ internal static class ExpressionParser
         return ExpressionValue.FromDouble(real);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static string UnexpectedCharacter(string text, int position)
     {
         var c = text[position];

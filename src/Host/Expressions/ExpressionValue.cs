@@ -125,11 +125,35 @@ public readonly struct ExpressionValue : IEquatable<ExpressionValue>
     }
 
     /// <summary>The text form; see the type's remarks.</summary>
+    /// <remarks>
+    /// Whole values from <see cref="SmallWholeTexts.Min"/> to <see cref="SmallWholeTexts.Max"/>, of any kind, share
+    /// one string per number (puzzle results are small whole numbers and their text is what the game compares),
+    /// so those allocate nothing after the first time; any other value allocates its string.
+    /// </remarks>
     public override string ToString()
     {
+        if (TryGetSmallWhole(out var whole))
+        {
+            return SmallWholeTexts.Get(whole);
+        }
+
         Span<char> buffer = stackalloc char[MaxTextLength];
         TryFormat(buffer, out var length);
         return new string(buffer[..length]);
+    }
+
+    // True when the value is a whole number in the shared-text range; its text is then that integer's.
+    private bool TryGetSmallWhole(out int whole)
+    {
+        if (Kind != ExpressionValueKind.Double)
+        {
+            whole = (int)_bits;
+            return _bits is >= SmallWholeTexts.Min and <= SmallWholeTexts.Max;
+        }
+
+        var real = BitConverter.Int64BitsToDouble(_bits);
+        whole = (int)real; // saturates, and is only used when the range check below holds
+        return real is >= SmallWholeTexts.Min and <= SmallWholeTexts.Max && whole == real; // NaN fails; -0 is 0
     }
 
     public bool Equals(ExpressionValue other)
@@ -219,5 +243,25 @@ public readonly struct ExpressionValue : IEquatable<ExpressionValue>
 
         charsWritten = 0;
         return false;
+    }
+
+    /// <summary>
+    /// The text of each whole number in a small range, built on first use and then shared. The two tables stay
+    /// below the large-object threshold. Filling is not synchronized: two threads racing on one entry each build an
+    /// equal string and one of them is kept, which is harmless.
+    /// </summary>
+    internal static class SmallWholeTexts
+    {
+        public const int Min = -1000;
+        public const int Max = 9999;
+
+        private static readonly string?[] NonNegative = new string?[Max + 1];
+        private static readonly string?[] Negative = new string?[-Min]; // [k] is the text of -(k + 1)
+
+        public static string Get(int whole)
+        {
+            ref var slot = ref whole >= 0 ? ref NonNegative[whole] : ref Negative[-whole - 1];
+            return slot ??= whole.ToString(CultureInfo.InvariantCulture);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quenbit.Desktop.Scripting;
 using Quenbit.Host;
 
@@ -22,6 +23,9 @@ public sealed class ScriptParserTests
             wait 0.25
             frames 10
             screenshot shots/a.png
+            drag 540 1500 540.5 -20
+            wheel 300 900 -1.5
+            size 900x700
             quit
             """;
 
@@ -38,7 +42,10 @@ public sealed class ScriptParserTests
             new WaitAction(0.25f) { Line = 9 },
             new FramesAction(10) { Line = 10 },
             new ScreenshotAction(Path.GetFullPath("shots/a.png", Cwd)) { Line = 11 },
-            new QuitAction { Line = 12 },
+            new DragAction(new Vector2(540f, 1500f), new Vector2(540.5f, -20f)) { Line = 12 },
+            new WheelAction(new Vector2(300f, 900f), -1.5f) { Line = 13 },
+            new SizeAction(900, 700) { Line = 14 },
+            new QuitAction { Line = 15 },
         ], script.Actions);
     }
 
@@ -69,6 +76,18 @@ public sealed class ScriptParserTests
     [InlineData("screenshot", 1, "screenshot needs a file path")]
     [InlineData("quit now", 1, "quit takes nothing after it")]
     [InlineData("Press btnA", 1, "unknown action 'Press'")]
+    [InlineData("drag 1 2 3", 1, "drag needs four numbers: X1 Y1 X2 Y2")]
+    [InlineData("drag 1 2 3 4 5", 1, "drag needs four numbers")]
+    [InlineData("drag 1 2 3 Infinity", 1, "drag needs four numbers")]
+    [InlineData("wheel 540 900", 1, "wheel needs three numbers")]
+    [InlineData("wheel 540 900 down", 1, "wheel needs three numbers")]
+    [InlineData("size", 1, "size needs WIDTHxHEIGHT in pixels, such as 540x960, not ''")]
+    [InlineData("size 900 700", 1, "size needs WIDTHxHEIGHT")]
+    [InlineData("size 359x640", 1, "size 359x640 is too small: the window is at least 360x640")]
+    [InlineData("size 20000x700", 1, "size 20000x700 is too large")]
+    [InlineData("screenshot shot.jpg", 1, "screenshot needs a file name ending in .png, not 'shot.jpg'")]
+    [InlineData("screenshot shot", 1, "screenshot needs a file name ending in .png")]
+    [InlineData("\u0001\u0002ELF\u0000", 1, "unknown action '??ELF?'")]
     public void MalformedLinesAreReportedWithTheirNumber(string text, int line, string problem)
     {
         var result = ScriptParser.Parse(text, Cwd);
@@ -98,5 +117,36 @@ public sealed class ScriptParserTests
     {
         Assert.True(KeyNames.TryParse(name, out var press));
         Assert.Equal(new KeyPress(key, character, shift), press);
+    }
+
+    [Fact]
+    public void ALongGarbledLineIsShownCutShort()
+    {
+        var result = ScriptParser.Parse(new string('x', 5000) + "\n", Cwd);
+
+        Assert.Equal($"script line 1: unknown action '{new string('x', 60)}...'", result.Error);
+    }
+
+    [Fact]
+    public void AScreenshotIntoAFolderOrUnderAFileIsRefused()
+    {
+        var folder = Directory.CreateTempSubdirectory("quenbit-parser-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "shot.png"));
+            File.WriteAllText(Path.Combine(folder, "notes"), "");
+
+            var intoFolder = ScriptParser.Parse("screenshot shot.png", folder);
+            var underFile = ScriptParser.Parse("wait 1\nscreenshot notes/deeper/shot.png", folder);
+
+            Assert.Equal("script line 1: screenshot 'shot.png' is a folder, not a file", intoFolder.Error);
+            Assert.Equal(
+                $"script line 2: screenshot 'notes/deeper/shot.png' cannot be written: '{Path.Combine(folder, "notes")}' is a file, not a folder",
+                underFile.Error);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -170,4 +170,108 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Equal(3, frames);
         Assert.Empty(clicks);
     }
+
+    /// <summary>A list of twenty buttons, 150 high with 30 between, in a 600-high scroll area at the top of the canvas.</summary>
+    private ScrollArea ScrollList()
+    {
+        ScrollArea? area = null;
+        Open(canvas =>
+        {
+            var viewport = Host.CreateRectObject("viewport", canvas);
+            viewport.RectPlacement!.Anchor(Vector2.Zero, new Vector2(1080f, 600f), Vector2.Zero);
+            var content = Host.CreateRectObject("content", viewport);
+            content.RectPlacement!.Stretch();
+            content.Add<ListLayout>(l =>
+            {
+                l.CellSize = new Vector2(900f, 150f);
+                l.Spacing = new Vector2(0f, 30f);
+            });
+            for (var i = 0; i < 20; i++)
+            {
+                Counted($"item-{i}", content, 0f, 0f);
+            }
+
+            area = viewport.Add<ScrollArea>();
+        });
+        return area!;
+    }
+
+    [Fact]
+    public void ADragScrollsAListWithoutClickingWhatItStartedOn()
+    {
+        var area = ScrollList();
+
+        var (runner, frames, _) = Play("drag 540 500 540 100\n");
+
+        Assert.Equal(0, runner.Failures);
+        Assert.Equal(1 + DragAction.Frames, frames);
+        Assert.Equal(400f, area.Offset.Y, 0.01f);
+        Assert.Empty(clicks);
+        Assert.Null(Host.Input.PressedObject);
+    }
+
+    [Fact]
+    public void ADragPressesFirstSlidesFrameByFrameAndLetsGoAtTheEnd()
+    {
+        ScrollList();
+        var path = new List<(int Frame, float Y, bool Held)>();
+        var runner = new ScriptRunner(Host, ScriptParser.Parse("drag 540 500 540 300\ntap 540 75\n", "/").Script!);
+        var shots = new List<string>();
+        while (runner.BeforeFrame(shots))
+        {
+            test.Step();
+            path.Add((Host.Clock.FrameCount, Host.Input.PointerPosition.Y, Host.Input.PressedObject is not null));
+        }
+
+        // Held from the press through every step of the slide, let go with the last one, and the tap after it
+        // lands on a list that has come to rest.
+        Assert.Equal(2 + DragAction.Frames, path.Count);
+        Assert.Equal(500f, path[0].Y);
+        Assert.All(path.Take(DragAction.Frames), p => Assert.True(p.Held));
+        Assert.Equal(300f, path[DragAction.Frames].Y);
+        Assert.False(path[DragAction.Frames].Held);
+        var ys = path.Take(DragAction.Frames + 1).Select(p => p.Y).ToList();
+        Assert.Equal(ys.OrderDescending(), ys);
+        Assert.Equal(DragAction.Frames + 1, ys.Distinct().Count());
+        Assert.Equal(1, clicks.Values.Sum());
+    }
+
+    [Theory]
+    [InlineData("wheel 540 300 -2", 240f)]
+    [InlineData("wheel 540 300 -2\nwheel 540 300 1", 120f)]
+    [InlineData("wheel 540 300 5", 0f)]
+    [InlineData("wheel 540 1500 -2", 0f)]
+    public void TheWheelScrollsTheListUnderThePoint(string script, float offset)
+    {
+        var area = ScrollList();
+
+        var (runner, _, _) = Play(script);
+
+        Assert.Equal(0, runner.Failures);
+        Assert.Equal(offset, area.Offset.Y, 0.01f);
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void SizeAsksTheWindowForTheSizeAndFailsWithoutAWindow()
+    {
+        Open(_ => { });
+        var sizes = new List<(int, int)>();
+        var withWindow = new ScriptRunner(Host, ScriptParser.Parse("size 900x700\nsize 360X640\n", "/").Script!)
+        {
+            Resize = (w, h) => sizes.Add((w, h)),
+        };
+        var headless = new ScriptRunner(Host, ScriptParser.Parse("frames 1\nsize 900x700\n", "/").Script!);
+        var shots = new List<string>();
+
+        while (withWindow.BeforeFrame(shots) | headless.BeforeFrame(shots))
+        {
+            test.Step();
+        }
+
+        Assert.Equal([(900, 700), (360, 640)], sizes);
+        Assert.Equal(0, withWindow.Failures);
+        Assert.Equal(1, headless.Failures);
+        Assert.Equal(["script line 2: this run has no window to resize"], test.Errors);
+    }
 }

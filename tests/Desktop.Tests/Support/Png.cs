@@ -60,4 +60,7 @@ public sealed unsafe class Png
     }
 
     public int DistinctColours => pixels.Distinct().Count();
+
+    public bool SamePixels(Png other) =>
+        Width == other.Width && Height == other.Height && pixels.AsSpan().SequenceEqual(other.pixels);
 }

@@ -1,0 +1,217 @@
+using System.Text;
+
+namespace Quenbit.Desktop;
+
+/// <summary>
+/// Checks of the files a run reads and writes, made while the command line and the script are read, so
+/// a file that cannot serve is refused with its reason before the window opens.
+/// </summary>
+public static class TextFiles
+{
+    private const int ShownLength = 60;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// Reads a whole UTF-8 text file of at most <paramref name="maxBytes"/> bytes; answers the problem
+    /// ("cannot read the script file '...': ...") when it cannot, else null. Reads as a stream, so a pipe
+    /// serves as well as a file, and a device that never ends is cut off at the limit.
+    /// </summary>
+    public static string? Read(string path, string what, int maxBytes, out string text)
+    {
+        text = "";
+        if (Directory.Exists(path))
+        {
+            return $"cannot read the {what} '{path}': it is a folder, not a file";
+        }
+
+        byte[] bytes;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+            using var buffer = new MemoryStream();
+            var chunk = new byte[64 * 1024];
+            int read;
+            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                buffer.Write(chunk, 0, read);
+                if (buffer.Length > maxBytes)
+                {
+                    return $"cannot read the {what} '{path}': it is larger than {maxBytes >> 20} MB";
+                }
+            }
+
+            bytes = buffer.ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"cannot read the {what} '{path}': {Reason(e)}";
+        }
+
+        try
+        {
+            var start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+            text = StrictUtf8.GetString(bytes, start, bytes.Length - start);
+            return null;
+        }
+        catch (DecoderFallbackException)
+        {
+            return $"cannot read the {what} '{path}': it is not UTF-8 text";
+        }
+    }
+
+    /// <summary>Why a file could not be opened, in a few words.</summary>
+    public static string Reason(Exception e) => e switch
+    {
+        FileNotFoundException or DirectoryNotFoundException => "not found",
+        UnauthorizedAccessException => "permission denied",
+        _ => e.Message,
+    };
+
+    /// <summary>The problem with writing a file at <paramref name="path"/> (given as <paramref name="given"/>), or null.</summary>
+    public static string? OutputProblem(string path, string given)
+    {
+        if (Directory.Exists(path))
+        {
+            return $"'{given}' is a folder, not a file";
+        }
+
+        return FileInTheWay(path) is { } blocking
+            ? $"'{given}' cannot be written: '{blocking}' is a file, not a folder"
+            : null;
+    }
+
+    /// <summary>As <see cref="OutputProblem"/>, for a picture, which is always a PNG.</summary>
+    public static string? PictureProblem(string path, string given)
+    {
+        if (!Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"needs a file name ending in .png, not '{given}'";
+        }
+
+        return OutputProblem(path, given);
+    }
+
+    /// <summary>
+    /// The nearest existing entry above <paramref name="path"/> when it is a file, which would stop the
+    /// folders on the way from being made; null when the way is clear.
+    /// </summary>
+    public static string? FileInTheWay(string path)
+    {
+        for (var folder = Path.GetDirectoryName(path); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if (Directory.Exists(folder))
+            {
+                return null;
+            }
+
+            if (File.Exists(folder))
+            {
+                return folder;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Text from the command line or a script as it goes into a message: control characters made visible, long text cut.</summary>
+    public static string Shown(string text)
+    {
+        var builder = new StringBuilder(Math.Min(text.Length, ShownLength + 3));
+        foreach (var c in text)
+        {
+            if (builder.Length == ShownLength)
+            {
+                return builder.Append("...").ToString();
+            }
+
+            builder.Append(char.IsControl(c) ? '?' : c);
+        }
+
+        return builder.ToString();
+    }
+}
+
+/// <summary>The check of a font file asked for on the command line: one the window library can load.</summary>
+public static class FontFiles
+{
+    /// <summary>The problem with the font at <paramref name="path"/> (given as <paramref name="given"/>), or null.</summary>
+    public static string? Check(string path, string given)
+    {
+        if (Directory.Exists(path))
+        {
+            return $"font file '{given}' is a folder, not a file";
+        }
+
+        if (!File.Exists(path))
+        {
+            return $"font file '{given}' not found";
+        }
+
+        var extension = Path.GetExtension(path);
+        if (!extension.Equals(".ttf", StringComparison.OrdinalIgnoreCase)
+            && !extension.Equals(".otf", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"font file '{given}' must be a TrueType or OpenType file ending in .ttf or .otf";
+        }
+
+        Span<byte> head = stackalloc byte[12];
+        int read;
+        try
+        {
+            using var stream = File.OpenRead(path);
+            read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot read the font file '{given}': {TextFiles.Reason(e)}";
+        }
+
+        return read == head.Length && IsOutlineFont(head)
+            ? null
+            : $"font file '{given}' is not a TrueType or OpenType font";
+    }
+
+    /// <summary>
+    /// Whether a whole font file holds together: a single TrueType or OpenType font whose table directory
+    /// and every table it lists lie inside the file. The rasteriser trusts those offsets, so a cut-off or
+    /// garbled file is turned away before it gets there.
+    /// </summary>
+    public static bool HoldsTogether(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 12 || !IsOutlineFont(data))
+        {
+            return false;
+        }
+
+        var tables = BigEndian16(data[4..]);
+        if (tables == 0 || 12 + (16L * tables) > data.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < tables; i++)
+        {
+            var record = data.Slice(12 + (16 * i), 16);
+            long offset = BigEndian32(record[8..]);
+            long length = BigEndian32(record[12..]);
+            if (offset + length > data.Length)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static int BigEndian16(ReadOnlySpan<byte> b) => (b[0] << 8) | b[1];
+
+    private static uint BigEndian32(ReadOnlySpan<byte> b) => ((uint)b[0] << 24) | ((uint)b[1] << 16) | ((uint)b[2] << 8) | b[3];
+
+    /// <summary>Whether the first bytes are those of a single TrueType or OpenType font (not a collection).</summary>
+    public static bool IsOutlineFont(ReadOnlySpan<byte> head) =>
+        head.Length >= 4
+        && (head[..4].SequenceEqual((ReadOnlySpan<byte>)[0x00, 0x01, 0x00, 0x00])
+            || head[..4].SequenceEqual("true"u8)
+            || head[..4].SequenceEqual("OTTO"u8));
+}

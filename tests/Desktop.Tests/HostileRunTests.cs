@@ -1,0 +1,95 @@
+using System.Globalization;
+using Quenbit.Desktop.Tests.Support;
+
+namespace Quenbit.Desktop.Tests;
+
+/// <summary>
+/// The real executable given command lines and scripts it must refuse: each run ends with code 2 and one
+/// message naming the problem, before a window, a log or a settings file exists. The configuration folder
+/// is moved into the test's folder, so a run without --settings would show up there too.
+/// </summary>
+public sealed class HostileRunTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quenbit-hostile-tests", Guid.NewGuid().ToString("N"));
+
+    public HostileRunTests()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "folder"));
+        File.WriteAllText(Path.Combine(folder, "notes"), "a plain file");
+        File.WriteAllText(Path.Combine(folder, "words.ttf"), "no font in here");
+        File.WriteAllBytes(Path.Combine(folder, "binary.json"), [0x7B, 0xFF, 0xFE, 0x00, 0x7D]);
+        Script("unknown.txt", "wait 1\npress btnCampaign\n\n# a comment\nfly away\n");
+        Script("numbers.txt", "tap 10 20\ntap 10 twenty\n");
+        Script("drag.txt", "drag 0 0 100\n");
+        Script("size.txt", "size 4000\n");
+        Script("key.txt", "key Ctrl+Q\n");
+        Script("shot.txt", "wait 0.5\nscreenshot out/picture.gif\n");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private void Script(string name, string text) => File.WriteAllText(Path.Combine(folder, name), text);
+
+    [Theory]
+    [InlineData("--frobnicate", "unknown option '--frobnicate'")]
+    [InlineData("--frames 10 extra", "unexpected argument 'extra'")]
+    [InlineData("--seed", "option '--seed' needs a value")]
+    [InlineData("--seed seven", "--seed needs a whole number, not 'seven'")]
+    [InlineData("--frames -1", "--frames needs a whole number of at least 1, not '-1'")]
+    [InlineData("--size 540by960", "--size needs WIDTHxHEIGHT in pixels, such as 540x960, not '540by960'")]
+    [InlineData("--size 100000x100000", "--size 100000x100000 is too large")]
+    [InlineData("--fixed-step=no", "option '--fixed-step' takes no value")]
+    [InlineData("--screenshot {0}/shot.jpeg", "--screenshot needs a file name ending in .png")]
+    [InlineData("--script {0}/missing.txt", "cannot read the script file '{0}/missing.txt': not found")]
+    [InlineData("--content {0}/missing.json", "cannot read the content file '{0}/missing.json': not found")]
+    [InlineData("--font {0}/missing.ttf", "font file '{0}/missing.ttf' not found")]
+    [InlineData("--script {0}/folder", "cannot read the script file '{0}/folder': it is a folder, not a file")]
+    [InlineData("--content {0}/binary.json", "cannot read the content file '{0}/binary.json': it is not UTF-8 text")]
+    [InlineData("--font {0}/words.ttf", "font file '{0}/words.ttf' is not a TrueType or OpenType font")]
+    [InlineData("--font {0}/notes", "must be a TrueType or OpenType file ending in .ttf or .otf")]
+    [InlineData("--log {0}/folder", "--log '{0}/folder' is a folder, not a file")]
+    [InlineData("--settings {0}/notes", "--settings '{0}/notes' is a file, not a folder")]
+    [InlineData("--script {0}/unknown.txt", "{0}/unknown.txt: script line 5: unknown action 'fly'")]
+    [InlineData("--script {0}/numbers.txt", "{0}/numbers.txt: script line 2: tap needs two numbers: X Y in canvas units")]
+    [InlineData("--script {0}/drag.txt", "{0}/drag.txt: script line 1: drag needs four numbers")]
+    [InlineData("--script {0}/size.txt", "{0}/size.txt: script line 1: size needs WIDTHxHEIGHT in pixels")]
+    [InlineData("--script {0}/key.txt", "{0}/key.txt: script line 1: unknown key 'Ctrl+Q'")]
+    [InlineData("--script {0}/shot.txt", "{0}/shot.txt: script line 2: screenshot needs a file name ending in .png")]
+    public void ARefusedRunSaysWhyExitsWithCodeTwoAndWritesNothing(string line, string problem)
+    {
+        var settings = Path.Combine(folder, "settings");
+        var config = Path.Combine(folder, "config");
+        var args = string.Format(CultureInfo.InvariantCulture, line, folder).Split(' ').ToList();
+        if (!args.Contains("--settings"))
+        {
+            args.AddRange(["--settings", settings]);
+        }
+
+        // With a display, if there is one: the refusal must come before the window would open.
+        var result = QuenbitProcess.Run(args, new Dictionary<string, string?>
+        {
+            ["XDG_CONFIG_HOME"] = config,
+            ["HOME"] = Path.Combine(folder, "home"),
+        });
+
+        Assert.Equal(ExitCodes.BadCommandLine, result.ExitCode);
+        var first = result.Errors.Split('\n')[0];
+        Assert.StartsWith("quenbit: ", first, StringComparison.Ordinal);
+        Assert.Contains(string.Format(CultureInfo.InvariantCulture, problem, folder), first, StringComparison.Ordinal);
+        Assert.Contains("usage: quenbit [options]", result.Errors);
+        Assert.Empty(result.Output);
+        Assert.False(Directory.Exists(settings), "a refused run made the settings folder");
+        Assert.False(Directory.Exists(config), "a refused run made the configuration folder");
+        Assert.False(Directory.Exists(Path.Combine(folder, "home")), "a refused run wrote into the home folder");
+        Assert.False(Directory.Exists(Path.Combine(folder, "out")), "a refused run made a screenshot folder");
+    }
+}
