@@ -7,8 +7,8 @@ namespace Quenbit.Desktop.Text;
 /// <summary>
 /// One font face, rasterised lazily at a ladder of pixel sizes: each glyph is drawn from the smallest
 /// size at least as large as it appears, so text stays crisp at any window scale without loading a
-/// huge atlas up front. Widths for layout come from one reference size, so a layout does not change
-/// with the window.
+/// huge atlas up front (the sizes the first screens need come rasterised ahead, waiting only for their
+/// upload). Widths for layout come from one reference size, so a layout does not change with the window.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {

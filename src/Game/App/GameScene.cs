@@ -289,7 +289,7 @@ public static class GameScene
         var count = TextChild(host, "Count", pill, "", Font.Body, Palette.Ink, bold: true);
         var caption = Rect(host, "CountCaption", template, Right, new Vector2(150f, 50f), new Vector2(-140f, 58f));
         Text(caption, "levels", Font.Caption, Palette.InkSoft);
-        var hint = Rect(host, "Subtitle", template, Left, new Vector2(520f, 60f), new Vector2(212f, 40f));
+        var hint = Rect(host, "Subtitle", template, Left, new Vector2(440f, 60f), new Vector2(212f, 40f));
         Text(hint, "Tap to play", Font.Caption, Palette.InkSoft, TextAlignment.Left);
         var locked = Icon(host, "Locked", template, ImageShape.Lock, Palette.Locked, new Vector2(72f, 72f), Right,
             new Vector2(-36f, 0f)).SceneObject;

@@ -37,7 +37,7 @@ public sealed class LockedLook : Component
         var locked = Locked.ActiveSelf;
         if (Subtitle.IsPresent())
         {
-            Subtitle.Text = locked ? "Opens when the group above is solved" : "Tap to play";
+            Subtitle.Text = locked ? "Opens after the group above" : "Tap to play";
         }
 
         if (Disc.IsPresent())
