@@ -40,25 +40,13 @@ public class LevelGroupsList : Component
 
     private Routine? rebuild;
 
-    private IEnumerator processData()
-    {
-        yield return Wait.Seconds(0f);
-        if (m_ListObj.IsPresent())
+    private IEnumerator processData() =>
+        MenuListEntries.Rebuild(m_ListObj, m_ListItemPrefab, (list, template) =>
         {
-            yield return MenuListEntries.RemoveOld(m_ListObj, m_ListItemPrefab);
-        }
-
-        yield return Wait.Seconds(0f);
-        var groups = AppConfig.Instance?.levelGroups;
-        if (groups is null || !m_ListObj.IsPresent() || !m_ListItemPrefab.IsPresent())
-        {
-            yield break;
-        }
-
-        for (var i = 0; i < groups.Length; i++)
-        {
-            var entry = MenuListEntries.Add(m_ListItemPrefab, m_ListObj);
-            entry.Find<LevelGroupItem>()?.Setup(i);
-        }
-    }
+            var groups = AppConfig.Instance?.levelGroups;
+            for (var i = 0; i < (groups?.Length ?? 0); i++)
+            {
+                MenuListEntries.Add(template, list).Find<LevelGroupItem>()?.Setup(i);
+            }
+        });
 }

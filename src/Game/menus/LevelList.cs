@@ -33,40 +33,33 @@ public class LevelList : Component
 
     private Routine? rebuild;
 
-    private IEnumerator processData()
-    {
-        yield return Wait.Seconds(0f);
-        if (m_ListObj.IsPresent())
+    private IEnumerator processData() =>
+        MenuListEntries.Rebuild(m_ListObj, m_ListItemPrefab, (list, template) =>
         {
-            yield return MenuListEntries.RemoveOld(m_ListObj, m_ListItemPrefab);
-        }
-
-        yield return Wait.Seconds(0f);
-        var group = AppConfig.Instance?.GetSelectedGroup();
-        if (group?.levels is not { } levels || !m_ListObj.IsPresent() || !m_ListItemPrefab.IsPresent())
-        {
-            yield break;
-        }
-
-        var palette = GameLogic.Instance?.m_AppColors;
-        var k = 0;
-        for (var i = 0; i < levels.Length; i++)
-        {
-            var item = MenuListEntries.Add(m_ListItemPrefab, m_ListObj).Find<LevelItem>();
-            if (item is null)
+            if (AppConfig.Instance?.GetSelectedGroup()?.levels is not { } levels)
             {
-                continue;
+                return;
             }
 
-            if (palette is { Length: > 0 })
+            var palette = GameLogic.Instance?.m_AppColors;
+            var k = 0;
+            for (var i = 0; i < levels.Length; i++)
             {
-                item.Setup(i, palette[k]);
-                k = (k + 1) % palette.Length;
+                var item = MenuListEntries.Add(template, list).Find<LevelItem>();
+                if (item is null)
+                {
+                    continue;
+                }
+
+                if (palette is { Length: > 0 })
+                {
+                    item.Setup(i, palette[k]);
+                    k = (k + 1) % palette.Length;
+                }
+                else
+                {
+                    item.Setup(i);
+                }
             }
-            else
-            {
-                item.Setup(i);
-            }
-        }
-    }
+        });
 }

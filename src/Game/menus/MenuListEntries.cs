@@ -6,6 +6,25 @@ using Quenbit.Host;
 internal static class MenuListEntries
 {
     /// <summary>
+    /// The rebuild both lists share: a frame's wait, the old entries taken away one per frame, another
+    /// frame's wait, then <paramref name="fill"/> adds the new entries (when the list and template exist).
+    /// </summary>
+    public static IEnumerator Rebuild(RectPlacement? list, SceneObject? template, Action<RectPlacement, SceneObject> fill)
+    {
+        yield return Wait.Seconds(0f);
+        if (list.IsPresent())
+        {
+            yield return RemoveOld(list, template);
+        }
+
+        yield return Wait.Seconds(0f);
+        if (list.IsPresent() && template.IsPresent())
+        {
+            fill(list, template);
+        }
+    }
+
+    /// <summary>
     /// Takes the list's entries away one at a time, each detached first so it no longer counts as an entry
     /// and destroyed, then waits for the end of the frame. A template kept inside the list is left alone.
     /// </summary>
