@@ -330,8 +330,8 @@ public class GameLogic : Component
         }
 
         var text = sbExpresion.ToString().Trim();
-        var evaluator = text.Length == 0 ? null : new ArithmeticExpression(text);
-        if (evaluator is null || evaluator.HasErrors())
+        var evaluator = text.Length == 0 ? default : new ArithmeticExpression(text);
+        if (evaluator.HasErrors())
         {
             if (m_imgAnswer.IsPresent())
             {
@@ -340,7 +340,7 @@ public class GameLogic : Component
 
             yield return Wait.Seconds(1f);
             RestartNewPuzzle();
-            GameLog.Info(evaluator?.Error ?? "Empty expression");
+            GameLog.Info(text.Length == 0 ? "Empty expression" : evaluator.Error);
             yield break;
         }
 

@@ -20,19 +20,21 @@ namespace Quenbit.Host;
 /// <item>The text form of the result is described on <see cref="ExpressionValue"/>.</item>
 /// </list>
 /// <para>
-/// The text is parsed and evaluated in the same single pass, on the first call of <see cref="HasErrors"/>,
-/// <see cref="Error"/> or <see cref="Evaluate"/>; the expression then keeps the value (or the error), and every
-/// later <see cref="Evaluate"/> returns it without work or allocation. Meant for the main thread: the lazy parse
-/// is not synchronized (after it, the object is read-only and could be read anywhere).
+/// A small immutable value: the text is parsed and evaluated in one pass when the expression is constructed, and
+/// the value (or the error) is kept, so <see cref="HasErrors"/>, <see cref="Error"/> and <see cref="Evaluate"/> only
+/// read it. Constructing one allocates nothing, and neither does evaluating a well-formed text. The default
+/// value, constructed from no text, reports an error.
 /// </para>
 /// </remarks>
-public sealed class ArithmeticExpression
+public readonly struct ArithmeticExpression
 {
-    private readonly string _text;
-    private ExpressionValue _value;
-    private string? _error; // null until parsed; empty when well formed
+    private const string NotConstructed = "The expression was not constructed from a text";
 
-    /// <summary>Keeps <paramref name="text"/> for parsing; any non-empty text is accepted here.</summary>
+    private readonly string? _text; // null only in the default value
+    private readonly ExpressionValue _value;
+    private readonly string? _error; // null when well formed
+
+    /// <summary>Parses and evaluates <paramref name="text"/>; any non-empty text is accepted here, malformed or not.</summary>
     /// <exception cref="ArgumentException"><paramref name="text"/> is null or empty (a caller error).</exception>
     public ArithmeticExpression(string text)
     {
@@ -42,53 +44,29 @@ public sealed class ArithmeticExpression
         }
 
         _text = text;
+        _error = ExpressionParser.Parse(text, out _value);
     }
 
-    /// <summary>The text given at construction.</summary>
-    public string Text => _text;
+    /// <summary>The text given at construction (empty for the default value).</summary>
+    public string Text => _text ?? string.Empty;
 
     /// <summary>
     /// The message describing why the text is malformed (what and where, positions zero-based),
-    /// or the empty string when it is well formed. Parses the text if that has not happened yet.
+    /// or the empty string when it is well formed.
     /// </summary>
-    public string Error => _error ?? Parse();
+    public string Error => _text is null ? NotConstructed : _error ?? string.Empty;
 
-    /// <summary>Parses the text (once) and answers whether it is malformed; never throws.</summary>
-    public bool HasErrors() => (_error ?? Parse()).Length != 0;
+    /// <summary>Answers whether the text is malformed; never throws.</summary>
+    public bool HasErrors() => _error is not null || _text is null;
 
-    /// <summary>The value of the expression. Allocation-free; after the first call only returns the kept value.</summary>
+    /// <summary>The value of the expression. Allocation-free: it returns the value computed at construction.</summary>
     /// <exception cref="InvalidOperationException">The text has errors; the message is <see cref="Error"/>.</exception>
-    public ExpressionValue Evaluate()
-    {
-        var error = _error ?? Parse();
-        if (error.Length != 0)
-        {
-            throw new InvalidOperationException(error);
-        }
-
-        return _value;
-    }
+    public ExpressionValue Evaluate() => HasErrors() ? throw new InvalidOperationException(Error) : _value;
 
     /// <summary>The text form of <see cref="Evaluate"/>'s result (see <see cref="ExpressionValue.ToString"/>).</summary>
     /// <exception cref="InvalidOperationException">The text has errors.</exception>
     public string EvaluateToText() => Evaluate().ToString();
 
     /// <summary>The text of the expression as given.</summary>
-    public override string ToString() => _text;
-
-    private string Parse()
-    {
-        string? error;
-        try
-        {
-            error = ExpressionParser.Parse(_text, out _value);
-        }
-        catch (Exception exception)
-        {
-            // The parser is written not to throw; this keeps HasErrors' promise should a platform call ever do.
-            error = $"Internal error while parsing the expression: {exception.Message}";
-        }
-
-        return _error = error ?? string.Empty;
-    }
+    public override string ToString() => Text;
 }

@@ -21,6 +21,8 @@ namespace Quenbit.Host;
 /// difference when the term after it ends. That is the order of a two-level left-associative evaluation
 /// (the running sum, the running term, the current operand), so kinds, wrap-around and real rounding are
 /// those of evaluating the text as written. Nothing is allocated unless the text is malformed.
+/// Puzzle answers are nearly always small whole numbers joined by + - *, so a lean loop over plain ints reads
+/// those; at the first division it hands its state to the general loop, which reads everything else.
 /// </remarks>
 internal static class ExpressionParser
 {
@@ -31,17 +33,134 @@ internal static class ExpressionParser
     /// <returns>The error message, or null on success (then <paramref name="value"/> is the result).</returns>
     public static string? Parse(string text, out ExpressionValue value)
     {
-        value = default;
-        var sum = default(ExpressionValue); // the terms so far, once an additive operator has been read
-        var term = default(ExpressionValue); // the current term's operands so far
-        var addOperator = '\0'; // '+' or '-' waiting for the end of its right term
-        var mulOperator = '\0'; // '*' or '/' waiting for its right operand
+        var stop = ReadWholeArithmetic(text, out var sum, out var addOperator, out var term);
+        if (stop == text.Length)
+        {
+            value = ExpressionValue.FromInt32(Fold(addOperator, sum, term));
+            return null;
+        }
+
+        try
+        {
+            return stop < 0
+                ? Parse(text, 0, default, '\0', default, expectOperand: true, out value)
+                : Parse(text, stop, ExpressionValue.FromInt32(sum), addOperator, ExpressionValue.FromInt32(term), expectOperand: false, out value);
+        }
+        catch (Exception exception)
+        {
+            // Written not to throw; this keeps the never-throws promise should a platform call (the real literal
+            // reader, a message's formatting) ever do. The lean loop above is plain arithmetic and needs no guard.
+            value = default;
+            return $"Internal error while parsing the expression: {exception.Message}";
+        }
+    }
+
+    /// <summary>
+    /// Reads the common case with plain 32-bit arithmetic: literals that fit an Int32, the operators + - *, unary
+    /// minus and spaces. Only Int32 values arise there, and their operations wrap around exactly as the general
+    /// loop's do. Stops at the first binary '/' (a real from there on), answering its position with the state so
+    /// far, for the general loop to go on from; answers -1 on anything else it does not read (a longer literal,
+    /// another character, a malformed text), for the general loop to read the whole text; answers the text's
+    /// length when it read everything.
+    /// </summary>
+    private static int ReadWholeArithmetic(string text, out int sum, out char addOperator, out int term)
+    {
+        sum = 0;
+        term = 0;
+        addOperator = '\0'; // '+' or '-' waiting for the end of the current term, once a term has ended
+        var multiply = false; // a '*' waiting for its right operand
         var expectOperand = true;
         var negate = false;
-        var lastOperator = '\0'; // the last operator read, binary or unary
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            var digit = (uint)(c - '0');
+            if (digit <= 9)
+            {
+                if (!expectOperand)
+                {
+                    return -1;
+                }
+
+                ulong run = digit;
+                var end = Math.Min(text.Length, i + 10); // ten digits cannot overflow the ulong
+                while (i + 1 < end && (digit = (uint)(text[i + 1] - '0')) <= 9)
+                {
+                    run = (run * 10) + digit;
+                    i++;
+                }
+
+                if (run > int.MaxValue || (i + 1 < text.Length && (uint)(text[i + 1] - '0') <= 9))
+                {
+                    return -1;
+                }
+
+                var operand = negate ? unchecked(-(int)run) : (int)run;
+                term = multiply ? unchecked(term * operand) : operand;
+                multiply = false;
+                negate = false;
+                expectOperand = false;
+            }
+            else if (c is '+' or '-')
+            {
+                if (expectOperand)
+                {
+                    if (c == '+')
+                    {
+                        return -1;
+                    }
+
+                    negate = !negate;
+                }
+                else
+                {
+                    sum = Fold(addOperator, sum, term);
+                    addOperator = c;
+                    expectOperand = true;
+                }
+            }
+            else if (c is '*' or '/')
+            {
+                if (expectOperand)
+                {
+                    return -1;
+                }
+
+                if (c == '/')
+                {
+                    return i;
+                }
+
+                multiply = true;
+                expectOperand = true;
+            }
+            else if (c != ' ')
+            {
+                return -1;
+            }
+        }
+
+        return expectOperand ? -1 : text.Length;
+    }
+
+    private static int Fold(char addOperator, int sum, int term) => addOperator switch
+    {
+        '\0' => term,
+        '+' => unchecked(sum + term),
+        _ => unchecked(sum - term),
+    };
+
+    /// <summary>The general loop, from <paramref name="position"/> with the state read up to there.</summary>
+    private static string? Parse(
+        string text, int position, ExpressionValue sum, char addOperator, ExpressionValue term, bool expectOperand, out ExpressionValue value)
+    {
+        value = default;
+        var mulOperator = '\0'; // '*' or '/' waiting for its right operand
+        var negate = false;
+        var lastOperator = '\0'; // the last operator read, binary or unary; a resumed loop reads one first
         var lastOperatorPosition = -1;
 
-        var i = 0;
+        var i = position;
         while (i < text.Length)
         {
             var c = text[i];

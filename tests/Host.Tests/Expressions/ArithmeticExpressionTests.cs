@@ -305,6 +305,18 @@ public class ArithmeticExpressionTests
     }
 
     [Fact]
+    public void The_default_value_is_an_expression_of_no_text_that_reports_an_error()
+    {
+        var expression = default(ArithmeticExpression);
+
+        Assert.True(expression.HasErrors());
+        Assert.Equal(string.Empty, expression.Text);
+        var exception = Assert.Throws<InvalidOperationException>(() => expression.Evaluate());
+        Assert.Equal(expression.Error, exception.Message);
+        Assert.NotEqual(string.Empty, expression.Error);
+    }
+
+    [Fact]
     public void Evaluating_a_malformed_text_first_throws_and_keeps_the_error()
     {
         var expression = new ArithmeticExpression("2*/3");
@@ -315,18 +327,18 @@ public class ArithmeticExpressionTests
     }
 
     // ------------------------------------------------------------------------------------------
-    // Allocation: Evaluate and TryFormat allocate nothing once the text is parsed.
+    // Allocation: constructing, evaluating and formatting allocate nothing for a well-formed text.
     // ------------------------------------------------------------------------------------------
 
     [Fact]
-    public void Evaluate_and_TryFormat_do_not_allocate_after_the_first_parse()
+    public void Constructing_and_evaluating_well_formed_texts_does_not_allocate()
     {
         string[] texts = ["12-3", "2+3*4-5/2", "--2147483647+1", "4000000000*4000000000", "1/3", "5/0", "0/0", "1+2*3*4-5*6/7--8"];
-        var expressions = Array.ConvertAll(texts, t => new ArithmeticExpression(t));
         Span<char> buffer = stackalloc char[ExpressionValue.MaxTextLength];
         var checksum = 0;
-        foreach (var expression in expressions)
+        foreach (var text in texts)
         {
+            var expression = new ArithmeticExpression(text);
             Assert.False(expression.HasErrors(), expression.Error);
             expression.Evaluate().TryFormat(buffer, out _); // warm-up
         }
@@ -334,9 +346,10 @@ public class ArithmeticExpressionTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var round = 0; round < 1000; round++)
         {
-            foreach (var expression in expressions)
+            foreach (var text in texts)
             {
-                var value = expression.Evaluate();
+                var expression = new ArithmeticExpression(text);
+                var value = expression.HasErrors() ? default : expression.Evaluate();
                 value.TryFormat(buffer, out var written);
                 checksum += written + (value.IsWholeNumberEqualTo(9) ? 1 : 0);
             }

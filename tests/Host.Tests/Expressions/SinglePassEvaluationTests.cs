@@ -31,6 +31,15 @@ public class SinglePassEvaluationTests
     [InlineData("999999999999999999+1", ExpressionValueKind.Int64, "1000000000000000000")]
     [InlineData("1000000000000000000-1", ExpressionValueKind.Int64, "999999999999999999")]
     [InlineData("0000000000000000002147483647+1", ExpressionValueKind.Int32, "-2147483648")]
+    // Whole texts without a division are read on plain ints; at the first '/' the general loop takes over the
+    // sum, the pending operator and the term read so far, wrapped as they are.
+    [InlineData("2147483647*2+1/1", ExpressionValueKind.Double, "-1")]
+    [InlineData("7 - 2147483647 * 3 / 3", ExpressionValueKind.Double, "-715827874.666667")]
+    [InlineData("- -4*-2/ 4", ExpressionValueKind.Double, "-2")]
+    [InlineData("1-2-3/3-4", ExpressionValueKind.Double, "-6")]
+    [InlineData("2147483647", ExpressionValueKind.Int32, "2147483647")]
+    [InlineData("1+2147483648", ExpressionValueKind.Int64, "2147483649")]
+    [InlineData("7\t+\u00A08", ExpressionValueKind.Int32, "15")] // white space other than a space
     public void Operators_apply_in_written_order(string text, ExpressionValueKind kind, string expected)
     {
         var expression = new ArithmeticExpression(text);
@@ -49,6 +58,17 @@ public class SinglePassEvaluationTests
         Assert.Throws<InvalidOperationException>(() => expression.Evaluate());
         Assert.Throws<InvalidOperationException>(() => expression.Evaluate());
         Assert.Equal("Unexpected end of expression after '*' at position 3", expression.Error);
+    }
+
+    [Theory]
+    [InlineData("6/ *2", "Two operators in a row at position 3: '/' followed by '*'")]
+    [InlineData("12*3-4/", "Unexpected end of expression after '/' at position 6")]
+    [InlineData("8/2 3", "Missing operator between numbers at position 4")]
+    [InlineData("8/2+x", "Unexpected character 'x' at position 4")]
+    [InlineData("/8", "Expression cannot start with '/' at position 0")]
+    public void Errors_after_the_first_division_are_placed_as_in_the_whole_text(string text, string expected)
+    {
+        Assert.Equal(expected, new ArithmeticExpression(text).Error);
     }
 
     public static TheoryData<ExpressionValue> TextCases()
