@@ -338,9 +338,9 @@ internal sealed class DesktopRun : IDisposable
         // Characters typed without a key of their own in this frame (another layout's AltGr, say).
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            if (c < 0x10000 && KeyNames.KeyOfCharacter((char)c) is var mapped and not Key.None)
+            if (c < 0x10000 && KeyMapper.IsPrintable((char)c))
             {
-                input.Key(new KeyPress(mapped, (char)c, shift));
+                input.Key(new KeyPress(KeyNames.KeyOfCharacter((char)c), (char)c, shift));
             }
         }
 
@@ -354,7 +354,7 @@ internal sealed class DesktopRun : IDisposable
         }
     }
 
-    private static readonly RayKey[] RepeatingKeys = [RayKey.Tab, RayKey.Up, RayKey.Down, RayKey.Left, RayKey.Right];
+    private static readonly RayKey[] RepeatingKeys = [RayKey.Tab, RayKey.Up, RayKey.Down, RayKey.Left, RayKey.Right, RayKey.Backspace];
 
     private void OnDesktopKey(KeyPress key)
     {

@@ -26,6 +26,8 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
     private readonly TextureCache textures = new();
     private readonly CanvasWalker walker = new();
     private readonly List<Renderer> renderers = new();
+    private string caretSource = "";
+    private string caretText = "|";
     private CanvasView view;
 
     public SceneDrawer(FontLibrary fonts)
@@ -135,16 +137,34 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
         ShapePainter.Fill(image.Shape, rect, radius, tint, spin);
     }
 
+    // A field shows its placeholder, dimmed, until it has text. The field taking typed keys shows its text with a
+    // caret that blinks twice a second and the focus ring around it; the text with the caret is kept until the
+    // text changes, so waiting for a key makes no garbage.
     private void DrawInputField(InputField field, in LayoutFrame frame)
     {
-        var empty = field.Text.Length == 0;
-        var color = empty ? field.TextColor with { A = field.TextColor.A * 0.45f } : field.TextColor;
         var inset = field.FontSize * 0.3f;
         var inner = new LayoutFrame(
             new Rect(frame.Rect.X + (inset * frame.Scale.X), frame.Rect.Y, frame.Rect.Width - (2f * inset * frame.Scale.X),
                 frame.Rect.Height),
             frame.Scale,
             new Vector2(MathF.Max(0f, frame.Size.X - (2f * inset)), frame.Size.Y));
+        if (field.IsEditing)
+        {
+            if (!ReferenceEquals(caretSource, field.Text))
+            {
+                caretSource = field.Text;
+                caretText = field.Text + "|";
+            }
+
+            var caretShown = (long)(field.Host.Clock.UnscaledTime * 2.0) % 2 == 0;
+            DrawText(caretShown ? caretText : caretSource, field.FontSize, field.TextColor, TextAlignment.Left, false, true,
+                false, false, inner);
+            Ring(field.SceneObject, frame, 5f, 4f, RingInner);
+            return;
+        }
+
+        var empty = field.Text.Length == 0;
+        var color = empty ? field.TextColor with { A = field.TextColor.A * 0.45f } : field.TextColor;
         DrawText(empty ? field.Placeholder : field.Text, field.FontSize, color, TextAlignment.Left, false, true, false, false,
             inner);
     }

@@ -56,19 +56,23 @@ public static class KeyMapper
     }
 
     /// <summary>
-    /// The key press to queue for a window key, or null when the game has no use for it. A key that
+    /// The key press to queue for a window key, or null when nothing has a use for it. A key that
     /// types a character takes the next one from <paramref name="typed"/>; without it (the system
-    /// typed nothing, as with Ctrl held) the key's own meaning is used.
+    /// typed nothing, as with Ctrl held) the key's own meaning is used. A printable character with no
+    /// game key of its own (a letter, '=') still goes through as a character, for a text field to take.
     /// </summary>
     public static KeyPress? ToPress(RayKey key, char typed, bool shift)
     {
         var mapped = Map(key, typed, shift);
         if (mapped == Key.None)
         {
-            return null;
+            return IsPrintable(typed) ? new KeyPress(Key.None, typed, shift) : null;
         }
 
         var character = typed != '\0' ? typed : KeyNames.CharacterOf(mapped, shift);
         return new KeyPress(mapped, character, shift);
     }
+
+    /// <summary>Whether a typed character is one a text field takes (not nothing, not a control character).</summary>
+    public static bool IsPrintable(char typed) => typed != '\0' && !char.IsControl(typed);
 }

@@ -93,6 +93,7 @@ public sealed class PointerInput
     private ScrollArea? dragArea;
     private bool dragging;
     private Vector2 lastDrag;
+    private InputField? editedField;
 
     internal PointerInput(GameHost host) => this.host = host;
 
@@ -109,6 +110,27 @@ public sealed class PointerInput
 
     /// <summary>The object the keyboard focus ring is on, if any.</summary>
     public SceneObject? FocusedObject { get; set; }
+
+    /// <summary>
+    /// The text field that typed keys go to, if any: set by a press on an interactable field, cleared by a press
+    /// elsewhere, by Enter or Escape, or when the field is switched off or destroyed. While it is set, printable
+    /// characters, Backspace, Enter and Escape are the field's and reach no <see cref="KeyPressed"/> listener.
+    /// </summary>
+    public InputField? EditedField
+    {
+        get
+        {
+            if (editedField is not null && (editedField.IsDestroyed || !editedField.IsActiveAndEnabled || !editedField.Interactable))
+            {
+                editedField = null;
+            }
+
+            return editedField;
+        }
+    }
+
+    /// <summary>Starts editing <paramref name="field"/> (as a press on it does), or ends editing with null.</summary>
+    public void Edit(InputField? field) => editedField = field is { Interactable: true, IsActiveAndEnabled: true } ? field : null;
 
     /// <summary>Key presses delivered in the input phase, to whoever listens (the backend's keyboard control).</summary>
     public event Action<KeyPress>? KeyPressed;
@@ -216,7 +238,7 @@ public sealed class PointerInput
             }
 
             if (c is Image { TakesPointer: true } or Button or IPointerPressHandler or IPointerReleaseHandler
-                or IPointerClickHandler or ScrollArea)
+                or IPointerClickHandler or ScrollArea or InputField { Interactable: true })
             {
                 return true;
             }
@@ -292,14 +314,49 @@ public sealed class PointerInput
                 area?.ScrollBy(e.Amount);
                 break;
             case InputKind.Key:
-                KeyPressed?.Invoke(e.KeyPress);
+                if (!TypeIntoEditedField(e.KeyPress))
+                {
+                    KeyPressed?.Invoke(e.KeyPress);
+                }
+
                 break;
         }
+    }
+
+    // Whether the key was the edited field's to take.
+    private bool TypeIntoEditedField(KeyPress key)
+    {
+        if (EditedField is not { } field)
+        {
+            return false;
+        }
+
+        switch (key.Key)
+        {
+            case Host.Key.Enter or Host.Key.Escape:
+                editedField = null;
+                return true;
+            case Host.Key.Backspace:
+                field.DeleteBackward();
+                return true;
+            case Host.Key.Tab:
+                editedField = null;
+                return false; // the focus ring moves on as well
+        }
+
+        if (key.Character == '\0' || char.IsControl(key.Character))
+        {
+            return false; // arrows, function keys and the like keep their meaning
+        }
+
+        field.Type(key.Character);
+        return true;
     }
 
     private void HandlePress(Vector2 position)
     {
         var hit = HitTest(position);
+        Edit(hit?.Find<InputField>());
         HoveredObject = hit;
         PressedObject = hit;
         data.Position = position;

@@ -48,9 +48,18 @@ public sealed class KeyMapperTests
     [InlineData(RayKey.X, 'x', false)]
     [InlineData(RayKey.Eight, '(', true)]
     [InlineData(RayKey.Equal, '=', false)]
+    [InlineData(RayKey.A, '\u00E9', false)]
+    public void PrintableCharactersWithoutAGameKeyGoThroughAsCharacters(RayKey raw, char typed, bool shift)
+    {
+        Assert.Equal(new KeyPress(Key.None, typed, shift), KeyMapper.ToPress(raw, typed, shift));
+    }
+
+    [Theory]
     [InlineData(RayKey.LeftShift, '\0', true)]
     [InlineData(RayKey.F1, '\0', false)]
-    public void KeysTheGameDoesNotUseAreDropped(RayKey raw, char typed, bool shift)
+    [InlineData(RayKey.X, '\0', false)] // Ctrl+X: the system typed nothing
+    [InlineData(RayKey.A, '\u0001', false)]
+    public void KeysNothingUsesAreDropped(RayKey raw, char typed, bool shift)
     {
         Assert.Null(KeyMapper.ToPress(raw, typed, shift));
     }
