@@ -43,8 +43,8 @@ internal static class ExpressionParser
         try
         {
             return stop < 0
-                ? Parse(text, 0, default, '\0', default, expectOperand: true, out value)
-                : Parse(text, stop, ExpressionValue.FromInt32(sum), addOperator, ExpressionValue.FromInt32(term), expectOperand: false, out value);
+                ? ReadGeneral(text, 0, default, '\0', default, expectOperand: true, out value)
+                : ReadGeneral(text, stop, ExpressionValue.FromInt32(sum), addOperator, ExpressionValue.FromInt32(term), expectOperand: false, out value);
         }
         catch (Exception exception)
         {
@@ -151,7 +151,7 @@ internal static class ExpressionParser
     };
 
     /// <summary>The general loop, from <paramref name="position"/> with the state read up to there.</summary>
-    private static string? Parse(
+    private static string? ReadGeneral(
         string text, int position, ExpressionValue sum, char addOperator, ExpressionValue term, bool expectOperand, out ExpressionValue value)
     {
         value = default;
