@@ -113,7 +113,7 @@ public sealed class PointerInput
 
     /// <summary>
     /// The text field that typed keys go to, if any: set by a press on an interactable field, cleared by a press
-    /// elsewhere, by Enter or Escape, or when the field is switched off or destroyed. While it is set, printable
+    /// elsewhere, by Enter, Escape or Tab, or when the field is switched off or destroyed. While it is set, printable
     /// characters, Backspace, Enter and Escape are the field's and reach no <see cref="KeyPressed"/> listener.
     /// </summary>
     public InputField? EditedField
