@@ -58,7 +58,7 @@ public sealed class RichLabel : TextWidget
 /// <summary>
 /// A one-line text entry field that tells its listeners about every change. A press on it starts editing
 /// (see <see cref="PointerInput.EditedField"/>): typed characters are added at the end, Backspace removes the
-/// last one, Enter or Escape ends editing, as does a press anywhere else.
+/// last one, Enter, Escape or Tab ends editing, as does a press anywhere else.
 /// </summary>
 public sealed class InputField : Component
 {
