@@ -1,0 +1,34 @@
+using Quenbit.Host;
+using Tavrel.Quenbit.DataStructures;
+
+namespace Quenbit.Game.App;
+
+/// <summary>Marks the drill kind or tile count that is chosen now.</summary>
+public sealed class ChoiceHighlight : Component
+{
+    public DrillTypes? DrillType;
+    public int Count;
+    public Image? Fill;
+    public Image? Icon;
+    public Label? Caption;
+
+    protected override void OnLateUpdate()
+    {
+        var chosen = DrillType is { } type ? GM.drillType == type : GM.DrillCount == Count;
+        if (Fill.IsPresent())
+        {
+            Fill.Color = chosen ? Palette.Accent : Palette.Surface;
+        }
+
+        var ink = chosen ? Palette.AccentInk : Palette.Ink;
+        if (Icon.IsPresent())
+        {
+            Icon.Color = ink;
+        }
+
+        if (Caption.IsPresent())
+        {
+            Caption.Color = ink;
+        }
+    }
+}

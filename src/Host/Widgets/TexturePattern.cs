@@ -1,0 +1,10 @@
+namespace Quenbit.Host;
+
+public enum TexturePattern
+{
+    Solid,
+    Dots,
+    Checker,
+    Diagonal,
+    Symbols,
+}
