@@ -101,6 +101,9 @@ public sealed class GameHost : IDisposable
 
     public AssetRegistry Assets { get; } = new();
 
+    /// <summary>Objects shared for the life of this host, one of each type.</summary>
+    public Services Services { get; } = new();
+
     /// <summary>The first active main camera of the open scenes.</summary>
     public Camera? MainCamera
     {
