@@ -7,6 +7,7 @@ namespace Quenbit.Game.App;
 /// Follows the answer panel's colour: keeps the expression readable on it whatever the outcome, and
 /// invokes its event list when the panel turns to the correct colour.
 /// </summary>
+[FollowsState]
 public sealed class AnswerPanelLook : Component
 {
     public Image? Panel;

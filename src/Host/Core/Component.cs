@@ -58,6 +58,12 @@ public abstract class Component : ILifetime
         }
     }
 
+    /// <summary>
+    /// Its every-frame calls are ambient motion: they pause while <see cref="GameHost.Ambient"/> rests and ask for
+    /// no frames then. Set by the scene; copies of the object keep it.
+    /// </summary>
+    public bool IsAmbient { get; set; }
+
     /// <summary>Created, enabled, and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabledState;
 

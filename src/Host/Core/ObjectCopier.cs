@@ -100,6 +100,7 @@ internal static class ObjectCopier
     private static void CopySettings(Component from, Component to, Dictionary<object, object> map)
     {
         to.Enabled = from.Enabled;
+        to.IsAmbient = from.IsAmbient;
         if (from is Placement fp && to is Placement tp)
         {
             tp.LocalPosition = fp.LocalPosition;

@@ -188,6 +188,61 @@ public sealed class RoutineRunner
         }
     }
 
+    /// <summary>
+    /// Unscaled seconds until a waiting routine or a delayed call is due: zero when one waits for the next frame,
+    /// the end of a frame, an operation or a condition (those are looked at every frame); null when none waits.
+    /// Waits on scaled time never come while time stands still.
+    /// </summary>
+    internal double? SecondsToNextResume()
+    {
+        if (endWaiters.Count > 0)
+        {
+            return 0.0;
+        }
+
+        var clock = host.Clock;
+        double? soonest = null;
+        foreach (var r in frameWaiters)
+        {
+            if (!r.IsRunning || r.waitingOn is not null)
+            {
+                continue;
+            }
+
+            double? due = r.kind switch
+            {
+                Wait.WaitKind.Seconds => ScaledToUnscaled(r.resumeAt - clock.Time),
+                Wait.WaitKind.RealSeconds => r.resumeAt - clock.UnscaledTime,
+                _ => 0.0,
+            };
+            soonest = Sooner(soonest, due);
+        }
+
+        foreach (var call in calls)
+        {
+            soonest = Sooner(soonest, ScaledToUnscaled(call.Due - clock.Time));
+        }
+
+        return soonest;
+    }
+
+    private double? ScaledToUnscaled(double scaled)
+    {
+        var scale = host.Clock.TimeScale;
+        return scaled <= 0.0 ? 0.0 : scale > 0f ? scaled / scale : null;
+    }
+
+    private static double? Sooner(double? soonest, double? due)
+    {
+        if (due is not { } d)
+        {
+            return soonest;
+        }
+
+        d = Math.Max(d, 0.0);
+        return soonest is { } s ? Math.Min(s, d) : d;
+    }
+
     /// <summary>Resumes routines waiting for a frame, seconds, an operation or a condition; then due calls.</summary>
     internal void RunFramePhase()
     {
