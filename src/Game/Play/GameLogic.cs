@@ -148,12 +148,17 @@ public class GameLogic : Component
     /// <summary>A tile was tapped.</summary>
     public void btnClicked(QuenbitButton _btn)
     {
-        if (!_btn.IsPresent() || !round.CanTap(Array.IndexOf(m_btns, _btn)))
+        if (!_btn.IsPresent())
         {
             return;
         }
 
-        round.Tap(Array.IndexOf(m_btns, _btn));
+        // Before any puzzle a shown tile still types its text; there is nothing to decide for it.
+        if (round.Phase != RoundPhase.Idle && !round.Tap(Array.IndexOf(m_btns, _btn)))
+        {
+            return;
+        }
+
         _btn.HideButton();
         sbExpresion.Append(_btn.GetStringValue());
         if (m_txtExpression.IsPresent())
