@@ -8,7 +8,6 @@ namespace Quenbit.Game.App;
 /// when an answer is right. It follows the game's events: a puzzle being set up shows the starting ink,
 /// an outcome the ink that reads on that outcome's panel.
 /// </summary>
-[FollowsState]
 public sealed class AnswerPanelLook : Component
 {
     public Label? Text;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Quenbit.Host;
@@ -428,12 +429,17 @@ internal sealed class Lifecycle
         }
     }
 
-    private static (bool Update, bool Late, bool FollowsState) OverridesOf(Type type) =>
-        Overrides.GetOrAdd(type, static t =>
+    private static (bool Update, bool Late, bool FollowsState) OverridesOf(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
+    {
+        if (Overrides.TryGetValue(type, out var known))
         {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-            var update = t.GetMethod("OnUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-            var late = t.GetMethod("OnLateUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-            return (update, late, t.IsDefined(typeof(FollowsStateAttribute), inherit: true));
-        });
+            return known;
+        }
+
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        var update = type.GetMethod("OnUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        var late = type.GetMethod("OnLateUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        return Overrides.GetOrAdd(type, (update, late, type.IsDefined(typeof(FollowsStateAttribute), inherit: true)));
+    }
 }

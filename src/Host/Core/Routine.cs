@@ -78,7 +78,6 @@ public sealed class Routine
 public sealed class RoutineRunner
 {
     private const double Epsilon = 1e-6;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
     private readonly GameHost host;
     private readonly Dictionary<Component, List<Routine>> byOwner = new();
@@ -164,7 +163,7 @@ public sealed class RoutineRunner
 
     public void CallLater(Component owner, string methodName, float seconds)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
+        var method = NamedMethods.Find(owner.GetType(), methodName);
         if (method is null)
         {
             host.Log.Error($"No method '{methodName}' on {owner.GetType().Name} to call later");
@@ -456,22 +455,6 @@ public sealed class RoutineRunner
                 Step(parent);
             }
         }
-    }
-
-    private static MethodInfo? FindMethod(Type type, string name)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
-                                   BindingFlags.DeclaredOnly;
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            var m = t.GetMethod(name, flags, Type.EmptyTypes);
-            if (m is not null)
-            {
-                return m;
-            }
-        }
-
-        return null;
     }
 
     private readonly record struct DelayedCall(Component Owner, string Name, MethodInfo Method, double Due, int Frame);
