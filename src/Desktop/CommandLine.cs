@@ -83,7 +83,9 @@ public static class CommandLine
 
     private const string UsageLine = "usage: quenbit [options]";
 
-    private const string Footer = "Exit codes: 0 done, 1 no display, 2 bad command line or script, 3 a script action failed.";
+    private const string Footer =
+        "F11 toggles full screen; F12 saves a screenshot in your pictures folder (the working directory without one).\n" +
+        "Exit codes: 0 done, 1 no display, 2 bad command line or script, 3 a script action failed.";
 
     /// <summary>One option: how it is read, and what it sets in the options.</summary>
     private sealed record Entry(Option Option, Func<ParseResult, DesktopOptions, DesktopOptions> Apply);
@@ -120,7 +122,8 @@ public static class CommandLine
                 (string v, out string path) => Resolve(v, cwd, out path)),
             (o, v) => o with { ScriptPath = v }),
         Take(OptionRules.Value<(int Width, int Height)>("--size", "WxH",
-                $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight}, " +
+                $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight}, shrunk to fit a " +
+                "smaller screen; without this option the window comes back as it was left; " +
                 $"at least {DesktopOptions.MinimumWidth}x{DesktopOptions.MinimumHeight})",
                 (string v, out (int, int) size) =>
                 {
