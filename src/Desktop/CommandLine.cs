@@ -34,6 +34,9 @@ public sealed record DesktopOptions
     /// <summary>Frames to run before closing; runs until the window closes when null.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Where to save the game's icon as a PNG instead of playing (for the desktop's menus).</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Where the picture of the window after the last frame goes.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -118,6 +121,11 @@ public static class CommandLine
                     ? $"--screenshot {p}"
                     : null),
             (o, v) => o with { ScreenshotPath = v }),
+        Take(OptionRules.Value<string>("--write-icon", "PATH", "save the game's icon as a PNG and exit (for desktop menus)",
+                (string v, out string path) => TextFiles.PictureProblem(path = Path.GetFullPath(v, cwd), v) is { } p
+                    ? $"--write-icon {p}"
+                    : null),
+            (o, v) => o with { IconPath = v }),
         Take(OptionRules.Value<string>("--script", "FILE", "play the actions of a script file (see \"Scripted runs\" in README.md)",
                 (string v, out string path) => Resolve(v, cwd, out path)),
             (o, v) => o with { ScriptPath = v }),

@@ -79,6 +79,7 @@ internal sealed class DesktopRun : IDisposable
 
         windowOpen = true;
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
+        WindowIcon.Apply();
 
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(RayKey.Null);
