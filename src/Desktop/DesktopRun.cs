@@ -219,9 +219,16 @@ internal sealed class DesktopRun : IDisposable
             host.RunFrame(frameTime);
             frames++;
 
+            // F11 flips the window; the settings screen's switch asks through the host's flag.
+            var filling = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             if (fullscreenToggleRequested)
             {
                 fullscreenToggleRequested = false;
+                host.App.FullScreen = !filling;
+            }
+
+            if (host.App.FullScreen != filling)
+            {
                 Raylib.ToggleBorderlessWindowed();
             }
 
@@ -415,6 +422,11 @@ internal sealed class DesktopRun : IDisposable
         if (Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (host is not null)
+        {
+            host.App.FullScreen = false;
         }
 
         Raylib.SetWindowSize(width, height);
