@@ -6,6 +6,7 @@ using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Scripting;
 using Quenbit.Desktop.Text;
 using Quenbit.Game.App;
+using Quenbit.Game.Options;
 using Quenbit.Host;
 using Raylib_cs;
 using RayKey = Raylib_cs.KeyboardKey;
@@ -165,6 +166,11 @@ internal sealed class DesktopRun : IDisposable
         }
 
         QuenbitApp.Configure(made);
+        if (script is not null)
+        {
+            // A script's taps were written for the screens as they are without the first-time guide.
+            PlayerOptions.Of(made).OffersGuide = false;
+        }
         if (options.ContentText is { } content)
         {
             made.Resources.AddText("appConfig", content);

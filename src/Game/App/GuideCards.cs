@@ -73,8 +73,9 @@ public sealed class GuideCards : Component
 
     private void OnState(GameState state)
     {
+        var options = PlayerOptions.Of(Host);
         if (state == GameState.mainMenuGroupSelection && GM.gameMode == GameMode.campaign && !IsShown
-            && !PlayerOptions.Of(Host).GuideSeen)
+            && options.OffersGuide && !options.GuideSeen)
         {
             Show();
         }

@@ -37,6 +37,12 @@ public sealed class PlayerOptions
         set => Set(HighContrastKey, value);
     }
 
+    /// <summary>
+    /// Whether the guide opens by itself the first time the campaign opens (not stored). Scripted and other
+    /// automated runs turn it off, so their taps land on the screens they were written for.
+    /// </summary>
+    public bool OffersGuide { get; set; } = true;
+
     public bool GuideSeen
     {
         get => Get(GuideSeenKey);

@@ -11,6 +11,7 @@ public sealed class GameSceneFixture : IDisposable
     {
         Game = new GameTestHost(seed, settingsFolder: settingsFolder);
         QuenbitApp.Configure(Host);
+        Quenbit.Game.Options.PlayerOptions.Of(Host).OffersGuide = false;
         QuenbitApp.Start(Host);
         Assert.True(Game.StepUntil(() => GM.GAMESTATE_CURRENT == GameState.mainMenu && AppConfig.Instance is not null));
         Game.Step(3);
