@@ -8,7 +8,7 @@
 #     last click (clicked there with xdotool), without input; against the bare program at 60 frames a second
 #   start-up: spawn to the first presented frame   (each program prints a line when it presents it)
 #   peak resident memory   (VmHWM in /proc/PID/status, at the end of the idle window)
-# The full run also publishes both programs as players get them (scripts/publish.sh: self-contained, one
+# Both runs also publish both programs as players get them (scripts/publish.sh: self-contained, one
 # file, precompiled) and measures their start-up and memory; and it plays every screen for some hundreds
 # of frames with --report-allocations, to show what a steady frame allocates there (drawing included).
 # Prints tables in Markdown and exits 1 when a budget is missed.
@@ -59,14 +59,12 @@ for project in src/Desktop bench/Quenbit.BareWindow; do
     fi
 done
 
-if [ "$short" -eq 0 ]; then
-    echo "bench-window: publishing both programs..." >&2
-    if ! scripts/publish.sh --out "$work/dist" linux-x64 >"$work/build.log" 2>&1 ||
-        ! dotnet publish bench/Quenbit.BareWindow --configuration Release --runtime linux-x64 --self-contained \
-            -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=none --output "$work/bare" >>"$work/build.log" 2>&1; then
-        tail -n 40 "$work/build.log" >&2
-        exit 1
-    fi
+echo "bench-window: publishing both programs..." >&2
+if ! scripts/publish.sh --out "$work/dist" linux-x64 >"$work/build.log" 2>&1 ||
+    ! dotnet publish bench/Quenbit.BareWindow --configuration Release --runtime linux-x64 --self-contained \
+        -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=none --output "$work/bare" >>"$work/build.log" 2>&1; then
+    tail -n 40 "$work/build.log" >&2
+    exit 1
 fi
 
 regular=$(fc-match -f '%{file}' sans-serif)
@@ -270,27 +268,26 @@ for ((i = 0; i < idles; i++)); do
 done
 menu_idle=$(median "${menu_idles[@]}") puzzle_idle=$(median "${puzzle_idles[@]}")
 
-if [ "$short" -eq 0 ]; then
-    echo "bench-window: published builds..." >&2
-    pub_bare_starts=() pub_game_starts=() pub_bare_peak=0 pub_game_peak=0
-    for ((i = 0; i <= starts; i++)); do
-        startup published_bare
-        if [ "$i" -gt 0 ]; then pub_bare_starts+=("$startup_us"); fi
-        startup published_game
-        if [ "$i" -gt 0 ]; then pub_game_starts+=("$startup_us"); fi
-    done
-    for ((i = 0; i < idles; i++)); do
-        idle published_bare
-        pub_bare_peak=$((peak_kb > pub_bare_peak ? peak_kb : pub_bare_peak))
-        idle published_game
-        pub_game_peak=$((peak_kb > pub_game_peak ? peak_kb : pub_game_peak))
-    done
-    pub_bare_start=$(median "${pub_bare_starts[@]}") pub_game_start=$(median "${pub_game_starts[@]}")
+echo "bench-window: published builds..." >&2
+pub_bare_starts=() pub_game_starts=() pub_bare_peak=0 pub_game_peak=0
+for ((i = 0; i <= starts; i++)); do
+    startup published_bare
+    if [ "$i" -gt 0 ]; then pub_bare_starts+=("$startup_us"); fi
+    startup published_game
+    if [ "$i" -gt 0 ]; then pub_game_starts+=("$startup_us"); fi
+done
+for ((i = 0; i < idles; i++)); do
+    idle published_bare
+    pub_bare_peak=$((peak_kb > pub_bare_peak ? peak_kb : pub_bare_peak))
+    idle published_game
+    pub_game_peak=$((peak_kb > pub_game_peak ? peak_kb : pub_game_peak))
+done
+pub_bare_start=$(median "${pub_bare_starts[@]}") pub_game_start=$(median "${pub_game_starts[@]}")
 
-    # Every screen for 300 frames or more; each block of 120 frames that began and ended on one screen
-    # after the first on it is a steady one.
-    echo "bench-window: allocations per screen..." >&2
-    cat >"$work/screens.txt" <<'SCRIPT'
+# Every screen for 300 frames or more; each block of 120 frames that began and ended on one screen
+# after the first on it is a steady one.
+echo "bench-window: allocations per screen..." >&2
+cat >"$work/screens.txt" <<'SCRIPT'
 wait 6
 press btnCampaign
 wait 1
@@ -314,10 +311,9 @@ press btnSettings
 wait 6
 quit
 SCRIPT
-    game --script "$work/screens.txt" --report-allocations
-    allocations_log="${command[3]}/run.log"
-    "${command[@]}" >/dev/null 2>>"$work/errors.log" || true
-fi
+game --script "$work/screens.txt" --report-allocations
+allocations_log="${command[3]}/run.log"
+"${command[@]}" >/dev/null 2>>"$work/errors.log" || true
 
 bare_start=$(median "${bare_starts[@]}") game_start=$(median "${game_starts[@]}")
 bare_frame=$(median "${bare_frames[@]}") game_frame=$(median "${game_frames[@]}")
@@ -357,30 +353,28 @@ row "start-up to the first frame" "$bare_start" "$game_start" "$(ms "$bare_start
     "$(within "$game_start" "$bare_start" 1.5)"
 row "peak resident memory" "$bare_peak" "$game_peak" "$((bare_peak / 1024)) MB" "$((game_peak / 1024)) MB" "bare + 40 MB" \
     "$(awk -v g="$game_peak" -v b="$bare_peak" 'BEGIN { print (g <= b + 40 * 1024) ? 1 : 0 }')"
-if [ "$short" -eq 0 ]; then
-    row "start-up, published builds" "$pub_bare_start" "$pub_game_start" "$(ms "$pub_bare_start")" "$(ms "$pub_game_start")" \
-        "at most 1.1x" "$(within "$pub_game_start" "$pub_bare_start" 1.1)"
-    row "peak resident memory, published builds" "$pub_bare_peak" "$pub_game_peak" "$((pub_bare_peak / 1024)) MB" \
-        "$((pub_game_peak / 1024)) MB" "bare + 15 MB" \
-        "$(awk -v g="$pub_game_peak" -v b="$pub_bare_peak" 'BEGIN { print (g <= b + 15 * 1024) ? 1 : 0 }')"
+row "start-up, published builds" "$pub_bare_start" "$pub_game_start" "$(ms "$pub_bare_start")" "$(ms "$pub_game_start")" \
+    "at most 1.1x" "$(within "$pub_game_start" "$pub_bare_start" 1.1)"
+row "peak resident memory, published builds" "$pub_bare_peak" "$pub_game_peak" "$((pub_bare_peak / 1024)) MB" \
+    "$((pub_game_peak / 1024)) MB" "bare + 15 MB" \
+    "$(awk -v g="$pub_game_peak" -v b="$pub_bare_peak" 'BEGIN { print (g <= b + 15 * 1024) ? 1 : 0 }')"
 
-    echo
-    echo "Managed memory allocated on the main thread (game and drawing) by the steadiest 120 frames on each screen:"
-    echo
-    echo "| screen | allocated in 120 frames | budget | |"
-    echo "| --- | --- | --- | --- |"
-    # Per screen, the blocks after its first one; the smallest of them.
-    while read -r state bytes; do
-        verdict=met
-        if [ "$bytes" -ne 0 ]; then verdict=MISSED; failed=1; fi
-        printf '| %s | %s B | 0 B | %s |\n' "$state" "$bytes" "$verdict"
-    done < <(awk '/^Allocated [0-9]+ B in frames/ {
-            state = $NF
-            if (state == last) { if (!(state in low) || $2 < low[state]) low[state] = $2; if (!(state in order)) order[state] = ++n }
-            last = state
-        }
-        END { for (s in order) print order[s], s, low[s] }' "$allocations_log" | sort -n | cut -d' ' -f2-)
-fi
+echo
+echo "Managed memory allocated on the main thread (game and drawing) by the steadiest 120 frames on each screen:"
+echo
+echo "| screen | allocated in 120 frames | budget | |"
+echo "| --- | --- | --- | --- |"
+# Per screen, the blocks after its first one; the smallest of them.
+while read -r state bytes; do
+    verdict=met
+    if [ "$bytes" -ne 0 ]; then verdict=MISSED; failed=1; fi
+    printf '| %s | %s B | 0 B | %s |\n' "$state" "$bytes" "$verdict"
+done < <(awk '/^Allocated [0-9]+ B in frames/ {
+        state = $NF
+        if (state == last) { if (!(state in low) || $2 < low[state]) low[state] = $2; if (!(state in order)) order[state] = ++n }
+        last = state
+    }
+    END { for (s in order) print order[s], s, low[s] }' "$allocations_log" | sort -n | cut -d' ' -f2-)
 
 if [ "$failed" -ne 0 ]; then
     echo

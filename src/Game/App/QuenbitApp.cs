@@ -1,3 +1,4 @@
+using Quenbit.Game.Options;
 using Quenbit.Host;
 using Tavrel.SceneManagementModule;
 
@@ -16,6 +17,17 @@ public static class QuenbitApp
             .Add(BootScenes.StartSceneName, BootScenes.BuildStart)
             .Add(SceneManagementState.LOADING_SCENE_NAME, BootScenes.BuildLoading)
             .Add(GameSceneName, GameScene.Build);
+
+        // The player's reduced motion keeps the ambient motion (the drifting backdrop) at rest.
+        var options = PlayerOptions.Of(host);
+        host.Ambient.ReduceMotion = options.ReduceMotion;
+        options.Changed += key =>
+        {
+            if (key == PlayerOptions.ReduceMotionKey)
+            {
+                host.Ambient.ReduceMotion = options.ReduceMotion;
+            }
+        };
     }
 
     /// <summary>Opens the first scene.</summary>
