@@ -8,8 +8,8 @@
 #     last click (clicked there with xdotool), without input; against the bare program at 60 frames a second
 #   start-up: spawn to the first presented frame   (each program prints a line when it presents it)
 #   peak resident memory   (VmHWM in /proc/PID/status, at the end of the idle window)
-# Both runs also publish both programs as players get them (scripts/publish.sh: self-contained, one
-# file, precompiled) and measures their start-up and memory; and it plays every screen for some hundreds
+# Both runs also publish both programs as players get them (scripts/publish.sh: compiled ahead of time to
+# one native executable) and measure their start-up and memory; and it plays every screen for some hundreds
 # of frames with --report-allocations, to show what a steady frame allocates there (drawing included).
 # Prints tables in Markdown and exits 1 when a budget is missed.
 #
@@ -61,8 +61,8 @@ done
 
 echo "bench-window: publishing both programs..." >&2
 if ! scripts/publish.sh --out "$work/dist" linux-x64 >"$work/build.log" 2>&1 ||
-    ! dotnet publish bench/Quenbit.BareWindow --configuration Release --runtime linux-x64 --self-contained \
-        -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=none --output "$work/bare" >>"$work/build.log" 2>&1; then
+    ! dotnet publish bench/Quenbit.BareWindow --configuration Release --runtime linux-x64 -p:PublishAot=true \
+        -p:DebugType=none -p:StripSymbols=true --output "$work/bare" >>"$work/build.log" 2>&1; then
     tail -n 40 "$work/build.log" >&2
     exit 1
 fi
@@ -290,9 +290,7 @@ echo "bench-window: allocations per screen..." >&2
 cat >"$work/screens.txt" <<'SCRIPT'
 wait 6
 press btnCampaign
-wait 1
-press btnGuideSkip
-wait 5
+wait 6
 press group-1
 wait 6
 press level-1

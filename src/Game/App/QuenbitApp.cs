@@ -1,5 +1,6 @@
 using Quenbit.Game.Options;
 using Quenbit.Host;
+using Tavrel.Quenbit.DataStructures;
 using Tavrel.SceneManagementModule;
 
 namespace Quenbit.Game.App;
@@ -13,6 +14,7 @@ public static class QuenbitApp
     public static void Configure(GameHost host)
     {
         host.Resources.AddAssembly(typeof(QuenbitApp).Assembly);
+        ContentJson.Declare();
         host.Scenes.Catalogue
             .Add(BootScenes.StartSceneName, BootScenes.BuildStart)
             .Add(SceneManagementState.LOADING_SCENE_NAME, BootScenes.BuildLoading)
