@@ -3,6 +3,7 @@ using Quenbit.Host;
 namespace Quenbit.Game.App;
 
 /// <summary>Shows its banner, with the store's reason, while progress cannot be written to disk.</summary>
+[FollowsState]
 public sealed class SaveWarning : Component
 {
     public const string Lead = "Progress cannot be saved: ";
