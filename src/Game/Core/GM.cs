@@ -125,5 +125,12 @@ public static class GM
             get => Store.GetInt(PPKey_Hhints, 5, minimum: 0, maximum: int.MaxValue);
             set => Store.SetInt(PPKey_Hhints, value);
         }
+
+        /// <summary>Forgets both values, so they read as a new player's.</summary>
+        internal static void Forget()
+        {
+            Store.DeleteKey(PPKey_LevelIdx);
+            Store.DeleteKey(PPKey_Hhints);
+        }
     }
 }
