@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenbit.Game.Input;
 using Quenbit.Host;
 using Tavrel;
 using Tavrel.Core;
@@ -56,9 +57,9 @@ public static class GameScene
         var main = BuildMainMenu(host, screens);
         var groups = BuildGroupScreen(host, screens);
         var levels = BuildLevelScreen(host, screens);
-        var drills = BuildDrillScreen(host, screens);
+        BuildDrillScreen(host, screens);
         var puzzle = BuildPuzzleScreen(host, screens);
-        var settings = BuildSettingsScreen(host, screens);
+        BuildSettingsScreen(host, screens);
 
         var game = host.CreateObject("Game");
         game.Add<DrillCtrl>();
@@ -95,7 +96,7 @@ public static class GameScene
         game.Add<KeyboardPlay>(k =>
         {
             k.Puzzle = puzzle.Screen;
-            k.BackButtons = [groups.Back, levels.Back, drills.Back, puzzle.Back, settings];
+            k.Logic = logic;
         });
 
         // Last, so every listener hears the first main menu.
@@ -134,6 +135,7 @@ public static class GameScene
         var backButton = IconButton(host, backName, bar, Left, size: 132f, position: new Vector2(48f, 10f), ImageShape.ArrowLeft,
             Palette.Surface, Palette.Ink);
         StateButton(backButton, back);
+        screen.Add<BackTarget>(b => b.Button = backButton);
         var titleObj = Rect(host, "Title", bar, Center, size: new Vector2(700f, 120f), position: new Vector2(0f, 10f));
         titleLabel = Text(titleObj, title, Font.Header, Palette.Ink, bold: true);
         return backButton;
@@ -440,6 +442,7 @@ public static class GameScene
             position: new Vector2(48f, 10f), ImageShape.ArrowLeft,
             Palette.Surface, Palette.Ink);
         StateButton(back, GameState.previousState);
+        screen.Add<BackTarget>(b => b.Button = back);
         var levelObj = Rect(host, "LevelName", bar, Center, size: new Vector2(700f, 120f), position: new Vector2(0f, 10f));
         var levelName = levelObj.Add<RichLabel>(l =>
         {
