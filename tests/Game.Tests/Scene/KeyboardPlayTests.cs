@@ -134,4 +134,23 @@ public sealed class KeyboardPlayTests
         Assert.Equal(GameState.mainMenu, GM.GAMESTATE_CURRENT);
         Assert.Null(BackTargets.Of(f.Host).Current);
     }
+
+    [Fact]
+    public void Escape_closes_an_overlay_before_leaving_the_screen_under_it()
+    {
+        using var f = new GameSceneFixture();
+        f.Tap("btnSettings");
+        GuideCards.ShowAgain(f.Host);
+        f.Game.Step();
+        Assert.True(f.Object("GuideDim").ActiveSelf);
+
+        f.Host.Input.Key(Key.Escape);
+        f.Game.Step();
+        Assert.False(f.Maybe("GuideDim") is { ActiveInHierarchy: true });
+        Assert.Equal(GameState.mainMenuSettings, GM.GAMESTATE_CURRENT);
+
+        f.Host.Input.Key(Key.Escape);
+        f.Game.Step();
+        Assert.Equal(GameState.mainMenu, GM.GAMESTATE_CURRENT);
+    }
 }
