@@ -6,6 +6,7 @@ using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Scripting;
 using Quenbit.Desktop.Text;
 using Quenbit.Game.App;
+using Quenbit.Game.Input;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 using Raylib_cs;
@@ -45,6 +46,7 @@ internal sealed class DesktopRun : IDisposable
     private SceneDrawer? drawer;
     private GameHost? host;
     private FocusNavigator? focus;
+    private InputMap? keys;
     private ScriptRunner? script;
     private CanvasView view;
     private bool windowOpen;
@@ -232,6 +234,7 @@ internal sealed class DesktopRun : IDisposable
 
         // The desktop's own key handling listens before the game's components subscribe.
         focus = new FocusNavigator(made);
+        keys = InputMap.Of(made);
         made.Input.KeyPressed += OnDesktopKey;
         pointer.Pressed += focus.Clear;
         if (options.Script is { } parsed)
@@ -486,14 +489,13 @@ internal sealed class DesktopRun : IDisposable
 
     private void OnDesktopKey(KeyPress key)
     {
-        switch (key.Key)
+        if (keys!.Is(key, InputAction.Fullscreen))
         {
-            case Key.F11:
-                fullscreenToggleRequested = true;
-                break;
-            case Key.F12:
-                f12Requested = true;
-                break;
+            fullscreenToggleRequested = true;
+        }
+        else if (keys.Is(key, InputAction.Screenshot))
+        {
+            f12Requested = true;
         }
     }
 
