@@ -140,7 +140,7 @@ public sealed class BadInputTests : IDisposable
         Assert.Equal("", p.Expression.Text);
         Assert.Equal(PuzzleFixture.StartColour, p.AnswerPanel.Color);
 
-        // The outcome's own second still ends by setting the puzzle up once more.
+        // The outcome's own second still ends, leaving the set-up that gameStart began to run.
         p.T.Seconds(0.55f);
         Assert.Contains("Incorrect ", p.T.Infos);
         Assert.True(p.Logic.IsSettingUp);
