@@ -408,9 +408,10 @@ public class GameLogic : Component
         m_CURRENTHIT_ARR = [.. round.Solution];
         round.FinishDealing();
 
+        // Answered right while tiles were still appearing: there is nothing left to reset.
         if (m_btnReset.IsPresent())
         {
-            m_btnReset.Interactable = true;
+            m_btnReset.Interactable = round.Outcome != RoundResult.Right;
         }
 
         refreshUndo();

@@ -93,6 +93,7 @@ public sealed class BadInputTests : IDisposable
         }
 
         Assert.Equal(3, taps);
+        Assert.False(p.ResetButton.IsClickable);
         Assert.Single(p.T.Infos, l => l.Contains(" = ", StringComparison.Ordinal));
         Assert.Contains("3+4 = 7", p.T.Infos);
         Assert.Equal(1, content.levelGroups[0].SelectedLevelIdx);
