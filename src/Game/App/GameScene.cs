@@ -185,10 +185,13 @@ public static class GameScene
 
         var warning = Rect(host, "SaveWarning", screen, Top, size: new Vector2(960f, 110f), position: new Vector2(0f, 190f));
         Panel(warning, Palette.Incorrect, 30f, takesPointer: false);
-        TextChild(host, "Text", warning, "Progress cannot be saved: the settings folder is not writable", Font.Caption,
-            Palette.Ink, bold: true, inset: 16f);
+        var reason = TextChild(host, "Text", warning, SaveWarning.Lead, Font.Caption, Palette.Ink, bold: true, inset: 16f);
         warning.SetActive(false);
-        screen.Add<SaveWarning>(w => w.Banner = warning);
+        screen.Add<SaveWarning>(w =>
+        {
+            w.Banner = warning;
+            w.Message = reason;
+        });
 
         var balance = Rect(host, "HintBalance", screen, Bottom, size: new Vector2(360f, 150f), position: new Vector2(0f, -120f));
         Panel(balance, Palette.Surface, 40f, takesPointer: false);
