@@ -39,6 +39,7 @@ internal sealed class DesktopRun : IDisposable
     private readonly Log log = new();
     private readonly List<string> screenshots = new();
     private readonly PointerTracker pointer = new();
+    private readonly StopSignals stopSignals = new();
     private Task<GameHost>? gameReady;
     private FileLogSink? logFile;
     private FontLibrary? fonts;
@@ -64,7 +65,7 @@ internal sealed class DesktopRun : IDisposable
         this.options = options;
         this.sinceStart = sinceStart;
         this.fontsReady = fontsReady;
-        settingsFolder = options.SettingsFolder ?? SettingsStore.DefaultFolder("Quenbit");
+        settingsFolder = options.SettingsFolder ?? SettingsStore.DefaultFolder(QuenbitApp.Name);
     }
 
     /// <summary>Opens the window; false when there is no display to open it on.</summary>
@@ -216,7 +217,7 @@ internal sealed class DesktopRun : IDisposable
         StartLogFile(logPath);
 
         // Error lines go to standard error, so a caller can tell them from the game's trace.
-        log.AddSink(new ConsoleLogSink());
+        log.AddSink(new ConsoleLogSink { ShowInfo = options.Verbose });
         gameReady = Task.Run(MakeGame);
     }
 
@@ -225,6 +226,7 @@ internal sealed class DesktopRun : IDisposable
         var made = new GameHost(new GameHostOptions
         {
             SettingsFolder = settingsFolder,
+            AppName = QuenbitApp.Name,
             Seed = options.Seed,
             IsDevelopmentRun = options.Development,
             Log = log,
@@ -272,7 +274,7 @@ internal sealed class DesktopRun : IDisposable
         var frames = 0;
         var first = true;
         var pacer = new FramePacer(EveryFrame);
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && stopSignals.Received is null)
         {
             if (options.Frames is { } limit && frames >= limit)
             {
@@ -349,6 +351,11 @@ internal sealed class DesktopRun : IDisposable
             Raylib.PollInputEvents();
         }
 
+        if (stopSignals.Received is { } signal)
+        {
+            log.Info($"Stopping on {signal}");
+        }
+
         if (options.ScreenshotPath is { } final)
         {
             screenshots.Add(final);
@@ -404,14 +411,8 @@ internal sealed class DesktopRun : IDisposable
     {
         try
         {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            // Each run starts its log afresh.
-            File.WriteAllText(path, "");
+            // Each run starts its log afresh; the last runs' logs are kept beside it, rotated.
+            FileLogSink.StartRun(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -626,5 +627,6 @@ internal sealed class DesktopRun : IDisposable
         }
 
         logFile?.Dispose();
+        stopSignals.Dispose();
     }
 }
