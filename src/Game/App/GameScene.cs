@@ -583,7 +583,7 @@ public static class GameScene
             ghost.RectPlacement!.Pivot = Center;
             Panel(ghost, Palette.Tile, 40f, takesPointer: false);
             var text = TextChild(host, "Text", ghost, "", 96f, Palette.TileInk, bold: true, inset: 10f);
-            var icons = OperatorIcons(host, ghost);
+            var icons = OperatorIcons(host, ghost, hidden: false);
             ghosts[i] = ghost.Add<TileGhost>(g =>
             {
                 g.Text = text;
@@ -651,7 +651,7 @@ public static class GameScene
     private static readonly Vector2 BarButton = new(320f, 170f);
 
     /// <summary>A tile's four operator icons (in the order + - * /), hidden until the tile shows one.</summary>
-    private static SceneObject[] OperatorIcons(GameHost host, SceneObject tile)
+    private static SceneObject[] OperatorIcons(GameHost host, SceneObject tile, bool hidden = true)
     {
         VectorPath[] shapes = [Icons.Plus, Icons.Minus, Icons.Times, Icons.Divide];
         var ops = new SceneObject[shapes.Length];
@@ -659,7 +659,7 @@ public static class GameScene
         {
             var icon = Icon(host, $"Op{k}", tile, shapes[k], Palette.TileInk, Center, size: new Vector2(100f, 100f),
                 position: Vector2.Zero);
-            icon.SceneObject.SetActive(false);
+            icon.SceneObject.SetActive(!hidden);
             ops[k] = icon.SceneObject;
         }
 

@@ -22,6 +22,7 @@ public sealed class TileGhost : Component
     protected override void OnCreate()
     {
         fade = new Fade(SceneObject);
+        ShowIcon(-1);
         SceneObject.SetActive(false);
     }
 
@@ -29,10 +30,7 @@ public sealed class TileGhost : Component
     {
         InUse = true;
         var op = Array.IndexOf(Operators, text);
-        for (var k = 0; k < OperatorIcons.Length; k++)
-        {
-            OperatorIcons[k].SetActive(k == op);
-        }
+        ShowIcon(op);
 
         if (Text.IsPresent())
         {
@@ -48,6 +46,18 @@ public sealed class TileGhost : Component
                 SceneObject.SetActive(false);
                 InUse = false;
             });
+    }
+
+    // Icons are switched by their images, not their objects, so a ghost's parts are all made when it is.
+    private void ShowIcon(int op)
+    {
+        for (var k = 0; k < OperatorIcons.Length; k++)
+        {
+            if (OperatorIcons[k].Find<Image>() is { } image)
+            {
+                image.Enabled = k == op;
+            }
+        }
     }
 
     private void Place(Vector2 at, float scale, float alpha)
