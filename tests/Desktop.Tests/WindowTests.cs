@@ -196,6 +196,21 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void AFontThatCannotBeLoadedIsAWarningOnTheConsoleWhileTheTraceStaysInTheLog()
+    {
+        var font = InFolder("broken.ttf");
+        File.WriteAllBytes(font, [0, 1, 0, 0, .. new byte[200]]);
+
+        var result = Play("frames 5\n", "--font", font);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Equal($"Font '{font}' could not be loaded; using the built-in font", result.Errors.Trim());
+        Assert.Equal("", result.Output);
+        Assert.Contains($"Font '{font}' could not be loaded; using the built-in font", LogLines());
+        Assert.Contains(LogLines(), l => l.StartsWith("First frame presented", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
     public void TheWindowIsLetterboxedAtAnyShape()
     {
         var shot = InFolder("wide.png");
