@@ -6,6 +6,7 @@ using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Scripting;
 using Quenbit.Desktop.Text;
 using Quenbit.Game.App;
+using Quenbit.Game.Daily;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 using Raylib_cs;
@@ -149,6 +150,9 @@ internal sealed class DesktopRun : IDisposable
         {
             SettingsFolder = settingsFolder,
             Seed = options.Seed,
+
+            // The only reading of the wall clock: the local date, once, unless the command line fixed it.
+            Today = options.Today ?? LocalDay.Of(DateTimeOffset.UtcNow, TimeZoneInfo.Local),
             IsDevelopmentRun = options.Development,
             Log = log,
         });

@@ -22,6 +22,13 @@ public sealed class GameHostOptions
     public Vector2 ReferenceSize { get; init; } = new(1080f, 1920f);
 
     public Log? Log { get; init; }
+
+    /// <summary>
+    /// Today's date in the player's calendar, the one way the game learns the date: the desktop reads the local
+    /// date once at start (or takes <c>--date</c>), tests and scripted runs fix it. <see cref="GameHost.DefaultToday"/>
+    /// when null, so a host nobody gave a date still never reads the wall clock.
+    /// </summary>
+    public DateOnly? Today { get; init; }
 }
 
 /// <summary>
@@ -59,6 +66,7 @@ public sealed class GameHost : IDisposable
         Random = options.Random ?? (options.Seed is { } seed ? new RandomSource(seed) : new RandomSource());
         App = new AppFlags(options.Platform ?? AppFlags.DetectPlatform(), options.IsDevelopmentRun);
         ReferenceSize = options.ReferenceSize;
+        Today = options.Today ?? DefaultToday;
         Screen = new ScreenInfo { Width = (int)ReferenceSize.X, Height = (int)ReferenceSize.Y };
         Settings = SettingsStore.Open(options.SettingsFolder ?? SettingsStore.DefaultFolder("Quenbit"), Log);
         Resources = new TextResources();
@@ -104,6 +112,12 @@ public sealed class GameHost : IDisposable
     public Vector2 ReferenceSize { get; }
 
     public AssetRegistry Assets { get; } = new();
+
+    /// <summary>The date a host answers when it was given none.</summary>
+    public static readonly DateOnly DefaultToday = new(2026, 1, 1);
+
+    /// <summary>Today's date in the player's calendar, as given at construction (see <see cref="GameHostOptions.Today"/>).</summary>
+    public DateOnly Today { get; }
 
     /// <summary>Objects shared for the life of this host, one of each type.</summary>
     public Services Services { get; } = new();
