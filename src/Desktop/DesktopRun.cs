@@ -235,6 +235,7 @@ internal sealed class DesktopRun : IDisposable
             Log = log,
         });
         made.Renderer = DrawFrame;
+        made.Clipboard = new DesktopClipboard();
 
         // The desktop's own key handling listens before the game's components subscribe.
         focus = new FocusNavigator(made);

@@ -135,6 +135,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The frame that root rectangle placements are laid out in.</summary>
     public LayoutFrame CanvasFrame => new(new Rect(Vector2.Zero, ReferenceSize), Vector2.One, ReferenceSize);
 
+    /// <summary>Where copied text goes; the desktop puts the system's clipboard here, headless runs keep one in memory.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     /// <summary>Draws the frame (phase 9); the desktop backend attaches one, tests and headless runs none.</summary>
     public Action<GameHost>? Renderer { get; set; }
 
