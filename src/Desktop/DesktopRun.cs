@@ -66,7 +66,7 @@ internal sealed class DesktopRun : IDisposable
         this.options = options;
         this.sinceStart = sinceStart;
         this.fontsReady = fontsReady;
-        settingsFolder = options.SettingsFolder ?? SettingsStore.DefaultFolder("Quenbit");
+        settingsFolder = options.SettingsFolder ?? SettingsStore.DefaultFolder(QuenbitApp.Name);
     }
 
     /// <summary>Opens the window; false when there is no display to open it on.</summary>
@@ -227,6 +227,7 @@ internal sealed class DesktopRun : IDisposable
         var made = new GameHost(new GameHostOptions
         {
             SettingsFolder = settingsFolder,
+            AppName = QuenbitApp.Name,
             Seed = options.Seed,
 
             // The only reading of the wall clock: the local date, once, unless the command line fixed it.
@@ -265,7 +266,7 @@ internal sealed class DesktopRun : IDisposable
     private int RunGame()
     {
         StartGame();
-        fonts = FontLibrary.Load(fontsReady.GetAwaiter().GetResult(), line => log.Info(line));
+        fonts = FontLibrary.Load(fontsReady.GetAwaiter().GetResult(), line => log.Warning(line));
         drawer = new SceneDrawer(fonts);
 
         // The worker's writes (the host, the focus, the script) are all seen once its task is awaited.

@@ -1,6 +1,6 @@
 using Quenbit.Desktop.Scripting;
-using Quenbit.Host;
 using Quenbit.Desktop.Tests.Support;
+using Quenbit.Host;
 
 namespace Quenbit.Desktop.Tests;
 
@@ -162,6 +162,21 @@ public sealed class WindowTests : IDisposable
         Assert.Contains(LogLines(), l => l.StartsWith("First frame presented", StringComparison.Ordinal));
         Assert.True(File.Exists(InFolder("after.png")), "the rest of the script did not run");
         Assert.True(File.Exists(InFolder("last.png")), "no picture after the last frame");
+    }
+
+    [WindowFact]
+    public void AFontThatCannotBeLoadedIsAWarningOnTheConsoleWhileTheTraceStaysInTheLog()
+    {
+        var font = InFolder("broken.ttf");
+        File.WriteAllBytes(font, [0, 1, 0, 0, .. new byte[200]]);
+
+        var result = Play("frames 5\n", "--font", font);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Equal($"Font '{font}' could not be loaded; using the built-in font", result.Errors.Trim());
+        Assert.Equal("", result.Output);
+        Assert.Contains($"Font '{font}' could not be loaded; using the built-in font", LogLines());
+        Assert.Contains(LogLines(), l => l.StartsWith("First frame presented", StringComparison.Ordinal));
     }
 
     [WindowFact]
