@@ -24,7 +24,8 @@ internal static class SolutionHelp
         var caption = TextChild(host, "Caption", chip.SceneObject, "", Font.Small, Palette.Accent, bold: true, inset: 12f);
         chip.SceneObject.SetActive(false);
 
-        var panelObj = Rect(host, "SolutionsPanel", puzzle, Top, size: new Vector2(960f, 520f), position: new Vector2(0f, 960f));
+        // Over the whole tile area, so no tile shows at its edges.
+        var panelObj = Rect(host, "SolutionsPanel", puzzle, Top, size: new Vector2(1020f, 530f), position: new Vector2(0f, 955f));
         Panel(panelObj, Palette.Surface, 44f);
         var close = panelObj.Add<Button>();
         var text = TextChild(host, "Text", panelObj, "", Font.Body, Palette.Ink, bold: true, inset: 40f);
@@ -63,6 +64,7 @@ internal sealed class SolutionHelpView : Component
     private RoundStarted? round;
     private int misses;
     private string[] otherWays = [];
+    private string waysTarget = "";
     private bool offering;
 
     protected override void OnCreate()
@@ -138,16 +140,14 @@ internal sealed class SolutionHelpView : Component
         misses = 0;
         offering = false;
         round = null;
-        otherWays = level is null ? [] : Solver.Solve(level).Expressions
-            .Select(x => x.Text)
-            .Where(t => t != e.Expression)
-            .Select(t => t + " = " + e.Result)
-            .ToArray();
+        // The chip stays while the next puzzle is played, so it names the target it is about.
+        otherWays = level is null ? [] : Solver.Solve(level).Expressions.Select(x => x.Text).Where(t => t != e.Expression).ToArray();
+        waysTarget = e.Result;
         Show(otherWays.Length switch
         {
             0 => null,
-            1 => "1 other way",
-            var n => n.ToString(CultureInfo.InvariantCulture) + " other ways",
+            1 => "1 other way to make " + waysTarget,
+            var n => n.ToString(CultureInfo.InvariantCulture) + " other ways to make " + waysTarget,
         });
     }
 
@@ -184,12 +184,12 @@ internal sealed class SolutionHelpView : Component
         offering = false;
         Show(null);
         var solution = string.Concat(level.options.Take(level.steps));
-        Open("One way:\n" + solution + " = " + level.answer.ToString(CultureInfo.InvariantCulture));
+        Open("One way to make " + level.answer.ToString(CultureInfo.InvariantCulture) + ":\n" + solution);
     }
 
     private string OtherWaysText()
     {
-        var text = new StringBuilder("Other ways:");
+        var text = new StringBuilder("Other ways to make " + waysTarget + ":");
         foreach (var way in otherWays.Take(WaysShown))
         {
             text.Append('\n').Append(way);
