@@ -6,6 +6,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.Globalization;
 using Quenbit.CommandLines;
+using Quenbit.Game.Content;
 using Quenbit.Desktop.Scripting;
 
 namespace Quenbit.Desktop;
@@ -65,6 +66,9 @@ public sealed record DesktopOptions
 /// <summary>The outcome of reading the command line: options, or the problem with it.</summary>
 public sealed record CommandLineResult(DesktopOptions? Options, string? Error, string? Suggestion = null)
 {
+    /// <summary>Warnings about the files read, printed before the game starts.</summary>
+    public IReadOnlyList<string> Notes { get; init; } = [];
+
     public bool IsValid => Options is not null;
 }
 
@@ -77,9 +81,6 @@ public static class CommandLine
 {
     /// <summary>The largest script file read; a script is a few thousand lines at most.</summary>
     public const int MaxScriptBytes = 8 << 20;
-
-    /// <summary>The largest content document read; the campaign the game ships is well under 100 KB.</summary>
-    public const int MaxContentBytes = 32 << 20;
 
     private const string UsageLine = "usage: quenbit [options]";
 
@@ -179,24 +180,36 @@ public static class CommandLine
     /// <summary>Reads the files the options name, so a file that cannot serve refuses the whole command line.</summary>
     private static CommandLineResult ReadFiles(DesktopOptions options, string cwd)
     {
+        var notes = new List<string>();
         if (options.ContentPath is { } contentPath)
         {
-            if (TextFiles.Read(contentPath, "content file", MaxContentBytes, out var content) is { } problem)
+            // Checked as validate checks it: a document that could not be played is refused before any window.
+            var file = TextFile.Read(contentPath);
+            if (!file.Ok)
             {
-                return Fail(problem);
+                return Fail(file.Problem!);
             }
 
-            options = options with { ContentText = content };
+            var check = ContentValidator.Check(file.Text, Path.GetFileNameWithoutExtension(contentPath));
+            var lines = check.Problems.Select(p => p.In(contentPath)).ToList();
+            if (!check.Passed)
+            {
+                return Fail(string.Join('\n', lines));
+            }
+
+            notes.AddRange(lines);
+            options = options with { ContentText = ContentDocument.GameText(check.Read, file.Text) };
         }
 
         if (options.ScriptPath is { } scriptPath)
         {
-            if (TextFiles.Read(scriptPath, "script file", MaxScriptBytes, out var text) is { } problem)
+            var file = TextFile.Read(scriptPath, "script file", MaxScriptBytes);
+            if (!file.Ok)
             {
-                return Fail(problem);
+                return Fail(file.Problem!);
             }
 
-            var parsed = ScriptParser.Parse(text, cwd);
+            var parsed = ScriptParser.Parse(file.Text, cwd);
             if (parsed.Error is not null)
             {
                 return Fail($"{scriptPath}: {parsed.Error}");
@@ -205,7 +218,7 @@ public static class CommandLine
             options = options with { Script = parsed.Script };
         }
 
-        return new CommandLineResult(options, null);
+        return new CommandLineResult(options, null) { Notes = notes };
     }
 
     private static string? Resolve(string value, string cwd, out string path)
@@ -230,12 +243,12 @@ public static class CommandLine
     private static string? FramesProblem(string value, out int frames) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames >= 1
             ? null
-            : $"--frames needs a whole number of at least 1, not '{OptionRules.Shown(value)}'";
+            : $"--frames needs a whole number of at least 1, not '{Printable.Shown(value)}'";
 
     private static string? SeedProblem(string value, out int seed) =>
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed)
             ? null
-            : $"--seed needs a whole number, not '{OptionRules.Shown(value)}'";
+            : $"--seed needs a whole number, not '{Printable.Shown(value)}'";
 
     /// <summary>
     /// Reads a window size, WIDTHxHEIGHT in pixels; answers the problem (starting with <paramref name="name"/>)
@@ -250,7 +263,7 @@ public static class CommandLine
             || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height))
         {
             width = 0;
-            return $"{name} needs WIDTHxHEIGHT in pixels, such as 540x960, not '{OptionRules.Shown(value)}'";
+            return $"{name} needs WIDTHxHEIGHT in pixels, such as 540x960, not '{Printable.Shown(value)}'";
         }
 
         if (width < DesktopOptions.MinimumWidth || height < DesktopOptions.MinimumHeight)

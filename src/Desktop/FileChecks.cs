@@ -1,71 +1,13 @@
-using System.Text;
+using Quenbit.Game.Content;
 
 namespace Quenbit.Desktop;
 
 /// <summary>
-/// Checks of the files a run reads and writes, made while the command line and the script are read, so
-/// a file that cannot serve is refused with its reason before the window opens.
+/// Checks of the files a run writes, made while the command line and the script are read, so a file that
+/// cannot serve is refused with its reason before the window opens.
 /// </summary>
 public static class TextFiles
 {
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
-    /// <summary>
-    /// Reads a whole UTF-8 text file of at most <paramref name="maxBytes"/> bytes; answers the problem
-    /// ("cannot read the script file '...': ...") when it cannot, else null. Reads as a stream, so a pipe
-    /// serves as well as a file, and a device that never ends is cut off at the limit.
-    /// </summary>
-    public static string? Read(string path, string what, int maxBytes, out string text)
-    {
-        text = "";
-        if (Directory.Exists(path))
-        {
-            return $"cannot read the {what} '{path}': it is a folder, not a file";
-        }
-
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
-            using var buffer = new MemoryStream();
-            var chunk = new byte[64 * 1024];
-            int read;
-            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
-            {
-                buffer.Write(chunk, 0, read);
-                if (buffer.Length > maxBytes)
-                {
-                    return $"cannot read the {what} '{path}': it is larger than {maxBytes >> 20} MB";
-                }
-            }
-
-            bytes = buffer.ToArray();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            return $"cannot read the {what} '{path}': {Reason(e)}";
-        }
-
-        try
-        {
-            var start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
-            text = StrictUtf8.GetString(bytes, start, bytes.Length - start);
-            return null;
-        }
-        catch (DecoderFallbackException)
-        {
-            return $"cannot read the {what} '{path}': it is not UTF-8 text";
-        }
-    }
-
-    /// <summary>Why a file could not be opened, in a few words.</summary>
-    public static string Reason(Exception e) => e switch
-    {
-        FileNotFoundException or DirectoryNotFoundException => "not found",
-        UnauthorizedAccessException => "permission denied",
-        _ => e.Message,
-    };
-
     /// <summary>The problem with writing a file at <paramref name="path"/> (given as <paramref name="given"/>), or null.</summary>
     public static string? OutputProblem(string path, string given)
     {
@@ -145,7 +87,7 @@ public static class FontFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"cannot read the font file '{given}': {TextFiles.Reason(e)}";
+            return $"cannot read the font file '{given}': {TextFile.Reason(e)}";
         }
 
         return read == head.Length && IsOutlineFont(head)

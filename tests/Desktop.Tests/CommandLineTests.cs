@@ -33,7 +33,8 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllBytes(font, FontHead("\0\u0001\0\0"));
         var script = Path.Combine(folder, "run.txt");
         File.WriteAllText(script, "press btnCampaign\nquit\n");
-        File.WriteAllText(Path.Combine(folder, "levels.json"), "{\"levelGroups\": []}");
+        const string levels = """{"appInfo":{"name":"One"},"levelGroups":[{"levels":[{"answer":5,"options":["2","+","3"],"steps":3}]}]}""";
+        File.WriteAllText(Path.Combine(folder, "levels.json"), levels);
 
         var options = Parse($"--settings s --font {font} --content levels.json --dev --frames 30 --screenshot out/a.png --script {script} " +
                             "--size 720x1280 --log logs/q.log --seed -7 --fixed-step --uncapped").Options!;
@@ -41,7 +42,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(Path.Combine(folder, "s"), options.SettingsFolder);
         Assert.Equal(font, options.FontPath);
         Assert.Equal(Path.Combine(folder, "levels.json"), options.ContentPath);
-        Assert.Equal("{\"levelGroups\": []}", options.ContentText);
+        Assert.Equal(levels, options.ContentText);
         Assert.True(options.Development);
         Assert.Equal(30, options.Frames);
         Assert.Equal(Path.Combine(folder, "out", "a.png"), options.ScreenshotPath);
@@ -230,6 +231,6 @@ public sealed class CommandLineTests : IDisposable
     {
         var result = CommandLine.Parse(["--\u001b[2J" + new string('z', 100)], folder);
 
-        Assert.Equal($"unknown option '--?[2J{new string('z', 54)}...'", result.Error);
+        Assert.Equal($"unknown option '--\\u001b[2J{new string('z', 54)}...'", result.Error);
     }
 }

@@ -87,7 +87,7 @@ public sealed class ScriptParserTests
     [InlineData("size 20000x700", 1, "size 20000x700 is too large")]
     [InlineData("screenshot shot.jpg", 1, "screenshot needs a file name ending in .png, not 'shot.jpg'")]
     [InlineData("screenshot shot", 1, "screenshot needs a file name ending in .png")]
-    [InlineData("\u0001\u0002ELF\u0000", 1, "unknown action '??ELF?'")]
+    [InlineData("\u0001\u0002ELF\u0000", 1, "unknown action '\\u0001\\u0002ELF\\u0000'")]
     public void MalformedLinesAreReportedWithTheirNumber(string text, int line, string problem)
     {
         var result = ScriptParser.Parse(text, Cwd);
