@@ -100,25 +100,23 @@ public static class CommandLine
     [
         Take(OptionRules.Value<string>("--settings", "DIR",
                 "folder of the settings store (default: the user's configuration folder)",
-                (string v, out string path) => SettingsProblem(v, cwd, out path)),
+                FilePath("--settings", cwd, SettingsProblem)),
             (o, v) => o with { SettingsFolder = v }),
         Take(OptionRules.Value<string>("--font", "PATH",
                 "TrueType font for the game's text (default: the system's sans-serif font)",
-                (string v, out string path) => FontFiles.Check(path = Path.GetFullPath(v, cwd), v)),
+                FilePath("--font", cwd, FontFiles.Check)),
             (o, v) => o with { FontPath = v }),
         Take(OptionRules.Value<string>("--content", "FILE", "play this content document instead of the built-in campaign",
-                (string v, out string path) => Resolve(v, cwd, out path)),
+                FilePath("--content", cwd, (_, _) => null)),
             (o, v) => o with { ContentPath = v }),
         Flag("--dev", "development run: the makers' conveniences are on", o => o with { Development = true }),
         Take(OptionRules.Value<int>("--frames", "N", "run N frames, then close", FramesProblem),
             (o, v) => o with { Frames = v }),
         Take(OptionRules.Value<string>("--screenshot", "PATH", "save a PNG of the window after the last frame",
-                (string v, out string path) => TextFiles.PictureProblem(path = Path.GetFullPath(v, cwd), v) is { } p
-                    ? $"--screenshot {p}"
-                    : null),
+                FilePath("--screenshot", cwd, (path, v) => TextFiles.PictureProblem(path, v) is { } p ? $"--screenshot {p}" : null)),
             (o, v) => o with { ScreenshotPath = v }),
         Take(OptionRules.Value<string>("--script", "FILE", "play the actions of a script file (see \"Scripted runs\" in README.md)",
-                (string v, out string path) => Resolve(v, cwd, out path)),
+                FilePath("--script", cwd, (_, _) => null)),
             (o, v) => o with { ScriptPath = v }),
         Take(OptionRules.Value<(int Width, int Height)>("--size", "WxH",
                 $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight}, " +
@@ -132,9 +130,7 @@ public static class CommandLine
             (o, v) => o with { Width = v.Width, Height = v.Height, SizeGiven = true }),
         Take(OptionRules.Value<string>("--log", "PATH",
                 "write the game's log lines to PATH (default: quenbit.log in the settings folder)",
-                (string v, out string path) => TextFiles.OutputProblem(path = Path.GetFullPath(v, cwd), v) is { } p
-                    ? $"--log {p}"
-                    : null),
+                FilePath("--log", cwd, (path, v) => TextFiles.OutputProblem(path, v) is { } p ? $"--log {p}" : null)),
             (o, v) => o with { LogPath = v }),
         Take(OptionRules.Value<int>("--seed", "N", "seed of the random source", SeedProblem),
             (o, v) => o with { Seed = v }),
@@ -221,15 +217,32 @@ public static class CommandLine
         return new CommandLineResult(options, null) { Notes = notes };
     }
 
-    private static string? Resolve(string value, string cwd, out string path)
-    {
-        path = Path.GetFullPath(value, cwd);
-        return null;
-    }
+    /// <summary>
+    /// Reads a path option: made absolute from <paramref name="cwd"/>, then checked by <paramref name="check"/>
+    /// (given the full path and the text as written).
+    /// </summary>
+    private static ValueReader<string> FilePath(string name, string cwd, Func<string, string, string?> check) =>
+        (string value, out string path) => TextFiles.TryFullPath(value, cwd, out path)
+            ? check(path, value)
+            : $"{name} '{Printable.Shown(value)}' is not a usable file path";
 
-    private static string? SettingsProblem(string value, string cwd, out string settings)
+    private static string? SettingsProblem(string settings, string value)
     {
-        settings = Path.GetFullPath(value, cwd);
+        var link = new FileInfo(settings);
+        if (link.LinkTarget is { } target && !Directory.Exists(settings))
+        {
+            try
+            {
+                return link.ResolveLinkTarget(returnFinalTarget: true) is { Exists: true }
+                    ? $"--settings '{value}' is a symbolic link to a file, not a folder"
+                    : $"--settings '{value}' is a symbolic link to '{Printable.Shown(target)}', which does not exist";
+            }
+            catch (IOException)
+            {
+                return $"--settings '{value}' is a symbolic link that loops back on itself";
+            }
+        }
+
         if (File.Exists(settings))
         {
             return $"--settings '{value}' is a file, not a folder";

@@ -48,6 +48,7 @@ public static class GameScene
         {
             m.m_renderer = renderer;
             m.m_scrollSpeed = new Vector2(0.02f, 0.01f);
+            m.IsAmbient = true;
         });
 
         var canvas = Fill(host, "Canvas", null);
@@ -315,7 +316,6 @@ public static class GameScene
         template.Add<LockedLook>(l =>
         {
             l.Subtitle = hint.Find<Label>();
-            l.Locked = locked;
             l.Disc = discImage;
         });
         return new ListScreen(screen, content, template, back);

@@ -247,6 +247,9 @@ public sealed class PointerInput
         return false;
     }
 
+    /// <summary>Whether input waits for the next frame's input phase.</summary>
+    public bool HasQueued => queue.Count > 0;
+
     internal void Deliver()
     {
         if (queue.Count == 0)
@@ -254,6 +257,7 @@ public sealed class PointerInput
             return;
         }
 
+        host.Ambient.NoteInput();
         work.AddRange(queue);
         queue.Clear();
         foreach (var e in work)
