@@ -36,6 +36,9 @@ internal sealed class DesktopRun : IDisposable
     private readonly string settingsFolder;
     private readonly Log log = new();
     private readonly List<string> screenshots = new();
+
+    /// <summary>Screenshots that could not be written; like a script action that failed, they fail the run.</summary>
+    private int unsavedScreenshots;
     private readonly PointerTracker pointer = new();
     private Task<GameHost>? gameReady;
     private FileLogSink? logFile;
@@ -263,7 +266,7 @@ internal sealed class DesktopRun : IDisposable
             DrawOnly();
         }
 
-        return script is { Failures: > 0 } ? ExitCodes.ScriptFailed : ExitCodes.Success;
+        return script is { Failures: > 0 } || unsavedScreenshots > 0 ? ExitCodes.ScriptFailed : ExitCodes.Success;
     }
 
     /// <summary>
@@ -495,11 +498,13 @@ internal sealed class DesktopRun : IDisposable
                     }
                     else
                     {
+                        unsavedScreenshots++;
                         log.Error($"Screenshot could not be saved: {path}");
                     }
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
+                    unsavedScreenshots++;
                     log.Error($"Screenshot could not be saved: {path}: {e.Message}");
                 }
             }
