@@ -163,6 +163,79 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void AScreenshotThatCannotBeWrittenEndsTheRunWithCodeThree()
+    {
+        // Not even the superuser may make files in /proc, and the command line cannot know it beforehand.
+        var fromScript = Play("frames 5\nscreenshot /proc/quenbit-shot.png\nframes 5\n");
+        var atTheEnd = QuenbitProcess.Run(["--settings", InFolder("settings"), "--frames", "5", "--screenshot", "/proc/quenbit-last.png"]);
+
+        Assert.Equal(ExitCodes.ScriptFailed, fromScript.ExitCode);
+        Assert.Contains("Screenshot could not be saved: /proc/quenbit-shot.png", fromScript.Errors, StringComparison.Ordinal);
+        Assert.Equal(ExitCodes.ScriptFailed, atTheEnd.ExitCode);
+        Assert.Contains("Screenshot could not be saved: /proc/quenbit-last.png", atTheEnd.Errors, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// The commands of the README's section for content makers, run as written and in their order in a
+    /// folder laid out as a fresh clone: authoring, validating, then playing the authored content, where a
+    /// script solves its first level.
+    /// </summary>
+    [WindowFact]
+    public void TheMakersRoadOfTheReadmeRunsAsWritten()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Quenbit.slnx")))
+        {
+            root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("no repository above the tests");
+        }
+
+        var clone = InFolder("clone");
+        const string campaign = "src/Game/App/Resources/appConfig.json";
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(clone, campaign))!);
+        File.Copy(Path.Combine(root, campaign), Path.Combine(clone, campaign));
+
+        var section = File.ReadAllLines(Path.Combine(root, "README.md"))
+            .SkipWhile(l => l != "## Tools for content makers").Skip(1).TakeWhile(l => !l.StartsWith("## ", StringComparison.Ordinal));
+        var commands = section.Where(l => l.StartsWith("dotnet run --project ", StringComparison.Ordinal)).ToList();
+        Assert.Equal("src/Desktop", commands[^1].Split(' ')[3]);
+        Assert.All(commands[..^1], c => Assert.Equal("src/Tools", c.Split(' ')[3]));
+
+        foreach (var command in commands)
+        {
+            var words = command.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var args = words.SkipWhile(w => w != "--").Skip(1).ToList();
+            if (words[3] == "src/Tools")
+            {
+                var tool = QuenbitProcess.Run(args, workingDirectory: clone, program: QuenbitProcess.Tools);
+                Assert.True(tool.ExitCode == 0, $"{command}\nexit code {tool.ExitCode}\n{tool.Output}\n{tool.Errors}");
+                continue;
+            }
+
+            var content = Path.Combine(clone, args[args.IndexOf("--content") + 1]);
+            var read = Quenbit.Game.Content.ContentDocument.Read(File.ReadAllText(content));
+            var first = read.Content!.levelGroups[0].levels[0];
+            var script = InFolder("road.txt");
+            File.WriteAllText(script, $"""
+                wait 1.5
+                press btnCampaign
+                wait 1
+                press group-1
+                wait 1
+                press level-1
+                wait 2
+                {Presses(first.options.Take(first.steps))}
+                screenshot {InFolder("road.png")}
+                quit
+                """);
+            var game = QuenbitProcess.Run(
+                [.. args, "--settings", InFolder("settings"), "--fixed-step", "--size", "540x960", "--script", script],
+                workingDirectory: clone);
+            Assert.True(game.ExitCode == 0, $"{command}\nexit code {game.ExitCode}\n{game.Errors}");
+            Assert.True(Png.Load(InFolder("road.png")).Count(Correct) >= PanelPixels, "the authored level was not solved");
+        }
+    }
+
+    [WindowFact]
     public void TheWindowIsLetterboxedAtAnyShape()
     {
         var shot = InFolder("wide.png");

@@ -10,18 +10,22 @@ public static class QuenbitProcess
 {
     public static string Executable { get; } = Path.Combine(AppContext.BaseDirectory, "quenbit.dll");
 
+    /// <summary>The makers' tools, built beside the tests too.</summary>
+    public static string Tools { get; } = Path.Combine(AppContext.BaseDirectory, "quenbit-tools.dll");
+
     public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null,
-        int timeoutSeconds = 180)
+        int timeoutSeconds = 180, string? workingDirectory = null, string? program = null)
     {
-        Assert.True(File.Exists(Executable), $"the executable is not beside the tests: {Executable}");
+        program ??= Executable;
+        Assert.True(File.Exists(program), $"the program is not beside the tests: {program}");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
-        start.ArgumentList.Add(Executable);
+        start.ArgumentList.Add(program);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -49,7 +53,7 @@ public static class QuenbitProcess
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail($"quenbit did not finish within {timeoutSeconds} s: {string.Join(' ', args)}");
+            Assert.Fail($"{Path.GetFileName(program)} did not finish within {timeoutSeconds} s: {string.Join(' ', args)}");
         }
 
         process.WaitForExit();
