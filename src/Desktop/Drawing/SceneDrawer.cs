@@ -131,6 +131,12 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
             return;
         }
 
+        if (image.Path is { } path)
+        {
+            ShapePainter.Path(path, view.ToWindow(frame.Rect), tint, spin);
+            return;
+        }
+
         var snapped = spin.IsNone && image.Shape is ImageShape.Rectangle or ImageShape.RoundedRectangle;
         var rect = snapped ? view.ToWindowSnapped(frame.Rect) : view.ToWindow(frame.Rect);
         var radius = image.CornerRadius * MathF.Min(frame.Scale.X, frame.Scale.Y) * view.Scale;
@@ -177,7 +183,8 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
             return;
         }
 
-        var layout = layouter.Get(new TextRequest(text, fontSize, frame.Size.X, frame.Size.Y, wrap, shrink, bold, rich));
+        var layout = layouter.Get(new TextRequest(text, fontSize, frame.Size.X, frame.Size.Y, wrap, shrink, bold, rich,
+            TextLayouter.ReadableFloor));
         var size = frame.Size;
         var top = alignment switch
         {
