@@ -6,8 +6,8 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.Globalization;
 using Quenbit.CommandLines;
-using Quenbit.Game.Content;
 using Quenbit.Desktop.Scripting;
+using Quenbit.Game.Content;
 
 namespace Quenbit.Desktop;
 

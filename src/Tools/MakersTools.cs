@@ -44,11 +44,13 @@ public static class MakersTools
             parsed.IsGiven(seed) ? parsed.GetValue(seed) : null, output, error));
 
         var path = new Argument<string>("PATH") { Description = "the content document" };
+        var report = OptionRules.Switch("--report",
+            "also print one line a level: its solutions and expressions, the results a swapped tile gives, extra tiles that never fit");
         var validate = new Command("validate", "Checks every level of a content document; one line per problem, exit 1 when there are any.")
         {
-            path,
+            path, report,
         };
-        validate.SetAction(parsed => Validate(parsed.GetValue(path)!, output, error));
+        validate.SetAction(parsed => Validate(parsed.GetValue(path)!, parsed.IsGiven(report), output, error));
 
         return new RootCommand("Tools for content makers.") { author, validate }.Prepared();
     }
@@ -192,7 +194,7 @@ public static class MakersTools
         string Bad(string why) => $"bad batch '{Printable.Shown(text)}': {why}";
     }
 
-    private static int Validate(string path, TextWriter output, TextWriter error)
+    private static int Validate(string path, bool report, TextWriter output, TextWriter error)
     {
         var file = TextFile.Read(path);
         if (!file.Ok)
@@ -205,6 +207,14 @@ public static class MakersTools
         foreach (var problem in check.Problems)
         {
             output.WriteLine(problem.In(path));
+        }
+
+        if (report && check.Content is { } content)
+        {
+            foreach (var line in ContentReport.Lines(content))
+            {
+                output.WriteLine($"{path}: {line}");
+            }
         }
 
         if (!check.Passed)

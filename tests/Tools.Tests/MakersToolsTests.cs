@@ -254,6 +254,35 @@ public sealed class MakersToolsTests : IDisposable
         Assert.StartsWith("quenbit-tools: cannot read the content file '/dev/zero': ", error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("3 + 4 * 2", 7, 3, "2 solutions, 2 expressions; 3+4 = 7; extra * 2; a swapped tile gives 5 6 12 324")]
+    [InlineData("2 + 2", 4, 3, "2 solutions, 1 expressions; 2+2 = 4")]
+    [InlineData("1 2 *", 12, 2, "1 solutions, 1 expressions; 12 = 12; extra *; a swapped tile gives nothing whole; " +
+                                  "FLAG: extra tile 2 '*' never fit a well-formed answer of 2 taps")]
+    [InlineData("7 + -", 7, 1, "1 solutions, 1 expressions; 7 = 7; extra + -; a swapped tile gives nothing whole; " +
+                                 "FLAG: extra tiles 1 '+', 2 '-' never fit a well-formed answer of 1 taps")]
+    [InlineData("9 - 3 6", 6, 3, "1 solutions, 1 expressions; 9-3 = 6; extra 6; a swapped tile gives 3 963")]
+    public void The_report_gives_each_level_its_solutions_tempting_mistakes_and_idle_tiles(string tiles, int answer, int steps, string line)
+    {
+        var path = Write("report.json", Document(new Level { answer = answer, options = tiles.Split(' '), steps = steps }));
+
+        var (code, output, _) = Run("validate", "--report", path);
+
+        Assert.Equal(0, code);
+        Assert.Contains($"{path}: group 0 level 0: {line}\n", output.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_report_covers_every_level_of_the_campaign_and_flags_none()
+    {
+        var (code, output, _) = Run("validate", "--report", Write("shipped.json", Shipped()));
+
+        Assert.Equal(0, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(140, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @": group \d level \d+: [1-9]\d* solutions, [1-9]\d* expressions; ")));
+        Assert.DoesNotContain(lines, l => l.Contains("FLAG", StringComparison.Ordinal));
+    }
+
     private static string Document(Level level) => JsonRecords.Write(new AppConfig
     {
         appInfo = new AppInfo { name = "Test" },

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Quenbit.Game.Content;
 using System.Text.Json;
+using Quenbit.Game.Content;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
 using Quenbit.Host.Tests.Support;
