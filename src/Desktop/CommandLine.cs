@@ -35,6 +35,9 @@ public sealed record DesktopOptions
     /// <summary>Frames to run before closing; runs until the window closes when null.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Where to save the game's icon as a PNG instead of playing (for the desktop's menus).</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Where the picture of the window after the last frame goes.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -60,6 +63,9 @@ public sealed record DesktopOptions
     /// <summary>Frames follow each other as fast as they can be drawn, with no pause to hold 60 a second.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Info lines (the game's trace) are echoed on the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -84,7 +90,9 @@ public static class CommandLine
 
     private const string UsageLine = "usage: quenbit [options]";
 
-    private const string Footer = "Exit codes: 0 done, 1 no display, 2 bad command line or script, 3 a script action failed.";
+    private const string Footer =
+        "F11 toggles full screen; F12 saves a screenshot in your pictures folder (the working directory without one).\n" +
+        "Exit codes: 0 done, 1 no display, 2 bad command line or script, 3 a script action failed.";
 
     /// <summary>One option: how it is read, and what it sets in the options.</summary>
     private sealed record Entry(Option Option, Func<ParseResult, DesktopOptions, DesktopOptions> Apply);
@@ -115,11 +123,17 @@ public static class CommandLine
         Take(OptionRules.Value<string>("--screenshot", "PATH", "save a PNG of the window after the last frame",
                 FilePath("--screenshot", cwd, (path, v) => TextFiles.PictureProblem(path, v) is { } p ? $"--screenshot {p}" : null)),
             (o, v) => o with { ScreenshotPath = v }),
+        Take(OptionRules.Value<string>("--write-icon", "PATH", "save the game's icon as a PNG and exit (for desktop menus)",
+                (string v, out string path) => TextFiles.PictureProblem(path = Path.GetFullPath(v, cwd), v) is { } p
+                    ? $"--write-icon {p}"
+                    : null),
+            (o, v) => o with { IconPath = v }),
         Take(OptionRules.Value<string>("--script", "FILE", "play the actions of a script file (see \"Scripted runs\" in README.md)",
                 FilePath("--script", cwd, (_, _) => null)),
             (o, v) => o with { ScriptPath = v }),
         Take(OptionRules.Value<(int Width, int Height)>("--size", "WxH",
-                $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight}, " +
+                $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight}, shrunk to fit a " +
+                "smaller screen; without this option the window comes back as it was left; " +
                 $"at least {DesktopOptions.MinimumWidth}x{DesktopOptions.MinimumHeight})",
                 (string v, out (int, int) size) =>
                 {
@@ -137,6 +151,8 @@ public static class CommandLine
         Flag("--fixed-step", "every frame advances the clock by exactly 1/60 s", o => o with { FixedStep = true }),
         Flag("--uncapped", "draw frames as fast as possible instead of 60 a second (for measuring)",
             o => o with { Uncapped = true }),
+        Flag("--verbose", "echo the log's info lines on the console too (default: warnings and errors only)",
+            o => o with { Verbose = true }),
     ];
 
     private static RootCommand Command(Entry[] entries)

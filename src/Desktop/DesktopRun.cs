@@ -6,6 +6,7 @@ using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Scripting;
 using Quenbit.Desktop.Text;
 using Quenbit.Game.App;
+using Quenbit.Game.Input;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 using Raylib_cs;
@@ -37,16 +38,18 @@ internal sealed class DesktopRun : IDisposable
     private readonly string settingsFolder;
     private readonly Log log = new();
     private readonly List<string> screenshots = new();
+    private readonly PointerTracker pointer = new();
+    private readonly StopSignals stopSignals = new();
+    private Task<GameHost>? gameReady;
 
     /// <summary>Screenshots that could not be written; like a script action that failed, they fail the run.</summary>
     private int unsavedScreenshots;
-    private readonly PointerTracker pointer = new();
-    private Task<GameHost>? gameReady;
     private FileLogSink? logFile;
     private FontLibrary? fonts;
     private SceneDrawer? drawer;
     private GameHost? host;
     private FocusNavigator? focus;
+    private InputMap? keys;
     private ScriptRunner? script;
     private CanvasView view;
     private bool windowOpen;
@@ -55,6 +58,7 @@ internal sealed class DesktopRun : IDisposable
     private bool inFrame;
     private bool presented;
     private bool wasFocused = true;
+    private WindowPlacement? windowed;
 
     /// <param name="options">The checked command line.</param>
     /// <param name="sinceStart">Running since the program started, for the time to the first frame.</param>
@@ -71,7 +75,9 @@ internal sealed class DesktopRun : IDisposable
     public bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(options.Development ? TraceLogLevel.Warning : TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        // Hidden until it is where it belongs: the placement of the last run is known once the game is made.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow |
+                              ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, "Quenbit");
         if (!Raylib.IsWindowReady())
         {
@@ -80,11 +86,83 @@ internal sealed class DesktopRun : IDisposable
 
         windowOpen = true;
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
+        WindowIcon.Apply();
 
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(RayKey.Null);
-        FitToScreen();
         return true;
+    }
+
+    /// <summary>
+    /// Puts the window where the last run left it (size, position, full screen, monitor; clamped to the screens
+    /// there are now), or shrinks the default size to fit the screen; then shows it. A size from the command
+    /// line wins, and a script's run always starts from the size it is given.
+    /// </summary>
+    private void PlaceWindow()
+    {
+        var stored = options.SizeGiven || options.Script is not null
+            ? null
+            : WindowPlacement.Parse(host!.Settings.GetString(WindowPlacement.Key, ""));
+        if (stored is { } placement)
+        {
+            var monitors = new MonitorArea[Raylib.GetMonitorCount()];
+            for (var i = 0; i < monitors.Length; i++)
+            {
+                var origin = Raylib.GetMonitorPosition(i);
+                monitors[i] = new MonitorArea((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            }
+
+            var p = placement.ClampTo(monitors, DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
+            Raylib.SetWindowSize(p.Width, p.Height);
+            Raylib.SetWindowPosition(p.X, p.Y);
+            log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Window placed as last time: {p.Width}x{p.Height} at {p.X},{p.Y} on monitor {p.Monitor}{(p.FullScreen ? ", full screen" : "")}"));
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            if (p.FullScreen)
+            {
+                windowed = p;
+                Raylib.ToggleBorderlessWindowed();
+                host!.App.FullScreen = true;
+            }
+
+            return;
+        }
+
+        FitToScreen();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>Keeps the window's placement for the next run (not for a size the command line chose).</summary>
+    private void RememberWindow()
+    {
+        if (options.SizeGiven || host is null || !windowOpen)
+        {
+            return;
+        }
+
+        var fullScreen = IsFullScreen();
+        var placement = fullScreen && windowed is { } before ? before with { FullScreen = true } : CurrentPlacement();
+        host.Settings.SetString(WindowPlacement.Key, placement.Format());
+    }
+
+    private static bool IsFullScreen() => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            IsFullScreen(), Raylib.GetCurrentMonitor());
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!IsFullScreen())
+        {
+            // What the window goes back to, and what the next run restores under full screen.
+            windowed = CurrentPlacement();
+        }
+
+        Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>Shrinks the default window, keeping its shape, when the screen is too short for it.</summary>
@@ -142,7 +220,7 @@ internal sealed class DesktopRun : IDisposable
         StartLogFile(logPath);
 
         // Error lines go to standard error, so a caller can tell them from the game's trace.
-        log.AddSink(new ConsoleLogSink());
+        log.AddSink(new ConsoleLogSink { ShowInfo = options.Verbose });
         gameReady = Task.Run(MakeGame);
     }
 
@@ -159,6 +237,7 @@ internal sealed class DesktopRun : IDisposable
 
         // The desktop's own key handling listens before the game's components subscribe.
         focus = new FocusNavigator(made);
+        keys = InputMap.Of(made);
         made.Input.KeyPressed += OnDesktopKey;
         pointer.Pressed += focus.Clear;
         if (options.Script is { } parsed)
@@ -189,6 +268,7 @@ internal sealed class DesktopRun : IDisposable
 
         // The worker's writes (the host, the focus, the script) are all seen once its task is awaited.
         host = gameReady!.GetAwaiter().GetResult();
+        PlaceWindow();
 
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -196,7 +276,7 @@ internal sealed class DesktopRun : IDisposable
         var frames = 0;
         var first = true;
         var pacer = new FramePacer(EveryFrame);
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && stopSignals.Received is null)
         {
             if (options.Frames is { } limit && frames >= limit)
             {
@@ -257,7 +337,7 @@ internal sealed class DesktopRun : IDisposable
 
             if (host.App.FullScreen != filling)
             {
-                Raylib.ToggleBorderlessWindowed();
+                ToggleFullScreen();
             }
 
             if (host.App.QuitRequested || (script is { Finished: true } && options.Frames is null))
@@ -273,11 +353,18 @@ internal sealed class DesktopRun : IDisposable
             Raylib.PollInputEvents();
         }
 
+        if (stopSignals.Received is { } signal)
+        {
+            log.Info($"Stopping on {signal}");
+        }
+
         if (options.ScreenshotPath is { } final)
         {
             screenshots.Add(final);
             DrawOnly();
         }
+
+        RememberWindow();
 
         return script is { Failures: > 0 } || unsavedScreenshots > 0 ? ExitCodes.ScriptFailed : ExitCodes.Success;
     }
@@ -326,14 +413,8 @@ internal sealed class DesktopRun : IDisposable
     {
         try
         {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            // Each run starts its log afresh.
-            File.WriteAllText(path, "");
+            // Each run starts its log afresh; the last runs' logs are kept beside it, rotated.
+            FileLogSink.StartRun(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -411,14 +492,13 @@ internal sealed class DesktopRun : IDisposable
 
     private void OnDesktopKey(KeyPress key)
     {
-        switch (key.Key)
+        if (keys!.Is(key, InputAction.Fullscreen))
         {
-            case Key.F11:
-                fullscreenToggleRequested = true;
-                break;
-            case Key.F12:
-                f12Requested = true;
-                break;
+            fullscreenToggleRequested = true;
+        }
+        else if (keys.Is(key, InputAction.Screenshot))
+        {
+            f12Requested = true;
         }
     }
 
@@ -439,8 +519,7 @@ internal sealed class DesktopRun : IDisposable
             if (f12Requested)
             {
                 f12Requested = false;
-                screenshots.Add(Path.Combine(settingsFolder,
-                    string.Create(CultureInfo.InvariantCulture, $"quenbit-frame{target.Clock.FrameCount}.png")));
+                screenshots.Add(Pictures.NewFile(Pictures.Folder(), DateTime.Now));
             }
 
             Rlgl.DrawRenderBatchActive();
@@ -552,5 +631,6 @@ internal sealed class DesktopRun : IDisposable
         }
 
         logFile?.Dispose();
+        stopSignals.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenbit.Game.Input;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 using Tavrel;
@@ -59,11 +60,15 @@ public static class GameScene
         var main = BuildMainMenu(host, screens);
         var groups = BuildGroupScreen(host, screens);
         var levels = BuildLevelScreen(host, screens);
-        var drills = BuildDrillScreen(host, screens);
+        BuildDrillScreen(host, screens);
         var puzzle = BuildPuzzleScreen(host, screens);
         var overlays = Fill(host, "Overlays", canvas);
-        var (settings, resetDialog) = SettingsScreen.Build(host, screens, overlays);
+        var (_, resetDialog) = SettingsScreen.Build(host, screens, overlays);
         var guide = GuideCards.Build(host, overlays);
+
+        // An overlay shown over a screen is left first: its way out is the latest back target registered.
+        resetDialog.Panel!.Add<BackTarget>(b => b.Button = resetDialog.Cancel);
+        guide.Panel!.Add<BackTarget>(b => b.Button = guide.Skip);
 
         var game = host.CreateObject("Game");
         game.Add<DrillCtrl>();
@@ -100,7 +105,7 @@ public static class GameScene
         game.Add<KeyboardPlay>(k =>
         {
             k.Puzzle = puzzle.Screen;
-            k.BackButtons = [resetDialog.Cancel!, guide.Skip!, groups.Back, levels.Back, drills.Back, puzzle.Back, settings];
+            k.Logic = logic;
         });
 
         // Last, so every listener hears the first main menu.
@@ -139,6 +144,7 @@ public static class GameScene
         var backButton = IconButton(host, backName, bar, Left, size: 132f, position: new Vector2(48f, 10f), Icons.ArrowLeft,
             Palette.Surface, Palette.Ink);
         StateButton(backButton, back);
+        screen.Add<BackTarget>(b => b.Button = backButton);
         var titleObj = Rect(host, "Title", bar, Center, size: new Vector2(700f, 120f), position: new Vector2(0f, 10f));
         titleLabel = Text(titleObj, title, Font.Header, Palette.Ink, bold: true);
         return backButton;
@@ -179,10 +185,13 @@ public static class GameScene
 
         var warning = Rect(host, "SaveWarning", screen, Top, size: new Vector2(960f, 110f), position: new Vector2(0f, 190f));
         Panel(warning, Palette.Incorrect, 30f, takesPointer: false);
-        TextChild(host, "Text", warning, "Progress cannot be saved: the settings folder is not writable", Font.Caption,
-            Palette.Ink, bold: true, inset: 16f);
+        var reason = TextChild(host, "Text", warning, SaveWarning.Lead, Font.Caption, Palette.Ink, bold: true, inset: 16f);
         warning.SetActive(false);
-        screen.Add<SaveWarning>(w => w.Banner = warning);
+        screen.Add<SaveWarning>(w =>
+        {
+            w.Banner = warning;
+            w.Message = reason;
+        });
 
         var balance = Rect(host, "HintBalance", screen, Bottom, size: new Vector2(360f, 150f), position: new Vector2(0f, -120f));
         Panel(balance, Palette.Surface, 40f, takesPointer: false);
@@ -397,6 +406,7 @@ public static class GameScene
             position: new Vector2(48f, 10f), Icons.ArrowLeft,
             Palette.Surface, Palette.Ink);
         StateButton(back, GameState.previousState);
+        screen.Add<BackTarget>(b => b.Button = back);
         var levelObj = Rect(host, "LevelName", bar, Center, size: new Vector2(700f, 120f), position: new Vector2(0f, 10f));
         var levelName = levelObj.Add<RichLabel>(l =>
         {
