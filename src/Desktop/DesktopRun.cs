@@ -68,7 +68,7 @@ internal sealed class DesktopRun : IDisposable
         this.options = options;
         this.sinceStart = sinceStart;
         this.fontsReady = fontsReady;
-        settingsFolder = options.SettingsFolder ?? SettingsStore.DefaultFolder("Quenbit");
+        settingsFolder = options.SettingsFolder ?? SettingsStore.DefaultFolder(QuenbitApp.Name);
     }
 
     /// <summary>Opens the window; false when there is no display to open it on.</summary>
@@ -229,6 +229,7 @@ internal sealed class DesktopRun : IDisposable
         var made = new GameHost(new GameHostOptions
         {
             SettingsFolder = settingsFolder,
+            AppName = QuenbitApp.Name,
             Seed = options.Seed,
             IsDevelopmentRun = options.Development,
             Log = log,

@@ -421,26 +421,39 @@ public static class GameScene
         var steps = Text(stepsObj, "", Font.Body, Palette.InkSoft);
 
         // A halo behind the answer panel pulses once when an answer is right.
-        var flashObj = Rect(host, "CorrectFlash", screen, Top, size: new Vector2(1010f, 240f), position: new Vector2(0f, 615f));
+        var flashObj = Rect(host, "CorrectFlash", screen, Top, size: new Vector2(1010f, 280f), position: new Vector2(0f, 615f));
         var flash = Halo(flashObj, 64f, 0.15f, 0.35f, 0.5f);
 
-        var panelObj = Rect(host, "AnswerPanel", screen, Top, size: new Vector2(960f, 190f), position: new Vector2(0f, 640f));
+        var panelObj = Rect(host, "AnswerPanel", screen, Top, size: new Vector2(960f, 230f), position: new Vector2(0f, 640f));
         var panel = Panel(panelObj, Palette.PanelStart, 44f, takesPointer: false);
+
+        // The controller's own text of the expression is kept but not drawn: the panel shows it in the tiles'
+        // symbols, with a caption saying what happened.
         var expression = TextChild(host, "Expression", panelObj, "", Font.Large, Palette.Ink, bold: true, inset: 24f);
+        expression.Enabled = false;
+        var shownObj = Rect(host, "AnswerShown", panelObj, Top, size: new Vector2(900f, 120f), position: new Vector2(0f, 18f));
+        var shown = Text(shownObj, "", Font.Large, Palette.Ink, bold: true);
+        var captionObj = Rect(host, "AnswerCaption", panelObj, Top, size: new Vector2(900f, 84f), position: new Vector2(0f, 134f));
+        var caption = Text(captionObj, "", Font.Small, Palette.Ink, bold: true);
         panelObj.Add<AnswerPanelLook>(a =>
         {
-            a.Text = expression;
+            a.Text = shown;
             a.Start = Palette.PanelStart;
             a.Correct = Palette.Correct;
             a.Incorrect = Palette.Incorrect;
             a.OnCorrect.AddPersistent(flash, nameof(TweenImageCommand.Execute));
         });
+        panelObj.Add<AnswerPanelWords>(w =>
+        {
+            w.Shown = shown;
+            w.Caption = caption;
+        });
 
-        var hintObj = Rect(host, "HintText", screen, Top, size: new Vector2(960f, 90f), position: new Vector2(0f, 850f));
+        var hintObj = Rect(host, "HintText", screen, Top, size: new Vector2(960f, 90f), position: new Vector2(0f, 885f));
         var hintText = Text(hintObj, "", Font.Body, Palette.Accent, bold: true);
 
         // Hidden tiles sit at anchored (0, 0): just outside the clipped tile area's top-left corner.
-        var area = Rect(host, "TileArea", screen, Top, size: new Vector2(1000f, 520f), position: new Vector2(0f, 960f));
+        var area = Rect(host, "TileArea", screen, Top, size: new Vector2(1000f, 520f), position: new Vector2(0f, 990f));
         area.RectPlacement!.ClipChildren = true;
         var tiles = new QuenbitButton[8];
         for (var i = 0; i < tiles.Length; i++)

@@ -9,14 +9,23 @@ using Tavrel.Quenbit.DataStructures;
 /// <summary>
 /// Runs the puzzle screen in campaign and drills: sets up the selected puzzle on gameStart, builds the
 /// expression from taps, evaluates it after the puzzle's steps, shows the outcome, advances, and sells
-/// hints from the stored balance.
+/// hints from the stored balance. The puzzle's rules are a <see cref="PuzzleRound"/>; this component
+/// puts them on screen, keeps the timings, and passes the round's events on to the game's event hub
+/// together with its own (level solved, group and campaign finished, drill solved, hints changed).
 /// <para>
 /// One puzzle is played per set-up: the level read when the set-up begins supplies the target, the tiles,
 /// the hint list and the answer compared, so a drill question replaced mid-puzzle cannot mix two puzzles.
 /// From the tap that completes the steps until the next set-up the puzzle counts as answered: further
-/// taps and hints are ignored and tiles still to appear stay hidden, so one puzzle is never evaluated
-/// twice and no hint is charged for a puzzle already answered. Hints wait for the hint list of the
-/// puzzle being set up; until then they change nothing.
+/// taps, undo and hints are ignored and tiles still to appear stay hidden, so one puzzle is never evaluated
+/// twice and no hint is charged for a puzzle already answered. A new puzzle's hints wait for its set-up;
+/// the same puzzle set up again (after a wrong or malformed answer or a reset) keeps the hints paid for,
+/// shown at once, and sells the next during its set-up.
+/// </para>
+/// <para>
+/// What a right answer earns (the best level, the next group opened) is stored in the frame of the answer;
+/// the second that follows is only for the player to see it, and nothing is left to reset meanwhile. A
+/// set-up begun during an outcome's second (a reset, a gameStart) replaces the one the outcome would make
+/// at its end, so taps made since are kept.
 /// </para>
 /// <para>
 /// Decisions where the rules leave room: an expression that is blank after trimming takes the malformed
@@ -399,9 +408,10 @@ public class GameLogic : Component
         m_CURRENTHIT_ARR = [.. round.Solution];
         round.FinishDealing();
 
+        // Answered right while tiles were still appearing: there is nothing left to reset.
         if (m_btnReset.IsPresent())
         {
-            m_btnReset.Interactable = true;
+            m_btnReset.Interactable = round.Outcome != RoundResult.Right;
         }
 
         refreshUndo();
