@@ -1,6 +1,6 @@
 using Quenbit.Desktop.Scripting;
-using Quenbit.Host;
 using Quenbit.Desktop.Tests.Support;
+using Quenbit.Host;
 
 namespace Quenbit.Desktop.Tests;
 

@@ -241,6 +241,27 @@ public sealed class MakersToolsTests : IDisposable
     }
 
     [Fact]
+    public async Task A_named_pipe_is_refused_at_once_and_never_waited_on()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return; // named pipes of this kind are a Unix thing
+        }
+
+        var pipe = Path.Combine(folder, "pipe.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe]))
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        // Nothing ever writes to the pipe: a reader that opened it would wait for ever, and this wait gives up.
+        var (code, _, error) = await Task.Run(() => Run("validate", pipe)).WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal(1, code);
+        Assert.Contains($"cannot read the content file '{pipe}': it is a named pipe, not a file", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_endless_device_is_refused()
     {
         if (!File.Exists("/dev/zero"))
@@ -251,7 +272,7 @@ public sealed class MakersToolsTests : IDisposable
         var (code, _, error) = Run("validate", "/dev/zero");
 
         Assert.Equal(1, code);
-        Assert.StartsWith("quenbit-tools: cannot read the content file '/dev/zero': ", error, StringComparison.Ordinal);
+        Assert.StartsWith("quenbit-tools: cannot read the content file '/dev/zero': it is a device, not a file", error, StringComparison.Ordinal);
     }
 
     [Theory]

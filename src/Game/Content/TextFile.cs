@@ -1,4 +1,5 @@
 using System.Text;
+using Quenbit.Host;
 
 namespace Quenbit.Game.Content;
 
@@ -26,14 +27,20 @@ public static class TextFile
     /// </summary>
     public static TextFileRead Read(string path, string what = "content file", int maxBytes = MaxContentBytes)
     {
+        if (Directory.Exists(path))
+        {
+            return new TextFileRead("", $"cannot read the {what} '{path}': it is a folder, not a file");
+        }
+
         byte[] bytes;
         try
         {
-            bytes = ReadBytes(path, maxBytes);
+            // Opened without waiting: a named pipe or a device is refused at once, never read or waited on.
+            bytes = PhysicalFileSystem.ReadRegularFile(path, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return new TextFileRead("", $"cannot read the {what} '{path}': {Reason(e, maxBytes)}",
+            return new TextFileRead("", $"cannot read the {what} '{path}': {Reason(e, maxBytes, path)}",
                 e is FileNotFoundException or DirectoryNotFoundException);
         }
 
@@ -70,39 +77,19 @@ public static class TextFile
             ? "it is UTF-16 text; save it as UTF-8"
             : "it is not UTF-8 text";
 
-    /// <summary>Why a file could not be read, in a few words.</summary>
-    public static string Reason(Exception e, long maxBytes = MaxContentBytes) => e switch
+    /// <summary>Why the file at <paramref name="path"/> could not be read, in a few words ("it is a named pipe, not a file").</summary>
+    public static string Reason(Exception e, long maxBytes = MaxContentBytes, string path = "") => e switch
     {
         FileNotFoundException or DirectoryNotFoundException => "not found",
         UnauthorizedAccessException => "permission denied",
-        TooLarge => $"it is larger than {Size(maxBytes)}",
+        FileTooLargeException => $"it is larger than {Size(maxBytes)}",
+
+        // The host's messages start with the path, which the caller has named already.
+        _ when path.Length > 0 && e.Message.StartsWith(path + " is ", StringComparison.Ordinal) => "it" + e.Message[path.Length..],
+        _ when path.Length > 0 && e.Message.StartsWith(path + ": ", StringComparison.Ordinal) => e.Message[(path.Length + 2)..],
         _ => e.Message,
     };
 
     private static string Size(long bytes) => bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? $"{bytes >> 20} MB" : $"{bytes} bytes";
 
-    private static byte[] ReadBytes(string path, int maxBytes)
-    {
-        if (Directory.Exists(path))
-        {
-            throw new IOException("it is a folder, not a file");
-        }
-
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        int read;
-        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            buffer.Write(chunk, 0, read);
-            if (buffer.Length > maxBytes)
-            {
-                throw new TooLarge();
-            }
-        }
-
-        return buffer.ToArray();
-    }
-
-    private sealed class TooLarge : IOException;
 }
