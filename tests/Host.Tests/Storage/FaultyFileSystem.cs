@@ -27,9 +27,6 @@ internal sealed class FaultyFileSystem : IFileSystem
     /// <summary>File names whose reading fails as while another program holds the file locked (a sharing violation).</summary>
     public HashSet<string> Locked { get; } = [];
 
-    /// <summary>Every file name read, in order.</summary>
-    public List<string> Reads { get; } = [];
-
     /// <summary>The steps passed since <see cref="ArmCrash"/>, for diagnostics.</summary>
     public List<string> Steps { get; } = [];
 
@@ -61,7 +58,6 @@ internal sealed class FaultyFileSystem : IFileSystem
     public byte[] ReadAllBytes(string path, int maxBytes)
     {
         ThrowIfDead();
-        Reads.Add(Name(path));
         if (Unreadable.Contains(Name(path)))
         {
             throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
