@@ -177,6 +177,40 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("Screenshot could not be saved: /proc/quenbit-last.png", atTheEnd.Errors, StringComparison.Ordinal);
     }
 
+    /// <summary>The README's scripted run, its script as the README shows it and its command as written.</summary>
+    [WindowFact]
+    public void TheScriptedRunOfTheReadmeRunsAsWritten()
+    {
+        var root = RepositoryRoot();
+        var readme = File.ReadAllText(Path.Combine(root, "README.md")).ReplaceLineEndings("\n");
+        var script = File.ReadAllText(Path.Combine(root, "docs", "solve.txt")).ReplaceLineEndings("\n");
+        Assert.Contains("```\n" + script + "```\n", readme, StringComparison.Ordinal);
+
+        var command = readme.Split('\n').Single(l => l.StartsWith("dotnet run --project src/Desktop -- ", StringComparison.Ordinal)
+                                                     && l.Contains("--script docs/solve.txt", StringComparison.Ordinal));
+        var clone = InFolder("clone");
+        Directory.CreateDirectory(Path.Combine(clone, "docs"));
+        File.WriteAllText(Path.Combine(clone, "docs", "solve.txt"), script);
+        var args = command.Split(' ').SkipWhile(w => w != "--").Skip(1).ToList();
+        args[args.IndexOf("--settings") + 1] = InFolder("settings");
+
+        var result = QuenbitProcess.Run(args, workingDirectory: clone);
+
+        Assert.True(result.ExitCode == 0, $"{command}\nexit code {result.ExitCode}\n{result.Errors}");
+        Assert.True(Png.Load(Path.Combine(clone, "out", "solved.png")).Count(Correct) >= PanelPixels, "the first level was not solved");
+    }
+
+    private static string RepositoryRoot()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Quenbit.slnx")))
+        {
+            root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("no repository above the tests");
+        }
+
+        return root;
+    }
+
     /// <summary>
     /// The commands of the README's section for content makers, run as written and in their order in a
     /// folder laid out as a fresh clone: authoring, validating, then playing the authored content, where a
@@ -185,12 +219,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void TheMakersRoadOfTheReadmeRunsAsWritten()
     {
-        var root = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(root, "Quenbit.slnx")))
-        {
-            root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("no repository above the tests");
-        }
-
+        var root = RepositoryRoot();
         var clone = InFolder("clone");
         const string campaign = "src/Game/App/Resources/appConfig.json";
         Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(clone, campaign))!);
