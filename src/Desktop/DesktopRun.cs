@@ -264,7 +264,7 @@ internal sealed class DesktopRun : IDisposable
     private int RunGame()
     {
         StartGame();
-        fonts = FontLibrary.Load(fontsReady.GetAwaiter().GetResult(), line => log.Info(line));
+        fonts = FontLibrary.Load(fontsReady.GetAwaiter().GetResult(), line => log.Warning(line));
         drawer = new SceneDrawer(fonts);
 
         // The worker's writes (the host, the focus, the script) are all seen once its task is awaited.

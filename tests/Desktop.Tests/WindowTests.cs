@@ -92,6 +92,37 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void TheUndoButtonAndBackspaceTakeTapsBackInAScriptedRun()
+    {
+        var solution = Campaign.Solution(0);
+        var script = $"""
+            wait 1.5
+            press btnCampaign
+            wait 1
+            press group-1
+            wait 1
+            press level-1
+            wait 2
+            {Presses(solution.Take(2))}
+            press btnUndo
+            wait 0.2
+            key Backspace
+            wait 0.2
+            {Presses(solution)}
+            screenshot {InFolder("correct.png")}
+            quit
+            """;
+
+        var result = Play(script);
+
+        // Had a tap not come back, its tile could not be pressed again and the run would end with code 3.
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}\n{string.Join('\n', LogLines())}");
+        Assert.DoesNotContain(LogLines(), l => l.StartsWith("script line", StringComparison.Ordinal));
+        var correct = Png.Load(InFolder("correct.png"));
+        Assert.True(correct.Count(Correct) >= PanelPixels, $"correct colour: {correct.Count(Correct)} pixels");
+    }
+
+    [WindowFact]
     public void TheKeyboardAloneGetsThroughTheMenusAndSolvesALevel()
     {
         // The same key presses, replayed on a headless host first, tell how many Tabs reach each button.
@@ -264,6 +295,21 @@ public sealed class WindowTests : IDisposable
             Assert.True(game.ExitCode == 0, $"{command}\nexit code {game.ExitCode}\n{game.Errors}");
             Assert.True(Png.Load(InFolder("road.png")).Count(Correct) >= PanelPixels, "the authored level was not solved");
         }
+    }
+
+    [WindowFact]
+    public void AFontThatCannotBeLoadedIsAWarningOnTheConsoleWhileTheTraceStaysInTheLog()
+    {
+        var font = InFolder("broken.ttf");
+        File.WriteAllBytes(font, [0, 1, 0, 0, .. new byte[200]]);
+
+        var result = Play("frames 5\n", "--font", font);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Equal($"Font '{font}' could not be loaded; using the built-in font", result.Errors.Trim());
+        Assert.Equal("", result.Output);
+        Assert.Contains($"Font '{font}' could not be loaded; using the built-in font", LogLines());
+        Assert.Contains(LogLines(), l => l.StartsWith("First frame presented", StringComparison.Ordinal));
     }
 
     [WindowFact]
