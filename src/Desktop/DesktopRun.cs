@@ -42,6 +42,9 @@ internal sealed class DesktopRun : IDisposable
     private readonly PointerTracker pointer = new();
     private readonly StopSignals stopSignals = new();
     private Task<GameHost>? gameReady;
+
+    /// <summary>Screenshots that could not be written; like a script action that failed, they fail the run.</summary>
+    private int unsavedScreenshots;
     private FileLogSink? logFile;
     private FontLibrary? fonts;
     private SceneDrawer? drawer;
@@ -369,7 +372,7 @@ internal sealed class DesktopRun : IDisposable
 
         RememberWindow();
 
-        return script is { Failures: > 0 } ? ExitCodes.ScriptFailed : ExitCodes.Success;
+        return script is { Failures: > 0 } || unsavedScreenshots > 0 ? ExitCodes.ScriptFailed : ExitCodes.Success;
     }
 
     /// <summary>
@@ -598,11 +601,13 @@ internal sealed class DesktopRun : IDisposable
                     }
                     else
                     {
+                        unsavedScreenshots++;
                         log.Error($"Screenshot could not be saved: {path}");
                     }
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
+                    unsavedScreenshots++;
                     log.Error($"Screenshot could not be saved: {path}: {e.Message}");
                 }
             }
