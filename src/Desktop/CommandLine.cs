@@ -154,7 +154,7 @@ public static class CommandLine
             (o, v) => o with { Seed = v }),
         Take(OptionRules.Value<DateOnly>("--date", "YYYY-MM-DD", "play as if today were this date (default: the local date)",
                 (string v, out DateOnly date) =>
-                    DailySet.TryParseDate(v, out date) ? null : $"bad date '{OptionRules.Shown(v)}': give it as YYYY-MM-DD"),
+                    DailySet.TryParseDate(v, out date) ? null : $"bad date '{Printable.Shown(v)}': give it as YYYY-MM-DD"),
             (o, v) => o with { Today = v }),
         Flag("--fixed-step", "every frame advances the clock by exactly 1/60 s", o => o with { FixedStep = true }),
         Flag("--uncapped", "draw frames as fast as possible instead of 60 a second (for measuring)",
