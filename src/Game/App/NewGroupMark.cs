@@ -24,6 +24,15 @@ public sealed class NewGroupMark : Component
         }
     }
 
+    // The entry may have been refreshed before this component was created (its screen hidden meanwhile).
+    protected override void OnEnable()
+    {
+        if (item?.ShownLocked is { } locked)
+        {
+            Apply(locked);
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (item is not null)
