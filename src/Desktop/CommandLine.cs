@@ -167,12 +167,12 @@ public static class CommandLine
     }
 
     /// <summary>The generated help: usage, every option with its help text, the exit codes.</summary>
-    public static string Usage { get; } = OptionRules.Help(Command(Options(Directory.GetCurrentDirectory())), UsageLine, Footer);
+    public static string Usage => OptionRules.Help(Command(Options(Path.GetTempPath())), UsageLine, Footer);
 
     /// <summary>Parses <paramref name="args"/>; relative paths are taken from <paramref name="workingDirectory"/>.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args, string? workingDirectory = null)
     {
-        var cwd = workingDirectory ?? Directory.GetCurrentDirectory();
+        var cwd = workingDirectory ?? WorkingDirectory();
         var entries = Options(cwd);
         var parsed = Command(entries).Parse(args, OptionRules.Parsing);
         if (parsed.Action is HelpAction)
@@ -233,14 +233,37 @@ public static class CommandLine
         return new CommandLineResult(options, null) { Notes = notes };
     }
 
+    /// <summary>The working directory; empty when it is gone (removed while the shell stood in it), so only absolute paths serve.</summary>
+    private static string WorkingDirectory()
+    {
+        try
+        {
+            return Directory.GetCurrentDirectory();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+
     /// <summary>
     /// Reads a path option: made absolute from <paramref name="cwd"/>, then checked by <paramref name="check"/>
     /// (given the full path and the text as written).
     /// </summary>
     private static ValueReader<string> FilePath(string name, string cwd, Func<string, string, string?> check) =>
-        (string value, out string path) => TextFiles.TryFullPath(value, cwd, out path)
-            ? check(path, value)
-            : $"{name} '{Printable.Shown(value)}' is not a usable file path";
+        (string value, out string path) =>
+        {
+            if (cwd.Length == 0 && !Path.IsPathRooted(value))
+            {
+                path = "";
+                return $"{name} '{Printable.Shown(value)}' is relative, but the working directory no longer exists";
+            }
+
+            // An absolute path needs no base; any fully qualified one serves.
+            return TextFiles.TryFullPath(value, cwd.Length == 0 ? Path.GetTempPath() : cwd, out path)
+                ? check(path, value)
+                : $"{name} '{Printable.Shown(value)}' is not a usable file path";
+        };
 
     private static string? SettingsProblem(string settings, string value)
     {

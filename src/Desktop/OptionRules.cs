@@ -93,6 +93,29 @@ internal static class OptionRules
         return option;
     }
 
+    /// <summary>
+    /// Reads the path given as <paramref name="name"/>, made absolute from the working directory; the problem
+    /// when it is no usable path (a null character in it) or is relative while the working directory is gone.
+    /// </summary>
+    public static string? FullPath(string name, string value, out string path)
+    {
+        try
+        {
+            path = Path.GetFullPath(value);
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            path = "";
+            return $"{name} '{Printable.Shown(value)}' is not a usable path";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            path = "";
+            return $"{name} '{Printable.Shown(value)}' is relative, but the working directory no longer exists";
+        }
+    }
+
     /// <summary>An option that is on when given and takes no value.</summary>
     public static Option<bool> Switch(string name, string description)
     {
