@@ -8,6 +8,7 @@ using System.Globalization;
 using Quenbit.CommandLines;
 using Quenbit.Desktop.Scripting;
 using Quenbit.Game.Content;
+using Quenbit.Game.Daily;
 
 namespace Quenbit.Desktop;
 
@@ -57,6 +58,9 @@ public sealed record DesktopOptions
     public string? LogPath { get; init; }
 
     public int? Seed { get; init; }
+
+    /// <summary>Today's date for the game (the daily set, streaks); the local date when null.</summary>
+    public DateOnly? Today { get; init; }
 
     public bool FixedStep { get; init; }
 
@@ -148,6 +152,10 @@ public static class CommandLine
             (o, v) => o with { LogPath = v }),
         Take(OptionRules.Value<int>("--seed", "N", "seed of the random source", SeedProblem),
             (o, v) => o with { Seed = v }),
+        Take(OptionRules.Value<DateOnly>("--date", "YYYY-MM-DD", "play as if today were this date (default: the local date)",
+                (string v, out DateOnly date) =>
+                    DailySet.TryParseDate(v, out date) ? null : $"bad date '{Printable.Shown(v)}': give it as YYYY-MM-DD"),
+            (o, v) => o with { Today = v }),
         Flag("--fixed-step", "every frame advances the clock by exactly 1/60 s", o => o with { FixedStep = true }),
         Flag("--uncapped", "draw frames as fast as possible instead of 60 a second (for measuring)",
             o => o with { Uncapped = true }),

@@ -6,6 +6,7 @@ using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Scripting;
 using Quenbit.Desktop.Text;
 using Quenbit.Game.App;
+using Quenbit.Game.Daily;
 using Quenbit.Game.Input;
 using Quenbit.Game.Options;
 using Quenbit.Host;
@@ -231,10 +232,14 @@ internal sealed class DesktopRun : IDisposable
             SettingsFolder = settingsFolder,
             AppName = QuenbitApp.Name,
             Seed = options.Seed,
+
+            // The only reading of the wall clock: the local date, once, unless the command line fixed it.
+            Today = options.Today ?? LocalDay.Of(DateTimeOffset.UtcNow, TimeZoneInfo.Local),
             IsDevelopmentRun = options.Development,
             Log = log,
         });
         made.Renderer = DrawFrame;
+        made.Clipboard = new DesktopClipboard();
 
         // The desktop's own key handling listens before the game's components subscribe.
         focus = new FocusNavigator(made);

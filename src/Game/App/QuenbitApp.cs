@@ -1,3 +1,4 @@
+using Quenbit.Game.Stats;
 using Quenbit.Host;
 using Tavrel.SceneManagementModule;
 
@@ -14,6 +15,8 @@ public static class QuenbitApp
     /// <summary>Registers the game's scenes and resources with a fresh host.</summary>
     public static void Configure(GameHost host)
     {
+        // Statistics and earned hints listen to the game's events from the first frame on.
+        StatisticsKeeper.Keep(host);
         host.Resources.AddAssembly(typeof(QuenbitApp).Assembly);
         host.Scenes.Catalogue
             .Add(BootScenes.StartSceneName, BootScenes.BuildStart)
