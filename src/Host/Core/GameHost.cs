@@ -67,6 +67,7 @@ public sealed class GameHost : IDisposable
         Scenes = new SceneDirector(this);
         Input = new PointerInput(this);
         Triggers = new TriggerVolumes(this);
+        Audio = new AudioOutput(Clock);
         current = this;
     }
 
@@ -100,6 +101,9 @@ public sealed class GameHost : IDisposable
     public Vector2 ReferenceSize { get; }
 
     public AssetRegistry Assets { get; } = new();
+
+    /// <summary>Where the game's sounds go; silent until the backend attaches a sink (a device, a capture).</summary>
+    public AudioOutput Audio { get; }
 
     /// <summary>Objects shared for the life of this host, one of each type.</summary>
     public Services Services { get; } = new();
