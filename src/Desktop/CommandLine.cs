@@ -1,4 +1,11 @@
+// The game's command line. Each option is declared once, in Options below: its name, value name, help
+// text, how its value is read and checked, and where it goes in DesktopOptions. Adding an option is one
+// entry there (and the field it fills above); parsing, "--opt value" and "--opt=value", the help text
+// and the suggestion for a mistyped name all follow from that list.
+using System.CommandLine;
+using System.CommandLine.Help;
 using System.Globalization;
+using Quenbit.CommandLines;
 using Quenbit.Desktop.Scripting;
 
 namespace Quenbit.Desktop;
@@ -56,7 +63,7 @@ public sealed record DesktopOptions
 }
 
 /// <summary>The outcome of reading the command line: options, or the problem with it.</summary>
-public sealed record CommandLineResult(DesktopOptions? Options, string? Error)
+public sealed record CommandLineResult(DesktopOptions? Options, string? Error, string? Suggestion = null)
 {
     public bool IsValid => Options is not null;
 }
@@ -68,112 +75,110 @@ public sealed record CommandLineResult(DesktopOptions? Options, string? Error)
 /// </summary>
 public static class CommandLine
 {
-    public const string Usage = """
-        usage: quenbit [options]
-
-          --settings DIR     folder of the settings store (default: the user's configuration folder)
-          --font PATH        TrueType font for the game's text (default: the system's sans-serif font)
-          --content FILE     play this content document instead of the built-in campaign
-          --dev              development run: the makers' conveniences are on
-          --frames N         run N frames, then close
-          --screenshot PATH  save a PNG of the window after the last frame
-          --script FILE      play the actions of a script file (see "Scripted runs" in README.md)
-          --size WxH         window size in pixels (default 540x960, at least 360x640)
-          --log PATH         write the game's log lines to PATH (default: quenbit.log in the settings folder)
-          --seed N           seed of the random source
-          --fixed-step       every frame advances the clock by exactly 1/60 s
-          --uncapped         draw frames as fast as possible instead of 60 a second (for measuring)
-          --help             show this text
-        """;
-
-    /// <summary>Parses <paramref name="args"/>; relative paths are taken from <paramref name="workingDirectory"/>.</summary>
     /// <summary>The largest script file read; a script is a few thousand lines at most.</summary>
     public const int MaxScriptBytes = 8 << 20;
 
     /// <summary>The largest content document read; the campaign the game ships is well under 100 KB.</summary>
     public const int MaxContentBytes = 32 << 20;
 
+    private const string UsageLine = "usage: quenbit [options]";
+
+    private const string Footer = "Exit codes: 0 done, 1 no display, 2 bad command line or script, 3 a script action failed.";
+
+    /// <summary>One option: how it is read, and what it sets in the options.</summary>
+    private sealed record Entry(Option Option, Func<ParseResult, DesktopOptions, DesktopOptions> Apply);
+
+    private static Entry Take<T>(Option<T> option, Func<DesktopOptions, T, DesktopOptions> apply) =>
+        new(option, (result, options) => result.IsGiven(option) ? apply(options, result.GetValue(option)!) : options);
+
+    private static Entry Flag(string name, string description, Func<DesktopOptions, DesktopOptions> apply) =>
+        Take(OptionRules.Switch(name, description), (options, _) => apply(options));
+
+    /// <summary>Every option of the game; relative paths are taken from <paramref name="cwd"/>.</summary>
+    private static Entry[] Options(string cwd) =>
+    [
+        Take(OptionRules.Value<string>("--settings", "DIR",
+                "folder of the settings store (default: the user's configuration folder)",
+                (string v, out string path) => SettingsProblem(v, cwd, out path)),
+            (o, v) => o with { SettingsFolder = v }),
+        Take(OptionRules.Value<string>("--font", "PATH",
+                "TrueType font for the game's text (default: the system's sans-serif font)",
+                (string v, out string path) => FontFiles.Check(path = Path.GetFullPath(v, cwd), v)),
+            (o, v) => o with { FontPath = v }),
+        Take(OptionRules.Value<string>("--content", "FILE", "play this content document instead of the built-in campaign",
+                (string v, out string path) => Resolve(v, cwd, out path)),
+            (o, v) => o with { ContentPath = v }),
+        Flag("--dev", "development run: the makers' conveniences are on", o => o with { Development = true }),
+        Take(OptionRules.Value<int>("--frames", "N", "run N frames, then close", FramesProblem),
+            (o, v) => o with { Frames = v }),
+        Take(OptionRules.Value<string>("--screenshot", "PATH", "save a PNG of the window after the last frame",
+                (string v, out string path) => TextFiles.PictureProblem(path = Path.GetFullPath(v, cwd), v) is { } p
+                    ? $"--screenshot {p}"
+                    : null),
+            (o, v) => o with { ScreenshotPath = v }),
+        Take(OptionRules.Value<string>("--script", "FILE", "play the actions of a script file (see \"Scripted runs\" in README.md)",
+                (string v, out string path) => Resolve(v, cwd, out path)),
+            (o, v) => o with { ScriptPath = v }),
+        Take(OptionRules.Value<(int Width, int Height)>("--size", "WxH",
+                $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight}, " +
+                $"at least {DesktopOptions.MinimumWidth}x{DesktopOptions.MinimumHeight})",
+                (string v, out (int, int) size) =>
+                {
+                    var problem = SizeProblem("--size", v, out var width, out var height);
+                    size = (width, height);
+                    return problem;
+                }),
+            (o, v) => o with { Width = v.Width, Height = v.Height, SizeGiven = true }),
+        Take(OptionRules.Value<string>("--log", "PATH",
+                "write the game's log lines to PATH (default: quenbit.log in the settings folder)",
+                (string v, out string path) => TextFiles.OutputProblem(path = Path.GetFullPath(v, cwd), v) is { } p
+                    ? $"--log {p}"
+                    : null),
+            (o, v) => o with { LogPath = v }),
+        Take(OptionRules.Value<int>("--seed", "N", "seed of the random source", SeedProblem),
+            (o, v) => o with { Seed = v }),
+        Flag("--fixed-step", "every frame advances the clock by exactly 1/60 s", o => o with { FixedStep = true }),
+        Flag("--uncapped", "draw frames as fast as possible instead of 60 a second (for measuring)",
+            o => o with { Uncapped = true }),
+    ];
+
+    private static RootCommand Command(Entry[] entries)
+    {
+        var root = new RootCommand("Quenbit, an arithmetic puzzle game.").Prepared();
+        foreach (var entry in entries)
+        {
+            root.Options.Add(entry.Option);
+        }
+
+        return root;
+    }
+
+    /// <summary>The generated help: usage, every option with its help text, the exit codes.</summary>
+    public static string Usage { get; } = OptionRules.Help(Command(Options(Directory.GetCurrentDirectory())), UsageLine, Footer);
+
+    /// <summary>Parses <paramref name="args"/>; relative paths are taken from <paramref name="workingDirectory"/>.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args, string? workingDirectory = null)
     {
         var cwd = workingDirectory ?? Directory.GetCurrentDirectory();
-        var options = new DesktopOptions();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Count; i++)
+        var entries = Options(cwd);
+        var parsed = Command(entries).Parse(args, OptionRules.Parsing);
+        if (parsed.Action is HelpAction)
         {
-            var arg = args[i];
-            string name;
-            string? inline = null;
-            var eq = arg.IndexOf('=', StringComparison.Ordinal);
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
-            else
-            {
-                name = arg;
-            }
-
-            if (!IsKnown(name))
-            {
-                return Fail(arg.StartsWith('-')
-                    ? $"unknown option '{TextFiles.Shown(arg)}'"
-                    : $"unexpected argument '{TextFiles.Shown(arg)}'");
-            }
-
-            if (!seen.Add(name))
-            {
-                return Fail($"option '{name}' is given more than once");
-            }
-
-            if (IsSwitch(name))
-            {
-                if (inline is not null)
-                {
-                    return Fail($"option '{name}' takes no value");
-                }
-
-                options = name switch
-                {
-                    "--dev" => options with { Development = true },
-                    "--fixed-step" => options with { FixedStep = true },
-                    "--uncapped" => options with { Uncapped = true },
-                    _ => options with { Help = true },
-                };
-                continue;
-            }
-
-            string value;
-            if (inline is not null)
-            {
-                value = inline;
-            }
-            else if (i + 1 < args.Count && !LooksLikeOption(args[i + 1]))
-            {
-                value = args[++i];
-            }
-            else
-            {
-                return Fail($"option '{name}' needs a value");
-            }
-
-            if (value.Length == 0)
-            {
-                return Fail($"option '{name}' needs a value");
-            }
-
-            var error = Apply(ref options, name, value, cwd);
-            if (error is not null)
-            {
-                return Fail(error);
-            }
+            return new CommandLineResult(new DesktopOptions { Help = true }, null);
         }
 
-        if (options.Help)
+        if (OptionRules.FirstProblem(parsed) is { } problem)
         {
-            return new CommandLineResult(options, null);
+            return new CommandLineResult(null, problem.Problem, problem.Suggestion);
         }
 
+        var options = entries.Aggregate(new DesktopOptions(), (o, entry) => entry.Apply(parsed, o));
+        return ReadFiles(options, cwd);
+    }
+
+    /// <summary>Reads the files the options name, so a file that cannot serve refuses the whole command line.</summary>
+    private static CommandLineResult ReadFiles(DesktopOptions options, string cwd)
+    {
         if (options.ContentPath is { } contentPath)
         {
             if (TextFiles.Read(contentPath, "content file", MaxContentBytes, out var content) is { } problem)
@@ -203,97 +208,34 @@ public static class CommandLine
         return new CommandLineResult(options, null);
     }
 
-    private static bool IsKnown(string name) => name is "--settings" or "--font" or "--content" or "--dev" or "--frames"
-        or "--screenshot" or "--script" or "--size" or "--log" or "--seed" or "--fixed-step" or "--uncapped" or "--help";
-
-    /// <summary>The next argument is an option of ours, so the one before it was given without its value.</summary>
-    private static bool LooksLikeOption(string arg)
+    private static string? Resolve(string value, string cwd, out string path)
     {
-        var eq = arg.IndexOf('=', StringComparison.Ordinal);
-        return arg.StartsWith("--", StringComparison.Ordinal) && IsKnown(eq > 2 ? arg[..eq] : arg);
+        path = Path.GetFullPath(value, cwd);
+        return null;
     }
 
-    private static bool IsSwitch(string name) => name is "--dev" or "--fixed-step" or "--uncapped" or "--help";
-
-    private static string? Apply(ref DesktopOptions options, string name, string value, string cwd)
+    private static string? SettingsProblem(string value, string cwd, out string settings)
     {
-        switch (name)
+        settings = Path.GetFullPath(value, cwd);
+        if (File.Exists(settings))
         {
-            case "--settings":
-                var settings = Path.GetFullPath(value, cwd);
-                if (File.Exists(settings))
-                {
-                    return $"--settings '{value}' is a file, not a folder";
-                }
-
-                if (TextFiles.FileInTheWay(settings) is { } blocking)
-                {
-                    return $"--settings '{value}' cannot be made: '{blocking}' is a file, not a folder";
-                }
-
-                options = options with { SettingsFolder = settings };
-                return null;
-            case "--font":
-                var font = Path.GetFullPath(value, cwd);
-                if (FontFiles.Check(font, value) is { } fontProblem)
-                {
-                    return fontProblem;
-                }
-
-                options = options with { FontPath = font };
-                return null;
-            case "--content":
-                options = options with { ContentPath = Path.GetFullPath(value, cwd) };
-                return null;
-            case "--frames":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                {
-                    return $"--frames needs a whole number of at least 1, not '{TextFiles.Shown(value)}'";
-                }
-
-                options = options with { Frames = frames };
-                return null;
-            case "--screenshot":
-                var shot = Path.GetFullPath(value, cwd);
-                if (TextFiles.PictureProblem(shot, value) is { } shotProblem)
-                {
-                    return $"--screenshot {shotProblem}";
-                }
-
-                options = options with { ScreenshotPath = shot };
-                return null;
-            case "--script":
-                options = options with { ScriptPath = Path.GetFullPath(value, cwd) };
-                return null;
-            case "--size":
-                if (SizeProblem("--size", value, out var width, out var height) is { } sizeProblem)
-                {
-                    return sizeProblem;
-                }
-
-                options = options with { Width = width, Height = height, SizeGiven = true };
-                return null;
-            case "--log":
-                var log = Path.GetFullPath(value, cwd);
-                if (TextFiles.OutputProblem(log, value) is { } logProblem)
-                {
-                    return $"--log {logProblem}";
-                }
-
-                options = options with { LogPath = log };
-                return null;
-            case "--seed":
-                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                {
-                    return $"--seed needs a whole number, not '{TextFiles.Shown(value)}'";
-                }
-
-                options = options with { Seed = seed };
-                return null;
-            default:
-                return $"unknown option '{name}'";
+            return $"--settings '{value}' is a file, not a folder";
         }
+
+        return TextFiles.FileInTheWay(settings) is { } blocking
+            ? $"--settings '{value}' cannot be made: '{blocking}' is a file, not a folder"
+            : null;
     }
+
+    private static string? FramesProblem(string value, out int frames) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames >= 1
+            ? null
+            : $"--frames needs a whole number of at least 1, not '{OptionRules.Shown(value)}'";
+
+    private static string? SeedProblem(string value, out int seed) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed)
+            ? null
+            : $"--seed needs a whole number, not '{OptionRules.Shown(value)}'";
 
     /// <summary>
     /// Reads a window size, WIDTHxHEIGHT in pixels; answers the problem (starting with <paramref name="name"/>)
@@ -308,7 +250,7 @@ public static class CommandLine
             || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height))
         {
             width = 0;
-            return $"{name} needs WIDTHxHEIGHT in pixels, such as 540x960, not '{TextFiles.Shown(value)}'";
+            return $"{name} needs WIDTHxHEIGHT in pixels, such as 540x960, not '{OptionRules.Shown(value)}'";
         }
 
         if (width < DesktopOptions.MinimumWidth || height < DesktopOptions.MinimumHeight)

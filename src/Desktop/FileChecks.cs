@@ -8,8 +8,6 @@ namespace Quenbit.Desktop;
 /// </summary>
 public static class TextFiles
 {
-    private const int ShownLength = 60;
-
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
@@ -112,23 +110,6 @@ public static class TextFiles
         }
 
         return null;
-    }
-
-    /// <summary>Text from the command line or a script as it goes into a message: control characters made visible, long text cut.</summary>
-    public static string Shown(string text)
-    {
-        var builder = new StringBuilder(Math.Min(text.Length, ShownLength + 3));
-        foreach (var c in text)
-        {
-            if (builder.Length == ShownLength)
-            {
-                return builder.Append("...").ToString();
-            }
-
-            builder.Append(char.IsControl(c) ? '?' : c);
-        }
-
-        return builder.ToString();
     }
 }
 

@@ -14,14 +14,19 @@ internal static class Program
         if (parsed.Options is not { } options)
         {
             Console.Error.WriteLine($"quenbit: {parsed.Error}");
+            if (parsed.Suggestion is { } suggestion)
+            {
+                Console.Error.WriteLine($"quenbit: {suggestion}");
+            }
+
             Console.Error.WriteLine();
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.Write(CommandLine.Usage);
             return ExitCodes.BadCommandLine;
         }
 
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.Write(CommandLine.Usage);
             return ExitCodes.Success;
         }
 

@@ -1,4 +1,7 @@
+using System.CommandLine;
+using System.CommandLine.Help;
 using System.Globalization;
+using Quenbit.CommandLines;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 
@@ -11,78 +14,103 @@ namespace Quenbit.Tools;
 /// </summary>
 public static class MakersTools
 {
-    public const string Usage = """
-        usage:
-          quenbit-tools author --batch TILES:COUNT:MAX [--batch ...] [--folder DIR] [--seed N]
-              Generates COUNT drill puzzles of TILES tiles (3 to 8) with numbers from 1 to MAX-1 per batch,
-              appends batch i to DIR/group-i.json and all batches as groups to DIR/newcontent.json.
-          quenbit-tools validate PATH
-              Checks every level of a content document; one line per problem, exit 1 when there are any.
-        """;
+    private const string UsageLine = "usage: quenbit-tools COMMAND [options]";
+
+    private const string Footer = "Exit codes: 0 done, 1 the work failed or found problems, 2 the command line was wrong.";
+
+    /// <summary>
+    /// The tools' command line. Each command and option is declared once here, with its help text and how
+    /// its value is read; adding an option is one line in its command and one read in its action.
+    /// </summary>
+    private static RootCommand Commands(TextWriter output, TextWriter error)
+    {
+        var batches = OptionRules.Each<ContentCreator>("--batch", "TILES:COUNT:MAX",
+            "COUNT drill puzzles of TILES tiles (3 to 8) with numbers from 1 to MAX-1; give it once per batch", BatchProblem);
+        var folder = OptionRules.Value<string>("--folder", "DIR", "where the files go (default: the working directory)",
+            (string v, out string path) =>
+            {
+                path = Path.GetFullPath(v);
+                return null;
+            });
+        var seed = OptionRules.Value<int>("--seed", "N", "seed of the random source", (string v, out int n) =>
+            int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n) ? null : $"bad seed '{OptionRules.Shown(v)}'");
+        var author = new Command("author",
+            "Generates drill puzzles as content: batch i is appended to DIR/group-i.json and all batches as groups to DIR/newcontent.json.")
+        {
+            batches, folder, seed,
+        };
+        author.SetAction(parsed => Author(parsed.GetValue(batches) ?? [], parsed.IsGiven(folder) ? parsed.GetValue(folder)! : Directory.GetCurrentDirectory(),
+            parsed.IsGiven(seed) ? parsed.GetValue(seed) : null, output, error));
+
+        var path = new Argument<string>("PATH") { Description = "the content document" };
+        var validate = new Command("validate", "Checks every level of a content document; one line per problem, exit 1 when there are any.")
+        {
+            path,
+        };
+        validate.SetAction(parsed => Validate(parsed.GetValue(path)!, output, error));
+
+        return new RootCommand("Tools for content makers.") { author, validate }.Prepared();
+    }
+
+    /// <summary>The generated help of every command.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var commands = Commands(TextWriter.Null, TextWriter.Null);
+            return string.Join("\n", new[] { OptionRules.Help(commands, UsageLine, Footer) }
+                .Concat(commands.Subcommands.Select(c => OptionRules.Help(c, $"usage: quenbit-tools {c.Name}{UsageOf(c)}"))));
+        }
+    }
+
+    private static string UsageOf(Command command) =>
+        string.Concat(command.Arguments.Select(a => $" {a.Name}")) + " [options]";
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
+        var commands = Commands(output, error);
+        if (args.Length == 0)
         {
-            output.WriteLine(Usage);
-            return args.Length == 0 ? 2 : 0;
+            output.Write(Usage);
+            return 2;
         }
 
-        return args[0] switch
+        var parsed = commands.Parse(args, OptionRules.Parsing);
+        if (parsed.Action is HelpAction)
         {
-            "author" => Author(args[1..], output, error),
-            "validate" => Validate(args[1..], output, error),
-            _ => Fail(error, $"unknown command '{args[0]}'"),
-        };
+            output.Write(HelpOf(parsed.CommandResult.Command));
+            return 0;
+        }
+
+        if (OptionRules.FirstProblem(parsed) is { } problem)
+        {
+            error.WriteLine("quenbit-tools: " + problem.Problem);
+            if (problem.Suggestion is { } suggestion)
+            {
+                error.WriteLine("quenbit-tools: " + suggestion);
+            }
+
+            error.WriteLine();
+            error.Write(HelpOf(parsed.CommandResult.Command));
+            return 2;
+        }
+
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
     }
+
+    private static string HelpOf(Command command) =>
+        command is RootCommand ? Usage : OptionRules.Help(command, $"usage: quenbit-tools {command.Name}{UsageOf(command)}");
 
     private static int Fail(TextWriter error, string message)
     {
         error.WriteLine("quenbit-tools: " + message);
-        error.WriteLine(Usage);
+        error.WriteLine();
+        error.Write(Usage);
         return 2;
     }
 
-    private static int Author(string[] args, TextWriter output, TextWriter error)
+    private static int Author(List<ContentCreator> batches, string folder, int? seed, TextWriter output, TextWriter error)
     {
-        var batches = new List<ContentCreator>();
-        var folder = Directory.GetCurrentDirectory();
-        int? seed = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            var option = args[i];
-            if (i + 1 >= args.Length)
-            {
-                return Fail(error, $"{option} needs a value");
-            }
-
-            var value = args[++i];
-            switch (option)
-            {
-                case "--batch":
-                    if (!TryParseBatch(value, out var batch, out var why))
-                    {
-                        return Fail(error, $"bad batch '{value}': {why}");
-                    }
-
-                    batches.Add(batch);
-                    break;
-                case "--folder":
-                    folder = Path.GetFullPath(value);
-                    break;
-                case "--seed":
-                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
-                    {
-                        return Fail(error, $"bad seed '{value}'");
-                    }
-
-                    seed = s;
-                    break;
-                default:
-                    return Fail(error, $"unknown option '{option}'");
-            }
-        }
-
         if (batches.Count == 0)
         {
             return Fail(error, "author needs at least one --batch");
@@ -142,47 +170,38 @@ public static class MakersTools
         return 0;
     }
 
-    internal static bool TryParseBatch(string text, out ContentCreator batch, out string why)
+    internal static string? BatchProblem(string text, out ContentCreator batch)
     {
         batch = new ContentCreator();
         var parts = text.Split(':');
         if (parts.Length != 3)
         {
-            why = "expected TILES:COUNT:MAX";
-            return false;
+            return Bad("expected TILES:COUNT:MAX");
         }
 
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var tiles) || tiles is < 3 or > 8)
         {
-            why = "TILES must be a whole number from 3 to 8";
-            return false;
+            return Bad("TILES must be a whole number from 3 to 8");
         }
 
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count > 10_000_000)
         {
-            why = "COUNT must be a whole number from 0 to 10000000";
-            return false;
+            return Bad("COUNT must be a whole number from 0 to 10000000");
         }
 
         if (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var max) || max is < 2 or > 1000)
         {
-            why = "MAX must be a whole number from 2 to 1000";
-            return false;
+            return Bad("MAX must be a whole number from 2 to 1000");
         }
 
         batch = new ContentCreator { DrillCount = tiles, QuestionCnt = count, Max = max };
-        why = "";
-        return true;
+        return null;
+
+        string Bad(string why) => $"bad batch '{OptionRules.Shown(text)}': {why}";
     }
 
-    private static int Validate(string[] args, TextWriter output, TextWriter error)
+    private static int Validate(string path, TextWriter output, TextWriter error)
     {
-        if (args.Length != 1)
-        {
-            return Fail(error, "validate takes one PATH");
-        }
-
-        var path = args[0];
         string text;
         try
         {

@@ -93,6 +93,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames 99999999999", "--frames needs a whole number of at least 1")]
     [InlineData("--size 540x960x2", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size -540x960", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--dev --dev", "option '--dev' is given more than once")]
+    [InlineData("--fixed-step yes", "option '--fixed-step' takes no value")]
+    [InlineData("@args.txt", "unexpected argument '@args.txt'")]
+    [InlineData("[diagram] --dev", "unexpected argument '[diagram]'")]
+    [InlineData("-fd", "unknown option '-fd'")]
     public void BadCommandLinesNameTheProblem(string line, string problem)
     {
         var result = Parse(line);
@@ -111,6 +116,37 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.False(result.IsValid);
         Assert.Contains("script line 4: wait needs a number of seconds, not 'soon'", result.Error);
+    }
+
+    [Theory]
+    [InlineData("--frmes 3", "'--frames'")]
+    [InlineData("--sead=3", "'--seed'")]
+    [InlineData("--fixedstep", "'--fixed-step'")]
+    public void AMistypedOptionGetsASuggestion(string line, string suggested)
+    {
+        var result = Parse(line);
+
+        Assert.StartsWith("unknown option '--", result.Error, StringComparison.Ordinal);
+        Assert.Equal($"did you mean {suggested}?", result.Suggestion);
+    }
+
+    [Fact]
+    public void TheHelpListsEveryOptionWithItsText()
+    {
+        var help = CommandLine.Usage;
+
+        Assert.StartsWith("usage: quenbit [options]", help, StringComparison.Ordinal);
+        foreach (var row in new[]
+                 {
+                     "--settings <DIR>", "--font <PATH>", "--content <FILE>", "--dev ", "--frames <N>", "--screenshot <PATH>",
+                     "--script <FILE>", "--size <WxH>", "--log <PATH>", "--seed <N>", "--fixed-step ", "--uncapped ", "-?, -h, --help ",
+                 })
+        {
+            Assert.Contains("\n  " + row, help, StringComparison.Ordinal);
+        }
+
+        Assert.Contains("Exit codes: 0 done, 1 no display, 2 bad command line or script, 3 a script action failed.", help,
+            StringComparison.Ordinal);
     }
 
     [Fact]

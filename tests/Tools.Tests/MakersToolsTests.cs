@@ -142,6 +142,55 @@ public sealed class MakersToolsTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder));
     }
 
+    [Theory]
+    [InlineData("author --bogus", "unknown option '--bogus'", null)]
+    [InlineData("author --bach 3:2:10", "unknown option '--bach'", "did you mean '--batch'?")]
+    [InlineData("author --batch", "option '--batch' needs a value", null)]
+    [InlineData("author --batch=3:2:10 --seed 1 --seed 2", "option '--seed' is given more than once", null)]
+    [InlineData("validat x.json", "unexpected argument 'validat'", "did you mean 'validate'?")]
+    [InlineData("validate a.json b.json", "unexpected argument 'b.json'", null)]
+    public void A_wrong_command_line_names_the_problem_and_exits_2(string line, string problem, string? suggestion)
+    {
+        var (code, output, error) = Run(line.Split(' '));
+
+        Assert.Equal(2, code);
+        Assert.StartsWith($"quenbit-tools: {problem}\n", error.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        if (suggestion is null)
+        {
+            Assert.DoesNotContain("did you mean", error, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Contains($"\nquenbit-tools: {suggestion}\n", error.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        }
+
+        Assert.Contains("usage: quenbit-tools", error, StringComparison.Ordinal);
+        Assert.Empty(output);
+    }
+
+    [Fact]
+    public void Values_may_follow_an_equals_sign()
+    {
+        var (code, output, _) = Run("author", $"--folder={folder}", "--batch=3:2:10", "--seed=4");
+
+        Assert.Equal(0, code);
+        Assert.Contains("appended 2 puzzles of 3 tiles", output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(folder, "newcontent.json")));
+    }
+
+    [Theory]
+    [InlineData("--help", "usage: quenbit-tools COMMAND [options]", "validate <PATH>")]
+    [InlineData("author --help", "usage: quenbit-tools author [options]", "--batch <TILES:COUNT:MAX>")]
+    [InlineData("validate -h", "usage: quenbit-tools validate PATH [options]", "<PATH>")]
+    public void Help_is_generated_for_each_command(string line, string usage, string row)
+    {
+        var (code, output, _) = Run(line.Split(' '));
+
+        Assert.Equal(0, code);
+        Assert.StartsWith(usage, output, StringComparison.Ordinal);
+        Assert.Contains(row, output, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_written_fails_and_reports_no_success()
     {

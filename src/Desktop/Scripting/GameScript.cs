@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quenbit.CommandLines;
 using Quenbit.Host;
 
 namespace Quenbit.Desktop.Scripting;
@@ -139,18 +140,18 @@ public static class ScriptParser
 
                 return KeyNames.TryParse(rest, out var press)
                     ? (new KeyAction(press), null)
-                    : (null, $"unknown key '{TextFiles.Shown(rest)}'");
+                    : (null, $"unknown key '{OptionRules.Shown(rest)}'");
             case "wait":
                 if (!TryFloat(rest, out var seconds) || seconds < 0f)
                 {
-                    return (null, $"wait needs a number of seconds, not '{TextFiles.Shown(rest)}'");
+                    return (null, $"wait needs a number of seconds, not '{OptionRules.Shown(rest)}'");
                 }
 
                 return (new WaitAction(seconds), null);
             case "frames":
                 if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1)
                 {
-                    return (null, $"frames needs a whole number of at least 1, not '{TextFiles.Shown(rest)}'");
+                    return (null, $"frames needs a whole number of at least 1, not '{OptionRules.Shown(rest)}'");
                 }
 
                 return (new FramesAction(count), null);
@@ -167,7 +168,7 @@ public static class ScriptParser
             case "quit":
                 return rest.Length == 0 ? (new QuitAction(), null) : (null, "quit takes nothing after it");
             default:
-                return (null, $"unknown action '{TextFiles.Shown(verb)}'");
+                return (null, $"unknown action '{OptionRules.Shown(verb)}'");
         }
     }
 

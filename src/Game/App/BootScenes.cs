@@ -21,7 +21,7 @@ public static class BootScenes
         host.CreateObject("MainCamera").Add<Camera>(c => c.Background = Palette.Letterbox);
         var canvas = Fill(host, "Canvas", null);
         Panel(canvas, Palette.Background, 0f, ImageShape.Rectangle, takesPointer: false);
-        var title = Rect(host, "Title", canvas, Center, new Vector2(960f, 200f), Vector2.Zero);
+        var title = Rect(host, "Title", canvas, Center, size: new Vector2(960f, 200f), position: Vector2.Zero);
         Text(title, "Quenbit", Font.Title, Palette.Ink, bold: true);
 
         var boot = host.CreateObject("Boot");
@@ -37,7 +37,7 @@ public static class BootScenes
         var canvas = Fill(host, "Canvas", null);
         Panel(canvas, Palette.Background, 0f, ImageShape.Rectangle, takesPointer: false);
 
-        var gear = Rect(host, "Gear", canvas, Center, new Vector2(180f, 180f), new Vector2(0f, -120f));
+        var gear = Rect(host, "Gear", canvas, Center, size: new Vector2(180f, 180f), position: new Vector2(0f, -120f));
         gear.Add<Image>(i =>
         {
             i.Shape = ImageShape.Gear;
@@ -46,7 +46,7 @@ public static class BootScenes
         });
         gear.Add<tvr_RotateRectTransform>(r => r.m_Rotation = new Vector3(0f, 0f, 180f));
 
-        var progress = Rect(host, "Progress", canvas, Center, new Vector2(900f, 100f), new Vector2(0f, 80f));
+        var progress = Rect(host, "Progress", canvas, Center, size: new Vector2(900f, 100f), position: new Vector2(0f, 80f));
         progress.Add<RichLabel>(l =>
         {
             l.Text = "Loading";

@@ -128,11 +128,11 @@ public static class GameScene
     private static Button Header(GameHost host, SceneObject screen, string backName, string title, GameState back,
         out Label titleLabel)
     {
-        var bar = Rect(host, "Header", screen, Top, new Vector2(1080f, 220f), Vector2.Zero);
-        var backButton = IconButton(host, backName, bar, Left, 132f, new Vector2(48f, 10f), ImageShape.ArrowLeft,
+        var bar = Rect(host, "Header", screen, Top, size: new Vector2(1080f, 220f), position: Vector2.Zero);
+        var backButton = IconButton(host, backName, bar, Left, size: 132f, position: new Vector2(48f, 10f), ImageShape.ArrowLeft,
             Palette.Surface, Palette.Ink);
         StateButton(backButton, back);
-        var titleObj = Rect(host, "Title", bar, Center, new Vector2(700f, 120f), new Vector2(0f, 10f));
+        var titleObj = Rect(host, "Title", bar, Center, size: new Vector2(700f, 120f), position: new Vector2(0f, 10f));
         titleLabel = Text(titleObj, title, Font.Header, Palette.Ink, bold: true);
         return backButton;
     }
@@ -142,22 +142,24 @@ public static class GameScene
     private static MainMenu BuildMainMenu(GameHost host, SceneObject screens)
     {
         var screen = Screen(host, "MainMenuScreen", screens, GameState.mainMenu);
-        var title = Rect(host, "Title", screen, Top, new Vector2(960f, 200f), new Vector2(0f, 300f));
+        var title = Rect(host, "Title", screen, Top, size: new Vector2(960f, 200f), position: new Vector2(0f, 300f));
         Text(title, "Quenbit", Font.Title, Palette.Ink, bold: true);
-        var tagline = Rect(host, "Tagline", screen, Top, new Vector2(900f, 80f), new Vector2(0f, 520f));
+        var tagline = Rect(host, "Tagline", screen, Top, size: new Vector2(900f, 80f), position: new Vector2(0f, 520f));
         Text(tagline, "Reach the target, one tile at a time", Font.Small, Palette.InkSoft);
 
         // A little sum in tiles, so the first screen shows what the game is.
-        var sample = Rect(host, "Sample", screen, Top, new Vector2(4 * 170f, 150f), new Vector2(0f, 700f));
+        var sample = Rect(host, "Sample", screen, Top, size: new Vector2(4 * 170f, 150f), position: new Vector2(0f, 700f));
         string[] sampleTiles = ["3", "+", "4", "7"];
         for (var i = 0; i < sampleTiles.Length; i++)
         {
-            var tile = Rect(host, $"SampleTile{i}", sample, TopLeft, new Vector2(150f, 150f), new Vector2(i * 170f, 0f));
+            var tile = Rect(host, $"SampleTile{i}", sample, TopLeft, size: new Vector2(150f, 150f),
+                position: new Vector2(i * 170f, 0f));
             var last = i == sampleTiles.Length - 1;
             Panel(tile, last ? Palette.Accent : Palette.Tile, 32f, takesPointer: false);
             if (sampleTiles[i] == "+")
             {
-                Icon(host, "Icon", tile, ImageShape.Plus, Palette.TileInk, new Vector2(70f, 70f), Center, Vector2.Zero);
+                Icon(host, "Icon", tile, ImageShape.Plus, Palette.TileInk, Center, size: new Vector2(70f, 70f),
+                    position: Vector2.Zero);
             }
             else
             {
@@ -165,35 +167,37 @@ public static class GameScene
             }
         }
 
-        var campaign = Button(host, "btnCampaign", screen, Top, new Vector2(720f, 160f), new Vector2(0f, 1040f),
+        var campaign = Button(host, "btnCampaign", screen, Top, size: new Vector2(720f, 160f), position: new Vector2(0f, 1040f),
             "Campaign", Palette.Accent, Palette.AccentInk, Font.Large);
         campaign.SceneObject.Add<SetGameModeOnClick>(s => s.gameMode = GameMode.campaign);
         StateButton(campaign, GameState.mainMenuGroupSelection);
 
-        var drills = Button(host, "btnDrills", screen, Top, new Vector2(720f, 160f), new Vector2(0f, 1240f),
+        var drills = Button(host, "btnDrills", screen, Top, size: new Vector2(720f, 160f), position: new Vector2(0f, 1240f),
             "Drills", Palette.Surface, Palette.Ink, Font.Large);
         StateButton(drills, GameState.mainMenuDrills);
 
-        var settings = IconButton(host, "btnSettings", screen, TopRight, 132f, new Vector2(-48f, 58f), ImageShape.Gear,
+        var settings = IconButton(host, "btnSettings", screen, TopRight, size: 132f,
+            position: new Vector2(-48f, 58f), ImageShape.Gear,
             Palette.Surface, Palette.Ink);
         StateButton(settings, GameState.mainMenuSettings);
 
         // A glow behind the title that fades in and out once when the game opens.
-        var glow = Rect(host, "TitleGlow", screen, Top, new Vector2(760f, 260f), new Vector2(0f, 270f));
+        var glow = Rect(host, "TitleGlow", screen, Top, size: new Vector2(760f, 260f), position: new Vector2(0f, 270f));
         glow.Placement.SetSiblingIndex(0);
         var fade = Halo(glow, 130f, 0.8f, 1.2f, 1.2f);
         glow.Add<TriggerCommandOnStart>(t => t.m_command = fade);
 
-        var warning = Rect(host, "SaveWarning", screen, Top, new Vector2(960f, 110f), new Vector2(0f, 190f));
+        var warning = Rect(host, "SaveWarning", screen, Top, size: new Vector2(960f, 110f), position: new Vector2(0f, 190f));
         Panel(warning, Palette.Incorrect, 30f, takesPointer: false);
         TextChild(host, "Text", warning, "Progress cannot be saved: the settings folder is not writable", Font.Caption,
             Palette.Ink, bold: true, inset: 16f);
         warning.SetActive(false);
         screen.Add<SaveWarning>(w => w.Banner = warning);
 
-        var balance = Rect(host, "HintBalance", screen, Bottom, new Vector2(360f, 150f), new Vector2(0f, -120f));
+        var balance = Rect(host, "HintBalance", screen, Bottom, size: new Vector2(360f, 150f), position: new Vector2(0f, -120f));
         Panel(balance, Palette.Surface, 40f, takesPointer: false);
-        Icon(host, "Bulb", balance, ImageShape.Bulb, Palette.Accent, new Vector2(70f, 70f), Left, new Vector2(40f, 0f));
+        Icon(host, "Bulb", balance, ImageShape.Bulb, Palette.Accent, Left, size: new Vector2(70f, 70f),
+            position: new Vector2(40f, 0f));
         var label = TextChild(host, "Count", balance, "", Font.Small, Palette.Ink, TextAlignment.Center, bold: true);
         label.SceneObject.RectPlacement!.Stretch();
         label.SceneObject.RectPlacement.SizeDelta = new Vector2(-120f, 0f);
@@ -219,7 +223,7 @@ public static class GameScene
         var back = Header(host, screen, "btnBack-settings", "Settings", GameState.mainMenu, out _);
 
         // The card rests below the screen and slides up into place each time the screen opens.
-        var card = Rect(host, "SettingsCard", screen, Top, new Vector2(960f, 760f), new Vector2(0f, 1960f));
+        var card = Rect(host, "SettingsCard", screen, Top, size: new Vector2(960f, 760f), position: new Vector2(0f, 1960f));
         Panel(card, Palette.Surface, 48f, takesPointer: false);
         var slide = card.Add<TweenRectTransformAnchoredPosition>(t =>
         {
@@ -229,16 +233,17 @@ public static class GameScene
         });
         card.Add<SlideInOnShow>(s => s.Slide = slide);
 
-        var summary = Rect(host, "Progress", card, Top, new Vector2(860f, 180f), new Vector2(0f, 60f));
+        var summary = Rect(host, "Progress", card, Top, size: new Vector2(860f, 180f), position: new Vector2(0f, 60f));
         Text(summary, "", Font.Body, Palette.Ink);
         summary.Add<ProgressSummary>();
 
-        var reload = Button(host, "btnReload", card, Top, new Vector2(720f, 150f), new Vector2(0f, 300f), "Reload game",
+        var reload = Button(host, "btnReload", card, Top, size: new Vector2(720f, 150f),
+            position: new Vector2(0f, 300f), "Reload game",
             Palette.Accent, Palette.AccentInk, Font.Body);
         reload.SceneObject.Add<ReloadCurrentSceneButton>(r => r.OnEditorReset());
-        var explain = Rect(host, "ReloadNote", card, Top, new Vector2(860f, 120f), new Vector2(0f, 470f));
+        var explain = Rect(host, "ReloadNote", card, Top, size: new Vector2(860f, 120f), position: new Vector2(0f, 470f));
         Text(explain, "Reloads every screen. Your progress is kept.", Font.Small, Palette.InkSoft);
-        var version = Rect(host, "Version", card, Bottom, new Vector2(860f, 70f), new Vector2(0f, -40f));
+        var version = Rect(host, "Version", card, Bottom, size: new Vector2(860f, 70f), position: new Vector2(0f, -40f));
         Text(version, "Quenbit 1.0", Font.Caption, Palette.InkSoft);
         return back;
     }
@@ -248,7 +253,7 @@ public static class GameScene
     private static (SceneObject Viewport, RectPlacement Content) ScrollList(GameHost host, SceneObject screen, string name,
         int columns, Vector2 cell, Vector2 spacing)
     {
-        var viewport = Rect(host, name, screen, Top, new Vector2(1080f, 1660f), new Vector2(0f, 240f));
+        var viewport = Rect(host, name, screen, Top, size: new Vector2(1080f, 1660f), position: new Vector2(0f, 240f));
         var content = Fill(host, name + "Content", viewport);
         content.Add<ListLayout>(l =>
         {
@@ -268,33 +273,35 @@ public static class GameScene
         var back = Header(host, screen, "btnBack-groups", "Campaign", GameState.mainMenu, out _);
         var (_, content) = ScrollList(host, screen, "GroupList", 1, new Vector2(960f, 210f), new Vector2(0f, 28f));
 
-        var template = Rect(host, "group", screen, Top, new Vector2(960f, 210f), Vector2.Zero);
+        var template = Rect(host, "group", screen, Top, size: new Vector2(960f, 210f), position: Vector2.Zero);
         template.SetActive(false);
         Panel(template, Palette.Surface, 44f);
         template.Add<Button>();
-        var disc = Rect(host, "IconDisc", template, Left, new Vector2(140f, 140f), new Vector2(36f, 0f));
+        var disc = Rect(host, "IconDisc", template, Left, size: new Vector2(140f, 140f), position: new Vector2(36f, 0f));
         var discImage = Panel(disc, Palette.Accent, 70f, ImageShape.Circle, takesPointer: false);
         var icons = new SceneObject[GroupIcons.Length];
         for (var i = 0; i < icons.Length; i++)
         {
-            var icon = Icon(host, $"Icon{i}", disc, GroupIcons[i], Palette.AccentInk, new Vector2(84f, 84f), Center, Vector2.Zero);
+            var icon = Icon(host, $"Icon{i}", disc, GroupIcons[i], Palette.AccentInk, Center, size: new Vector2(84f, 84f),
+                position: Vector2.Zero);
             icon.SceneObject.SetActive(false);
             icons[i] = icon.SceneObject;
         }
 
-        var name = Rect(host, "Name", template, Left, new Vector2(520f, 80f), new Vector2(212f, -30f));
+        var name = Rect(host, "Name", template, Left, size: new Vector2(520f, 80f), position: new Vector2(212f, -30f));
         var nameLabel = Text(name, "", Font.Large, Palette.Ink, TextAlignment.Left, bold: true);
-        var pill = Rect(host, "CountPill", template, Right, new Vector2(150f, 96f), new Vector2(-140f, -14f));
+        var pill = Rect(host, "CountPill", template, Right, size: new Vector2(150f, 96f), position: new Vector2(-140f, -14f));
         Panel(pill, Palette.Background, 48f, takesPointer: false);
         var count = TextChild(host, "Count", pill, "", Font.Body, Palette.Ink, bold: true);
-        var caption = Rect(host, "CountCaption", template, Right, new Vector2(150f, 50f), new Vector2(-140f, 58f));
+        var caption = Rect(host, "CountCaption", template, Right, size: new Vector2(150f, 50f),
+            position: new Vector2(-140f, 58f));
         Text(caption, "levels", Font.Caption, Palette.InkSoft);
-        var hint = Rect(host, "Subtitle", template, Left, new Vector2(440f, 60f), new Vector2(212f, 40f));
+        var hint = Rect(host, "Subtitle", template, Left, size: new Vector2(440f, 60f), position: new Vector2(212f, 40f));
         Text(hint, "Tap to play", Font.Caption, Palette.InkSoft, TextAlignment.Left);
-        var locked = Icon(host, "Locked", template, ImageShape.Lock, Palette.Locked, new Vector2(72f, 72f), Right,
-            new Vector2(-36f, 0f)).SceneObject;
-        var open = Icon(host, "Open", template, ImageShape.ArrowRight, Palette.Accent, new Vector2(64f, 64f), Right,
-            new Vector2(-40f, 0f)).SceneObject;
+        var locked = Icon(host, "Locked", template, ImageShape.Lock, Palette.Locked, Right, size: new Vector2(72f, 72f),
+            position: new Vector2(-36f, 0f)).SceneObject;
+        var open = Icon(host, "Open", template, ImageShape.ArrowRight, Palette.Accent, Right, size: new Vector2(64f, 64f),
+            position: new Vector2(-40f, 0f)).SceneObject;
         template.Add<LevelGroupItem>(item =>
         {
             item.icons = icons;
@@ -319,13 +326,13 @@ public static class GameScene
         title.SceneObject.Add<SelectedGroupTitle>();
         var (_, content) = ScrollList(host, screen, "LevelList", 3, new Vector2(300f, 180f), new Vector2(30f, 30f));
 
-        var template = Rect(host, "level", screen, Top, new Vector2(300f, 180f), Vector2.Zero);
+        var template = Rect(host, "level", screen, Top, size: new Vector2(300f, 180f), position: Vector2.Zero);
         template.SetActive(false);
         Panel(template, Palette.Accent, 40f);
         var levelButton = template.Add<Button>(b => b.DisabledTint = new Color(0.72f, 0.72f, 0.72f, 0.45f));
         var name = TextChild(host, "Name", template, "Level", Font.Body, Palette.AccentInk, bold: true, inset: 10f);
-        var levelLock = Icon(host, "Lock", template, ImageShape.Lock, Palette.AccentInk, new Vector2(64f, 64f), Center,
-            Vector2.Zero).SceneObject;
+        var levelLock = Icon(host, "Lock", template, ImageShape.Lock, Palette.AccentInk, Center, size: new Vector2(64f, 64f),
+            position: Vector2.Zero).SceneObject;
         levelLock.SetActive(false);
         template.Add<LockWhenDisabled>(l =>
         {
@@ -333,7 +340,8 @@ public static class GameScene
             l.Lock = levelLock;
             l.Caption = name;
         });
-        var difficulty = Rect(host, "Difficulty", template, Bottom, new Vector2(280f, 40f), new Vector2(0f, -10f));
+        var difficulty = Rect(host, "Difficulty", template, Bottom, size: new Vector2(280f, 40f),
+            position: new Vector2(0f, -10f));
         var difficultyLabel = Text(difficulty, "", Font.Caption, Palette.AccentInk);
         template.Add<LevelItem>(item =>
         {
@@ -350,7 +358,8 @@ public static class GameScene
         var screen = Screen(host, "DrillScreen", screens, GameState.mainMenuDrills, GameState.mainMenuDrillsOperatorSelected);
         var back = Header(host, screen, "btnBack-drills", "Drills", GameState.mainMenu, out _);
 
-        var opsCaption = Rect(host, "OperatorsCaption", screen, Top, new Vector2(960f, 70f), new Vector2(0f, 300f));
+        var opsCaption = Rect(host, "OperatorsCaption", screen, Top, size: new Vector2(960f, 70f),
+            position: new Vector2(0f, 300f));
         Text(opsCaption, "Operators", Font.Body, Palette.InkSoft, bold: true);
         (string Name, DrillTypes Type, ImageShape Shape)[] kinds =
         [
@@ -363,10 +372,10 @@ public static class GameScene
         for (var i = 0; i < kinds.Length; i++)
         {
             var (name, type, shape) = kinds[i];
-            var obj = Rect(host, name, screen, Top, new Vector2(170f, 170f), new Vector2((i - 2) * 196f, 400f));
+            var obj = Rect(host, name, screen, Top, size: new Vector2(170f, 170f), position: new Vector2((i - 2) * 196f, 400f));
             var fill = Panel(obj, Palette.Surface, 40f);
             obj.Add<Button>();
-            var icon = Icon(host, "Icon", obj, shape, Palette.Ink, new Vector2(80f, 80f), Center, Vector2.Zero);
+            var icon = Icon(host, "Icon", obj, shape, Palette.Ink, Center, size: new Vector2(80f, 80f), position: Vector2.Zero);
             obj.Add<SetDrillTypeOnClick>(s => s.drillType = type);
             obj.Add<ChoiceHighlight>(h =>
             {
@@ -376,12 +385,12 @@ public static class GameScene
             });
         }
 
-        var countCaption = Rect(host, "TilesCaption", screen, Top, new Vector2(960f, 70f), new Vector2(0f, 680f));
+        var countCaption = Rect(host, "TilesCaption", screen, Top, size: new Vector2(960f, 70f), position: new Vector2(0f, 680f));
         Text(countCaption, "Tiles", Font.Body, Palette.InkSoft, bold: true);
         for (var count = 3; count <= 8; count++)
         {
-            var obj = Rect(host, $"btnCount{count}", screen, Top, new Vector2(140f, 140f),
-                new Vector2((count - 5.5f) * 160f, 780f));
+            var obj = Rect(host, $"btnCount{count}", screen, Top, size: new Vector2(140f, 140f),
+                position: new Vector2((count - 5.5f) * 160f, 780f));
             var fill = Panel(obj, Palette.Surface, 36f);
             obj.Add<Button>();
             var label = TextChild(host, "Caption", obj, count.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -396,10 +405,11 @@ public static class GameScene
             });
         }
 
-        var explain = Rect(host, "Explain", screen, Top, new Vector2(900f, 200f), new Vector2(0f, 990f));
+        var explain = Rect(host, "Explain", screen, Top, size: new Vector2(900f, 200f), position: new Vector2(0f, 990f));
         Text(explain, "Numbers grow after every right answer.\nEven tile counts hide one decoy.", Font.Small, Palette.InkSoft);
 
-        var start = Button(host, "btnDrillStart", screen, Top, new Vector2(720f, 160f), new Vector2(0f, 1280f), "Start",
+        var start = Button(host, "btnDrillStart", screen, Top, size: new Vector2(720f, 160f),
+            position: new Vector2(0f, 1280f), "Start",
             Palette.Accent, Palette.AccentInk, Font.Large);
         start.SceneObject.Add<SetGameModeOnClick>(s => s.gameMode = GameMode.drills);
         StateButton(start, GameState.gameStart);
@@ -423,11 +433,12 @@ public static class GameScene
     private static PuzzleScreen BuildPuzzleScreen(GameHost host, SceneObject screens)
     {
         var screen = Screen(host, "PuzzleScreen", screens, GameState.gameStart);
-        var bar = Rect(host, "Header", screen, Top, new Vector2(1080f, 220f), Vector2.Zero);
-        var back = IconButton(host, "btnBack-puzzle", bar, Left, 132f, new Vector2(48f, 10f), ImageShape.ArrowLeft,
+        var bar = Rect(host, "Header", screen, Top, size: new Vector2(1080f, 220f), position: Vector2.Zero);
+        var back = IconButton(host, "btnBack-puzzle", bar, Left, size: 132f,
+            position: new Vector2(48f, 10f), ImageShape.ArrowLeft,
             Palette.Surface, Palette.Ink);
         StateButton(back, GameState.previousState);
-        var levelObj = Rect(host, "LevelName", bar, Center, new Vector2(700f, 120f), new Vector2(0f, 10f));
+        var levelObj = Rect(host, "LevelName", bar, Center, size: new Vector2(700f, 120f), position: new Vector2(0f, 10f));
         var levelName = levelObj.Add<RichLabel>(l =>
         {
             l.FontSize = Font.Header;
@@ -435,16 +446,16 @@ public static class GameScene
             l.Bold = true;
         });
 
-        var targetObj = Rect(host, "Target", screen, Top, new Vector2(960f, 260f), new Vector2(0f, 250f));
+        var targetObj = Rect(host, "Target", screen, Top, size: new Vector2(960f, 260f), position: new Vector2(0f, 250f));
         var target = Text(targetObj, "", Font.Target, Palette.Ink, bold: true);
-        var stepsObj = Rect(host, "Steps", screen, Top, new Vector2(960f, 80f), new Vector2(0f, 510f));
+        var stepsObj = Rect(host, "Steps", screen, Top, size: new Vector2(960f, 80f), position: new Vector2(0f, 510f));
         var steps = Text(stepsObj, "", Font.Body, Palette.InkSoft);
 
         // A halo behind the answer panel pulses once when an answer is right.
-        var flashObj = Rect(host, "CorrectFlash", screen, Top, new Vector2(1010f, 240f), new Vector2(0f, 615f));
+        var flashObj = Rect(host, "CorrectFlash", screen, Top, size: new Vector2(1010f, 240f), position: new Vector2(0f, 615f));
         var flash = Halo(flashObj, 64f, 0.15f, 0.35f, 0.5f);
 
-        var panelObj = Rect(host, "AnswerPanel", screen, Top, new Vector2(960f, 190f), new Vector2(0f, 640f));
+        var panelObj = Rect(host, "AnswerPanel", screen, Top, size: new Vector2(960f, 190f), position: new Vector2(0f, 640f));
         var panel = Panel(panelObj, Palette.PanelStart, 44f, takesPointer: false);
         var expression = TextChild(host, "Expression", panelObj, "", Font.Large, Palette.Ink, bold: true, inset: 24f);
         panelObj.Add<AnswerPanelLook>(a =>
@@ -455,11 +466,11 @@ public static class GameScene
             a.OnCorrect.AddPersistent(flash, nameof(TweenImageCommand.Execute));
         });
 
-        var hintObj = Rect(host, "HintText", screen, Top, new Vector2(960f, 90f), new Vector2(0f, 850f));
+        var hintObj = Rect(host, "HintText", screen, Top, size: new Vector2(960f, 90f), position: new Vector2(0f, 850f));
         var hintText = Text(hintObj, "", Font.Body, Palette.Accent, bold: true);
 
         // Hidden tiles sit at anchored (0, 0): just outside the clipped tile area's top-left corner.
-        var area = Rect(host, "TileArea", screen, Top, new Vector2(1000f, 520f), new Vector2(0f, 960f));
+        var area = Rect(host, "TileArea", screen, Top, size: new Vector2(1000f, 520f), position: new Vector2(0f, 960f));
         area.RectPlacement!.ClipChildren = true;
         var tiles = new QuenbitButton[8];
         for (var i = 0; i < tiles.Length; i++)
@@ -480,7 +491,8 @@ public static class GameScene
             var ops = new SceneObject[4];
             for (var k = 0; k < 4; k++)
             {
-                var icon = Icon(host, $"Op{k}", tile, shapes[k], Palette.TileInk, new Vector2(100f, 100f), Center, Vector2.Zero);
+                var icon = Icon(host, $"Op{k}", tile, shapes[k], Palette.TileInk, Center, size: new Vector2(100f, 100f),
+                    position: Vector2.Zero);
                 icon.SceneObject.SetActive(false);
                 ops[k] = icon.SceneObject;
             }
@@ -492,18 +504,20 @@ public static class GameScene
             });
         }
 
-        var hintButton = Button(host, "btnHint", screen, Bottom, new Vector2(440f, 170f), new Vector2(-250f, -110f), "",
+        var hintButton = Button(host, "btnHint", screen, Bottom, size: new Vector2(440f, 170f),
+            position: new Vector2(-250f, -110f), "",
             Palette.Surface, Palette.Ink);
-        Icon(host, "Bulb", hintButton.SceneObject, ImageShape.Bulb, Palette.Accent, new Vector2(80f, 80f), Left,
-            new Vector2(50f, 0f));
+        Icon(host, "Bulb", hintButton.SceneObject, ImageShape.Bulb, Palette.Accent, Left, size: new Vector2(80f, 80f),
+            position: new Vector2(50f, 0f));
         var balance = TextChild(host, "Balance", hintButton.SceneObject, "", Font.Small, Palette.Ink, bold: true);
         balance.SceneObject.RectPlacement!.SizeDelta = new Vector2(-140f, 0f);
         balance.SceneObject.RectPlacement.AnchoredPosition = new Vector2(60f, 0f);
 
-        var reset = Button(host, "btnReset", screen, Bottom, new Vector2(440f, 170f), new Vector2(250f, -110f), "",
+        var reset = Button(host, "btnReset", screen, Bottom, size: new Vector2(440f, 170f),
+            position: new Vector2(250f, -110f), "",
             Palette.Surface, Palette.Ink);
-        Icon(host, "Restart", reset.SceneObject, ImageShape.Restart, Palette.Ink, new Vector2(80f, 80f), Left,
-            new Vector2(50f, 0f));
+        Icon(host, "Restart", reset.SceneObject, ImageShape.Restart, Palette.Ink, Left, size: new Vector2(80f, 80f),
+            position: new Vector2(50f, 0f));
         var resetCaption = TextChild(host, "Caption", reset.SceneObject, "Reset", Font.Body, Palette.Ink, bold: true);
         resetCaption.SceneObject.RectPlacement!.SizeDelta = new Vector2(-140f, 0f);
         resetCaption.SceneObject.RectPlacement.AnchoredPosition = new Vector2(60f, 0f);

@@ -27,7 +27,10 @@ internal static class Ui
         public const float Caption = 34f;
     }
 
-    /// <summary>A rectangle anchored at a point of its parent, its pivot at the same point.</summary>
+    /// <summary>
+    /// A rectangle anchored at a point of its parent, its pivot at the same point. Callers name size and position
+    /// (two vectors side by side are easy to swap).
+    /// </summary>
     public static SceneObject Rect(GameHost host, string name, SceneObject? parent, Vector2 anchor, Vector2 size,
         Vector2 position)
     {
@@ -44,7 +47,8 @@ internal static class Ui
         return obj;
     }
 
-    public static Label Text(SceneObject obj, string text, float size, Color color, TextAlignment alignment = TextAlignment.Center,
+    public static Label Text(SceneObject obj, string text, float size, Color color,
+        TextAlignment alignment = TextAlignment.Center,
         bool bold = false) =>
         obj.Add<Label>(l =>
         {
@@ -72,10 +76,10 @@ internal static class Ui
             i.TakesPointer = takesPointer;
         });
 
-    public static Image Icon(GameHost host, string name, SceneObject parent, ImageShape shape, Color color, Vector2 size,
-        Vector2 anchor, Vector2 position)
+    public static Image Icon(GameHost host, string name, SceneObject parent, ImageShape shape, Color color, Vector2 anchor,
+        Vector2 size, Vector2 position)
     {
-        var obj = Rect(host, name, parent, anchor, size, position);
+        var obj = Rect(host, name, parent, anchor, size: size, position: position);
         return obj.Add<Image>(i =>
         {
             i.Shape = shape;
@@ -88,7 +92,7 @@ internal static class Ui
     public static Button Button(GameHost host, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 position,
         string caption, Color fill, Color ink, float fontSize = Font.Body)
     {
-        var obj = Rect(host, name, parent, anchor, size, position);
+        var obj = Rect(host, name, parent, anchor, size: size, position: position);
         Panel(obj, fill, MathF.Min(size.Y / 2f, 48f));
         var button = obj.Add<Button>();
         if (caption.Length > 0)
@@ -103,10 +107,10 @@ internal static class Ui
     public static Button IconButton(GameHost host, string name, SceneObject parent, Vector2 anchor, float size, Vector2 position,
         ImageShape shape, Color fill, Color ink)
     {
-        var obj = Rect(host, name, parent, anchor, new Vector2(size, size), position);
+        var obj = Rect(host, name, parent, anchor, size: new Vector2(size, size), position: position);
         Panel(obj, fill, size / 2f, ImageShape.Circle);
         var button = obj.Add<Button>();
-        Icon(host, "Icon", obj, shape, ink, new Vector2(size * 0.5f, size * 0.5f), Center, Vector2.Zero);
+        Icon(host, "Icon", obj, shape, ink, Center, size: new Vector2(size * 0.5f, size * 0.5f), position: Vector2.Zero);
         return button;
     }
 }

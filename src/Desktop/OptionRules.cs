@@ -1,0 +1,286 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
+using System.Text;
+
+namespace Quenbit.CommandLines;
+
+/// <summary>Reads an option's text; answers the problem with it, or null and the value.</summary>
+internal delegate string? ValueReader<T>(string text, out T value);
+
+/// <summary>
+/// The rules both command lines (the game's and the makers' tools') share on top of System.CommandLine:
+/// every value option takes "--opt value" or "--opt=value" exactly once, a switch takes no value, no
+/// response files or bundled short options, and one problem is reported in plain words, with a
+/// suggestion when an unknown option looks like a known one.
+/// </summary>
+internal static class OptionRules
+{
+    private const int ShownLength = 60;
+
+    public static ParserConfiguration Parsing { get; } = new() { EnablePosixBundling = false, ResponseFileTokenReplacer = null };
+
+    /// <summary>An option that takes one value, read by <paramref name="read"/> (which names the problem).</summary>
+    public static Option<T> Value<T>(string name, string valueName, string description, ValueReader<T> read)
+    {
+        var option = new Option<T>(name)
+        {
+            Description = description,
+            HelpName = valueName,
+
+            // Any count is taken so that a missing or repeated value reaches the parser below and is
+            // named in our words; one value is taken per appearance.
+            Arity = ArgumentArity.ZeroOrMore,
+            AllowMultipleArgumentsPerToken = false,
+        };
+        option.CustomParser = result =>
+        {
+            if (Repeated(result, name))
+            {
+                return default!;
+            }
+
+            if (result.Tokens.Count == 0 || result.Tokens[0].Value.Length == 0)
+            {
+                result.AddError($"option '{name}' needs a value");
+                return default!;
+            }
+
+            if (read(result.Tokens[0].Value, out var value) is { } problem)
+            {
+                result.AddError(problem);
+                return default!;
+            }
+
+            return value;
+        };
+        return option;
+    }
+
+    /// <summary>An option that may be given many times, one value each time, read by <paramref name="read"/>.</summary>
+    public static Option<List<T>> Each<T>(string name, string valueName, string description, ValueReader<T> read)
+    {
+        var option = new Option<List<T>>(name)
+        {
+            Description = description,
+            HelpName = valueName,
+            Arity = ArgumentArity.ZeroOrMore,
+            AllowMultipleArgumentsPerToken = false,
+        };
+        option.CustomParser = result =>
+        {
+            var values = new List<T>();
+            var given = result.Parent is OptionResult { IdentifierTokenCount: var count } ? count : 0;
+            if (result.Tokens.Count < given || result.Tokens.Any(t => t.Value.Length == 0))
+            {
+                result.AddError($"option '{name}' needs a value");
+                return values;
+            }
+
+            foreach (var token in result.Tokens)
+            {
+                if (read(token.Value, out var value) is { } problem)
+                {
+                    result.AddError(problem);
+                    return values;
+                }
+
+                values.Add(value);
+            }
+
+            return values;
+        };
+        return option;
+    }
+
+    /// <summary>An option that is on when given and takes no value.</summary>
+    public static Option<bool> Switch(string name, string description)
+    {
+        var option = new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero };
+        option.CustomParser = result => !Repeated(result, name);
+        return option;
+    }
+
+    private static bool Repeated(ArgumentResult result, string name)
+    {
+        if (result.Parent is OptionResult { IdentifierTokenCount: > 1 })
+        {
+            result.AddError($"option '{name}' is given more than once");
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="option"/> appears on the command line that gave <paramref name="result"/>.</summary>
+    public static bool IsGiven(this ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };
+
+    /// <summary>
+    /// <paramref name="command"/> as these programs have it: no version option, and the help option
+    /// described like the rest.
+    /// </summary>
+    public static T Prepared<T>(this T command)
+        where T : Command
+    {
+        foreach (var option in command.Options.ToList())
+        {
+            if (option is VersionOption)
+            {
+                command.Options.Remove(option);
+            }
+            else if (option is HelpOption)
+            {
+                option.Description = "show this text";
+            }
+        }
+
+        return command;
+    }
+
+    /// <summary>
+    /// The first problem of a parse in plain words ("unknown option '--x'"), with a suggestion for an
+    /// unknown name when a known one is close; null when the command line is sound.
+    /// </summary>
+    public static (string Problem, string? Suggestion)? FirstProblem(ParseResult result)
+    {
+        var directive = result.Tokens.FirstOrDefault(t => t.Type == TokenType.Directive);
+        if (directive is not null)
+        {
+            return ($"unexpected argument '{Shown(directive.Value)}'", null);
+        }
+
+        var unmatched = 0;
+        foreach (var error in result.Errors)
+        {
+            if (error.SymbolResult is not CommandResult || unmatched >= result.UnmatchedTokens.Count)
+            {
+                return (error.Message, null);
+            }
+
+            var token = result.UnmatchedTokens[unmatched++];
+            if (SwitchBefore(result, token) is { } flag)
+            {
+                return ($"option '{flag}' takes no value", null);
+            }
+
+            return token.StartsWith('-')
+                ? ($"unknown option '{Shown(token)}'", Suggest(result, token))
+                : ($"unexpected argument '{Shown(token)}'", token.Length > 1 ? Suggest(result, token) : null);
+        }
+
+        return null;
+    }
+
+    /// <summary>The switch written just before <paramref name="value"/> ("--dev=yes", "--dev yes"), if any.</summary>
+    private static string? SwitchBefore(ParseResult result, string value)
+    {
+        var tokens = result.Tokens;
+        for (var i = 1; i < tokens.Count; i++)
+        {
+            if (tokens[i].Type == TokenType.Argument && tokens[i].Value == value && tokens[i - 1].Type == TokenType.Option
+                && FindOption(result.CommandResult.Command, tokens[i - 1].Value) is { Arity.MaximumNumberOfValues: 0 } option
+                && option is not HelpOption)
+            {
+                return tokens[i - 1].Value;
+            }
+        }
+
+        return null;
+    }
+
+    private static Option? FindOption(Command command, string name)
+    {
+        for (Command? c = command; c is not null; c = c.Parents.OfType<Command>().FirstOrDefault())
+        {
+            if (c.Options.FirstOrDefault(o => o.Name == name || o.Aliases.Contains(name)) is { } option)
+            {
+                return option;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>What the library's typo correction offers for <paramref name="token"/> in the command it was given to.</summary>
+    private static string? Suggest(ParseResult result, string token)
+    {
+        var path = new List<string>();
+        for (var c = result.CommandResult; c.Parent is CommandResult parent; c = parent)
+        {
+            path.Insert(0, c.Command.Name);
+        }
+
+        path.Add(token);
+        var alone = result.RootCommandResult.Command.Parse(path, Parsing);
+        var suggestions = new StringWriter();
+        alone.InvocationConfiguration.Output = suggestions;
+        alone.InvocationConfiguration.Error = TextWriter.Null;
+        new ParseErrorAction { ShowHelp = false, ShowTypoCorrections = true }.Invoke(alone);
+
+        // The first line repeats the token; the rest are the close names, one a line.
+        var names = suggestions.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Skip(1).Where(n => n is not ("-h" or "-?")).ToList();
+        return names.Count == 0 ? null : $"did you mean {string.Join(" or ", names.Select(n => $"'{n}'"))}?";
+    }
+
+    /// <summary>
+    /// The generated help of <paramref name="command"/> under our own <paramref name="usage"/> line: what
+    /// it does, its arguments, options and commands with their help texts, and <paramref name="footer"/>.
+    /// </summary>
+    public static string Help(Command command, string usage, string? footer = null)
+    {
+        // The library's own usage section names the running executable, which under a test host or a
+        // launcher is not the program's name; the sections after it are kept as generated.
+        var path = new List<string>();
+        for (Command? c = command; c?.Parents.OfType<Command>().FirstOrDefault() is { } parent; c = parent)
+        {
+            path.Insert(0, c.Name);
+        }
+
+        path.Add("--help");
+        var parsed = command.Parents.Any() ? RootOf(command).Parse(path, Parsing) : command.Parse(["--help"], Parsing);
+        var text = new StringWriter();
+        parsed.InvocationConfiguration.Output = text;
+        parsed.Invoke();
+        var lines = text.ToString().Replace("\r", "", StringComparison.Ordinal).Split('\n');
+        var first = Array.FindIndex(lines, l => l is "Arguments:" or "Options:" or "Commands:");
+        var help = new StringBuilder().Append(usage).Append('\n');
+        if (!string.IsNullOrEmpty(command.Description))
+        {
+            help.Append('\n').Append(command.Description).Append('\n');
+        }
+
+        help.Append('\n').AppendJoin('\n', lines.Skip(Math.Max(first, 0))).Append('\n');
+        var result = help.ToString().TrimEnd() + "\n";
+        return footer is null ? result : result + "\n" + footer + "\n";
+    }
+
+    private static Command RootOf(Command command)
+    {
+        var root = command;
+        while (root.Parents.OfType<Command>().FirstOrDefault() is { } parent)
+        {
+            root = parent;
+        }
+
+        return root;
+    }
+
+    /// <summary>Text from the command line or a script as it goes into a message: control characters made visible, long text cut.</summary>
+    public static string Shown(string text)
+    {
+        var builder = new StringBuilder(Math.Min(text.Length, ShownLength + 3));
+        foreach (var c in text)
+        {
+            if (builder.Length == ShownLength)
+            {
+                return builder.Append("...").ToString();
+            }
+
+            builder.Append(char.IsControl(c) ? '?' : c);
+        }
+
+        return builder.ToString();
+    }
+}
