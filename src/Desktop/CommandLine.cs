@@ -37,6 +37,9 @@ public sealed record DesktopOptions
     /// <summary>Where the picture of the window after the last frame goes.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Where the sound the game plays is captured, as a WAV file in game time.</summary>
+    public string? AudioOutPath { get; init; }
+
     public string? ScriptPath { get; init; }
 
     /// <summary>The parsed script of <see cref="ScriptPath"/>.</summary>
@@ -116,6 +119,10 @@ public static class CommandLine
                     ? $"--screenshot {p}"
                     : null),
             (o, v) => o with { ScreenshotPath = v }),
+        Take(OptionRules.Value<string>("--audio-out", "FILE",
+                "capture the sound the game plays into a WAV file, in game time (frame by frame with --fixed-step)",
+                (string v, out string path) => SoundFileProblem(path = Path.GetFullPath(v, cwd), v)),
+            (o, v) => o with { AudioOutPath = v }),
         Take(OptionRules.Value<string>("--script", "FILE", "play the actions of a script file (see \"Scripted runs\" in README.md)",
                 (string v, out string path) => Resolve(v, cwd, out path)),
             (o, v) => o with { ScriptPath = v }),
@@ -225,6 +232,16 @@ public static class CommandLine
         return TextFiles.FileInTheWay(settings) is { } blocking
             ? $"--settings '{value}' cannot be made: '{blocking}' is a file, not a folder"
             : null;
+    }
+
+    private static string? SoundFileProblem(string path, string given)
+    {
+        if (!Path.GetExtension(path).Equals(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"--audio-out needs a file name ending in .wav, not '{OptionRules.Shown(given)}'";
+        }
+
+        return TextFiles.OutputProblem(path, given) is { } problem ? $"--audio-out {problem}" : null;
     }
 
     private static string? FramesProblem(string value, out int frames) =>

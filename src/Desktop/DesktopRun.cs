@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Quenbit.Desktop.Audio;
 using Quenbit.Desktop.Drawing;
 using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Scripting;
@@ -42,6 +43,7 @@ internal sealed class DesktopRun : IDisposable
     private readonly PointerTracker pointer = new();
     private Task<GameHost>? gameReady;
     private FileLogSink? logFile;
+    private DesktopAudio? audio;
     private FontLibrary? fonts;
     private SceneDrawer? drawer;
     private GameHost? host;
@@ -141,6 +143,7 @@ internal sealed class DesktopRun : IDisposable
 
         // Error lines go to standard error, so a caller can tell them from the game's trace.
         log.AddSink(new ConsoleLogSink());
+        audio = DesktopAudio.Start(log, options.AudioOutPath);
         gameReady = Task.Run(MakeGame);
     }
 
@@ -154,6 +157,7 @@ internal sealed class DesktopRun : IDisposable
             Log = log,
         });
         made.Renderer = DrawFrame;
+        made.Audio.Attach(audio!);
 
         // The desktop's own key handling listens before the game's components subscribe.
         focus = new FocusNavigator(made);
@@ -482,6 +486,12 @@ internal sealed class DesktopRun : IDisposable
             host = gameReady.Result;
         }
 
+        if (host is not null)
+        {
+            audio?.Finish(host.Clock.Time);
+        }
+
+        audio?.Dispose();
         host?.Dispose();
         drawer?.Dispose();
         fonts?.Dispose();

@@ -5,6 +5,7 @@ using Tavrel.Core;
 using Tavrel.CoreModule;
 using Tavrel.SceneManagementModule;
 using Tavrel.SharedModule;
+using Quenbit.Game.Sound;
 using static Quenbit.Game.App.Ui;
 
 namespace Quenbit.Game.App;
@@ -223,7 +224,7 @@ public static class GameScene
         var back = Header(host, screen, "btnBack-settings", "Settings", GameState.mainMenu, out _);
 
         // The card rests below the screen and slides up into place each time the screen opens.
-        var card = Rect(host, "SettingsCard", screen, Top, size: new Vector2(960f, 760f), position: new Vector2(0f, 1960f));
+        var card = Rect(host, "SettingsCard", screen, Top, size: new Vector2(960f, 1220f), position: new Vector2(0f, 1960f));
         Panel(card, Palette.Surface, 48f, takesPointer: false);
         var slide = card.Add<TweenRectTransformAnchoredPosition>(t =>
         {
@@ -236,12 +237,13 @@ public static class GameScene
         var summary = Rect(host, "Progress", card, Top, size: new Vector2(860f, 180f), position: new Vector2(0f, 60f));
         Text(summary, "", Font.Body, Palette.Ink);
         summary.Add<ProgressSummary>();
+        SoundControls.Build(host, card, top: 260f);
 
         var reload = Button(host, "btnReload", card, Top, size: new Vector2(720f, 150f),
-            position: new Vector2(0f, 300f), "Reload game",
+            position: new Vector2(0f, 760f), "Reload game",
             Palette.Accent, Palette.AccentInk, Font.Body);
         reload.SceneObject.Add<ReloadCurrentSceneButton>(r => r.OnEditorReset());
-        var explain = Rect(host, "ReloadNote", card, Top, size: new Vector2(860f, 120f), position: new Vector2(0f, 470f));
+        var explain = Rect(host, "ReloadNote", card, Top, size: new Vector2(860f, 120f), position: new Vector2(0f, 930f));
         Text(explain, "Reloads every screen. Your progress is kept.", Font.Small, Palette.InkSoft);
         var version = Rect(host, "Version", card, Bottom, size: new Vector2(860f, 70f), position: new Vector2(0f, -40f));
         Text(version, "Quenbit 1.0", Font.Caption, Palette.InkSoft);
