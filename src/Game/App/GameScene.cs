@@ -74,6 +74,7 @@ public static class GameScene
             g.m_txtHints = [puzzle.HintBalance, main.HintBalance];
             g.m_btns = puzzle.Tiles;
             g.m_btnReset = puzzle.Reset;
+            g.m_btnUndo = puzzle.Undo;
             g.m_imgAnswer = puzzle.AnswerPanel;
             g.m_colCorrect = Palette.Correct;
             g.m_colIncorrect = Palette.Incorrect;
@@ -81,6 +82,7 @@ public static class GameScene
         });
         puzzle.HintButton.OnClick.AddPersistent(logic, nameof(GameLogic.UseHint));
         puzzle.Reset.OnClick.AddPersistent(logic, nameof(GameLogic.Reset));
+        puzzle.Undo.OnClick.AddPersistent(logic, nameof(GameLogic.Undo));
         game.Add<LevelGroupsList>(l =>
         {
             l.m_ListObj = groups.ListContent;
@@ -430,7 +432,8 @@ public static class GameScene
         QuenbitButton[] Tiles,
         Button HintButton,
         Label HintBalance,
-        Button Reset);
+        Button Reset,
+        Button Undo);
 
     private static PuzzleScreen BuildPuzzleScreen(GameHost host, SceneObject screens)
     {
@@ -462,9 +465,10 @@ public static class GameScene
         var expression = TextChild(host, "Expression", panelObj, "", Font.Large, Palette.Ink, bold: true, inset: 24f);
         panelObj.Add<AnswerPanelLook>(a =>
         {
-            a.Panel = panel;
             a.Text = expression;
+            a.Start = Palette.PanelStart;
             a.Correct = Palette.Correct;
+            a.Incorrect = Palette.Incorrect;
             a.OnCorrect.AddPersistent(flash, nameof(TweenImageCommand.Execute));
         });
 
@@ -506,25 +510,37 @@ public static class GameScene
             });
         }
 
-        var hintButton = Button(host, "btnHint", screen, Bottom, size: new Vector2(440f, 170f),
-            position: new Vector2(-250f, -110f), "",
+        // Hint, undo and reset in one row within thumb reach.
+        var hintButton = Button(host, "btnHint", screen, Bottom, size: BarButton, position: new Vector2(-350f, -110f), "",
             Palette.Surface, Palette.Ink);
         Icon(host, "Bulb", hintButton.SceneObject, ImageShape.Bulb, Palette.Accent, Left, size: new Vector2(80f, 80f),
-            position: new Vector2(50f, 0f));
-        var balance = TextChild(host, "Balance", hintButton.SceneObject, "", Font.Small, Palette.Ink, bold: true);
-        balance.SceneObject.RectPlacement!.SizeDelta = new Vector2(-140f, 0f);
-        balance.SceneObject.RectPlacement.AnchoredPosition = new Vector2(60f, 0f);
-
-        var reset = Button(host, "btnReset", screen, Bottom, size: new Vector2(440f, 170f),
-            position: new Vector2(250f, -110f), "",
-            Palette.Surface, Palette.Ink);
-        Icon(host, "Restart", reset.SceneObject, ImageShape.Restart, Palette.Ink, Left, size: new Vector2(80f, 80f),
-            position: new Vector2(50f, 0f));
-        var resetCaption = TextChild(host, "Caption", reset.SceneObject, "Reset", Font.Body, Palette.Ink, bold: true);
-        resetCaption.SceneObject.RectPlacement!.SizeDelta = new Vector2(-140f, 0f);
-        resetCaption.SceneObject.RectPlacement.AnchoredPosition = new Vector2(60f, 0f);
+            position: new Vector2(36f, 0f));
+        var balance = Caption(host, "Balance", hintButton, "", Font.Small);
+        var undo = BarButtonWithIcon(host, "btnUndo", screen, new Vector2(0f, -110f), ImageShape.ArrowLeft, "Undo");
+        var reset = BarButtonWithIcon(host, "btnReset", screen, new Vector2(350f, -110f), ImageShape.Restart, "Reset");
 
         return new PuzzleScreen(screen, back, levelName, target, steps, panel, expression, hintText, tiles, hintButton,
-            balance, reset);
+            balance, reset, undo);
+    }
+
+    private static readonly Vector2 BarButton = new(320f, 170f);
+
+    private static Button BarButtonWithIcon(GameHost host, string name, SceneObject screen, Vector2 position, ImageShape shape,
+        string caption)
+    {
+        var button = Button(host, name, screen, Bottom, size: BarButton, position: position, "", Palette.Surface, Palette.Ink);
+        Icon(host, "Icon", button.SceneObject, shape, Palette.Ink, Left, size: new Vector2(72f, 72f),
+            position: new Vector2(36f, 0f));
+        Caption(host, "Caption", button, caption, Font.Body);
+        return button;
+    }
+
+    /// <summary>A bar button's text, beside its icon.</summary>
+    private static Label Caption(GameHost host, string name, Button button, string text, float size)
+    {
+        var label = TextChild(host, name, button.SceneObject, text, size, Palette.Ink, bold: true);
+        label.SceneObject.RectPlacement!.SizeDelta = new Vector2(-120f, 0f);
+        label.SceneObject.RectPlacement.AnchoredPosition = new Vector2(50f, 0f);
+        return label;
     }
 }

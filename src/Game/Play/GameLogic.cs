@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using Quenbit.Game.Events;
+using Quenbit.Game.Play;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 
@@ -63,16 +65,20 @@ public class GameLogic : Component
     public int m_ShowAdOn = 3;
     public bool m_ShowAdMob = true;
 
+    /// <summary>The undo button: interactable while there is a tap to undo.</summary>
+    public Button? m_btnUndo;
+
     private Routine? newPuzzle;
 
-    // The level of the puzzle on screen, read once when its set-up begins.
-    private Level? m_Puzzle;
+    // The rules of the puzzle on screen; its level is read once when a set-up begins.
+    private readonly PuzzleRound round = new();
+    private GameEvents? events;
 
-    // Counts set-ups, so an evaluation can tell that its puzzle was set up again meanwhile.
+    // Counts set-ups, so a routine can tell that its puzzle was set up again meanwhile.
     private int m_SetupCount;
 
-    // From the tap that completes the steps until the next set-up.
-    private bool m_Answered;
+    // Right drill answers in a row since the drills were entered.
+    private int drillRun;
 
     /// <summary>The controller created last (cleared when it is destroyed).</summary>
     public static GameLogic? Instance => m_Instance.IsPresent() ? m_Instance : null;
@@ -83,6 +89,12 @@ public class GameLogic : Component
     /// <summary>Whether the new-puzzle routine is setting a puzzle up.</summary>
     public bool IsSettingUp => newPuzzle is { IsRunning: true };
 
+    /// <summary>The rules of the puzzle on screen.</summary>
+    public PuzzleRound Round => round;
+
+    // From the tap that completes the steps until the next set-up.
+    private bool IsAnswered => round.Phase is RoundPhase.Answered or RoundPhase.Finished;
+
     protected override void OnCreate()
     {
         m_Instance = this;
@@ -91,6 +103,17 @@ public class GameLogic : Component
         {
             m_colStart = m_imgAnswer.Color;
         }
+
+        var hub = events = GameEvents.Of(Host);
+        round.Started += hub.Raise;
+        round.Dealt += hub.Raise;
+        round.Tapped += hub.Raise;
+        round.Undone += hub.Raise;
+        round.HintRevealed += hub.Raise;
+        round.AnsweredRight += hub.Raise;
+        round.AnsweredWrong += hub.Raise;
+        round.AnsweredMalformed += hub.Raise;
+        refreshUndo();
     }
 
     protected override void OnDestroy()
@@ -117,6 +140,7 @@ public class GameLogic : Component
 
         if (_newState == GameState.gameStart)
         {
+            drillRun = 0;
             RestartNewPuzzle();
         }
     }
@@ -124,7 +148,13 @@ public class GameLogic : Component
     /// <summary>A tile was tapped.</summary>
     public void btnClicked(QuenbitButton _btn)
     {
-        if (m_Answered || !_btn.IsPresent())
+        if (!_btn.IsPresent())
+        {
+            return;
+        }
+
+        // Before any puzzle a shown tile still types its text; there is nothing to decide for it.
+        if (round.Phase != RoundPhase.Idle && !round.Tap(Array.IndexOf(m_btns, _btn)))
         {
             return;
         }
@@ -137,6 +167,7 @@ public class GameLogic : Component
         }
 
         doStepsBased();
+        refreshUndo();
     }
 
     internal void doStepsBased()
@@ -144,15 +175,48 @@ public class GameLogic : Component
         m_StepIdx++;
         if (m_StepIdx >= m_QuestionSteps)
         {
-            m_Answered = true;
             StartRoutine(feedback());
+        }
+    }
+
+    /// <summary>Takes the last tap back: its tile returns to its place and the expression loses its text.</summary>
+    public void Undo()
+    {
+        var slot = round.Undo();
+        if (slot < 0)
+        {
+            return;
+        }
+
+        var tile = m_btns[slot];
+        if (tile.IsPresent())
+        {
+            tile.ShowButton();
+            tile.SetText(round.Level!.options[slot]);
+        }
+
+        sbExpresion = new StringBuilder(round.Expression);
+        if (m_txtExpression.IsPresent())
+        {
+            m_txtExpression.Text = sbExpresion.ToString();
+        }
+
+        m_StepIdx = round.StepCount;
+        refreshUndo();
+    }
+
+    private void refreshUndo()
+    {
+        if (m_btnUndo.IsPresent())
+        {
+            m_btnUndo.Interactable = round.CanUndo;
         }
     }
 
     /// <summary>Reveals the next tile of the solution for one hint from the balance.</summary>
     public void UseHint()
     {
-        if (m_Answered || m_CURRENTHIT_ARR is null || m_HintIdx >= m_CURRENTHIT_ARR.Length)
+        if (IsAnswered || !round.CanRevealHint)
         {
             return;
         }
@@ -160,10 +224,9 @@ public class GameLogic : Component
         if (GM.PP.HINTS >= 1 && m_txtHint.IsPresent())
         {
             GM.PP.HINTS = GM.PP.HINTS - 1;
-            m_SB_Hints ??= new StringBuilder();
-            m_SB_Hints.Append(m_CURRENTHIT_ARR[m_HintIdx]).Append(' ');
-            m_txtHint.Text = m_SB_Hints.ToString();
-            m_HintIdx++;
+            round.RevealHint();
+            showHints();
+            events?.Raise(new HintsChanged(GM.PP.HINTS, -1));
         }
 
         updateHints();
@@ -218,30 +281,58 @@ public class GameLogic : Component
 
     private static Level? SelectedLevel() => AppConfig.Instance?.GetSelectedLevel();
 
+    private static RoundMode ModeOf(GameMode mode) => mode == GameMode.drills ? RoundMode.Drill : RoundMode.Campaign;
+
+    // The hint label and the hint index follow the round's revealed hints.
+    private void showHints()
+    {
+        m_SB_Hints = new StringBuilder(round.HintText);
+        m_HintIdx = round.HintsRevealed;
+        if (m_txtHint.IsPresent())
+        {
+            m_txtHint.Text = m_SB_Hints.ToString();
+        }
+    }
+
     private void RestartNewPuzzle()
     {
         StopRoutine(newPuzzle);
         newPuzzle = StartRoutine(getNewQuestion());
+        refreshUndo();
     }
 
     private IEnumerator getNewQuestion()
     {
         m_SetupCount++;
-        m_Answered = false;
-
-        // The previous puzzle's hint list must not be sold while this one is being set up.
-        m_CURRENTHIT_ARR = [];
-
         if (m_btnReset.IsPresent())
         {
             m_btnReset.Interactable = false;
         }
 
+        var level = SelectedLevel();
+        if (level is not null)
+        {
+            round.Start(level, ModeOf(GM.gameMode));
+        }
+        else
+        {
+            round.Stop();
+        }
+
+        // The same puzzle set up again keeps the hints paid for and sells the rest at once; a new puzzle's
+        // hints wait for its set-up, and the previous puzzle's are not sold meanwhile.
+        var again = level is not null && round.IsRepeat;
+        m_CURRENTHIT_ARR = again ? [.. round.Solution] : [];
         m_SB_Hints = new StringBuilder();
         if (m_txtHint.IsPresent())
         {
             m_txtHint.Text = "";
             m_HintIdx = 0;
+        }
+
+        if (again)
+        {
+            showHints();
         }
 
         setLevelName();
@@ -258,8 +349,6 @@ public class GameLogic : Component
         }
 
         m_StepIdx = 0;
-        var level = SelectedLevel();
-        m_Puzzle = level;
         if (level is null)
         {
             hideAllButtons();
@@ -289,7 +378,7 @@ public class GameLogic : Component
         }
 
         // Counted again before each tile; once the steps are all tapped no further tile appears.
-        for (var i = 0; i < level.options.Length && !m_Answered; i++)
+        for (var i = 0; i < level.options.Length && !IsAnswered; i++)
         {
             if (i >= m_btns.Length || !m_btns[i].IsPresent())
             {
@@ -300,21 +389,22 @@ public class GameLogic : Component
 
             m_btns[i].ShowButton();
             m_btns[i].SetText(level.options[i]);
+            round.Deal(i);
             m_TargetSteps++;
             yield return Wait.Seconds(0.1f);
         }
 
         m_STEPS = new string[m_TargetSteps];
         Array.Fill(m_STEPS, "");
-
-        var options = level.options;
-        var hints = Math.Clamp(m_QuestionSteps, 0, options.Length);
-        m_CURRENTHIT_ARR = options[..hints];
+        m_CURRENTHIT_ARR = [.. round.Solution];
+        round.FinishDealing();
 
         if (m_btnReset.IsPresent())
         {
             m_btnReset.Interactable = true;
         }
+
+        refreshUndo();
     }
 
     private IEnumerator feedback()
@@ -324,34 +414,32 @@ public class GameLogic : Component
         yield return Wait.NextFrame;
 
         // Set up again within the frame (a reset or gameStart): what was typed belongs to no puzzle now.
-        if (setup != m_SetupCount)
+        if (setup != m_SetupCount || round.Evaluate() is not { } outcome)
         {
             yield break;
         }
 
-        var text = sbExpresion.ToString().Trim();
-        var evaluator = text.Length == 0 ? default : new ArithmeticExpression(text);
-        if (evaluator.HasErrors())
+        if (outcome.Kind == RoundResult.Malformed)
         {
             if (m_imgAnswer.IsPresent())
             {
                 m_imgAnswer.Color = m_colIncorrect;
             }
 
+            drillRun = 0;
             yield return Wait.Seconds(1f);
-            RestartNewPuzzle();
-            GameLog.Info(text.Length == 0 ? "Empty expression" : evaluator.Error);
+            SetUpAgainUnlessOvertaken(setup);
+            GameLog.Info(outcome.Error);
             yield break;
         }
 
-        var result = evaluator.Evaluate().ToString();
-        var level = m_Puzzle;
-        if (level is not null && result == level.answer.ToString(CultureInfo.InvariantCulture))
+        var result = outcome.Result;
+        if (outcome.Kind == RoundResult.Right)
         {
             GameLog.Info(result);
             sbExpresion.Append(string.Format(CultureInfo.InvariantCulture, " = {0}", result));
             GameLog.Info(sbExpresion.ToString());
-            StartRoutine(didAnswerCorrectly());
+            StartRoutine(didAnswerCorrectly(setup));
             yield break;
         }
 
@@ -367,12 +455,23 @@ public class GameLogic : Component
             m_imgAnswer.Color = m_colIncorrect;
         }
 
+        drillRun = 0;
         yield return Wait.Seconds(1f);
-        RestartNewPuzzle();
+        SetUpAgainUnlessOvertaken(setup);
         GameLog.Info("Incorrect ");
     }
 
-    private IEnumerator didAnswerCorrectly()
+    // A set-up begun during the outcome's second (a reset, a gameStart) already replaced the one pending
+    // here: setting up once more would wipe the taps made since.
+    private void SetUpAgainUnlessOvertaken(int setup)
+    {
+        if (setup == m_SetupCount)
+        {
+            RestartNewPuzzle();
+        }
+    }
+
+    private IEnumerator didAnswerCorrectly(int setup)
     {
         if (m_txtExpression.IsPresent())
         {
@@ -385,6 +484,14 @@ public class GameLogic : Component
             m_imgAnswer.Color = m_colCorrect;
         }
 
+        // Solved is solved: nothing is left to start over while the outcome shows.
+        if (m_btnReset.IsPresent())
+        {
+            m_btnReset.Interactable = false;
+        }
+
+        // Progress is stored in the frame of the answer, so quitting during the second below loses nothing.
+        var finished = recordProgress();
         yield return Wait.Seconds(1f);
 
         var content = AppConfig.Instance;
@@ -393,24 +500,13 @@ public class GameLogic : Component
             yield break;
         }
 
-        var groups = content.levelGroups;
-        if (content.SelectedGroupdIdx >= 0 && content.SelectedGroupdIdx < groups.Length)
+        if (!finished)
         {
-            var group = groups[content.SelectedGroupdIdx];
-            var g = group.GlobalScoreOffset + group.SelectedLevelIdx;
-            if (g > GM.PP.BESTLEVELIDX)
-            {
-                GM.PP.BESTLEVELIDX = g;
-                GameLog.Info("Best Level Idx " + Num(GM.PP.BESTLEVELIDX));
-            }
-        }
-
-        if (content.GetSelectedLevelIdx() < content.GetMaxLevelsForGroup())
-        {
-            RestartNewPuzzle();
+            SetUpAgainUnlessOvertaken(setup);
             yield break;
         }
 
+        var groups = content.levelGroups;
         content.SelectedGroupdIdx++;
         if (content.SelectedGroupdIdx < groups.Length)
         {
@@ -421,6 +517,64 @@ public class GameLogic : Component
         {
             GM.EM.Do_ChangeGameState(GameState.mainMenu);
         }
+    }
+
+    /// <summary>
+    /// Stores what a right answer earns and tells it: the best level, a solved level, a finished group or
+    /// campaign, a drill run. True when the selected group is finished (the screen then leaves the puzzle).
+    /// </summary>
+    private bool recordProgress()
+    {
+        var content = AppConfig.Instance;
+        if (content is null)
+        {
+            return false;
+        }
+
+        var groups = content.levelGroups;
+        var index = content.SelectedGroupdIdx;
+        if (index >= 0 && index < groups.Length)
+        {
+            var group = groups[index];
+            var g = group.GlobalScoreOffset + group.SelectedLevelIdx;
+            if (g > GM.PP.BESTLEVELIDX)
+            {
+                GM.PP.BESTLEVELIDX = g;
+                GameLog.Info("Best Level Idx " + Num(GM.PP.BESTLEVELIDX));
+            }
+        }
+
+        if (GM.gameMode == GameMode.drills)
+        {
+            events?.Raise(new DrillSolved(++drillRun));
+        }
+        else if (index >= 0 && index < groups.Length)
+        {
+            events?.Raise(new LevelSolved(index, groups[index].SelectedLevelIdx - 1));
+        }
+
+        if (content.GetSelectedLevelIdx() < content.GetMaxLevelsForGroup())
+        {
+            return false;
+        }
+
+        var next = index + 1;
+        if (next < groups.Length)
+        {
+            // Opened now, as the best level already says; the group screen shows it so on arrival.
+            groups[next].isUnlocked = true;
+        }
+
+        if (index >= 0 && index < groups.Length)
+        {
+            events?.Raise(new GroupFinished(index, next < groups.Length ? next : -1));
+            if (next >= groups.Length)
+            {
+                events?.RaiseCampaignFinished();
+            }
+        }
+
+        return true;
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);

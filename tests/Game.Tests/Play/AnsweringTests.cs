@@ -32,7 +32,7 @@ public sealed class AnsweringTests
     }
 
     [Fact]
-    public void A_correct_answer_advances_at_once_stores_the_best_level_after_a_second_and_sets_up_the_next()
+    public void A_correct_answer_advances_and_stores_the_best_level_at_once_and_sets_up_the_next_after_a_second()
     {
         using var p = new PuzzleFixture();
         var content = p.Use(PuzzleFixture.SampleContent());
@@ -46,15 +46,16 @@ public sealed class AnsweringTests
         var infos = p.T.Infos.ToList();
         var result = infos.IndexOf("7");
         Assert.True(result >= 0 && infos.IndexOf("3+4 = 7") == result + 1, string.Join(" | ", infos));
+        Assert.Equal(1, GM.PP.BESTLEVELIDX);
+        Assert.Single(p.T.Infos, "Best Level Idx 1");
 
         p.T.Seconds(0.95f);
-        Assert.Equal(0, GM.PP.BESTLEVELIDX);
-        Assert.DoesNotContain(p.T.Infos, l => l.StartsWith("Best Level Idx", StringComparison.Ordinal));
         Assert.Equal("3+4 = 7", p.Expression.Text);
+        Assert.Equal("7", p.Answer.Text);
 
         p.T.Seconds(0.1f);
         Assert.Equal(1, GM.PP.BESTLEVELIDX);
-        Assert.Contains("Best Level Idx 1", p.T.Infos);
+        Assert.Single(p.T.Infos, "Best Level Idx 1");
         Assert.Equal("9", p.Answer.Text);
         Assert.Equal("In 4 Steps", p.Steps.Text);
         Assert.Equal("Level 2/2", p.LevelName.Text);
@@ -111,7 +112,9 @@ public sealed class AnsweringTests
 
         p.T.Seconds(0.1f);
         Assert.Contains("Incorrect ", p.T.Infos);
-        Assert.Equal("", p.Hint.Text);
+
+        // The hint paid for this puzzle stays shown.
+        Assert.Equal("3 ", p.Hint.Text);
         Assert.Equal("", p.Expression.Text);
         Assert.Equal(PuzzleFixture.StartColour, p.AnswerPanel.Color);
         Assert.Equal("7", p.Answer.Text);
@@ -122,9 +125,9 @@ public sealed class AnsweringTests
         Assert.Equal(16, random.RangeCalls.Count);
         Assert.Equal(new[] { 2, 0, 6, 4, 5, 7, 1, 3 }.Select(i => p.Tiles[i]), p.Logic.m_btns);
 
-        // Hints start again from the first solution tile and are charged again.
+        // Hints go on from the next solution tile; the first is not charged again.
         p.Logic.UseHint();
-        Assert.Equal("3 ", p.Hint.Text);
+        Assert.Equal("3 + ", p.Hint.Text);
         Assert.Equal(3, GM.PP.HINTS);
 
         p.TapAll("3", "+", "4");
