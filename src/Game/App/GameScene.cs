@@ -1,11 +1,11 @@
 using System.Numerics;
+using Quenbit.Game.Sound;
 using Quenbit.Host;
 using Tavrel;
 using Tavrel.Core;
 using Tavrel.CoreModule;
 using Tavrel.SceneManagementModule;
 using Tavrel.SharedModule;
-using Quenbit.Game.Sound;
 using static Quenbit.Game.App.Ui;
 
 namespace Quenbit.Game.App;

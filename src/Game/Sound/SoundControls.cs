@@ -99,6 +99,12 @@ public sealed class SoundControls : Component
         {
             BarFill.SizeDelta = BarFill.SizeDelta with { X = BarWidth * volume / 100f };
             BarFill.SceneObject.SetActive(volume > 0);
+
+            // Muted, the bar keeps the level to come back to, greyed out.
+            if (BarFill.SceneObject.Find<Image>() is { } fill)
+            {
+                fill.Color = muted ? Palette.Locked : Palette.Accent;
+            }
         }
 
         if (MuteCaption.IsPresent())
