@@ -317,7 +317,6 @@ public static class GameScene
         template.Add<LockedLook>(l =>
         {
             l.Subtitle = hint.Find<Label>();
-            l.Locked = locked;
             l.Disc = discImage;
         });
         return new ListScreen(screen, content, template, back);

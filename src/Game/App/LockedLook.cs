@@ -1,40 +1,37 @@
 using Quenbit.Host;
-using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Game.App;
 
 /// <summary>
-/// Greys out a group that cannot be played yet and says how it opens. The entry refreshes its lock on
-/// its set-up and when the group screen is entered; this follows at the same moments.
+/// Greys out a group that cannot be played yet and says how it opens, following every refresh of the
+/// group entry on the same object.
 /// </summary>
 public sealed class LockedLook : Component
 {
     public Label? Subtitle;
-    public SceneObject? Locked;
     public Image? Disc;
 
-    protected override void OnEnable() => GM.EM.OnChangedGameState += OnState;
+    private LevelGroupItem? item;
 
-    protected override void OnDisable() => GM.EM.OnChangedGameState -= OnState;
-
-    protected override void OnStart() => Apply();
-
-    private void OnState(GameState state)
+    protected override void OnCreate()
     {
-        if (state == GameState.mainMenuGroupSelection)
+        item = Find<LevelGroupItem>();
+        if (item is not null)
         {
-            Apply();
+            item.Refreshed += Apply;
         }
     }
 
-    private void Apply()
+    protected override void OnDestroy()
     {
-        if (!Locked.IsPresent())
+        if (item is not null)
         {
-            return;
+            item.Refreshed -= Apply;
         }
+    }
 
-        var locked = Locked.ActiveSelf;
+    private void Apply(bool locked)
+    {
         if (Subtitle.IsPresent())
         {
             Subtitle.Text = locked ? "Opens after the group above" : "Tap to play";

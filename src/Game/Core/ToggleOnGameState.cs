@@ -17,8 +17,12 @@ public class ToggleOnGameState : Component
     {
         GM.EM.OnChangedGameState += EM_OnChangedGameState;
 
-        // Only a target never set falls back to this object: a wired target that is gone stays gone.
-        m_Target ??= SceneObject;
+        // A destroyed reference counts as empty, and empty means this object.
+        if (!m_Target.IsPresent())
+        {
+            m_Target = SceneObject;
+        }
+
         Apply(GM.GAMESTATE_CURRENT);
     }
 

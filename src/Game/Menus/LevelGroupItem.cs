@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quenbit.Game.Events;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 
@@ -6,7 +7,13 @@ using Tavrel.Quenbit.DataStructures;
 /// One entry of the group screen: the group's name, its number of levels, its icon and whether it is
 /// locked. A group opens once the best level has reached its first level; the decision is written to
 /// the group's <see cref="LevelGroup.isUnlocked"/> in memory and never taken back. A tap on an open entry
-/// selects the group and moves on. An icon number without an icon object shows no icon.
+/// selects the group and moves on; a tap on a locked one tells the game why it is locked. An icon number
+/// without an icon object shows no icon.
+/// <para>
+/// An entry set up before also refreshes when it is enabled: the group screen is shown by the same state
+/// change that asks its entries to refresh, and a listener that joins during a change first hears the
+/// next one, so without this a group opened during play would be drawn locked until the next visit.
+/// </para>
 /// </summary>
 public class LevelGroupItem : Component
 {
@@ -27,6 +34,11 @@ public class LevelGroupItem : Component
     /// <summary>The state entered when an open entry is tapped.</summary>
     public GameState OnClickChangeState = GameState.mainMenuLevelSelection;
 
+    private bool isSetUp;
+
+    /// <summary>After every refresh, with whether the group is shown locked.</summary>
+    public event Action<bool>? Refreshed;
+
     protected override void OnEnable()
     {
         if (button is null)
@@ -36,6 +48,10 @@ public class LevelGroupItem : Component
         }
 
         GM.EM.OnChangedGameState += EM_OnChangedGameState;
+        if (isSetUp)
+        {
+            refreshGui();
+        }
     }
 
     protected override void OnDisable() => GM.EM.OnChangedGameState -= EM_OnChangedGameState;
@@ -49,6 +65,7 @@ public class LevelGroupItem : Component
         }
 
         levelGroupIdx = idx;
+        isSetUp = true;
         refreshGui();
     }
 
@@ -105,6 +122,8 @@ public class LevelGroupItem : Component
         {
             icons[group.icon].SetActive(true);
         }
+
+        Refreshed?.Invoke(!group.isUnlocked);
     }
 
     private void OnBtnClicked()
@@ -125,12 +144,19 @@ public class LevelGroupItem : Component
 
         if (!group.isUnlocked)
         {
+            GameEvents.Of(Host).Raise(new LockedTapped(LockedReason(content, levelGroupIdx)));
             return;
         }
 
         content.SelectedGroupdIdx = levelGroupIdx;
         GM.EM.Do_ChangeGameState(OnClickChangeState);
     }
+
+    /// <summary>What the player must do to open group <paramref name="idx"/>: finish the group before it.</summary>
+    public static string LockedReason(AppConfig content, int idx) =>
+        idx > 0 && idx <= content.levelGroups.Length && content.levelGroups[idx - 1].name is { Length: > 0 } previous
+            ? $"Finish {previous} to open"
+            : "Finish the group above to open";
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

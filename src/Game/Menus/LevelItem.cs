@@ -1,13 +1,15 @@
 using System.Globalization;
+using Quenbit.Game.Events;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 
 /// <summary>
 /// One entry of the level screen: "Level N", a tint, and a button that can be pressed once the player
 /// has reached the level (its global index is not above the best level). Reachability is that of the
-/// moment the entry was set up. A tap selects the level in the selected group and starts the game.
+/// moment the entry was set up. A tap selects the level in the selected group and starts the game; a tap
+/// on a closed entry tells the game which level opens it.
 /// </summary>
-public class LevelItem : Component
+public class LevelItem : Component, IPointerClickHandler
 {
     internal Button? button;
     internal Image? image;
@@ -70,6 +72,25 @@ public class LevelItem : Component
             var group = AppConfig.Instance?.GetSelectedGroup();
             button.Interactable = group is not null && GM.PP.BESTLEVELIDX >= group.GlobalScoreOffset + levelIdx;
         }
+    }
+
+    /// <summary>A tap that the closed entry's button does not take.</summary>
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (button.IsPresent() && button.IsActiveAndEnabled && !button.Interactable
+            && AppConfig.Instance is { } content && content.GetSelectedGroup() is { } group)
+        {
+            GameEvents.Of(Host).Raise(new LockedTapped(LockedReason(content, group, GM.PP.BESTLEVELIDX)));
+        }
+    }
+
+    /// <summary>What opens a closed level of <paramref name="group"/>: the level to solve next, or the group before.</summary>
+    public static string LockedReason(AppConfig content, LevelGroup group, int best)
+    {
+        var next = best - group.GlobalScoreOffset;
+        return next >= 0 && next < (group.levels?.Length ?? 0)
+            ? string.Format(CultureInfo.InvariantCulture, "Solve Level {0} to open", next + 1)
+            : LevelGroupItem.LockedReason(content, Array.IndexOf(content.levelGroups, group));
     }
 
     private void OnBtnClicked()

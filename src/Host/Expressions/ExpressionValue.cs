@@ -28,10 +28,10 @@ public enum ExpressionValueKind : byte
 /// "Infinity", "-Infinity" and "NaN".
 /// </para>
 /// <para>
-/// Caveat of G15, kept on purpose because the game's format is G15: a real that is not whole but
-/// lies within 15 significant digits of a whole number below 10^15 prints like that whole number
-/// (1/49*49 is 0.9999999999999999 and prints "1"), as <c>double.ToString()</c> did in the game's
-/// original runtime. Use <see cref="IsWholeNumberEqualTo"/> for an exact test.
+/// The game's rule is that a real reads as its value rounded to 15 significant digits, so a real that
+/// is not whole but lies within 15 significant digits of a whole number below 10^15 prints like that
+/// whole number (1/49*49 is 0.9999999999999999 and prints "1") and matches that target, as a result
+/// shown to 15 digits would read. Use <see cref="IsWholeNumberEqualTo"/> for an exact test.
 /// </para>
 /// <para>
 /// Equality (<see cref="Equals(ExpressionValue)"/>, <c>==</c>) compares kind and value: the Int32 2,

@@ -87,6 +87,31 @@ public sealed class LevelListTests : IDisposable
         Assert.Equal(0, AppConfig.Instance.levelGroups[0].SelectedLevelIdx);
     }
 
+    [Theory]
+    [InlineData(5, 3, "Solve Level 3 to open")]
+    [InlineData(2, 0, "Finish Warm-up to open")]
+    public void A_tap_on_a_closed_entry_says_what_opens_it(int best, int tapped, string reason)
+    {
+        var content = MenuContent.Config(1, 3, 5);
+        content.levelGroups[0].name = "Warm-up";
+        Open(content, best, Palette);
+        var entries = EnterLevelScreen(5);
+        var told = new List<string>();
+        Quenbit.Game.Events.GameEvents.Of(t.Host).LockedTapped += e => told.Add(e.Reason);
+
+        t.Host.Input.Click(entries[tapped].SceneObject);
+        t.Step();
+        Assert.Equal([reason], told);
+        Assert.Equal(GameState.mainMenuLevelSelection, GM.GAMESTATE_CURRENT);
+
+        // An open entry tells nothing of the kind.
+        if (best >= 5)
+        {
+            t.Test.Tap(entries[0].SceneObject);
+            Assert.Equal([reason], told);
+        }
+    }
+
     [Fact]
     public void Entries_take_the_palette_in_turn()
     {

@@ -1,5 +1,6 @@
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
+using Quenbit.Host.Tests.Support;
 using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Game.Tests.Play;
@@ -304,5 +305,27 @@ public sealed class AnsweringTests
         p.T.Step();
         Assert.Equal(PuzzleFixture.CorrectColour, p.AnswerPanel.Color);
         Assert.EndsWith(" = " + drill.answer.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Expression.Text);
+    }
+    [Fact]
+    public void A_right_answer_is_on_disk_by_the_end_of_its_frame_so_quitting_during_the_second_loses_nothing()
+    {
+        var folder = TestHost.CreateTempFolder();
+        try
+        {
+            using var p = new PuzzleFixture(settingsFolder: folder);
+            p.Use(PuzzleFixture.SampleContent());
+            p.StartAndWait();
+            p.TapAll("3", "+", "4");
+            p.T.Step();
+            Assert.Equal(PuzzleFixture.CorrectColour, p.AnswerPanel.Color);
+
+            // What a process killed now would find on disk, read while the game still runs.
+            using var disk = SettingsStore.Open(folder, new Log());
+            Assert.Equal(1, disk.GetInt("lvlidx"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

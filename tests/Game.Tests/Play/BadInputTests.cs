@@ -183,4 +183,45 @@ public sealed class BadInputTests : IDisposable
         p.Logic.UseHint();
         Assert.Equal(5, GM.PP.HINTS);
     }
+    [Fact]
+    public void A_reset_during_a_wrong_answers_second_replaces_the_pending_set_up_so_later_taps_stay()
+    {
+        p.Use(PuzzleFixture.SampleContent());
+        p.StartAndWait();
+        p.TapAll("3", "*", "2");
+        p.T.Step();
+        Assert.Equal(PuzzleFixture.IncorrectColour, p.AnswerPanel.Color);
+        Assert.True(p.ResetButton.IsClickable);
+
+        p.T.Seconds(0.2f);
+        p.TapObject(p.ResetObject);
+        p.T.Seconds(0.55f);
+        p.Tap("3");
+        Assert.Equal("3", p.Expression.Text);
+
+        // The wrong answer's second ends: it is logged, and the puzzle the player is typing stays.
+        p.T.Seconds(0.3f);
+        Assert.Contains("Incorrect ", p.T.Infos);
+        Assert.Equal("3", p.Expression.Text);
+        Assert.Equal(1, p.Logic.m_StepIdx);
+        p.UntilReady();
+        p.TapAll("+", "4");
+        p.T.Step();
+        Assert.Equal("3+4 = 7", p.Expression.Text);
+        Assert.Empty(p.T.Errors);
+    }
+
+    [Fact]
+    public void Nothing_is_left_to_reset_while_a_right_answer_shows()
+    {
+        p.Use(PuzzleFixture.SampleContent());
+        p.StartAndWait();
+        p.TapAll("3", "+", "4");
+        p.T.Step();
+        Assert.False(p.ResetButton.IsClickable);
+        p.T.Seconds(1.05f);
+        Assert.Equal("9", p.Answer.Text);
+        p.UntilReady();
+        Assert.True(p.ResetButton.IsClickable);
+    }
 }

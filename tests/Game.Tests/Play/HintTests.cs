@@ -148,4 +148,55 @@ public sealed class HintTests
         Assert.Equal("", p.Answer.Text);
         Assert.Empty(p.T.Errors);
     }
+    [Theory]
+    [InlineData("a wrong answer")]
+    [InlineData("a reset")]
+    public void Hints_paid_for_a_puzzle_stay_when_it_is_set_up_again_and_sell_on_during_the_set_up(string after)
+    {
+        using var p = new PuzzleFixture();
+        p.Use(PuzzleFixture.SampleContent());
+        p.StartAndWait();
+        p.Logic.UseHint();
+        if (after == "a reset")
+        {
+            p.Tap("3");
+            p.Logic.Reset();
+        }
+        else
+        {
+            p.TapAll("3", "*", "2");
+            p.T.Step();
+            p.T.Seconds(1.05f);
+        }
+
+        Assert.True(p.Logic.IsSettingUp);
+        Assert.Equal("3 ", p.Hint.Text);
+        Assert.Equal(4, GM.PP.HINTS);
+        p.Logic.UseHint();
+        Assert.Equal("3 + ", p.Hint.Text);
+        Assert.Equal(3, GM.PP.HINTS);
+        Assert.All(p.HintBalances, l => Assert.Equal("3\nHints", l.Text));
+
+        p.UntilReady();
+        Assert.Equal("3 + ", p.Hint.Text);
+        p.Logic.UseHint();
+        Assert.Equal("3 + 4 ", p.Hint.Text);
+        Assert.Equal(2, GM.PP.HINTS);
+    }
+
+    [Fact]
+    public void A_new_puzzle_starts_with_no_hints_revealed()
+    {
+        using var p = new PuzzleFixture();
+        p.Use(PuzzleFixture.SampleContent());
+        p.StartAndWait();
+        p.Logic.UseHint();
+        p.TapAll("3", "+", "4");
+        p.T.Step();
+        p.T.Seconds(1.05f);
+        Assert.Equal("", p.Hint.Text);
+        p.UntilReady();
+        p.Logic.UseHint();
+        Assert.Equal("1 ", p.Hint.Text);
+    }
 }

@@ -54,6 +54,9 @@ internal sealed class PuzzleFixture : IDisposable
             ResetObject = RectAt(canvas, "btnReset", new Vector2(900f, 1750f), new Vector2(140f, 140f));
             ResetObject.Add<Image>();
             ResetButton = ResetObject.Add<Button>();
+            var undo = RectAt(canvas, "btnUndo", new Vector2(700f, 1750f), new Vector2(140f, 140f));
+            undo.Add<Image>();
+            UndoButton = undo.Add<Button>();
 
             for (var i = 0; i < tileCount; i++)
             {
@@ -72,12 +75,14 @@ internal sealed class PuzzleFixture : IDisposable
                 g.m_txtHints = HintBalances;
                 g.m_txtHintsAdded = HintsAdded;
                 g.m_btnReset = ResetButton;
+                g.m_btnUndo = UndoButton;
                 g.m_imgAnswer = AnswerPanel;
                 g.m_colCorrect = CorrectColour;
                 g.m_colIncorrect = IncorrectColour;
                 g.m_btns = tiles.ToArray();
             });
             ResetButton.OnClick.AddListener(Logic.Reset);
+            UndoButton.OnClick.AddListener(Logic.Undo);
         });
     }
 
@@ -108,6 +113,8 @@ internal sealed class PuzzleFixture : IDisposable
     public SceneObject ResetObject { get; private set; } = null!;
 
     public Button ResetButton { get; private set; } = null!;
+
+    public Button UndoButton { get; private set; } = null!;
 
     /// <summary>The tiles in scene order (the controller's array is reshuffled by every set-up).</summary>
     public IReadOnlyList<QuenbitButton> Tiles => tiles;

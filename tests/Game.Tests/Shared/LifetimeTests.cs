@@ -93,6 +93,8 @@ public sealed class LifetimeTests : IDisposable
     [InlineData(0f, 1)]
     [InlineData(2.5f, 150)]
     [InlineData(1f, 60)]
+    [InlineData(0.01671667f, 2)]
+    [InlineData(0.0166f, 1)]
     public void Disable_after_timer_deactivates_in_the_first_frame_its_time_has_run_out(float timer, int frames)
     {
         var root = t.OpenWith(r => r.Add<DisableAfterTimer>(d => d.timer = timer));

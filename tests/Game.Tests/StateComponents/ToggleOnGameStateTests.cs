@@ -100,4 +100,31 @@ public sealed class ToggleOnGameStateTests : IDisposable
         t.Step();
         Assert.Equal(listening - 1, GM.EM.ListenerCount);
     }
+
+    [Fact]
+    public void A_wired_target_destroyed_before_creation_counts_as_empty_and_the_own_object_is_switched()
+    {
+        SceneObject? holder = null;
+        t.OpenWith(root =>
+        {
+            var gone = t.Host.CreateRectObject("gone");
+            holder = t.Host.CreateRectObject("holder");
+            holder.SetActive(false);
+            holder.Add<ToggleOnGameState>(c =>
+            {
+                c.m_Target = gone;
+                c.m_EnableGameStates = [GameState.gamePlay];
+                c.m_DisableGameStates = [GameState.excludeSelf];
+            });
+            t.Host.Destroy(gone);
+        });
+        t.Step();
+
+        holder!.SetActive(true);
+        Assert.False(holder.ActiveSelf);
+        GM.EM.Do_ChangeGameState(GameState.gamePlay);
+        Assert.True(holder.ActiveSelf);
+        GM.EM.Do_ChangeGameState(GameState.mainMenu);
+        Assert.False(holder.ActiveSelf);
+    }
 }

@@ -7,10 +7,16 @@ namespace Quenbit.Game.Tests.Support;
 /// <summary>The real game scene on a headless host, driven as a player would: taps by object name.</summary>
 public sealed class GameSceneFixture : IDisposable
 {
-    public GameSceneFixture(string? settingsFolder = null, int seed = 2024)
+    /// <param name="content">A content document to play instead of the built-in campaign.</param>
+    public GameSceneFixture(string? settingsFolder = null, int seed = 2024, string? content = null)
     {
         Game = new GameTestHost(seed, settingsFolder: settingsFolder);
         QuenbitApp.Configure(Host);
+        if (content is not null)
+        {
+            Host.Resources.AddText(LoadContentCtrl.ContentResourceName, content);
+        }
+
         QuenbitApp.Start(Host);
         Assert.True(Game.StepUntil(() => GM.GAMESTATE_CURRENT == GameState.mainMenu && AppConfig.Instance is not null));
         Game.Step(3);

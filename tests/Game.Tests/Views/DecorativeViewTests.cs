@@ -55,6 +55,31 @@ public sealed class DecorativeViewTests : IDisposable
         Assert.Equal(Vector2.Zero, other!.Material.GetTextureOffset(Material.MainTextureSlot));
     }
 
+    [Fact]
+    public void Material_scrolling_scrolls_its_renderers_own_copy_of_a_shared_material()
+    {
+        Renderer? renderer = null;
+        Renderer? sharing = null;
+        var shared = new Material();
+        shared.SetTextureOffset(Material.MainTextureSlot, new Vector2(0.5f, 0f));
+        t.OpenWith(r =>
+        {
+            renderer = r.Add<Renderer>(x => x.Material = shared);
+            sharing = t.Host.CreateObject("sharing", r).Add<Renderer>(x => x.Material = shared);
+            r.Add<MaterialScrolling>(m =>
+            {
+                m.m_renderer = renderer;
+                m.m_scrollSpeed = new Vector2(0.1f, 0f);
+            });
+        });
+
+        t.Seconds(10f);
+
+        Assert.Equal(1.5f, renderer!.Material.GetTextureOffset(Material.MainTextureSlot).X, 3);
+        Assert.Same(shared, sharing!.Material);
+        Assert.Equal(new Vector2(0.5f, 0f), shared.GetTextureOffset(Material.MainTextureSlot));
+    }
+
     private SceneObject OpenQuad(bool texture = true, bool camera = true, float orthographicSize = 5f)
     {
         t.Host.Screen.Height = 1080;

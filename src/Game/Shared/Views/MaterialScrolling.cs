@@ -4,7 +4,7 @@ using Quenbit.Host;
 namespace Tavrel.SharedModule;
 
 /// <summary>
-/// Scrolls the main texture of a renderer's own material. The offset keeps growing (no wrap), and the
+/// Scrolls the main texture of a renderer's own material (its own copy, made on the first frame). The offset keeps growing (no wrap), and the
 /// material's offset is overwritten from it every frame.
 /// </summary>
 public class MaterialScrolling : Component
@@ -21,6 +21,8 @@ public class MaterialScrolling : Component
     {
         if (m_renderer.IsPresent())
         {
+            // A material shared with other renderers is copied first, so only this renderer scrolls.
+            m_renderer.Material = m_renderer.Material.Clone();
             m_offset = m_renderer.Material.GetTextureOffset(Material.MainTextureSlot);
         }
     }

@@ -1,0 +1,64 @@
+using Quenbit.Game.Events;
+using Quenbit.Game.Tests.Support;
+using Quenbit.Host;
+
+namespace Quenbit.Game.Tests.Menus;
+
+/// <summary>What the group screen shows, read off the screen: lock, subtitle and icon disc.</summary>
+[Collection(GameCollection.Name)]
+public sealed class GroupLookTests
+{
+    private const string TwoGroupsOfOne = """
+        {"appInfo":{"name":"Two","bundleId":"two","version":"1.0"},
+         "levelGroups":[
+          {"id":"a","name":"First Steps","icon":0,"isUnlocked":true,
+           "levels":[{"id":"a1","answer":2,"options":["1","+","1"],"steps":3}]},
+          {"id":"b","name":"Next Steps","icon":1,"isUnlocked":false,
+           "levels":[{"id":"b1","answer":4,"options":["2","*","2"],"steps":3}]}]}
+        """;
+
+    private static (bool Locked, string Subtitle) LookOf(GameSceneFixture f, int number)
+    {
+        var entry = f.Object($"group-{number}");
+        var locked = entry.Placement.Children.Select(c => c.SceneObject).Single(o => o.Name == "Locked");
+        var subtitle = entry.Placement.Children.Select(c => c.SceneObject).Single(o => o.Name == "Subtitle");
+        return (locked.ActiveSelf, subtitle.Find<Label>()!.Text);
+    }
+
+    [Fact]
+    public void After_the_last_level_of_a_group_the_next_group_is_drawn_open_at_once()
+    {
+        using var f = new GameSceneFixture(content: TwoGroupsOfOne);
+        f.OpenGroup(1);
+        f.OpenLevel(1);
+        f.Solve();
+        f.StepUntil(() => GM.GAMESTATE_CURRENT == GameState.mainMenuGroupSelection, "the group screen");
+        f.Game.Step(3);
+
+        Assert.Equal((false, "Tap to play"), LookOf(f, 2));
+        Assert.Equal((false, "Tap to play"), LookOf(f, 1));
+        f.Tap("group-2");
+        f.StepUntil(() => GM.GAMESTATE_CURRENT == GameState.mainMenuLevelSelection, "the level screen");
+    }
+
+    [Fact]
+    public void Taps_on_locked_entries_tell_the_player_what_opens_them()
+    {
+        using var f = new GameSceneFixture(content: TwoGroupsOfOne);
+        var reasons = new List<string>();
+        GameEvents.Of(f.Host).LockedTapped += e => reasons.Add(e.Reason);
+        f.Tap("btnCampaign");
+        f.StepUntil(() => f.Maybe("group-2") is { ActiveInHierarchy: true }, "the group list");
+        f.Game.Step(2);
+        f.Host.Input.Click(f.Object("group-2"));
+        f.Game.Step();
+        Assert.Equal(["Finish First Steps to open"], reasons);
+        Assert.Equal(GameState.mainMenuGroupSelection, GM.GAMESTATE_CURRENT);
+
+        f.Tap("group-1");
+        f.StepUntil(() => f.Maybe("level-1") is { ActiveInHierarchy: true }, "the level list");
+        f.Game.Step(2);
+        f.Tap("level-1");
+        Assert.Equal(["Finish First Steps to open"], reasons);
+    }
+}
