@@ -29,10 +29,7 @@ public static class ExitCodes
 /// </summary>
 internal sealed class DesktopRun : IDisposable
 {
-    private const float Step = 1f / 60f;
-
-    /// <summary>Longest frame time taken from the real clock, so a stall never makes routines skip steps.</summary>
-    private const float MaxFrameTime = 0.05f;
+    private const float Step = FramePacer.Step;
 
     private readonly DesktopOptions options;
     private readonly Stopwatch sinceStart;
@@ -55,6 +52,7 @@ internal sealed class DesktopRun : IDisposable
     private bool fullscreenToggleRequested;
     private bool inFrame;
     private bool presented;
+    private bool wasFocused = true;
 
     /// <param name="options">The checked command line.</param>
     /// <param name="sinceStart">Running since the program started, for the time to the first frame.</param>
@@ -192,6 +190,7 @@ internal sealed class DesktopRun : IDisposable
         var nextFrame = last;
         var frames = 0;
         var first = true;
+        var pacer = new FramePacer(EveryFrame);
         while (!Raylib.WindowShouldClose())
         {
             if (options.Frames is { } limit && frames >= limit)
@@ -205,12 +204,7 @@ internal sealed class DesktopRun : IDisposable
                 break;
             }
 
-            var now = clock.Elapsed.TotalSeconds;
-            var frameTime = options.FixedStep || first ? Step : (float)Math.Min(now - last, MaxFrameTime);
-            last = now;
-            first = false;
-
-            if (Raylib.IsWindowMinimized() && script is null && options.Frames is null)
+            if (Raylib.IsWindowMinimized() && !EveryFrame)
             {
                 // Nothing to see: wait for the window to come back without running the game.
                 Thread.Sleep(50);
@@ -220,6 +214,31 @@ internal sealed class DesktopRun : IDisposable
             }
 
             ReadInput();
+            var now = clock.Elapsed.TotalSeconds;
+            var gap = now - last;
+            var focused = Raylib.IsWindowFocused();
+            var windowChanged = Raylib.IsWindowResized() || focused != wasFocused || f12Requested || fullscreenToggleRequested;
+            wasFocused = focused;
+            var decision = pacer.Decide(gap, first || windowChanged || host.Input.HasQueued, host.SecondsToNextChange(),
+                CaretChangeIn(), focused);
+            if (!decision.RunsFrame)
+            {
+                // Nothing on screen can change yet: sleep a little, then look at the window's events again.
+                Thread.Sleep(TimeSpan.FromSeconds(decision.Wait));
+                Raylib.PollInputEvents();
+                continue;
+            }
+
+            var frameTime = options.FixedStep || first ? Step : decision.FrameTime;
+            if (!EveryFrame)
+            {
+                // Time the loop spent asleep is time in which nothing was scheduled: it passes at once, up to
+                // the next scheduled change, and the frame itself takes a normal step.
+                host.PassIdleTime(gap - frameTime);
+            }
+
+            last = now;
+            first = false;
             host.RunFrame(frameTime);
             frames++;
 
@@ -249,6 +268,24 @@ internal sealed class DesktopRun : IDisposable
         }
 
         return script is { Failures: > 0 } ? ExitCodes.ScriptFailed : ExitCodes.Success;
+    }
+
+    /// <summary>
+    /// Runs every frame, as fast as the pace allows, rather than only when something can change: for fixed
+    /// steps, a number of frames, a script and the benchmark's uncapped runs, which must repeat exactly.
+    /// </summary>
+    private bool EveryFrame => options.FixedStep || options.Frames is not null || options.Script is not null || options.Uncapped;
+
+    /// <summary>Seconds until the edited field's caret blinks next, or null when no field is edited.</summary>
+    private double? CaretChangeIn()
+    {
+        if (host!.Input.EditedField is null)
+        {
+            return null;
+        }
+
+        var halves = host.Clock.UnscaledTime * 2.0;
+        return (Math.Floor(halves) + 1.0 - halves) / 2.0;
     }
 
     /// <summary>

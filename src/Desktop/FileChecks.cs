@@ -1,4 +1,5 @@
 using System.Text;
+using Quenbit.CommandLines;
 
 namespace Quenbit.Desktop;
 
@@ -8,6 +9,9 @@ namespace Quenbit.Desktop;
 /// </summary>
 public static class TextFiles
 {
+    /// <summary>The longest path Linux opens (PATH_MAX); macOS and Windows without long paths take less.</summary>
+    public const int MaxPathLength = 4096;
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
@@ -66,9 +70,30 @@ public static class TextFiles
         _ => e.Message,
     };
 
+    /// <summary>The full form of <paramref name="path"/> taken from <paramref name="cwd"/>; false for text no system takes as a path (a null character).</summary>
+    public static bool TryFullPath(string path, string cwd, out string fullPath)
+    {
+        try
+        {
+            fullPath = Path.GetFullPath(path, cwd);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            fullPath = "";
+            return false;
+        }
+    }
+
     /// <summary>The problem with writing a file at <paramref name="path"/> (given as <paramref name="given"/>), or null.</summary>
     public static string? OutputProblem(string path, string given)
     {
+        if (path.Length > MaxPathLength)
+        {
+            // No system opens it; refused before the folders on the way are looked up one by one.
+            return $"'{OptionRules.Shown(given)}' is too long for a file path";
+        }
+
         if (Directory.Exists(path))
         {
             return $"'{given}' is a folder, not a file";
@@ -96,17 +121,28 @@ public static class TextFiles
     /// </summary>
     public static string? FileInTheWay(string path)
     {
-        for (var folder = Path.GetDirectoryName(path); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        // From the top down to the first folder that is missing, below which nothing exists: a long chain of
+        // folders still to be made costs one look, not one look (with the whole path above) per folder.
+        var folder = Path.GetDirectoryName(path);
+        if (string.IsNullOrEmpty(folder))
         {
-            if (Directory.Exists(folder))
+            return null;
+        }
+
+        for (var end = Path.GetPathRoot(folder.AsSpan()).Length; end <= folder.Length; end++)
+        {
+            if (end < folder.Length && !Path.EndsInDirectorySeparator(folder.AsSpan(0, end + 1)))
             {
-                return null;
+                continue;
             }
 
-            if (File.Exists(folder))
+            var above = folder[..end];
+            if (above.Length == 0 || Directory.Exists(above))
             {
-                return folder;
+                continue;
             }
+
+            return File.Exists(above) ? above : null;
         }
 
         return null;

@@ -161,7 +161,11 @@ public static class ScriptParser
                     return (null, "screenshot needs a file path");
                 }
 
-                var shot = Path.GetFullPath(rest, cwd);
+                if (!TextFiles.TryFullPath(rest, cwd, out var shot))
+                {
+                    return (null, $"screenshot '{OptionRules.Shown(rest)}' is not a usable file path");
+                }
+
                 return TextFiles.PictureProblem(shot, rest) is { } shotProblem
                     ? (null, $"screenshot {shotProblem}")
                     : (new ScreenshotAction(shot), null);

@@ -4,6 +4,7 @@ using Tavrel.Quenbit.DataStructures;
 namespace Quenbit.Game.App;
 
 /// <summary>Marks the drill kind or tile count that is chosen now.</summary>
+[FollowsState]
 public sealed class ChoiceHighlight : Component
 {
     public DrillTypes? DrillType;

@@ -49,6 +49,7 @@ public static class GameScene
         {
             m.m_renderer = renderer;
             m.m_scrollSpeed = new Vector2(0.02f, 0.01f);
+            m.IsAmbient = true;
         });
 
         var canvas = Fill(host, "Canvas", null);

@@ -4,6 +4,7 @@ using Tavrel.Quenbit.DataStructures;
 namespace Quenbit.Game.App;
 
 /// <summary>Shows its banner while progress cannot be written to disk.</summary>
+[FollowsState]
 public sealed class SaveWarning : Component
 {
     public SceneObject? Banner;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Quenbit.Host;
 
@@ -20,6 +21,9 @@ namespace Quenbit.Host;
 /// </list>
 /// An exception thrown from any of these is logged as an error and the frame goes on.
 /// </summary>
+// Components are made, copied and called by name through reflection (copies of templates, delayed calls, event
+// lists): every component type keeps its members in a trimmed build.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
 public abstract class Component : ILifetime
 {
     private bool enabled = true;
@@ -57,6 +61,12 @@ public abstract class Component : ILifetime
             }
         }
     }
+
+    /// <summary>
+    /// Its every-frame calls are ambient motion: they pause while <see cref="GameHost.Ambient"/> rests and ask for
+    /// no frames then. Set by the scene; copies of the object keep it.
+    /// </summary>
+    public bool IsAmbient { get; set; }
 
     /// <summary>Created, enabled, and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabledState;

@@ -24,6 +24,18 @@ public sealed class FrameClock : ITweenClock
     /// <summary>Frames begun since the host started; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>Moves time on over a stretch in which no frame ran, without counting a frame.</summary>
+    internal void Pass(double seconds)
+    {
+        if (!(seconds > 0.0) || !double.IsFinite(seconds))
+        {
+            return;
+        }
+
+        Time += seconds * Math.Max(0f, TimeScale);
+        UnscaledTime += seconds;
+    }
+
     internal void Advance(float frameTime)
     {
         var dt = float.IsFinite(frameTime) ? Math.Clamp(frameTime, 0f, MaxFrameTime) : 0f;

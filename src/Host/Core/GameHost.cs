@@ -55,6 +55,7 @@ public sealed class GameHost : IDisposable
         options ??= new GameHostOptions();
         Log = options.Log ?? new Log();
         Clock = new FrameClock();
+        Ambient = new AmbientMotion(Clock);
         Random = options.Random ?? (options.Seed is { } seed ? new RandomSource(seed) : new RandomSource());
         App = new AppFlags(options.Platform ?? AppFlags.DetectPlatform(), options.IsDevelopmentRun);
         ReferenceSize = options.ReferenceSize;
@@ -77,6 +78,9 @@ public sealed class GameHost : IDisposable
     public static bool HasCurrent => current is not null;
 
     public FrameClock Clock { get; }
+
+    /// <summary>Whether decorative motion moves now; see <see cref="Component.IsAmbient"/>.</summary>
+    public AmbientMotion Ambient { get; }
 
     public Log Log { get; }
 
@@ -177,6 +181,45 @@ public sealed class GameHost : IDisposable
         }
 
         CurrentPhase = 0;
+    }
+
+    /// <summary>
+    /// Unscaled seconds until something on screen can change without input, for a backend that only draws when it
+    /// can: zero when the next frame has work (input queued, first-frame calls, an every-frame call that moves
+    /// something, a tween, a routine waiting for a frame, an operation or a condition, a scene load, a
+    /// destruction); the time to the first routine or delayed call waiting on time, or to ambient motion coming to
+    /// rest, otherwise; null when nothing is scheduled at all, so only input can change the screen.
+    /// </summary>
+    public double? SecondsToNextChange()
+    {
+        if (Input.HasQueued || Tweens.ActiveCount > 0 || Scenes.HasPending || Lifecycle.HasFrameWork())
+        {
+            return 0.0;
+        }
+
+        var next = Routines.SecondsToNextResume();
+        if (!Ambient.IsResting && Lifecycle.HasAmbientMotion())
+        {
+            var rest = Ambient.SecondsToRest;
+            next = next is { } n ? Math.Min(n, rest) : rest;
+        }
+
+        return next;
+    }
+
+    /// <summary>
+    /// Lets time pass over a stretch in which the backend ran no frame because nothing was scheduled, up to the
+    /// next scheduled change at most (so the frame after it is the one a waiting routine resumes in, as if every
+    /// frame had run). Not a frame: no phase runs and the frame count stays.
+    /// </summary>
+    public void PassIdleTime(double seconds)
+    {
+        if (SecondsToNextChange() is { } next)
+        {
+            seconds = Math.Min(seconds, next);
+        }
+
+        Clock.Pass(seconds);
     }
 
     /// <summary>Runs frames of a fixed frame time.</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Quenbit.Host;
@@ -9,7 +10,7 @@ namespace Quenbit.Host;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool Late)> Overrides = new();
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool Late, bool FollowsState)> Overrides = new();
 
     private readonly GameHost host;
     private readonly List<Component> live = new(256);
@@ -27,6 +28,57 @@ internal sealed class Lifecycle
     public Lifecycle(GameHost host) => this.host = host;
 
     public int LiveComponentCount => live.Count;
+
+    /// <summary>
+    /// Whether the next frame has work whatever the input: first-frame calls or destructions waiting, or an
+    /// enabled component whose every-frame call moves something (not one that only follows state, nor ambient
+    /// motion while it rests).
+    /// </summary>
+    public bool HasFrameWork()
+    {
+        if (pendingStart.Count > 0 || pendingObjectDestroys.Count > 0 || pendingComponentDestroys.Count > 0)
+        {
+            return true;
+        }
+
+        return AnyAnimating(updaters) || AnyAnimating(lateUpdaters);
+    }
+
+    private bool AnyAnimating(List<Component> list)
+    {
+        var resting = host.Ambient.IsResting;
+        foreach (var c in list)
+        {
+            if (c.enabledState && !c.IsDestroyed && !(c.IsAmbient && resting) && !OverridesOf(c.GetType()).FollowsState)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether an enabled ambient component would move if ambient motion were awake.</summary>
+    public bool HasAmbientMotion()
+    {
+        foreach (var c in updaters)
+        {
+            if (c.IsAmbient && c.enabledState && !c.IsDestroyed)
+            {
+                return true;
+            }
+        }
+
+        foreach (var c in lateUpdaters)
+        {
+            if (c.IsAmbient && c.enabledState && !c.IsDestroyed)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void RefreshHierarchy(SceneObject obj)
     {
@@ -177,10 +229,11 @@ internal sealed class Lifecycle
     {
         var list = late ? lateUpdaters : updaters;
         var count = list.Count;
+        var resting = host.Ambient.IsResting;
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!c.enabledState || !c.started || c.IsDestroyed)
+            if (!c.enabledState || !c.started || c.IsDestroyed || (c.IsAmbient && resting))
             {
                 continue;
             }
@@ -376,12 +429,17 @@ internal sealed class Lifecycle
         }
     }
 
-    private static (bool Update, bool Late) OverridesOf(Type type) =>
-        Overrides.GetOrAdd(type, static t =>
+    private static (bool Update, bool Late, bool FollowsState) OverridesOf(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
+    {
+        if (Overrides.TryGetValue(type, out var known))
         {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-            var update = t.GetMethod("OnUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-            var late = t.GetMethod("OnLateUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-            return (update, late);
-        });
+            return known;
+        }
+
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        var update = type.GetMethod("OnUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        var late = type.GetMethod("OnLateUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        return Overrides.GetOrAdd(type, (update, late, type.IsDefined(typeof(FollowsStateAttribute), inherit: true)));
+    }
 }

@@ -100,6 +100,7 @@ internal static class ObjectCopier
     private static void CopySettings(Component from, Component to, Dictionary<object, object> map)
     {
         to.Enabled = from.Enabled;
+        to.IsAmbient = from.IsAmbient;
         if (from is Placement fp && to is Placement tp)
         {
             tp.LocalPosition = fp.LocalPosition;
@@ -142,7 +143,7 @@ internal static class ObjectCopier
                 // Listeners added by code at run time are not settings.
                 return null;
             case EventList events:
-                return events.CopyWith(target => target is not null && map.TryGetValue(target, out var m) ? m : target);
+                return events.CopyWith(target => map.TryGetValue(target, out var m) ? (Component)m : target);
             case Array array:
                 var elementType = array.GetType().GetElementType()!;
                 var copy = Array.CreateInstance(elementType, array.Length);

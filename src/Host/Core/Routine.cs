@@ -78,7 +78,6 @@ public sealed class Routine
 public sealed class RoutineRunner
 {
     private const double Epsilon = 1e-6;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
     private readonly GameHost host;
     private readonly Dictionary<Component, List<Routine>> byOwner = new();
@@ -164,7 +163,7 @@ public sealed class RoutineRunner
 
     public void CallLater(Component owner, string methodName, float seconds)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
+        var method = NamedMethods.Find(owner.GetType(), methodName);
         if (method is null)
         {
             host.Log.Error($"No method '{methodName}' on {owner.GetType().Name} to call later");
@@ -186,6 +185,61 @@ public sealed class RoutineRunner
                 calls.RemoveAt(i);
             }
         }
+    }
+
+    /// <summary>
+    /// Unscaled seconds until a waiting routine or a delayed call is due: zero when one waits for the next frame,
+    /// the end of a frame, an operation or a condition (those are looked at every frame); null when none waits.
+    /// Waits on scaled time never come while time stands still.
+    /// </summary>
+    internal double? SecondsToNextResume()
+    {
+        if (endWaiters.Count > 0)
+        {
+            return 0.0;
+        }
+
+        var clock = host.Clock;
+        double? soonest = null;
+        foreach (var r in frameWaiters)
+        {
+            if (!r.IsRunning || r.waitingOn is not null)
+            {
+                continue;
+            }
+
+            double? due = r.kind switch
+            {
+                Wait.WaitKind.Seconds => ScaledToUnscaled(r.resumeAt - clock.Time),
+                Wait.WaitKind.RealSeconds => r.resumeAt - clock.UnscaledTime,
+                _ => 0.0,
+            };
+            soonest = Sooner(soonest, due);
+        }
+
+        foreach (var call in calls)
+        {
+            soonest = Sooner(soonest, ScaledToUnscaled(call.Due - clock.Time));
+        }
+
+        return soonest;
+    }
+
+    private double? ScaledToUnscaled(double scaled)
+    {
+        var scale = host.Clock.TimeScale;
+        return scaled <= 0.0 ? 0.0 : scale > 0f ? scaled / scale : null;
+    }
+
+    private static double? Sooner(double? soonest, double? due)
+    {
+        if (due is not { } d)
+        {
+            return soonest;
+        }
+
+        d = Math.Max(d, 0.0);
+        return soonest is { } s ? Math.Min(s, d) : d;
     }
 
     /// <summary>Resumes routines waiting for a frame, seconds, an operation or a condition; then due calls.</summary>
@@ -401,22 +455,6 @@ public sealed class RoutineRunner
                 Step(parent);
             }
         }
-    }
-
-    private static MethodInfo? FindMethod(Type type, string name)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
-                                   BindingFlags.DeclaredOnly;
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            var m = t.GetMethod(name, flags, Type.EmptyTypes);
-            if (m is not null)
-            {
-                return m;
-            }
-        }
-
-        return null;
     }
 
     private readonly record struct DelayedCall(Component Owner, string Name, MethodInfo Method, double Due, int Frame);

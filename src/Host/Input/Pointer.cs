@@ -252,6 +252,9 @@ public sealed class PointerInput
         return false;
     }
 
+    /// <summary>Whether input waits for the next frame's input phase.</summary>
+    public bool HasQueued => queue.Count > 0;
+
     internal void Deliver()
     {
         if (queue.Count == 0)
@@ -259,6 +262,7 @@ public sealed class PointerInput
             return;
         }
 
+        host.Ambient.NoteInput();
         work.AddRange(queue);
         queue.Clear();
         foreach (var e in work)

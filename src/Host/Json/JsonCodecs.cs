@@ -48,6 +48,19 @@ internal abstract class JsonCodec
         new(problem, reader.TokenStartIndex);
 
     protected static string TokenText(ref Utf8JsonReader reader) => Encoding.UTF8.GetString(reader.ValueSpan);
+
+    /// <summary>The token's text unescaped, or null when it is no text (a lone surrogate escape, bytes that are not UTF-8).</summary>
+    protected static string? TextOrNull(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 }
 
 internal abstract class JsonCodec<T> : JsonCodec
@@ -219,6 +232,12 @@ internal sealed class EnumCodec<TEnum> : JsonCodec<TEnum>
     {
         if (reader.TokenType == JsonTokenType.Number)
         {
+            if (Underlying == TypeCode.UInt64 && reader.TryGetUInt64(out var unsigned))
+            {
+                // Written as unsigned: values past the signed range must read back too.
+                return Unsafe.As<ulong, TEnum>(ref unsigned);
+            }
+
             if (reader.TryGetInt64(out var number) && number >= _min && number <= _max)
             {
                 return FromInt64(number);
@@ -243,9 +262,8 @@ internal sealed class EnumCodec<TEnum> : JsonCodec<TEnum>
                 }
             }
         }
-        else
+        else if (TextOrNull(ref reader) is { } text)
         {
-            var text = reader.GetString();
             var i = Array.IndexOf(_nameTexts, text);
             if (i >= 0)
             {
@@ -253,7 +271,7 @@ internal sealed class EnumCodec<TEnum> : JsonCodec<TEnum>
             }
         }
 
-        throw Problem(ref reader, $"\"{reader.GetString()}\" is not a name of {typeof(TEnum).Name}");
+        throw Problem(ref reader, $"\"{TextOrNull(ref reader) ?? TokenText(ref reader)}\" is not a name of {typeof(TEnum).Name}");
     }
 
     public override void Write(Utf8JsonWriter writer, TEnum value, int depth)

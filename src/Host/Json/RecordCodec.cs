@@ -243,7 +243,8 @@ internal sealed class RecordCodec<TRecord> : JsonCodec<TRecord>
             return null;
         }
 
-        var text = reader.GetString();
+        // A name that is no text (a lone surrogate escape, bytes that are not UTF-8) names no field.
+        var text = TextOrNull(ref reader);
         for (var i = 0; i < fields.Length; i++)
         {
             if (string.Equals(fields[i].Name, text, StringComparison.Ordinal))

@@ -186,6 +186,9 @@ public sealed class SceneDirector
         return op;
     }
 
+    /// <summary>Whether loads or releases wait for the end of a frame.</summary>
+    internal bool HasPending => pending.Count > 0 || releases.Count > 0;
+
     /// <summary>End-of-frame work: releases, then loads in the order asked for.</summary>
     internal void RunPending()
     {

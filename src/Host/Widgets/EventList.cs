@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Quenbit.Host;
@@ -11,22 +10,17 @@ namespace Quenbit.Host;
 /// </summary>
 public sealed class EventList
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
-
-    private readonly List<(object Target, string Method)> persistent = new();
+    private readonly List<(Component Target, MethodInfo Method)> persistent = new();
     private readonly List<Action> runtime = new();
 
     public int Count => persistent.Count + runtime.Count;
 
-    /// <summary>Adds a scene entry: call <paramref name="method"/> on <paramref name="target"/> (a component or object).</summary>
-    public EventList AddPersistent(object target, string method)
+    /// <summary>Adds a scene entry: call <paramref name="method"/> on the component <paramref name="target"/>.</summary>
+    public EventList AddPersistent(Component target, string method)
     {
-        if (FindMethod(target.GetType(), method) is null)
-        {
-            throw new ArgumentException($"{target.GetType().Name} has no parameterless method '{method}'", nameof(method));
-        }
-
-        persistent.Add((target, method));
+        var found = NamedMethods.Find(target.GetType(), method)
+                    ?? throw new ArgumentException($"{target.GetType().Name} has no parameterless method '{method}'", nameof(method));
+        persistent.Add((target, found));
         return this;
     }
 
@@ -53,17 +47,16 @@ public sealed class EventList
         }
 
         var entries = persistent.Count == 0 ? [] : persistent.ToArray();
-        foreach (var (target, name) in entries)
+        foreach (var (target, method) in entries)
         {
-            if (target is Component { IsDestroyed: true } or SceneObject { IsDestroyed: true })
+            if (target.IsDestroyed)
             {
                 continue;
             }
 
-            var method = FindMethod(target.GetType(), name);
             try
             {
-                method?.Invoke(target, null);
+                method.Invoke(target, null);
             }
             catch (TargetInvocationException e) when (e.InnerException is not null)
             {
@@ -82,30 +75,14 @@ public sealed class EventList
         }
     }
 
-    internal EventList CopyWith(Func<object?, object?> remap)
+    internal EventList CopyWith(Func<Component, Component> remap)
     {
         var copy = new EventList();
         foreach (var (target, method) in persistent)
         {
-            copy.persistent.Add((remap(target) ?? target, method));
+            copy.persistent.Add((remap(target), method));
         }
 
         return copy;
     }
-
-    private static MethodInfo? FindMethod(Type type, string name) =>
-        Methods.GetOrAdd((type, name), static key =>
-        {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            for (var t = key.Item1; t is not null; t = t.BaseType)
-            {
-                var m = t.GetMethod(key.Item2, flags | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (m is not null)
-                {
-                    return m;
-                }
-            }
-
-            return null;
-        });
 }

@@ -88,6 +88,7 @@ public sealed class ScriptParserTests
     [InlineData("screenshot shot.jpg", 1, "screenshot needs a file name ending in .png, not 'shot.jpg'")]
     [InlineData("screenshot shot", 1, "screenshot needs a file name ending in .png")]
     [InlineData("\u0001\u0002ELF\u0000", 1, "unknown action '??ELF?'")]
+    [InlineData("screenshot shots/a\u0000b.png", 1, "screenshot 'shots/a?b.png' is not a usable file path")]
     public void MalformedLinesAreReportedWithTheirNumber(string text, int line, string problem)
     {
         var result = ScriptParser.Parse(text, Cwd);
@@ -125,6 +126,19 @@ public sealed class ScriptParserTests
         var result = ScriptParser.Parse(new string('x', 5000) + "\n", Cwd);
 
         Assert.Equal($"script line 1: unknown action '{new string('x', 60)}...'", result.Error);
+    }
+
+    [Fact]
+    public void AScreenshotPathTooLongForAnySystemIsRefused()
+    {
+        // Thousands of folders that do not exist: each used to be looked up with the whole path above it.
+        var deep = string.Concat(Enumerable.Repeat("d/", 3000)) + "shot.png";
+
+        var result = ScriptParser.Parse("screenshot " + deep, Cwd);
+
+        Assert.Null(result.Script);
+        Assert.StartsWith("script line 1: screenshot 'd/d/d/", result.Error);
+        Assert.EndsWith("...' is too long for a file path", result.Error);
     }
 
     [Fact]

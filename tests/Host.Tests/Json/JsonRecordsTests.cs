@@ -15,6 +15,17 @@ public enum Tiny : byte
     Max = 255,
 }
 
+public enum Wide : ulong
+{
+    Zero,
+    Top = ulong.MaxValue,
+}
+
+public class WideRecord
+{
+    public Wide wide;
+}
+
 public class Level
 {
     public string id;
@@ -475,6 +486,46 @@ public sealed class JsonRecordsTests
 
         Assert.False(result.Ok);
         Assert.Contains(expected, result.Error, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<byte[], string?> UndecodableText => new()
+    {
+        // A member name that is no text names no field: skipped like any unknown member.
+        { "{\"\\ud800\":1,\"lives\":4}"u8.ToArray(), null },
+        { [.. "{\"\\u0041"u8, 0xFF, .. "\":1,\"lives\":4}"u8], null },
+        // An enum name that is no text is no name of the enum.
+        { "{\"shape\":\"\\ud800\"}"u8.ToArray(), "is not a name of Shape for 'shape'" },
+        { [.. "{\"shape\":\""u8, 0xC3, 0x28, .. "\"}"u8], "is not a name of Shape for 'shape'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableText))]
+    public void Names_that_are_not_valid_text_are_read_as_no_name(byte[] document, string? expected)
+    {
+        var result = JsonRecords.Read<Tuning>(document);
+
+        if (expected is null)
+        {
+            Assert.True(result.Ok, result.Error);
+            Assert.Equal(4, result.Value!.lives);
+        }
+        else
+        {
+            Assert.False(result.Ok);
+            Assert.Contains(expected, result.Error, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void Enums_beyond_the_signed_range_read_back_from_the_number_written()
+    {
+        var text = JsonRecords.Write(new WideRecord { wide = Wide.Top });
+
+        var result = JsonRecords.Read<WideRecord>(text);
+
+        Assert.Equal("{\"wide\":18446744073709551615}", text);
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(Wide.Top, result.Value!.wide);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ namespace Tavrel.SharedModule;
 /// Destroys its own object at the moments flagged. The host destroys at the end of the frame, so the
 /// every-frame flags act in the first frame only.
 /// </summary>
+[FollowsState]
 public class DestroyOn : Component
 {
     public bool onAwake = false;

@@ -8,6 +8,7 @@ namespace Tavrel.SharedModule;
 /// main orthographic camera. Without a renderer, texture or main camera, or with a size that cannot give a
 /// scale (no pixels, an orthographic size of zero or less), the quad keeps its scale.
 /// </summary>
+[FollowsState]
 public class SetQuadToTextureSize : Component
 {
     [SceneSetting]

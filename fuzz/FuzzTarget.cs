@@ -1,0 +1,58 @@
+namespace Quenbit.Fuzz;
+
+/// <summary>An input that breaks a reader's promise: it threw something else than its own error, or lost data.</summary>
+internal sealed class FuzzFault : Exception
+{
+    public FuzzFault()
+    {
+    }
+
+    public FuzzFault(string message)
+        : base(message)
+    {
+    }
+
+    public FuzzFault(string message, Exception innerException)
+        : base(message, innerException)
+    {
+    }
+}
+
+/// <summary>A way to make an input n times larger while keeping what it exercises, for the work-growth check.</summary>
+internal sealed record Growth(string Name, Func<int, byte[]> Grow);
+
+/// <summary>One reader of outside input, driven with arbitrary bytes.</summary>
+internal interface IFuzzTarget
+{
+    /// <summary>Reads the input and checks every promise the reader makes; throws <see cref="FuzzFault"/> (or lets the reader's throw escape) on a fault.</summary>
+    void Check(byte[] input);
+
+    /// <summary>Only the reader, as the game calls it: what the work-growth check counts.</summary>
+    void Read(byte[] input);
+
+    /// <summary>The ways this input can be made larger, none when it has no shape to keep.</summary>
+    IEnumerable<Growth> Growths(byte[] input);
+
+    /// <summary>The seed corpus: our own files of this kind, found under the repository root.</summary>
+    IEnumerable<(string Name, byte[] Bytes)> Seeds(string repositoryRoot);
+
+    /// <summary>Words of the format, for the fuzzer's dictionary.</summary>
+    IEnumerable<string> Words();
+}
+
+internal static class Scratch
+{
+    /// <summary>A private folder of this process for files a reader needs on disk; in memory where the system offers it.</summary>
+    public static string Folder(string name)
+    {
+        var root = Environment.GetEnvironmentVariable("QUENBIT_FUZZ_SCRATCH");
+        if (string.IsNullOrEmpty(root))
+        {
+            root = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        }
+
+        var folder = Path.Combine(root, $"quenbit-fuzz-{Environment.ProcessId}", name);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+}

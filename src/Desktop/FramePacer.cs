@@ -1,0 +1,80 @@
+namespace Quenbit.Desktop;
+
+/// <summary>What the loop does next: sleep a while, or run a frame of the given frame time.</summary>
+public readonly record struct FrameDecision(double Wait, float FrameTime)
+{
+    public bool RunsFrame => Wait <= 0.0;
+}
+
+/// <summary>
+/// Decides, each time the window's events have been read, whether a frame is drawn now: only when something on
+/// screen can have changed (input, a change to the window, work the host has scheduled, the caret's blink) and
+/// for a frame after that, which shows what the last phases of the frame before did. Otherwise the loop sleeps
+/// until the next scheduled change, looking at the window's events a few dozen times a second meanwhile. An
+/// unfocused window animates at a few frames a second. Runs that must repeat exactly run every frame.
+/// </summary>
+public sealed class FramePacer(bool everyFrame)
+{
+    public const float Step = 1f / 60f;
+
+    /// <summary>Longest frame time taken from the real clock, so a stall never makes routines skip steps.</summary>
+    public const float MaxFrameTime = 0.05f;
+
+    /// <summary>Longest sleep between two looks at the window's events while nothing is scheduled.</summary>
+    public const double PollInterval = 1.0 / 30.0;
+
+    /// <summary>Time between frames of an unfocused window whose game has something moving.</summary>
+    public const float UnfocusedInterval = 0.1f;
+
+    private const int SettleFrames = 1;
+
+    private int settle;
+
+    /// <param name="gap">Real seconds since the last frame.</param>
+    /// <param name="changed">Input arrived or the window changed (size, focus, a key of the window's own).</param>
+    /// <param name="nextChange">The host's seconds to its next change (<c>GameHost.SecondsToNextChange</c>).</param>
+    /// <param name="ownChange">Seconds to the next change that the drawing makes by itself (a blinking caret).</param>
+    /// <param name="focused">Whether the window has the keyboard focus.</param>
+    public FrameDecision Decide(double gap, bool changed, double? nextChange, double? ownChange, bool focused)
+    {
+        if (everyFrame)
+        {
+            return new FrameDecision(0.0, (float)Math.Min(gap, MaxFrameTime));
+        }
+
+        var next = nextChange is { } n ? (ownChange is { } o ? Math.Min(n, o) : n) : ownChange;
+        if (changed)
+        {
+            settle = SettleFrames;
+            return new FrameDecision(0.0, (float)Math.Min(gap, MaxFrameTime));
+        }
+
+        if (next is <= 0.0)
+        {
+            // Something moves every frame.
+            if (!focused && gap < UnfocusedInterval)
+            {
+                return new FrameDecision(UnfocusedInterval - gap, 0f);
+            }
+
+            settle = SettleFrames;
+            return new FrameDecision(0.0, (float)Math.Min(gap, focused ? MaxFrameTime : UnfocusedInterval));
+        }
+
+        if (settle > 0)
+        {
+            settle--;
+            return new FrameDecision(0.0, (float)Math.Min(gap, MaxFrameTime));
+        }
+
+        if (next is { } due && gap >= due)
+        {
+            // The time of a scheduled change has come: the frame after the sleep takes a normal step.
+            settle = SettleFrames;
+            return new FrameDecision(0.0, Step);
+        }
+
+        var wait = next is { } until ? Math.Min(until - gap, PollInterval) : PollInterval;
+        return new FrameDecision(Math.Max(wait, 0.001), 0f);
+    }
+}
