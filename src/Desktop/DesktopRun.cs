@@ -7,6 +7,7 @@ using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Scripting;
 using Quenbit.Desktop.Text;
 using Quenbit.Game.App;
+using Quenbit.Game.Options;
 using Quenbit.Host;
 using Raylib_cs;
 using RayKey = Raylib_cs.KeyboardKey;
@@ -167,6 +168,11 @@ internal sealed class DesktopRun : IDisposable
         }
 
         QuenbitApp.Configure(made);
+        if (script is not null)
+        {
+            // A script's taps were written for the screens as they are without the first-time guide.
+            PlayerOptions.Of(made).OffersGuide = false;
+        }
         if (options.ContentText is { } content)
         {
             made.Resources.AddText("appConfig", content);
@@ -242,9 +248,16 @@ internal sealed class DesktopRun : IDisposable
             host.RunFrame(frameTime);
             frames++;
 
+            // F11 flips the window; the settings screen's switch asks through the host's flag.
+            var filling = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             if (fullscreenToggleRequested)
             {
                 fullscreenToggleRequested = false;
+                host.App.FullScreen = !filling;
+            }
+
+            if (host.App.FullScreen != filling)
+            {
                 Raylib.ToggleBorderlessWindowed();
             }
 
@@ -456,6 +469,11 @@ internal sealed class DesktopRun : IDisposable
         if (Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (host is not null)
+        {
+            host.App.FullScreen = false;
         }
 
         Raylib.SetWindowSize(width, height);

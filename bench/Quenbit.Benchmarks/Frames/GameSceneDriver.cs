@@ -32,6 +32,7 @@ public static class GameSceneDriver
         }
 
         QuenbitApp.Configure(host);
+        Quenbit.Game.Options.PlayerOptions.Of(host).OffersGuide = false;
         QuenbitApp.Start(host);
         bench.StepUntil(() => GM.GAMESTATE_CURRENT == GameState.mainMenu && AppConfig.Instance is not null, "the main menu");
         host.RunFrames(3, BenchHost.Frame);

@@ -177,7 +177,8 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
             return;
         }
 
-        var layout = layouter.Get(new TextRequest(text, fontSize, frame.Size.X, frame.Size.Y, wrap, shrink, bold, rich));
+        var layout = layouter.Get(new TextRequest(text, fontSize, frame.Size.X, frame.Size.Y, wrap, shrink, bold, rich,
+            TextLayouter.ReadableFloor));
         var size = frame.Size;
         var top = alignment switch
         {

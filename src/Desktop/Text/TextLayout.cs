@@ -67,11 +67,12 @@ public readonly record struct TextRequest(
     bool Wrap,
     bool ShrinkToFit,
     bool Bold,
-    bool Rich);
+    bool Rich,
+    float ReadableFloor = 0f);
 
 /// <summary>
 /// Lays text out in a rectangle: "\n" breaks lines, wrapping breaks at spaces (and inside a word only
-/// when the word alone is wider than the rectangle), shrinking to fit tries smaller sizes down to half.
+/// when the word alone is wider than the rectangle), shrinking to fit tries smaller sizes down to half, never below the readable floor.
 /// A line is <see cref="LineHeight"/> times its largest font size high; glyphs of one line share a baseline.
 /// Layouts are cached by request, so a steady frame measures nothing and allocates nothing.
 /// </summary>
@@ -81,6 +82,12 @@ public sealed class TextLayouter
 
     /// <summary>Where the baseline sits in a glyph box, as a fraction of its size.</summary>
     public const float Ascent = 0.8f;
+
+    /// <summary>
+    /// The smallest size, in canvas units, that the game's text shrinks to: 11 pixels in the smallest window
+    /// (360 x 640 shows the 1080 x 1920 canvas at a third). Text set smaller than the floor keeps its own size.
+    /// </summary>
+    public const float ReadableFloor = 33f;
 
     private const int CacheLimit = 4096;
     private const float Slack = 0.5f;
@@ -130,9 +137,16 @@ public sealed class TextLayouter
             return Arrange(1f, maxWidth, breakWords: request.Wrap);
         }
 
+        // Text that would shrink below the readable floor is broken inside words (or clipped) instead.
+        var floor = MathF.Min(1f, MathF.Max(0.5f, request.ReadableFloor / MathF.Max(request.FontSize, 1f)));
         for (var step = 0; step <= 10; step++)
         {
             var factor = 1f - (step * 0.05f);
+            if (factor < floor)
+            {
+                break;
+            }
+
             var attempt = Arrange(factor, maxWidth, breakWords: false);
             if (attempt.Height <= request.Height + Slack && attempt.Width <= request.Width + Slack)
             {
@@ -140,7 +154,7 @@ public sealed class TextLayouter
             }
         }
 
-        return Arrange(0.5f, maxWidth, breakWords: request.Wrap);
+        return Arrange(floor, maxWidth, breakWords: request.Wrap);
     }
 
     private TextLayout Arrange(float factor, float maxWidth, bool breakWords)

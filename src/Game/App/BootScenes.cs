@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenbit.Game.Options;
 using Quenbit.Host;
 using Tavrel.Core;
 using Tavrel.CoreModule;
@@ -18,6 +19,7 @@ public static class BootScenes
     public static void BuildStart(Scene scene)
     {
         var host = scene.Host;
+        Palette.Use(PlayerOptions.Of(host).HighContrast);
         host.CreateObject("MainCamera").Add<Camera>(c => c.Background = Palette.Letterbox);
         var canvas = Fill(host, "Canvas", null);
         Panel(canvas, Palette.Background, 0f, ImageShape.Rectangle, takesPointer: false);
@@ -33,6 +35,7 @@ public static class BootScenes
     public static void BuildLoading(Scene scene)
     {
         var host = scene.Host;
+        Palette.Use(PlayerOptions.Of(host).HighContrast);
         host.CreateObject("MainCamera").Add<Camera>(c => c.Background = Palette.Letterbox);
         var canvas = Fill(host, "Canvas", null);
         Panel(canvas, Palette.Background, 0f, ImageShape.Rectangle, takesPointer: false);

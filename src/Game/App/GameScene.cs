@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quenbit.Game.Sound;
+using Quenbit.Game.Options;
 using Quenbit.Host;
 using Tavrel;
 using Tavrel.Core;
@@ -30,6 +30,7 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var host = scene.Host;
+        Palette.Use(PlayerOptions.Of(host).HighContrast);
         host.CreateObject("MainCamera").Add<Camera>(c => c.Background = Palette.Letterbox);
 
         // A quietly drifting pattern of little operators behind every screen.
@@ -60,7 +61,9 @@ public static class GameScene
         var levels = BuildLevelScreen(host, screens);
         var drills = BuildDrillScreen(host, screens);
         var puzzle = BuildPuzzleScreen(host, screens);
-        var settings = BuildSettingsScreen(host, screens);
+        var overlays = Fill(host, "Overlays", canvas);
+        var (settings, resetDialog) = SettingsScreen.Build(host, screens, overlays);
+        var guide = GuideCards.Build(host, overlays);
 
         var game = host.CreateObject("Game");
         game.Add<DrillCtrl>();
@@ -97,7 +100,7 @@ public static class GameScene
         game.Add<KeyboardPlay>(k =>
         {
             k.Puzzle = puzzle.Screen;
-            k.BackButtons = [groups.Back, levels.Back, drills.Back, puzzle.Back, settings];
+            k.BackButtons = [resetDialog.Cancel!, guide.Skip!, groups.Back, levels.Back, drills.Back, puzzle.Back, settings];
         });
 
         // Last, so every listener hears the first main menu.
@@ -105,10 +108,10 @@ public static class GameScene
         {
             c.m_Trigger = ChangeGameState.ChangeTrigger.start;
             c.m_GameState = GameState.mainMenu;
-        });
+        }).SceneObject.Add<ResumeAfterRebuild>();
     }
 
-    private static SceneObject Screen(GameHost host, string name, SceneObject parent, params GameState[] states)
+    internal static SceneObject Screen(GameHost host, string name, SceneObject parent, params GameState[] states)
     {
         var screen = Fill(host, name, parent);
         screen.Add<ToggleOnGameState>(t =>
@@ -129,7 +132,7 @@ public static class GameScene
             c.m_GameState = state;
         });
 
-    private static Button Header(GameHost host, SceneObject screen, string backName, string title, GameState back,
+    internal static Button Header(GameHost host, SceneObject screen, string backName, string title, GameState back,
         out Label titleLabel)
     {
         var bar = Rect(host, "Header", screen, Top, size: new Vector2(1080f, 220f), position: Vector2.Zero);
@@ -151,25 +154,8 @@ public static class GameScene
         var tagline = Rect(host, "Tagline", screen, Top, size: new Vector2(900f, 80f), position: new Vector2(0f, 520f));
         Text(tagline, "Reach the target, one tile at a time", Font.Small, Palette.InkSoft);
 
-        // A little sum in tiles, so the first screen shows what the game is.
-        var sample = Rect(host, "Sample", screen, Top, size: new Vector2(4 * 170f, 150f), position: new Vector2(0f, 700f));
-        string[] sampleTiles = ["3", "+", "4", "7"];
-        for (var i = 0; i < sampleTiles.Length; i++)
-        {
-            var tile = Rect(host, $"SampleTile{i}", sample, TopLeft, size: new Vector2(150f, 150f),
-                position: new Vector2(i * 170f, 0f));
-            var last = i == sampleTiles.Length - 1;
-            Panel(tile, last ? Palette.Accent : Palette.Tile, 32f, takesPointer: false);
-            if (sampleTiles[i] == "+")
-            {
-                Icon(host, "Icon", tile, ImageShape.Plus, Palette.TileInk, Center, size: new Vector2(70f, 70f),
-                    position: Vector2.Zero);
-            }
-            else
-            {
-                TextChild(host, "Text", tile, sampleTiles[i], Font.Large, Palette.TileInk, bold: true);
-            }
-        }
+        // A little sum in tiles that reads as an equation, so the first screen shows what the game is.
+        GuideCards.SampleRow(host, screen, ["3", "+", "4", "=", "7"], 700f, size: 140f);
 
         var campaign = Button(host, "btnCampaign", screen, Top, size: new Vector2(720f, 160f), position: new Vector2(0f, 1040f),
             "Campaign", Palette.Accent, Palette.AccentInk, Font.Large);
@@ -219,38 +205,6 @@ public static class GameScene
             t.m_waitTime = hold;
             t.m_fadeOutTime = fadeOut;
         });
-    }
-
-    private static Button BuildSettingsScreen(GameHost host, SceneObject screens)
-    {
-        var screen = Screen(host, "SettingsScreen", screens, GameState.mainMenuSettings);
-        var back = Header(host, screen, "btnBack-settings", "Settings", GameState.mainMenu, out _);
-
-        // The card rests below the screen and slides up into place each time the screen opens.
-        var card = Rect(host, "SettingsCard", screen, Top, size: new Vector2(960f, 1220f), position: new Vector2(0f, 1960f));
-        Panel(card, Palette.Surface, 48f, takesPointer: false);
-        var slide = card.Add<TweenRectTransformAnchoredPosition>(t =>
-        {
-            t.m_TargetPos = new Vector2(0f, 300f);
-            t.m_TweenDuration = 0.45f;
-            t.OnEditorReset();
-        });
-        card.Add<SlideInOnShow>(s => s.Slide = slide);
-
-        var summary = Rect(host, "Progress", card, Top, size: new Vector2(860f, 180f), position: new Vector2(0f, 60f));
-        Text(summary, "", Font.Body, Palette.Ink);
-        summary.Add<ProgressSummary>();
-        SoundControls.Build(host, card, top: 260f);
-
-        var reload = Button(host, "btnReload", card, Top, size: new Vector2(720f, 150f),
-            position: new Vector2(0f, 760f), "Reload game",
-            Palette.Accent, Palette.AccentInk, Font.Body);
-        reload.SceneObject.Add<ReloadCurrentSceneButton>(r => r.OnEditorReset());
-        var explain = Rect(host, "ReloadNote", card, Top, size: new Vector2(860f, 120f), position: new Vector2(0f, 930f));
-        Text(explain, "Reloads every screen. Your progress is kept.", Font.Small, Palette.InkSoft);
-        var version = Rect(host, "Version", card, Bottom, size: new Vector2(860f, 70f), position: new Vector2(0f, -40f));
-        Text(version, "Quenbit 1.0", Font.Caption, Palette.InkSoft);
-        return back;
     }
 
     private sealed record ListScreen(SceneObject Screen, RectPlacement ListContent, SceneObject Template, Button Back);

@@ -124,5 +124,12 @@ public static class GM
             get => Store.GetInt(PPKey_Hhints, 5);
             set => Store.SetInt(PPKey_Hhints, value);
         }
+
+        /// <summary>Forgets both values, so they read as a new player's.</summary>
+        internal static void Forget()
+        {
+            Store.DeleteKey(PPKey_LevelIdx);
+            Store.DeleteKey(PPKey_Hhints);
+        }
     }
 }

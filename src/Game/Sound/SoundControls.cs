@@ -7,55 +7,65 @@ using static Quenbit.Game.App.Ui;
 namespace Quenbit.Game.Sound;
 
 /// <summary>
-/// The settings card's sound row: volume down and up around a bar that shows the volume, and a mute
-/// switch. Shows the stored settings whenever its screen opens and follows every change, the M key's too.
+/// The settings screen's sound row: the level in words, volume down and up around a bar that shows the
+/// volume, and the mute switch. Shows the stored settings whenever its screen opens and follows every
+/// change, the M key's too.
 /// </summary>
 public sealed class SoundControls : Component
 {
-    /// <summary>Height the controls take on their card.</summary>
-    public const float Height = 300f;
-
-    private const float BarWidth = 440f;
+    private const float BarWidth = 240f;
 
     public Button? Down;
     public Button? Up;
-    public Button? Mute;
     public RectPlacement? BarFill;
     public Label? Level;
-    public Label? MuteCaption;
+    public OptionToggle? MuteSwitch;
 
     private SoundSettings? settings;
 
-    /// <summary>Builds the controls at <paramref name="top"/> on <paramref name="card"/>.</summary>
-    public static SoundControls Build(GameHost host, SceneObject card, float top)
+    /// <summary>Builds the row at the top of <paramref name="card"/>.</summary>
+    public static SoundControls Build(GameHost host, SceneObject card, float width, float height)
     {
-        var row = Rect(host, "Sound", card, Top, size: new Vector2(860f, Height), position: new Vector2(0f, top));
-        var title = Rect(host, "VolumeTitle", row, TopLeft, size: new Vector2(300f, 120f), position: Vector2.Zero);
-        Text(title, "Volume", Font.Body, Palette.Ink, TextAlignment.Left, bold: true);
-        var level = Rect(host, "VolumeLevel", row, TopRight, size: new Vector2(200f, 120f), position: Vector2.Zero);
-        var levelLabel = Text(level, "", Font.Body, Palette.InkSoft, TextAlignment.Right);
+        var row = Rect(host, "SoundRow", card, Top, size: new Vector2(width, height), position: Vector2.Zero);
+        // The level in words sits under the caption, leaving the rest of the row to the controls.
+        var caption = Rect(host, "Caption", row, Left, size: new Vector2(200f, 64f), position: new Vector2(48f, -24f));
+        Text(caption, "Sound", Font.Body, Palette.Ink, TextAlignment.Left, bold: true);
+        var level = Rect(host, "VolumeLevel", row, Left, size: new Vector2(200f, 50f), position: new Vector2(48f, 32f));
+        var levelLabel = Text(level, "", Font.Small, Palette.InkSoft, TextAlignment.Left);
 
-        var down = IconButton(host, "btnVolumeDown", row, TopLeft, 120f, new Vector2(0f, 130f), ImageShape.Minus,
+        var down = IconButton(host, "btnVolumeDown", row, Left, 100f, new Vector2(262f, 0f), ImageShape.Minus,
             Palette.AccentSoft, Palette.Accent);
-        var up = IconButton(host, "btnVolumeUp", row, TopRight, 120f, new Vector2(0f, 130f), ImageShape.Plus,
+        var bar = Rect(host, "VolumeBar", row, Left, size: new Vector2(BarWidth, 28f), position: new Vector2(378f, 0f));
+        Panel(bar, Palette.PanelStart, 14f, takesPointer: false);
+        var fill = Rect(host, "VolumeFill", bar, Left, size: new Vector2(BarWidth, 28f), position: Vector2.Zero);
+        Panel(fill, Palette.Accent, 14f, takesPointer: false);
+        var up = IconButton(host, "btnVolumeUp", row, Left, 100f, new Vector2(632f, 0f), ImageShape.Plus,
             Palette.AccentSoft, Palette.Accent);
-        var bar = Rect(host, "VolumeBar", row, Top, size: new Vector2(BarWidth, 36f), position: new Vector2(0f, 172f));
-        Panel(bar, Palette.PanelStart, 18f, takesPointer: false);
-        var fill = Rect(host, "VolumeFill", bar, Left, size: new Vector2(BarWidth, 36f), position: Vector2.Zero);
-        Panel(fill, Palette.Accent, 18f, takesPointer: false);
 
-        var mute = Button(host, "btnMute", card, Top, size: new Vector2(720f, 130f), position: new Vector2(0f, top + Height),
-            "", Palette.AccentSoft, Palette.Accent, Font.Body);
-        var caption = TextChild(host, "Caption", mute.SceneObject, "", Font.Body, Palette.Accent, bold: true, inset: 12f);
+        // The switch is on while sound plays; off is muted.
+        var track = Rect(host, "btnMute", row, Right, size: new Vector2(150f, 84f), position: new Vector2(-48f, 0f));
+        var trackImage = Panel(track, Palette.Locked, 42f);
+        var mute = track.Add<Button>();
+        var knob = Rect(host, "Knob", track, Center, size: new Vector2(66f, 66f), position: new Vector2(-33f, 0f));
+        Panel(knob, Palette.Surface, 33f, ImageShape.Circle, takesPointer: false);
+        var sounds = SoundSettings.Of(host);
+        var muteSwitch = track.Add<OptionToggle>(t =>
+        {
+            t.Button = mute;
+            t.Track = trackImage;
+            t.Knob = knob.RectPlacement;
+            t.KnobOff = new Vector2(-33f, 0f);
+            t.Read = () => !sounds.Muted;
+            t.Write = on => sounds.SetMuted(!on);
+        });
 
         return row.Add<SoundControls>(c =>
         {
             c.Down = down;
             c.Up = up;
-            c.Mute = mute;
             c.BarFill = fill.RectPlacement;
             c.Level = levelLabel;
-            c.MuteCaption = caption;
+            c.MuteSwitch = muteSwitch;
         });
     }
 
@@ -64,7 +74,6 @@ public sealed class SoundControls : Component
         settings = SoundSettings.Of(Host);
         Down?.OnClick.AddListener(settings.VolumeDown);
         Up?.OnClick.AddListener(settings.VolumeUp);
-        Mute?.OnClick.AddListener(settings.ToggleMute);
     }
 
     protected override void OnEnable()
@@ -107,11 +116,6 @@ public sealed class SoundControls : Component
             }
         }
 
-        if (MuteCaption.IsPresent())
-        {
-            MuteCaption.Text = muted ? "Sound off: turn on (M)" : "Mute sound (M)";
-        }
-
         if (Down.IsPresent())
         {
             Down.Interactable = volume > 0;
@@ -120,6 +124,11 @@ public sealed class SoundControls : Component
         if (Up.IsPresent())
         {
             Up.Interactable = volume < 100;
+        }
+
+        if (MuteSwitch.IsPresent())
+        {
+            MuteSwitch.Refresh();
         }
     }
 }

@@ -32,6 +32,12 @@ public sealed class AppFlags
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Whether the window fills the screen. The game sets it to ask for a change; the backend applies it
+    /// after the frame and keeps it true to the window when the player switches with a key.
+    /// </summary>
+    public bool FullScreen { get; set; }
+
     public static HostPlatform DetectPlatform() =>
         OperatingSystem.IsWindows() ? HostPlatform.WindowsDesktop :
         OperatingSystem.IsMacOS() ? HostPlatform.MacDesktop : HostPlatform.LinuxDesktop;

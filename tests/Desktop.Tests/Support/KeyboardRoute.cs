@@ -26,6 +26,7 @@ public sealed class KeyboardRoute : IDisposable
         focus = new FocusNavigator(test.Host);
         runner = new ScriptRunner(test.Host, new GameScript(actions));
         QuenbitApp.Configure(test.Host);
+        Quenbit.Game.Options.PlayerOptions.Of(test.Host).OffersGuide = false;
         QuenbitApp.Start(test.Host);
     }
 

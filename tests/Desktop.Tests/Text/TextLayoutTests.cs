@@ -95,6 +95,22 @@ public sealed class TextLayoutTests
         Assert.All(layout.Glyphs, g => Assert.Equal(20f * factor, g.Size, 3));
     }
 
+    [Theory]
+    // Would need half size; the floor of 33 stops it at 33 / 40 and breaks the word instead.
+    [InlineData(40f, 0.825f, 2)]
+    // Already below the floor: keeps its size.
+    [InlineData(30f, 1f, 2)]
+    // Far above the floor: shrinks to half as before.
+    [InlineData(100f, 0.5f, 3)]
+    public void ShrinkingStopsAtTheReadableFloor(float size, float factor, int lines)
+    {
+        var layout = layouter.Get(new TextRequest("abcdefghijklmnop", size, 160f, 1000f, true, true, false, false, 33f));
+
+        Assert.Equal(factor, layout.SizeFactor, 3);
+        Assert.Equal(lines, layout.Lines.Length);
+        Assert.All(layout.Glyphs, g => Assert.True(g.Size >= MathF.Min(size, 33f) - 0.001f));
+    }
+
     [Fact]
     public void ShrinkingPrefersWrappingAtSpacesToBreakingWords()
     {

@@ -15,8 +15,7 @@ public sealed class SoundControlsTests : IDisposable
 
     private static string TextOf(GameSceneFixture game, string obj) => game.Object(obj).Find<Label>()!.Text;
 
-    private static string MuteCaption(GameSceneFixture game) =>
-        game.Object("btnMute").Placement.Children.Single().SceneObject.Find<Label>()!.Text;
+    private static bool SoundSwitchOn(GameSceneFixture game) => game.Object("btnMute").Find<OptionToggle>()!.IsOn;
 
     private static void OpenSettings(GameSceneFixture game)
     {
@@ -25,12 +24,12 @@ public sealed class SoundControlsTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_card_sets_the_volume_and_mute_and_shows_them()
+    public void The_settings_screen_sets_the_volume_and_mute_and_shows_them()
     {
         using var game = new GameSceneFixture(folder);
         OpenSettings(game);
         Assert.Equal("80%", TextOf(game, "VolumeLevel"));
-        Assert.Equal("Mute sound (M)", MuteCaption(game));
+        Assert.True(SoundSwitchOn(game));
 
         game.Tap("btnVolumeDown");
         game.Tap("btnVolumeDown");
@@ -42,7 +41,7 @@ public sealed class SoundControlsTests : IDisposable
 
         game.Tap("btnMute");
         Assert.Equal("Muted", TextOf(game, "VolumeLevel"));
-        Assert.Equal("Sound off: turn on (M)", MuteCaption(game));
+        Assert.False(SoundSwitchOn(game));
         Assert.True(game.Host.Audio.Muted);
         Assert.Equal(Palette.Locked, game.Object("VolumeFill").Find<Image>()!.Color);
 
@@ -50,11 +49,12 @@ public sealed class SoundControlsTests : IDisposable
         game.Host.Input.Key(Key.None, 'm');
         game.Game.Step();
         Assert.Equal("60%", TextOf(game, "VolumeLevel"));
-        Assert.Equal("Mute sound (M)", MuteCaption(game));
+        Assert.True(SoundSwitchOn(game));
+        Assert.Equal(Palette.Accent, game.Object("VolumeFill").Find<Image>()!.Color);
     }
 
     [Fact]
-    public void Volume_buttons_stop_at_the_ends_of_the_range_and_the_card_shows_the_stored_values_on_opening()
+    public void Volume_buttons_stop_at_the_ends_of_the_range_and_the_screen_shows_the_stored_values_on_opening()
     {
         using (var first = new GameSceneFixture(folder))
         {
@@ -66,6 +66,7 @@ public sealed class SoundControlsTests : IDisposable
         using var game = new GameSceneFixture(folder);
         OpenSettings(game);
         Assert.Equal("Muted", TextOf(game, "VolumeLevel"));
+        Assert.False(SoundSwitchOn(game));
         game.Tap("btnMute");
         Assert.Equal("90%", TextOf(game, "VolumeLevel"));
 

@@ -12,6 +12,7 @@ public sealed class GameSceneFixture : IDisposable
     {
         Game = new GameTestHost(seed, settingsFolder: settingsFolder);
         QuenbitApp.Configure(Host);
+        Quenbit.Game.Options.PlayerOptions.Of(Host).OffersGuide = false;
         if (content is not null)
         {
             Host.Resources.AddText(LoadContentCtrl.ContentResourceName, content);
