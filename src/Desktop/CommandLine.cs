@@ -34,6 +34,9 @@ public sealed record DesktopOptions
     /// <summary>Frames to run before closing; runs until the window closes when null.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Where to save the game's icon as a PNG instead of playing (for the desktop's menus).</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Where the picture of the window after the last frame goes.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -86,7 +89,9 @@ public static class CommandLine
 
     private const string UsageLine = "usage: quenbit [options]";
 
-    private const string Footer = "Exit codes: 0 done, 1 no display, 2 bad command line or script, 3 a script action failed.";
+    private const string Footer =
+        "F11 toggles full screen; F12 saves a screenshot in your pictures folder (the working directory without one).\n" +
+        "Exit codes: 0 done, 1 no display, 2 bad command line or script, 3 a script action failed.";
 
     /// <summary>One option: how it is read, and what it sets in the options.</summary>
     private sealed record Entry(Option Option, Func<ParseResult, DesktopOptions, DesktopOptions> Apply);
@@ -123,11 +128,17 @@ public static class CommandLine
                 "capture the sound the game plays into a WAV file, in game time (frame by frame with --fixed-step)",
                 (string v, out string path) => SoundFileProblem(path = Path.GetFullPath(v, cwd), v)),
             (o, v) => o with { AudioOutPath = v }),
+        Take(OptionRules.Value<string>("--write-icon", "PATH", "save the game's icon as a PNG and exit (for desktop menus)",
+                (string v, out string path) => TextFiles.PictureProblem(path = Path.GetFullPath(v, cwd), v) is { } p
+                    ? $"--write-icon {p}"
+                    : null),
+            (o, v) => o with { IconPath = v }),
         Take(OptionRules.Value<string>("--script", "FILE", "play the actions of a script file (see \"Scripted runs\" in README.md)",
                 (string v, out string path) => Resolve(v, cwd, out path)),
             (o, v) => o with { ScriptPath = v }),
         Take(OptionRules.Value<(int Width, int Height)>("--size", "WxH",
-                $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight}, " +
+                $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight}, shrunk to fit a " +
+                "smaller screen; without this option the window comes back as it was left; " +
                 $"at least {DesktopOptions.MinimumWidth}x{DesktopOptions.MinimumHeight})",
                 (string v, out (int, int) size) =>
                 {

@@ -54,6 +54,7 @@ internal sealed class DesktopRun : IDisposable
     private bool inFrame;
     private bool presented;
     private bool wasFocused = true;
+    private WindowPlacement? windowed;
 
     /// <param name="options">The checked command line.</param>
     /// <param name="sinceStart">Running since the program started, for the time to the first frame.</param>
@@ -70,7 +71,9 @@ internal sealed class DesktopRun : IDisposable
     public bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(options.Development ? TraceLogLevel.Warning : TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        // Hidden until it is where it belongs: the placement of the last run is known once the game is made.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow |
+                              ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, "Quenbit");
         if (!Raylib.IsWindowReady())
         {
@@ -79,11 +82,83 @@ internal sealed class DesktopRun : IDisposable
 
         windowOpen = true;
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
+        WindowIcon.Apply();
 
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(RayKey.Null);
-        FitToScreen();
         return true;
+    }
+
+    /// <summary>
+    /// Puts the window where the last run left it (size, position, full screen, monitor; clamped to the screens
+    /// there are now), or shrinks the default size to fit the screen; then shows it. A size from the command
+    /// line wins, and a script's run always starts from the size it is given.
+    /// </summary>
+    private void PlaceWindow()
+    {
+        var stored = options.SizeGiven || options.Script is not null
+            ? null
+            : WindowPlacement.Parse(host!.Settings.GetString(WindowPlacement.Key, ""));
+        if (stored is { } placement)
+        {
+            var monitors = new MonitorArea[Raylib.GetMonitorCount()];
+            for (var i = 0; i < monitors.Length; i++)
+            {
+                var origin = Raylib.GetMonitorPosition(i);
+                monitors[i] = new MonitorArea((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            }
+
+            var p = placement.ClampTo(monitors, DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
+            Raylib.SetWindowSize(p.Width, p.Height);
+            Raylib.SetWindowPosition(p.X, p.Y);
+            log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Window placed as last time: {p.Width}x{p.Height} at {p.X},{p.Y} on monitor {p.Monitor}{(p.FullScreen ? ", full screen" : "")}"));
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            if (p.FullScreen)
+            {
+                windowed = p;
+                Raylib.ToggleBorderlessWindowed();
+                host!.App.FullScreen = true;
+            }
+
+            return;
+        }
+
+        FitToScreen();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>Keeps the window's placement for the next run (not for a size the command line chose).</summary>
+    private void RememberWindow()
+    {
+        if (options.SizeGiven || host is null || !windowOpen)
+        {
+            return;
+        }
+
+        var fullScreen = IsFullScreen();
+        var placement = fullScreen && windowed is { } before ? before with { FullScreen = true } : CurrentPlacement();
+        host.Settings.SetString(WindowPlacement.Key, placement.Format());
+    }
+
+    private static bool IsFullScreen() => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            IsFullScreen(), Raylib.GetCurrentMonitor());
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!IsFullScreen())
+        {
+            // What the window goes back to, and what the next run restores under full screen.
+            windowed = CurrentPlacement();
+        }
+
+        Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>Shrinks the default window, keeping its shape, when the screen is too short for it.</summary>
@@ -190,6 +265,7 @@ internal sealed class DesktopRun : IDisposable
 
         // The worker's writes (the host, the focus, the script) are all seen once its task is awaited.
         host = gameReady!.GetAwaiter().GetResult();
+        PlaceWindow();
 
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -258,7 +334,7 @@ internal sealed class DesktopRun : IDisposable
 
             if (host.App.FullScreen != filling)
             {
-                Raylib.ToggleBorderlessWindowed();
+                ToggleFullScreen();
             }
 
             if (host.App.QuitRequested || (script is { Finished: true } && options.Frames is null))
@@ -279,6 +355,8 @@ internal sealed class DesktopRun : IDisposable
             screenshots.Add(final);
             DrawOnly();
         }
+
+        RememberWindow();
 
         return script is { Failures: > 0 } ? ExitCodes.ScriptFailed : ExitCodes.Success;
     }
@@ -440,8 +518,7 @@ internal sealed class DesktopRun : IDisposable
             if (f12Requested)
             {
                 f12Requested = false;
-                screenshots.Add(Path.Combine(settingsFolder,
-                    string.Create(CultureInfo.InvariantCulture, $"quenbit-frame{target.Clock.FrameCount}.png")));
+                screenshots.Add(Pictures.NewFile(Pictures.Folder(), DateTime.Now));
             }
 
             Rlgl.DrawRenderBatchActive();

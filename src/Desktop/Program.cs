@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Quenbit.Desktop.Drawing;
 using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Text;
 
@@ -28,6 +29,17 @@ internal static class Program
         {
             Console.Write(CommandLine.Usage);
             return ExitCodes.Success;
+        }
+
+        if (options.IconPath is { } icon)
+        {
+            if (WindowIcon.Save(icon))
+            {
+                return ExitCodes.Success;
+            }
+
+            Console.Error.WriteLine($"quenbit: the icon could not be saved: {icon}");
+            return ExitCodes.BadCommandLine;
         }
 
         if (!Display.IsAvailable())

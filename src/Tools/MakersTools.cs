@@ -9,7 +9,7 @@ namespace Quenbit.Tools;
 
 /// <summary>
 /// Tools for content makers: <c>author</c> writes batches of generated drill puzzles as content files,
-/// <c>validate</c> checks a content document level by level. Exit codes: 0 done, 1 the work failed or
+/// <c>validate</c> checks a content document level by level, <c>daily</c> writes days of daily sets. Exit codes: 0 done, 1 the work failed or
 /// found problems, 2 the command line was wrong.
 /// </summary>
 public static class MakersTools
@@ -49,7 +49,7 @@ public static class MakersTools
         };
         validate.SetAction(parsed => Validate(parsed.GetValue(path)!, output, error));
 
-        return new RootCommand("Tools for content makers.") { author, validate }.Prepared();
+        return new RootCommand("Tools for content makers.") { author, validate, DailyCommand.Create(output, error) }.Prepared();
     }
 
     /// <summary>The generated help of every command.</summary>

@@ -1,4 +1,5 @@
 using Quenbit.Desktop.Scripting;
+using Quenbit.Host;
 using Quenbit.Desktop.Tests.Support;
 
 namespace Quenbit.Desktop.Tests;
@@ -176,11 +177,44 @@ public sealed class WindowTests : IDisposable
         var png = Png.Load(shot);
         Assert.Equal((900, 700), (png.Width, png.Height));
 
-        // 1080 x 1920 scaled to 700 high is about 394 wide: bars of about 253 pixels on each side.
-        Assert.True(png.Count("#14181F", tolerance: 2) >= 2 * 240 * 700, "the bars are not the camera's background");
-        // The canvas shows its background colour and the backdrop's pattern over it.
-        var canvas = png.Count("#F4F1EA", tolerance: 2) + png.Count("#ECE8DE", tolerance: 2);
-        Assert.True(canvas >= 300 * 600, "the canvas's background is missing");
+        // 1080 x 1920 scaled to 700 high is about 394 wide: bars of about 253 pixels on each side. They carry the
+        // backdrop (its background colour and its pattern) as the canvas does, not a flat colour of their own.
+        Assert.True(png.Count("#14181F", tolerance: 2) < 700, "the bars are the camera's flat background");
+        var backdrop = png.Count("#F4F1EA", tolerance: 2) + png.Count("#ECE8DE", tolerance: 2);
+        Assert.True(backdrop >= (300 * 600) + (2 * 220 * 650), "the backdrop does not reach into the bars");
+        var bar = png.Crop(0, 0, 240, 700);
+        Assert.True(bar.Count("#ECE8DE", tolerance: 2) > 2000, "the bar shows no pattern");
+    }
+
+    [WindowFact]
+    public void TheWindowComesBackAsItWasLeftOnAScreenThatExists()
+    {
+        var settings = InFolder("settings");
+        var script = InFolder("resize.txt");
+        File.WriteAllText(script, "size 700x820\nframes 3\nquit\n");
+        Assert.Equal(0, QuenbitProcess.Run(["--settings", settings, "--fixed-step", "--script", script]).ExitCode);
+        Assert.Matches(@"^-?\d+,-?\d+,700,820,0,0$", Stored());
+
+        // Left far off the screen there is now (the virtual display is 1280 x 1024): it comes back whole on it.
+        using (var store = SettingsStore.Open(settings, new Log()))
+        {
+            store.SetString(WindowPlacement.Key, "5000,4000,700,820,0,3");
+        }
+
+        var shot = InFolder("restored.png");
+        var result = QuenbitProcess.Run(["--settings", settings, "--log", InFolder("run.log"), "--frames", "5", "--screenshot", shot]);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("Window placed as last time: 700x820 at 580,204 on monitor 0", LogLines());
+        var png = Png.Load(shot);
+        Assert.Equal((700, 820), (png.Width, png.Height));
+        Assert.Equal("580,204,700,820,0,0", Stored());
+
+        string Stored()
+        {
+            using var store = SettingsStore.Open(settings, new Log());
+            return store.GetString(WindowPlacement.Key);
+        }
     }
 
     [WindowFact]

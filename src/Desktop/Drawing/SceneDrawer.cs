@@ -131,6 +131,12 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
             return;
         }
 
+        if (image.Path is { } path)
+        {
+            ShapePainter.Path(path, view.ToWindow(frame.Rect), tint, spin);
+            return;
+        }
+
         var snapped = spin.IsNone && image.Shape is ImageShape.Rectangle or ImageShape.RoundedRectangle;
         var rect = snapped ? view.ToWindowSnapped(frame.Rect) : view.ToWindow(frame.Rect);
         var radius = image.CornerRadius * MathF.Min(frame.Scale.X, frame.Scale.Y) * view.Scale;
@@ -269,14 +275,13 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
             renderers[j + 1] = r;
         }
 
-        // The camera looks at the canvas: its visible height is the canvas's, centred on it, and what it
-        // shows stays inside the canvas so the letterbox bars keep the camera's background.
+        // The camera looks at the canvas: its visible height is the canvas's, centred on it. What it shows
+        // reaches past the canvas into the bars beside it, so a wide window shows the backdrop from edge to edge.
         var canvas = view.CanvasRect;
         var half = camera?.OrthographicSize ?? 5f;
         var perUnit = half > 0f ? canvas.Height / (2f * half) : 1f;
         var eye = camera is not null ? camera.Placement.Position : Vector3.Zero;
         var centre = canvas.Center;
-        Raylib.BeginScissorMode((int)canvas.X, (int)canvas.Y, Math.Max(0, (int)canvas.Width), Math.Max(0, (int)canvas.Height));
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -305,8 +310,6 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
                 Raylib.DrawRectanglePro(target, pivot, rotation, tint);
             }
         }
-
-        Raylib.EndScissorMode();
     }
 
     private void CollectRenderers(Scene scene)

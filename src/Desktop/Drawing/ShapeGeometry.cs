@@ -1,303 +1,416 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quenbit.Host;
 
 namespace Quenbit.Desktop.Drawing;
 
-public enum PrimitiveKind
-{
-    Triangle,
-    Circle,
-    Rectangle,
-    RoundedRectangle,
-    Line,
-    Arc,
-}
-
 /// <summary>
-/// One piece of an icon in a unit square (0,0 top-left, 1,1 bottom-right). Triangles use A, B, C;
-/// circles A and Radius; rectangles A (corner) and B (size), with Radius for rounded ones; lines A, B
-/// and Thickness; arcs A, Radius (outer), Thickness (inner radius), Start and End angles in degrees
-/// (0 to the right, clockwise on screen). Shaded pieces are drawn in a darker tone of the image colour.
-/// </summary>
-public readonly record struct Primitive(
-    PrimitiveKind Kind,
-    Vector2 A,
-    Vector2 B = default,
-    Vector2 C = default,
-    float Radius = 0f,
-    float Thickness = 0f,
-    float Start = 0f,
-    float End = 0f,
-    bool Shaded = false);
-
-/// <summary>
-/// The icons an image can show, built once from triangles, circles, rectangles, lines and arcs in a
-/// unit square; the painter only scales them into place, so drawing an icon allocates nothing.
+/// Cuts vector paths into triangles, once per path: curves become short straight pieces, fills are cut by
+/// ear clipping, strokes become bands with round ends and corners. The painter then only places the
+/// vertices, so drawing a path allocates nothing.
 /// </summary>
 public static class ShapeGeometry
 {
-    private static readonly Primitive[][] Icons = BuildAll();
+    /// <summary>How far a straight piece may stray from its curve, in the unit square (a quarter pixel at 250 pixels).</summary>
+    public const float Tolerance = 0.001f;
 
-    /// <summary>The pieces of an icon shape; empty for the shapes drawn directly (rectangles, circles, rings).</summary>
-    public static ReadOnlySpan<Primitive> Of(ImageShape shape)
+    // A sharp spike's outline moves out at most this many units per unit (the rest of the spike is simply a little blunt).
+    private const float MiterLimit = 3f;
+
+    private static readonly ConditionalWeakTable<VectorPath, PathMesh> Meshes = [];
+
+    /// <summary>The triangles of a path, cut the first time it is asked for.</summary>
+    public static PathMesh Of(VectorPath path)
     {
-        var i = (int)shape;
-        return i >= 0 && i < Icons.Length ? Icons[i] : ReadOnlySpan<Primitive>.Empty;
+        ArgumentNullException.ThrowIfNull(path);
+        return Meshes.TryGetValue(path, out var mesh) ? mesh : Meshes.GetValue(path, Build);
     }
 
-    /// <summary>Whether the shape is an icon of its own proportions (drawn in the largest centred square).</summary>
-    public static bool IsIcon(ImageShape shape) =>
-        shape is not (ImageShape.Rectangle or ImageShape.RoundedRectangle or ImageShape.Circle);
-
-    /// <summary>Inner radius of a ring as a fraction of its outer radius.</summary>
-    public const float RingInner = 0.78f;
-
-    private static Primitive Tri(float ax, float ay, float bx, float by, float cx, float cy, bool shaded = false) =>
-        new(PrimitiveKind.Triangle, new Vector2(ax, ay), new Vector2(bx, by), new Vector2(cx, cy), Shaded: shaded);
-
-    private static Primitive Disc(float x, float y, float r, bool shaded = false) =>
-        new(PrimitiveKind.Circle, new Vector2(x, y), Radius: r, Shaded: shaded);
-
-    private static Primitive Box(float x, float y, float w, float h, bool shaded = false) =>
-        new(PrimitiveKind.Rectangle, new Vector2(x, y), new Vector2(w, h), Shaded: shaded);
-
-    private static Primitive RoundBox(float x, float y, float w, float h, float r) =>
-        new(PrimitiveKind.RoundedRectangle, new Vector2(x, y), new Vector2(w, h), Radius: r);
-
-    private static Primitive Stroke(float ax, float ay, float bx, float by, float thickness, bool shaded = false) =>
-        new(PrimitiveKind.Line, new Vector2(ax, ay), new Vector2(bx, by), Thickness: thickness, Shaded: shaded);
-
-    private static Primitive Arc(float x, float y, float outer, float inner, float start, float end) =>
-        new(PrimitiveKind.Arc, new Vector2(x, y), Radius: outer, Thickness: inner, Start: start, End: end);
-
-    /// <summary>A stroke with round ends.</summary>
-    private static IEnumerable<Primitive> RoundStroke(float ax, float ay, float bx, float by, float thickness)
+    /// <summary>Cuts a path into triangles.</summary>
+    public static PathMesh Build(VectorPath path)
     {
-        yield return Stroke(ax, ay, bx, by, thickness);
-        yield return Disc(ax, ay, thickness / 2f);
-        yield return Disc(bx, by, thickness / 2f);
-    }
-
-    private static Primitive[][] BuildAll()
-    {
-        var shapes = Enum.GetValues<ImageShape>();
-        var all = new Primitive[shapes.Max(s => (int)s) + 1][];
-        foreach (var shape in shapes)
+        ArgumentNullException.ThrowIfNull(path);
+        var mesh = new MeshWriter();
+        var contours = new List<(List<Vector2> Points, bool Closed)>();
+        List<Vector2>? contour = null;
+        foreach (var c in path.Commands)
         {
-            all[(int)shape] = Build(shape).ToArray();
+            switch (c.Verb)
+            {
+                case PathVerb.MoveTo:
+                    contour = [c.A];
+                    contours.Add((contour, false));
+                    break;
+                case PathVerb.LineTo:
+                    contour!.Add(c.A);
+                    break;
+                case PathVerb.CurveTo:
+                    Flatten(contour!, contour![^1], c.A, c.B, c.C);
+                    break;
+                case PathVerb.Close:
+                    contours[^1] = (contour!, true);
+                    contour = null;
+                    break;
+                case PathVerb.Fill or PathVerb.Stroke:
+                    var (triangles, edges) = (mesh.Triangles.Count, mesh.Edges.Count);
+                    foreach (var (points, closed) in contours)
+                    {
+                        var clean = Clean(points, closed || c.Verb == PathVerb.Fill);
+                        if (c.Verb == PathVerb.Fill)
+                        {
+                            mesh.Fill(clean);
+                        }
+                        else
+                        {
+                            mesh.Stroke(clean, closed, c.Width / 2f);
+                        }
+                    }
+
+                    mesh.Parts.Add(new PathMesh.Part(c.Tone, triangles, mesh.Triangles.Count, edges, mesh.Edges.Count));
+                    contours.Clear();
+                    contour = null;
+                    break;
+            }
         }
 
-        return all;
+        return mesh.ToMesh();
     }
 
-    private static IEnumerable<Primitive> Build(ImageShape shape) => shape switch
+    /// <summary>Straight pieces along a cubic curve, few enough, none straying more than the tolerance.</summary>
+    private static void Flatten(List<Vector2> into, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
     {
-        ImageShape.Ring => [Arc(0.5f, 0.5f, 0.5f, 0.5f * RingInner, 0f, 360f)],
-        ImageShape.Plus => [RoundBox(0.4f, 0.08f, 0.2f, 0.84f, 0.1f), RoundBox(0.08f, 0.4f, 0.84f, 0.2f, 0.1f)],
-        ImageShape.Minus => [RoundBox(0.08f, 0.4f, 0.84f, 0.2f, 0.1f)],
-        ImageShape.Times => [.. RoundStroke(0.2f, 0.2f, 0.8f, 0.8f, 0.2f), .. RoundStroke(0.8f, 0.2f, 0.2f, 0.8f, 0.2f)],
-        ImageShape.Divide => [RoundBox(0.08f, 0.41f, 0.84f, 0.18f, 0.09f), Disc(0.5f, 0.17f, 0.11f), Disc(0.5f, 0.83f, 0.11f)],
-        ImageShape.Star => Star(),
-        ImageShape.Leaf => Leaf(),
-        ImageShape.Bolt => [Tri(0.64f, 0.02f, 0.18f, 0.58f, 0.58f, 0.52f), Tri(0.42f, 0.46f, 0.82f, 0.42f, 0.34f, 0.98f)],
-        ImageShape.Crown => Crown(),
-        ImageShape.Flame => Flame(),
-        ImageShape.Gem => Gem(),
-        ImageShape.Rocket => Rocket(),
-        ImageShape.Trophy => Trophy(),
-        ImageShape.Lock => Lock(),
-        ImageShape.Check => [.. RoundStroke(0.14f, 0.54f, 0.4f, 0.8f, 0.16f), .. RoundStroke(0.4f, 0.8f, 0.88f, 0.24f, 0.16f)],
-        ImageShape.ArrowLeft => [Tri(0.08f, 0.5f, 0.46f, 0.14f, 0.46f, 0.86f), RoundBox(0.38f, 0.41f, 0.54f, 0.18f, 0.09f)],
-        ImageShape.ArrowRight => [Tri(0.92f, 0.5f, 0.54f, 0.14f, 0.54f, 0.86f), RoundBox(0.08f, 0.41f, 0.54f, 0.18f, 0.09f)],
-        ImageShape.Gear => Gear(),
-        ImageShape.Bulb => Bulb(),
-        ImageShape.Restart => Restart(),
-        _ => [],
-    };
-
-    private static IEnumerable<Primitive> Star()
-    {
-        var points = new Vector2[10];
-        for (var k = 0; k < 10; k++)
+        // The bend of the control polygon bounds how far a chord can be from the curve.
+        var bend = MathF.Max((p0 - (2f * p1) + p2).Length(), (p1 - (2f * p2) + p3).Length());
+        var pieces = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(0.75f * bend / Tolerance)), 1, 64);
+        for (var k = 1; k <= pieces; k++)
         {
-            var angle = (-90f + (k * 36f)) * MathF.PI / 180f;
-            var r = k % 2 == 0 ? 0.5f : 0.21f;
-            points[k] = new Vector2(0.5f + (r * MathF.Cos(angle)), 0.53f + (r * MathF.Sin(angle)));
-        }
-
-        for (var k = 0; k < 10; k++)
-        {
-            var a = points[k];
-            var b = points[(k + 1) % 10];
-            yield return Tri(0.5f, 0.53f, a.X, a.Y, b.X, b.Y);
+            var t = k / (float)pieces;
+            var u = 1f - t;
+            into.Add((u * u * u * p0) + (3f * u * u * t * p1) + (3f * u * t * t * p2) + (t * t * t * p3));
         }
     }
 
-    private static IEnumerable<Primitive> Leaf()
+    /// <summary>The points without repeats (and, for a loop, without its end repeating its start).</summary>
+    private static List<Vector2> Clean(List<Vector2> points, bool loop)
     {
-        // A lens between two arcs, on the diagonal from bottom-left to top-right, with a stem and a midrib.
-        var tip = new Vector2(0.88f, 0.12f);
-        var root = new Vector2(0.2f, 0.8f);
-        var axis = tip - root;
-        var normal = Vector2.Normalize(new Vector2(-axis.Y, axis.X));
-        const int steps = 16;
-        var upper = new Vector2[steps + 1];
-        var lower = new Vector2[steps + 1];
-        for (var k = 0; k <= steps; k++)
+        var clean = new List<Vector2>(points.Count);
+        foreach (var p in points)
         {
-            var t = k / (float)steps;
-            var bulge = MathF.Sin(t * MathF.PI) * 0.22f;
-            var p = root + (axis * t);
-            upper[k] = p + (normal * bulge);
-            lower[k] = p - (normal * bulge);
+            if (clean.Count == 0 || Vector2.DistanceSquared(clean[^1], p) > 1e-10f)
+            {
+                clean.Add(p);
+            }
         }
 
-        var centre = root + (axis * 0.5f);
-        for (var k = 0; k < steps; k++)
+        while (loop && clean.Count > 1 && Vector2.DistanceSquared(clean[0], clean[^1]) <= 1e-10f)
         {
-            yield return Tri(centre.X, centre.Y, upper[k].X, upper[k].Y, upper[k + 1].X, upper[k + 1].Y);
-            yield return Tri(centre.X, centre.Y, lower[k].X, lower[k].Y, lower[k + 1].X, lower[k + 1].Y);
+            clean.RemoveAt(clean.Count - 1);
         }
 
-        yield return Stroke(0.08f, 0.92f, 0.3f, 0.7f, 0.07f);
-        yield return Stroke(0.26f, 0.74f, 0.74f, 0.26f, 0.035f, shaded: true);
+        return clean;
     }
 
-    private static IEnumerable<Primitive> Crown()
-    {
-        yield return Box(0.14f, 0.5f, 0.72f, 0.22f);
-        yield return Tri(0.14f, 0.5f, 0.14f, 0.26f, 0.36f, 0.5f);
-        yield return Tri(0.3f, 0.5f, 0.5f, 0.18f, 0.7f, 0.5f);
-        yield return Tri(0.64f, 0.5f, 0.86f, 0.26f, 0.86f, 0.5f);
-        yield return Disc(0.14f, 0.24f, 0.06f);
-        yield return Disc(0.5f, 0.16f, 0.06f);
-        yield return Disc(0.86f, 0.24f, 0.06f);
-        yield return Box(0.14f, 0.76f, 0.72f, 0.1f);
-        yield return Disc(0.5f, 0.61f, 0.05f, shaded: true);
-    }
+    private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
 
-    private static IEnumerable<Primitive> Flame()
+    /// <summary>The left-hand normal of a direction (the outward one of a contour of positive area).</summary>
+    private static Vector2 Normal(Vector2 direction) => new(direction.Y, -direction.X);
+
+    /// <summary>The step that moves the corner between two edges with these unit normals out by one unit.</summary>
+    private static Vector2 Miter(Vector2 n1, Vector2 n2)
     {
-        // A drop: a disc with the tip's two tangents.
-        foreach (var p in Drop(new Vector2(0.5f, 0.64f), 0.3f, new Vector2(0.56f, 0.02f), shaded: false))
+        var sum = n1 + n2;
+        var length = sum.Length();
+        if (length < 1e-4f)
         {
-            yield return p;
+            return n1;
         }
 
-        // Side tongues.
-        yield return Tri(0.24f, 0.56f, 0.2f, 0.3f, 0.4f, 0.46f);
-        yield return Tri(0.76f, 0.6f, 0.84f, 0.36f, 0.62f, 0.46f);
+        var miter = sum / (1f + Vector2.Dot(n1, n2));
+        return miter.Length() > MiterLimit ? sum / length * MiterLimit : miter;
+    }
 
-        foreach (var p in Drop(new Vector2(0.5f, 0.74f), 0.14f, new Vector2(0.48f, 0.42f), shaded: true))
+    /// <summary>Points along an arc about a centre, the ends left out, spaced within the tolerance.</summary>
+    private static int ArcSteps(float radius, float sweep)
+    {
+        if (radius <= Tolerance)
         {
-            yield return p;
+            return 1;
         }
+
+        var step = 2f * MathF.Acos(1f - (Tolerance / radius));
+        return Math.Clamp((int)MathF.Ceiling(MathF.Abs(sweep) / step), 1, 128);
     }
 
-    private static IEnumerable<Primitive> Drop(Vector2 centre, float radius, Vector2 tip, bool shaded)
+    private sealed class MeshWriter
     {
-        yield return Disc(centre.X, centre.Y, radius, shaded);
-        var toTip = tip - centre;
-        var distance = toTip.Length();
-        var baseAngle = MathF.Atan2(toTip.Y, toTip.X);
-        var spread = MathF.Acos(radius / distance);
-        var a = centre + (radius * new Vector2(MathF.Cos(baseAngle + spread), MathF.Sin(baseAngle + spread)));
-        var b = centre + (radius * new Vector2(MathF.Cos(baseAngle - spread), MathF.Sin(baseAngle - spread)));
-        yield return Tri(tip.X, tip.Y, a.X, a.Y, b.X, b.Y, shaded);
-        yield return Tri(centre.X, centre.Y, a.X, a.Y, b.X, b.Y, shaded);
-    }
+        public List<Vector2> Points { get; } = [];
 
-    private static IEnumerable<Primitive> Gem()
-    {
-        yield return Tri(0.28f, 0.18f, 0.72f, 0.18f, 0.92f, 0.4f);
-        yield return Tri(0.28f, 0.18f, 0.92f, 0.4f, 0.08f, 0.4f);
-        yield return Tri(0.08f, 0.4f, 0.92f, 0.4f, 0.5f, 0.9f);
-        yield return Stroke(0.08f, 0.4f, 0.92f, 0.4f, 0.03f, shaded: true);
-        yield return Stroke(0.36f, 0.4f, 0.5f, 0.88f, 0.03f, shaded: true);
-        yield return Stroke(0.64f, 0.4f, 0.5f, 0.88f, 0.03f, shaded: true);
-        yield return Stroke(0.36f, 0.4f, 0.44f, 0.19f, 0.03f, shaded: true);
-        yield return Stroke(0.64f, 0.4f, 0.56f, 0.19f, 0.03f, shaded: true);
-    }
+        public List<Vector2> Outwards { get; } = [];
 
-    private static IEnumerable<Primitive> Rocket()
-    {
-        yield return Tri(0.36f, 0.26f, 0.5f, 0.02f, 0.64f, 0.26f);
-        yield return Box(0.36f, 0.25f, 0.28f, 0.45f);
-        yield return Tri(0.36f, 0.46f, 0.18f, 0.76f, 0.36f, 0.7f);
-        yield return Tri(0.64f, 0.46f, 0.82f, 0.76f, 0.64f, 0.7f);
-        yield return Box(0.44f, 0.7f, 0.12f, 0.06f, shaded: true);
-        yield return Tri(0.42f, 0.78f, 0.58f, 0.78f, 0.5f, 0.98f);
-        yield return Disc(0.5f, 0.38f, 0.07f, shaded: true);
-    }
+        public List<int> Triangles { get; } = [];
 
-    private static IEnumerable<Primitive> Trophy()
-    {
-        yield return Box(0.2f, 0.1f, 0.6f, 0.2f);
-        yield return new Primitive(PrimitiveKind.Arc, new Vector2(0.5f, 0.29f), Radius: 0.3f, Thickness: 0f, Start: 0f, End: 180f);
-        yield return Arc(0.22f, 0.3f, 0.14f, 0.08f, 90f, 270f);
-        yield return Arc(0.78f, 0.3f, 0.14f, 0.08f, -90f, 90f);
-        yield return Box(0.44f, 0.56f, 0.12f, 0.16f);
-        yield return Box(0.32f, 0.7f, 0.36f, 0.08f);
-        yield return Box(0.24f, 0.8f, 0.52f, 0.1f);
-        yield return Disc(0.5f, 0.3f, 0.08f, shaded: true);
-    }
+        public List<int> Edges { get; } = [];
 
-    private static IEnumerable<Primitive> Lock()
-    {
-        yield return Arc(0.5f, 0.44f, 0.25f, 0.15f, 180f, 360f);
-        yield return Box(0.25f, 0.43f, 0.1f, 0.06f);
-        yield return Box(0.65f, 0.43f, 0.1f, 0.06f);
-        yield return RoundBox(0.16f, 0.47f, 0.68f, 0.45f, 0.08f);
-        yield return Disc(0.5f, 0.64f, 0.07f, shaded: true);
-        yield return Box(0.47f, 0.66f, 0.06f, 0.14f, shaded: true);
-    }
+        public List<PathMesh.Part> Parts { get; } = [];
 
-    private static IEnumerable<Primitive> Gear()
-    {
-        yield return Arc(0.5f, 0.5f, 0.34f, 0.13f, 0f, 360f);
-        for (var k = 0; k < 8; k++)
+        public PathMesh ToMesh() => new([.. Points], [.. Outwards], [.. Triangles], [.. Edges], [.. Parts]);
+
+        /// <summary>A closed contour, filled: its outline faded, its inside cut into ears.</summary>
+        public void Fill(List<Vector2> contour)
         {
-            var angle = k * MathF.PI / 4f;
-            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            var side = new Vector2(-dir.Y, dir.X) * 0.075f;
-            var inner = new Vector2(0.5f, 0.5f) + (dir * 0.28f);
-            var outer = new Vector2(0.5f, 0.5f) + (dir * 0.48f);
-            var a = inner + side;
-            var b = inner - side;
-            var c = outer - (side * 0.8f);
-            var d = outer + (side * 0.8f);
-            yield return Tri(a.X, a.Y, b.X, b.Y, c.X, c.Y);
-            yield return Tri(a.X, a.Y, c.X, c.Y, d.X, d.Y);
+            var n = contour.Count;
+            if (n < 3)
+            {
+                return;
+            }
+
+            var area = 0f;
+            for (var i = 0; i < n; i++)
+            {
+                area += Cross(contour[i], contour[(i + 1) % n]);
+            }
+
+            if (MathF.Abs(area) < 1e-9f)
+            {
+                return;
+            }
+
+            var sign = MathF.Sign(area);
+            var first = Points.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var previous = contour[(i + n - 1) % n];
+                var here = contour[i];
+                var next = contour[(i + 1) % n];
+                var n1 = Normal(Vector2.Normalize(here - previous)) * sign;
+                var n2 = Normal(Vector2.Normalize(next - here)) * sign;
+                Add(here, Miter(n1, n2));
+                Edges.Add(first + i);
+                Edges.Add(first + ((i + 1) % n));
+            }
+
+            ClipEars(contour, first, sign);
         }
-    }
 
-    private static IEnumerable<Primitive> Bulb()
-    {
-        yield return Disc(0.5f, 0.38f, 0.3f);
-        yield return Tri(0.32f, 0.58f, 0.68f, 0.58f, 0.62f, 0.74f);
-        yield return Tri(0.32f, 0.58f, 0.62f, 0.74f, 0.38f, 0.74f);
-        yield return Box(0.37f, 0.77f, 0.26f, 0.06f);
-        yield return Box(0.4f, 0.86f, 0.2f, 0.06f);
-        yield return Stroke(0.44f, 0.42f, 0.5f, 0.54f, 0.04f, shaded: true);
-        yield return Stroke(0.56f, 0.42f, 0.5f, 0.54f, 0.04f, shaded: true);
-    }
+        /// <summary>
+        /// Cuts a simple polygon into triangles by clipping ears: a corner that turns the polygon's way and
+        /// holds no other corner is cut off, until three are left.
+        /// </summary>
+        private void ClipEars(List<Vector2> contour, int first, float sign)
+        {
+            var left = Enumerable.Range(0, contour.Count).ToList();
+            while (left.Count > 3)
+            {
+                var cut = false;
+                for (var k = 0; k < left.Count && !cut; k++)
+                {
+                    var ia = left[(k + left.Count - 1) % left.Count];
+                    var ib = left[k];
+                    var ic = left[(k + 1) % left.Count];
+                    var (a, b, c) = (contour[ia], contour[ib], contour[ic]);
+                    var turn = Cross(b - a, c - b) * sign;
+                    if (MathF.Abs(turn) < 1e-9f)
+                    {
+                        // A corner on a straight line adds nothing.
+                        left.RemoveAt(k);
+                        cut = true;
+                    }
+                    else if (turn > 0f && !HoldsCorner(contour, left, ia, ib, ic))
+                    {
+                        AddTriangle(first + ia, first + ib, first + ic);
+                        left.RemoveAt(k);
+                        cut = true;
+                    }
+                }
 
-    private static IEnumerable<Primitive> Restart()
-    {
-        const float outer = 0.38f;
-        const float inner = 0.25f;
-        const float start = 20f;
-        const float end = 290f;
-        yield return Arc(0.5f, 0.5f, outer, inner, start, end);
+                if (!cut)
+                {
+                    // Not a simple polygon (it crosses itself): a fan over what is left still covers it.
+                    for (var k = 1; k + 1 < left.Count; k++)
+                    {
+                        AddTriangle(first + left[0], first + left[k], first + left[k + 1]);
+                    }
 
-        // Arrow head at the end of the arc, pointing on round (clockwise on screen).
-        var radians = end * MathF.PI / 180f;
-        var radial = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
-        var tangent = new Vector2(-radial.Y, radial.X);
-        var mid = new Vector2(0.5f, 0.5f) + (radial * ((outer + inner) / 2f));
-        var a = mid + (radial * 0.15f);
-        var b = mid - (radial * 0.15f);
-        var tip = mid + (tangent * 0.17f);
-        yield return Tri(a.X, a.Y, b.X, b.Y, tip.X, tip.Y);
+                    return;
+                }
+            }
+
+            if (left.Count == 3)
+            {
+                AddTriangle(first + left[0], first + left[1], first + left[2]);
+            }
+        }
+
+        private static bool HoldsCorner(List<Vector2> contour, List<int> left, int ia, int ib, int ic)
+        {
+            var (a, b, c) = (contour[ia], contour[ib], contour[ic]);
+            foreach (var i in left)
+            {
+                var p = contour[i];
+                if (i == ia || i == ib || i == ic || p == a || p == b || p == c)
+                {
+                    continue;
+                }
+
+                var d1 = Cross(b - a, p - a);
+                var d2 = Cross(c - b, p - b);
+                var d3 = Cross(a - c, p - c);
+                var negative = d1 < 0f || d2 < 0f || d3 < 0f;
+                var positive = d1 > 0f || d2 > 0f || d3 > 0f;
+                if (!(negative && positive))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        /// <summary>
+        /// A band of half-width <paramref name="radius"/> along a polyline: the two sides offset at every corner,
+        /// the outer side of a real bend rounded by an arc, the ends capped by half circles.
+        /// </summary>
+        public void Stroke(List<Vector2> line, bool closed, float radius)
+        {
+            var n = line.Count;
+            if (n == 0)
+            {
+                return;
+            }
+
+            if (n == 1)
+            {
+                Dot(line[0], radius);
+                return;
+            }
+
+            closed &= n > 2;
+            var segments = closed ? n : n - 1;
+            var directions = new Vector2[segments];
+            for (var k = 0; k < segments; k++)
+            {
+                directions[k] = Vector2.Normalize(line[(k + 1) % n] - line[k]);
+            }
+
+            // Per corner: the first and last vertex of each side (an arc adds vertices between).
+            var leftFirst = new int[n];
+            var leftLast = new int[n];
+            var rightFirst = new int[n];
+            var rightLast = new int[n];
+            for (var i = 0; i < n; i++)
+            {
+                var p = line[i];
+                var end = !closed && (i == 0 || i == n - 1);
+                var n1 = Normal(directions[closed ? (i + segments - 1) % segments : Math.Max(0, i - 1)]);
+                var n2 = Normal(directions[closed ? i : Math.Min(segments - 1, i)]);
+                var bend = MathF.Atan2(Cross(n1, n2), Vector2.Dot(n1, n2));
+                if (end || MathF.Abs(bend) < 0.17f)
+                {
+                    var miter = end ? n1 : Miter(n1, n2);
+                    leftFirst[i] = leftLast[i] = Add(p + (miter * radius), miter);
+                    rightFirst[i] = rightLast[i] = Add(p - (miter * radius), -miter);
+                    continue;
+                }
+
+                // Turning one way, the left side is outside the bend; the other way, the right side is.
+                var inner = Miter(n1, n2);
+                var leftOutside = bend > 0f;
+                var side = leftOutside ? 1f : -1f;
+                var centre = Add(p, Vector2.Zero);
+                var inside = Add(p - (inner * radius * side), -inner * side);
+                var from = n1 * side;
+                var steps = ArcSteps(radius, bend);
+                var arcFirst = Add(p + (from * radius), from);
+                var previous = arcFirst;
+                for (var s = 1; s <= steps; s++)
+                {
+                    var direction = Rotate(from, bend * s / steps);
+                    var vertex = Add(p + (direction * radius), direction);
+                    Edges.Add(previous);
+                    Edges.Add(vertex);
+                    AddTriangle(centre, previous, vertex);
+                    previous = vertex;
+                }
+
+                // The wedge between the inner corner and the arc's ends.
+                AddTriangle(centre, inside, arcFirst);
+                AddTriangle(centre, previous, inside);
+                if (leftOutside)
+                {
+                    (leftFirst[i], leftLast[i]) = (arcFirst, previous);
+                    rightFirst[i] = rightLast[i] = inside;
+                }
+                else
+                {
+                    (rightFirst[i], rightLast[i]) = (arcFirst, previous);
+                    leftFirst[i] = leftLast[i] = inside;
+                }
+            }
+
+            for (var k = 0; k < segments; k++)
+            {
+                var j = (k + 1) % n;
+                AddTriangle(leftLast[k], leftFirst[j], rightFirst[j]);
+                AddTriangle(leftLast[k], rightFirst[j], rightLast[k]);
+                Edges.Add(leftLast[k]);
+                Edges.Add(leftFirst[j]);
+                Edges.Add(rightLast[k]);
+                Edges.Add(rightFirst[j]);
+            }
+
+            if (!closed)
+            {
+                Cap(line[0], Normal(-directions[0]), radius, rightFirst[0], leftFirst[0]);
+                Cap(line[^1], Normal(directions[^1]), radius, leftLast[n - 1], rightLast[n - 1]);
+            }
+        }
+
+        /// <summary>A half circle about an end, from one side's vertex round to the other's.</summary>
+        private void Cap(Vector2 p, Vector2 from, float radius, int fromVertex, int toVertex)
+        {
+            var centre = Add(p, Vector2.Zero);
+            var steps = Math.Max(2, ArcSteps(radius, MathF.PI));
+            var previous = fromVertex;
+            for (var s = 1; s <= steps; s++)
+            {
+                var vertex = s == steps ? toVertex : Add(p + (Rotate(from, MathF.PI * s / steps) * radius), Rotate(from, MathF.PI * s / steps));
+                AddTriangle(centre, previous, vertex);
+                Edges.Add(previous);
+                Edges.Add(vertex);
+                previous = vertex;
+            }
+        }
+
+        private void Dot(Vector2 p, float radius)
+        {
+            var steps = Math.Max(8, ArcSteps(radius, MathF.Tau));
+            var circle = new List<Vector2>(steps);
+            for (var s = 0; s < steps; s++)
+            {
+                circle.Add(p + (Rotate(Vector2.UnitX, MathF.Tau * s / steps) * radius));
+            }
+
+            Fill(circle);
+        }
+
+        private static Vector2 Rotate(Vector2 v, float radians)
+        {
+            var (sin, cos) = MathF.SinCos(radians);
+            return new Vector2((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));
+        }
+
+        private int Add(Vector2 point, Vector2 outward)
+        {
+            Points.Add(point);
+            Outwards.Add(outward);
+            return Points.Count - 1;
+        }
+
+        private void AddTriangle(int a, int b, int c)
+        {
+            Triangles.Add(a);
+            Triangles.Add(b);
+            Triangles.Add(c);
+        }
     }
 }

@@ -42,7 +42,7 @@ internal readonly struct Spin
     }
 }
 
-/// <summary>Draws images' shapes in window pixels: rectangles, rounded rectangles, ellipses and the vector icons.</summary>
+/// <summary>Draws images' shapes in window pixels: rectangles, rounded rectangles, ellipses and vector paths.</summary>
 internal static class ShapePainter
 {
     public static RayColor ToRay(Quenbit.Host.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
@@ -66,9 +66,6 @@ internal static class ShapePainter
                 return;
             case ImageShape.Circle:
                 Ellipse(rect, color, spin);
-                return;
-            default:
-                Icon(shape, rect, color, spin);
                 return;
         }
     }
@@ -177,50 +174,79 @@ internal static class ShapePainter
         Raylib.DrawTriangle(a, b, c, color);
     }
 
-    private static void Icon(ImageShape shape, Rect rect, RayColor color, in Spin spin)
+    /// <summary>
+    /// Draws a vector path in the largest square centred in the rectangle: the solid pulled in by half a pixel
+    /// and its outline faded out over one pixel, so edges are smooth and sharp at any size.
+    /// </summary>
+    public static void Path(VectorPath path, Rect rect, RayColor color, in Spin spin)
     {
         var side = MathF.Min(rect.Width, rect.Height);
-        var origin = new Vector2(rect.X + ((rect.Width - side) / 2f), rect.Y + ((rect.Height - side) / 2f));
-        var shade = Shade(color);
-        foreach (ref readonly var p in ShapeGeometry.Of(shape))
+        if (side <= 0f || color.A == 0)
         {
-            var tone = p.Shaded ? shade : color;
-            var a = origin + (p.A * side);
-            switch (p.Kind)
-            {
-                case PrimitiveKind.Triangle:
-                    Triangle(spin.Apply(a), spin.Apply(origin + (p.B * side)), spin.Apply(origin + (p.C * side)), tone);
-                    break;
-                case PrimitiveKind.Circle:
-                    Raylib.DrawCircleSector(spin.Apply(a), p.Radius * side, 0f, 360f, Segments(p.Radius * side), tone);
-                    break;
-                case PrimitiveKind.Rectangle:
-                    Box(new Rect(a.X, a.Y, p.B.X * side, p.B.Y * side), tone, spin);
-                    break;
-                case PrimitiveKind.RoundedRectangle:
-                    RoundedRectangle(new Rect(a.X, a.Y, p.B.X * side, p.B.Y * side), p.Radius * side, tone, spin);
-                    break;
-                case PrimitiveKind.Line:
-                    Raylib.DrawLineEx(spin.Apply(a), spin.Apply(origin + (p.B * side)), p.Thickness * side, tone);
-                    break;
-                case PrimitiveKind.Arc:
-                    var outer = p.Radius * side;
-                    var sweep = MathF.Abs(p.End - p.Start) / 360f;
-                    var segments = Math.Max(4, (int)(Segments(outer) * sweep));
-                    var centre = spin.Apply(a);
-                    if (p.Thickness <= 0f)
-                    {
-                        Raylib.DrawCircleSector(centre, outer, p.Start + spin.Degrees, p.End + spin.Degrees, segments, tone);
-                    }
-                    else
-                    {
-                        Raylib.DrawRing(centre, p.Thickness * side, outer, p.Start + spin.Degrees, p.End + spin.Degrees,
-                            segments, tone);
-                    }
-
-                    break;
-            }
+            return;
         }
+
+        var origin = new Vector2(rect.X + ((rect.Width - side) / 2f), rect.Y + ((rect.Height - side) / 2f));
+        var mesh = ShapeGeometry.Of(path);
+        var points = mesh.Points;
+        var outwards = mesh.Outwards;
+        var triangles = mesh.Triangles;
+        var edges = mesh.Edges;
+        foreach (ref readonly var part in mesh.Parts)
+        {
+            var tone = part.Tone == PathTone.Shade ? Shade(color) : color;
+            var clear = tone with { A = 0 };
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var t = part.TriangleStart; t < part.TriangleEnd; t += 3)
+            {
+                var a = Place(points, outwards, triangles[t], origin, side, -Feather, spin);
+                var b = Place(points, outwards, triangles[t + 1], origin, side, -Feather, spin);
+                var c = Place(points, outwards, triangles[t + 2], origin, side, -Feather, spin);
+                Vertices(a, tone, b, tone, c, tone);
+            }
+
+            for (var e = part.EdgeStart; e < part.EdgeEnd; e += 2)
+            {
+                var i = edges[e];
+                var j = edges[e + 1];
+                var innerI = Place(points, outwards, i, origin, side, -Feather, spin);
+                var innerJ = Place(points, outwards, j, origin, side, -Feather, spin);
+                var outerI = Place(points, outwards, i, origin, side, Feather, spin);
+                var outerJ = Place(points, outwards, j, origin, side, Feather, spin);
+                Vertices(innerI, tone, innerJ, tone, outerJ, clear);
+                Vertices(innerI, tone, outerJ, clear, outerI, clear);
+            }
+
+            Rlgl.End();
+        }
+    }
+
+    // Half the width of the faded rim, in pixels.
+    private const float Feather = 0.5f;
+
+    private static Vector2 Place(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> outwards, int i, Vector2 origin,
+        float side, float offset, in Spin spin) =>
+        spin.Apply(origin + (points[i] * side) + (outwards[i] * offset));
+
+    /// <summary>One triangle with a colour per corner, in the winding the renderer draws.</summary>
+    private static void Vertices(Vector2 a, RayColor ca, Vector2 b, RayColor cb, Vector2 c, RayColor cc)
+    {
+        var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (cross > 0f)
+        {
+            (b, c) = (c, b);
+            (cb, cc) = (cc, cb);
+        }
+
+        Vertex(a, ca);
+        Vertex(b, cb);
+        Vertex(c, cc);
+    }
+
+    private static void Vertex(Vector2 p, RayColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     /// <summary>Enough segments for a smooth curve of this radius in pixels.</summary>

@@ -43,7 +43,7 @@ public static class BootScenes
         var gear = Rect(host, "Gear", canvas, Center, size: new Vector2(180f, 180f), position: new Vector2(0f, -120f));
         gear.Add<Image>(i =>
         {
-            i.Shape = ImageShape.Gear;
+            i.Path = Icons.Gear;
             i.Color = Palette.Accent;
             i.TakesPointer = false;
         });

@@ -19,10 +19,10 @@ namespace Quenbit.Game.App;
 /// </summary>
 public static class GameScene
 {
-    public static readonly ImageShape[] GroupIcons =
+    public static readonly VectorPath[] GroupIcons =
     [
-        ImageShape.Star, ImageShape.Leaf, ImageShape.Bolt, ImageShape.Crown, ImageShape.Flame, ImageShape.Gem,
-        ImageShape.Rocket, ImageShape.Trophy, ImageShape.Bulb, ImageShape.Gear,
+        Icons.Star, Icons.Leaf, Icons.Bolt, Icons.Crown, Icons.Flame, Icons.Gem,
+        Icons.Rocket, Icons.Trophy, Icons.Bulb, Icons.Gear,
     ];
 
     private static readonly Vector2 TileSize = new(220f, 220f);
@@ -136,7 +136,7 @@ public static class GameScene
         out Label titleLabel)
     {
         var bar = Rect(host, "Header", screen, Top, size: new Vector2(1080f, 220f), position: Vector2.Zero);
-        var backButton = IconButton(host, backName, bar, Left, size: 132f, position: new Vector2(48f, 10f), ImageShape.ArrowLeft,
+        var backButton = IconButton(host, backName, bar, Left, size: 132f, position: new Vector2(48f, 10f), Icons.ArrowLeft,
             Palette.Surface, Palette.Ink);
         StateButton(backButton, back);
         var titleObj = Rect(host, "Title", bar, Center, size: new Vector2(700f, 120f), position: new Vector2(0f, 10f));
@@ -167,7 +167,7 @@ public static class GameScene
         StateButton(drills, GameState.mainMenuDrills);
 
         var settings = IconButton(host, "btnSettings", screen, TopRight, size: 132f,
-            position: new Vector2(-48f, 58f), ImageShape.Gear,
+            position: new Vector2(-48f, 58f), Icons.Gear,
             Palette.Surface, Palette.Ink);
         StateButton(settings, GameState.mainMenuSettings);
 
@@ -186,7 +186,7 @@ public static class GameScene
 
         var balance = Rect(host, "HintBalance", screen, Bottom, size: new Vector2(360f, 150f), position: new Vector2(0f, -120f));
         Panel(balance, Palette.Surface, 40f, takesPointer: false);
-        Icon(host, "Bulb", balance, ImageShape.Bulb, Palette.Accent, Left, size: new Vector2(70f, 70f),
+        Icon(host, "Bulb", balance, Icons.Bulb, Palette.Accent, Left, size: new Vector2(70f, 70f),
             position: new Vector2(40f, 0f));
         var label = TextChild(host, "Count", balance, "", Font.Small, Palette.Ink, TextAlignment.Center, bold: true);
         label.SceneObject.RectPlacement!.Stretch();
@@ -257,9 +257,9 @@ public static class GameScene
         Text(caption, "levels", Font.Caption, Palette.InkSoft);
         var hint = Rect(host, "Subtitle", template, Left, size: new Vector2(440f, 60f), position: new Vector2(212f, 40f));
         Text(hint, "Tap to play", Font.Caption, Palette.InkSoft, TextAlignment.Left);
-        var locked = Icon(host, "Locked", template, ImageShape.Lock, Palette.Locked, Right, size: new Vector2(72f, 72f),
+        var locked = Icon(host, "Locked", template, Icons.Lock, Palette.Locked, Right, size: new Vector2(72f, 72f),
             position: new Vector2(-36f, 0f)).SceneObject;
-        var open = Icon(host, "Open", template, ImageShape.ArrowRight, Palette.Accent, Right, size: new Vector2(64f, 64f),
+        var open = Icon(host, "Open", template, Icons.ArrowRight, Palette.Accent, Right, size: new Vector2(64f, 64f),
             position: new Vector2(-40f, 0f)).SceneObject;
         template.Add<LevelGroupItem>(item =>
         {
@@ -289,7 +289,7 @@ public static class GameScene
         Panel(template, Palette.Accent, 40f);
         var levelButton = template.Add<Button>(b => b.DisabledTint = new Color(0.72f, 0.72f, 0.72f, 0.45f));
         var name = TextChild(host, "Name", template, "Level", Font.Body, Palette.AccentInk, bold: true, inset: 10f);
-        var levelLock = Icon(host, "Lock", template, ImageShape.Lock, Palette.AccentInk, Center, size: new Vector2(64f, 64f),
+        var levelLock = Icon(host, "Lock", template, Icons.Lock, Palette.AccentInk, Center, size: new Vector2(64f, 64f),
             position: Vector2.Zero).SceneObject;
         levelLock.SetActive(false);
         template.Add<LockWhenDisabled>(l =>
@@ -319,21 +319,21 @@ public static class GameScene
         var opsCaption = Rect(host, "OperatorsCaption", screen, Top, size: new Vector2(960f, 70f),
             position: new Vector2(0f, 300f));
         Text(opsCaption, "Operators", Font.Body, Palette.InkSoft, bold: true);
-        (string Name, DrillTypes Type, ImageShape Shape)[] kinds =
+        (string Name, DrillTypes Type, VectorPath Icon)[] kinds =
         [
-            ("btnDrillAddition", DrillTypes.addition, ImageShape.Plus),
-            ("btnDrillSubtraction", DrillTypes.subtraction, ImageShape.Minus),
-            ("btnDrillMultiplication", DrillTypes.multiplication, ImageShape.Times),
-            ("btnDrillDivision", DrillTypes.division, ImageShape.Divide),
-            ("btnDrillMixed", DrillTypes.mixed, ImageShape.Star),
+            ("btnDrillAddition", DrillTypes.addition, Icons.Plus),
+            ("btnDrillSubtraction", DrillTypes.subtraction, Icons.Minus),
+            ("btnDrillMultiplication", DrillTypes.multiplication, Icons.Times),
+            ("btnDrillDivision", DrillTypes.division, Icons.Divide),
+            ("btnDrillMixed", DrillTypes.mixed, Icons.Star),
         ];
         for (var i = 0; i < kinds.Length; i++)
         {
-            var (name, type, shape) = kinds[i];
+            var (name, type, glyph) = kinds[i];
             var obj = Rect(host, name, screen, Top, size: new Vector2(170f, 170f), position: new Vector2((i - 2) * 196f, 400f));
             var fill = Panel(obj, Palette.Surface, 40f);
             obj.Add<Button>();
-            var icon = Icon(host, "Icon", obj, shape, Palette.Ink, Center, size: new Vector2(80f, 80f), position: Vector2.Zero);
+            var icon = Icon(host, "Icon", obj, glyph, Palette.Ink, Center, size: new Vector2(80f, 80f), position: Vector2.Zero);
             obj.Add<SetDrillTypeOnClick>(s => s.drillType = type);
             obj.Add<ChoiceHighlight>(h =>
             {
@@ -394,7 +394,7 @@ public static class GameScene
         var screen = Screen(host, "PuzzleScreen", screens, GameState.gameStart);
         var bar = Rect(host, "Header", screen, Top, size: new Vector2(1080f, 220f), position: Vector2.Zero);
         var back = IconButton(host, "btnBack-puzzle", bar, Left, size: 132f,
-            position: new Vector2(48f, 10f), ImageShape.ArrowLeft,
+            position: new Vector2(48f, 10f), Icons.ArrowLeft,
             Palette.Surface, Palette.Ink);
         StateButton(back, GameState.previousState);
         var levelObj = Rect(host, "LevelName", bar, Center, size: new Vector2(700f, 120f), position: new Vector2(0f, 10f));
@@ -447,7 +447,7 @@ public static class GameScene
             Panel(tile, Palette.Tile, 40f);
             tile.Add<Button>();
             var text = TextChild(host, "Text", tile, "", 96f, Palette.TileInk, bold: true, inset: 10f);
-            ImageShape[] shapes = [ImageShape.Plus, ImageShape.Minus, ImageShape.Times, ImageShape.Divide];
+            VectorPath[] shapes = [Icons.Plus, Icons.Minus, Icons.Times, Icons.Divide];
             var ops = new SceneObject[4];
             for (var k = 0; k < 4; k++)
             {
@@ -467,11 +467,11 @@ public static class GameScene
         // Hint, undo and reset in one row within thumb reach.
         var hintButton = Button(host, "btnHint", screen, Bottom, size: BarButton, position: new Vector2(-350f, -110f), "",
             Palette.Surface, Palette.Ink);
-        Icon(host, "Bulb", hintButton.SceneObject, ImageShape.Bulb, Palette.Accent, Left, size: new Vector2(80f, 80f),
+        Icon(host, "Bulb", hintButton.SceneObject, Icons.Bulb, Palette.Accent, Left, size: new Vector2(80f, 80f),
             position: new Vector2(36f, 0f));
         var balance = Caption(host, "Balance", hintButton, "", Font.Small);
-        var undo = BarButtonWithIcon(host, "btnUndo", screen, new Vector2(0f, -110f), ImageShape.ArrowLeft, "Undo");
-        var reset = BarButtonWithIcon(host, "btnReset", screen, new Vector2(350f, -110f), ImageShape.Restart, "Reset");
+        var undo = BarButtonWithIcon(host, "btnUndo", screen, new Vector2(0f, -110f), Icons.Undo, "Undo");
+        var reset = BarButtonWithIcon(host, "btnReset", screen, new Vector2(350f, -110f), Icons.Restart, "Reset");
 
         return new PuzzleScreen(screen, back, levelName, target, steps, panel, expression, hintText, tiles, hintButton,
             balance, reset, undo);
@@ -479,11 +479,11 @@ public static class GameScene
 
     private static readonly Vector2 BarButton = new(320f, 170f);
 
-    private static Button BarButtonWithIcon(GameHost host, string name, SceneObject screen, Vector2 position, ImageShape shape,
+    private static Button BarButtonWithIcon(GameHost host, string name, SceneObject screen, Vector2 position, VectorPath icon,
         string caption)
     {
         var button = Button(host, name, screen, Bottom, size: BarButton, position: position, "", Palette.Surface, Palette.Ink);
-        Icon(host, "Icon", button.SceneObject, shape, Palette.Ink, Left, size: new Vector2(72f, 72f),
+        Icon(host, "Icon", button.SceneObject, icon, Palette.Ink, Left, size: new Vector2(72f, 72f),
             position: new Vector2(36f, 0f));
         Caption(host, "Caption", button, caption, Font.Body);
         return button;

@@ -185,13 +185,13 @@ public sealed class GuideCards : Component
             }
 
             var ink = isEquals ? Palette.Ink : Palette.TileInk;
-            var shape = text switch
+            VectorPath? shape = text switch
             {
-                "+" => ImageShape.Plus,
-                "-" => ImageShape.Minus,
-                "*" => ImageShape.Times,
-                "/" => ImageShape.Divide,
-                _ => (ImageShape?)null,
+                "+" => Icons.Plus,
+                "-" => Icons.Minus,
+                "*" => Icons.Times,
+                "/" => Icons.Divide,
+                _ => null,
             };
             if (shape is { } s)
             {

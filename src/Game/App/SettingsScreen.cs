@@ -55,7 +55,7 @@ internal static class SettingsScreen
 
         y = Heading(host, content, "HelpHeading", "Help", y);
         var help = Card(host, content, "HelpCard", y, 1);
-        var guide = ActionRow(host, help, "btnShowGuide", "Show the guide again", 0, ImageShape.ArrowRight, Palette.Ink);
+        var guide = ActionRow(host, help, "btnShowGuide", "Show the guide again", 0, Icons.ArrowRight, Palette.Ink);
         y += RowHeight + Gap;
 
         y = Heading(host, content, "ProgressHeading", "Progress", y);
@@ -63,12 +63,12 @@ internal static class SettingsScreen
         var summary = Rect(host, "Progress", progress, Top, size: new Vector2(CardWidth - 96f, RowHeight), position: Vector2.Zero);
         Text(summary, "", Font.Body, Palette.Ink, TextAlignment.Left);
         summary.Add<ProgressSummary>();
-        var reset = ActionRow(host, progress, "btnResetProgress", "Reset progress", 1, ImageShape.Restart, Palette.IncorrectInk);
+        var reset = ActionRow(host, progress, "btnResetProgress", "Reset progress", 1, Icons.Restart, Palette.IncorrectInk);
         y += (2 * RowHeight) + Gap;
 
         y = Heading(host, content, "RepairHeading", "If something looks wrong", y);
         var repair = Card(host, content, "RepairCard", y, 2);
-        var reload = ActionRow(host, repair, "btnReload", "Reload game", 0, ImageShape.Restart, Palette.Ink);
+        var reload = ActionRow(host, repair, "btnReload", "Reload game", 0, Icons.Restart, Palette.Ink);
         reload.SceneObject.Add<ReloadCurrentSceneButton>(r => r.OnEditorReset());
         var note = Rect(host, "ReloadNote", repair, Top, size: new Vector2(CardWidth - 96f, RowHeight), position: new Vector2(0f, RowHeight));
         Text(note, "Builds every screen again. Your progress is kept.", Font.Small, Palette.InkSoft, TextAlignment.Left);
@@ -139,11 +139,11 @@ internal static class SettingsScreen
         });
     }
 
-    private static Button ActionRow(GameHost host, SceneObject card, string name, string caption, int index, ImageShape shape,
+    private static Button ActionRow(GameHost host, SceneObject card, string name, string caption, int index, VectorPath icon,
         Color ink)
     {
         var row = Row(host, card, name, caption, index, ink, out var button);
-        Icon(host, "Icon", row, shape, ink, Right, size: new Vector2(64f, 64f), position: new Vector2(-60f, 0f));
+        Icon(host, "Icon", row, icon, ink, Right, size: new Vector2(64f, 64f), position: new Vector2(-60f, 0f));
         return button;
     }
 }

@@ -76,13 +76,13 @@ internal static class Ui
             i.TakesPointer = takesPointer;
         });
 
-    public static Image Icon(GameHost host, string name, SceneObject parent, ImageShape shape, Color color, Vector2 anchor,
+    public static Image Icon(GameHost host, string name, SceneObject parent, VectorPath icon, Color color, Vector2 anchor,
         Vector2 size, Vector2 position)
     {
         var obj = Rect(host, name, parent, anchor, size: size, position: position);
         return obj.Add<Image>(i =>
         {
-            i.Shape = shape;
+            i.Path = icon;
             i.Color = color;
             i.TakesPointer = false;
         });
@@ -105,12 +105,12 @@ internal static class Ui
 
     /// <summary>A round icon button (back arrows, hint, reset).</summary>
     public static Button IconButton(GameHost host, string name, SceneObject parent, Vector2 anchor, float size, Vector2 position,
-        ImageShape shape, Color fill, Color ink)
+        VectorPath icon, Color fill, Color ink)
     {
         var obj = Rect(host, name, parent, anchor, size: new Vector2(size, size), position: position);
         Panel(obj, fill, size / 2f, ImageShape.Circle);
         var button = obj.Add<Button>();
-        Icon(host, "Icon", obj, shape, ink, Center, size: new Vector2(size * 0.5f, size * 0.5f), position: Vector2.Zero);
+        Icon(host, "Icon", obj, icon, ink, Center, size: new Vector2(size * 0.5f, size * 0.5f), position: Vector2.Zero);
         return button;
     }
 }

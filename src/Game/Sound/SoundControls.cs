@@ -33,13 +33,13 @@ public sealed class SoundControls : Component
         var level = Rect(host, "VolumeLevel", row, Left, size: new Vector2(200f, 50f), position: new Vector2(48f, 32f));
         var levelLabel = Text(level, "", Font.Small, Palette.InkSoft, TextAlignment.Left);
 
-        var down = IconButton(host, "btnVolumeDown", row, Left, 100f, new Vector2(262f, 0f), ImageShape.Minus,
+        var down = IconButton(host, "btnVolumeDown", row, Left, 100f, new Vector2(262f, 0f), Icons.Minus,
             Palette.AccentSoft, Palette.Accent);
         var bar = Rect(host, "VolumeBar", row, Left, size: new Vector2(BarWidth, 28f), position: new Vector2(378f, 0f));
         Panel(bar, Palette.PanelStart, 14f, takesPointer: false);
         var fill = Rect(host, "VolumeFill", bar, Left, size: new Vector2(BarWidth, 28f), position: Vector2.Zero);
         Panel(fill, Palette.Accent, 14f, takesPointer: false);
-        var up = IconButton(host, "btnVolumeUp", row, Left, 100f, new Vector2(632f, 0f), ImageShape.Plus,
+        var up = IconButton(host, "btnVolumeUp", row, Left, 100f, new Vector2(632f, 0f), Icons.Plus,
             Palette.AccentSoft, Palette.Accent);
 
         // The switch is on while sound plays; off is muted.

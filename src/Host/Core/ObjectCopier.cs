@@ -1,17 +1,26 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Quenbit.Host;
 
 /// <summary>
-/// Copies a template tree. Settings are copied deeply: arrays, lists, dictionaries and plain records
-/// get their own copies; references to objects and components inside the template point at their
-/// copies; references outside stay. Fields that are not settings start as a new component has them.
+/// Copies a template tree. Settings are copied deeply: arrays, lists and dictionaries get their own copies
+/// (a list or dictionary is filled into the one the new component's constructor made, and shared when it made
+/// none of that type), a plain record is copied member by member; references to objects and components inside
+/// the template point at their copies; references outside stay. Fields that are not settings start as a new
+/// component has them. Only component types are looked into by reflection, so copies work the same in a trimmed
+/// build.
 /// </summary>
 internal static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> SettingFields = new();
+
+    // A plain record's own copy, member by member, without looking into its type.
+    private static readonly Func<object, object> ShallowCopy = typeof(object)
+        .GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
 
     public static SceneObject Copy(GameHost host, SceneObject template, SceneObject? parent, bool keepWorld)
     {
@@ -119,13 +128,16 @@ internal static class ObjectCopier
             return;
         }
 
-        foreach (var field in SettingFields.GetOrAdd(from.GetType(), FindSettingFields))
+        foreach (var field in SettingFieldsOf(from.GetType()))
         {
-            field.SetValue(to, CopyValue(field.GetValue(from), map));
+            field.SetValue(to, CopyValue(field.GetValue(from), field.GetValue(to), map));
         }
     }
 
-    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    /// <param name="value">The template's value.</param>
+    /// <param name="fresh">What the new component's constructor put in the field.</param>
+    /// <param name="map">Template objects and components to their copies.</param>
+    private static object? CopyValue(object? value, object? fresh, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -145,58 +157,71 @@ internal static class ObjectCopier
             case EventList events:
                 return events.CopyWith(target => map.TryGetValue(target, out var m) ? (Component)m : target);
             case Array array:
-                var elementType = array.GetType().GetElementType()!;
-                var copy = Array.CreateInstance(elementType, array.Length);
+                var copy = (Array)array.Clone();
                 for (var i = 0; i < array.Length; i++)
                 {
-                    copy.SetValue(CopyValue(array.GetValue(i), map), i);
+                    copy.SetValue(CopyValue(array.GetValue(i), null, map), i);
                 }
 
                 return copy;
         }
 
         var type = value.GetType();
-        if (type.IsValueType || type.IsEnum)
+        if (type.IsValueType)
         {
             return value;
         }
 
-        if (value is IList list && type.IsGenericType && Activator.CreateInstance(type) is IList listCopy)
+        var own = fresh is not null && !ReferenceEquals(fresh, value) && fresh.GetType() == type;
+        if (value is IList list)
         {
+            if (!own || fresh is not IList { IsReadOnly: false, IsFixedSize: false } listCopy)
+            {
+                return value;
+            }
+
+            listCopy.Clear();
             foreach (var item in list)
             {
-                listCopy.Add(CopyValue(item, map));
+                listCopy.Add(CopyValue(item, null, map));
             }
 
             return listCopy;
         }
 
-        if (value is IDictionary dict && type.IsGenericType && Activator.CreateInstance(type) is IDictionary dictCopy)
+        if (value is IDictionary dict)
         {
+            if (!own || fresh is not IDictionary { IsReadOnly: false } dictCopy)
+            {
+                return value;
+            }
+
+            dictCopy.Clear();
             foreach (DictionaryEntry entry in dict)
             {
-                dictCopy[entry.Key] = CopyValue(entry.Value, map);
+                dictCopy[entry.Key] = CopyValue(entry.Value, null, map);
             }
 
             return dictCopy;
         }
 
-        if (type.GetConstructor(Type.EmptyTypes) is not null && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true)
-        {
-            // A plain record held as a setting: a copy of its public fields.
-            var record = Activator.CreateInstance(type)!;
-            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
-            {
-                field.SetValue(record, CopyValue(field.GetValue(value), map));
-            }
-
-            return record;
-        }
-
-        return value;
+        // A plain record held as a setting (one of the game's own classes, not the runtime's): its own copy.
+        return type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true || value is IEnumerable
+            ? value
+            : ShallowCopy(value);
     }
 
-    private static FieldInfo[] FindSettingFields(Type type)
+    private static FieldInfo[] SettingFieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
+    {
+        if (SettingFields.TryGetValue(type, out var known))
+        {
+            return known;
+        }
+
+        return SettingFields.GetOrAdd(type, FindSettingFields(type));
+    }
+
+    private static FieldInfo[] FindSettingFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
         var fields = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)

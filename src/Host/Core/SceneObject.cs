@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quenbit.Host;
 
 /// <summary>
@@ -183,7 +185,7 @@ public sealed class SceneObject : ILifetime
         return component;
     }
 
-    public Component Add(Type type)
+    public Component Add([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || typeof(Placement).IsAssignableFrom(type))
         {

@@ -1,7 +1,7 @@
 namespace Quenbit.Host;
 
 /// <summary>
-/// A coloured shape or texture filling its rectangle. A disabled image is not drawn. With
+/// A coloured shape, vector path or texture filling its rectangle. A disabled image is not drawn. With
 /// <see cref="TakesPointer"/> it catches pointer events for the object it is on (or the nearest parent
 /// that handles them).
 /// </summary>
@@ -14,7 +14,10 @@ public sealed class Image : Component
     /// <summary>Corner radius of a rounded rectangle, in canvas units.</summary>
     public float CornerRadius = 24f;
 
-    /// <summary>Drawn instead of the shape when set.</summary>
+    /// <summary>Drawn instead of the shape when set, in the largest square centred in the rectangle.</summary>
+    public VectorPath? Path;
+
+    /// <summary>Drawn instead of the shape or the path when set.</summary>
     public Texture? Texture;
 
     public bool TakesPointer = true;

@@ -1,29 +1,9 @@
 namespace Quenbit.Host;
 
-/// <summary>Vector shapes an image can be drawn as.</summary>
+/// <summary>The plain shapes an image fills its rectangle with; anything else is a <see cref="VectorPath"/>.</summary>
 public enum ImageShape
 {
     Rectangle,
     RoundedRectangle,
     Circle,
-    Ring,
-    Plus,
-    Minus,
-    Times,
-    Divide,
-    Star,
-    Leaf,
-    Bolt,
-    Crown,
-    Flame,
-    Gem,
-    Rocket,
-    Trophy,
-    Lock,
-    Check,
-    ArrowLeft,
-    Gear,
-    Bulb,
-    Restart,
-    ArrowRight,
 }

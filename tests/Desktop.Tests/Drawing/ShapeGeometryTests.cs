@@ -1,88 +1,222 @@
 using System.Numerics;
 using Quenbit.Desktop.Drawing;
+using Quenbit.Game.App;
 using Quenbit.Host;
 
 namespace Quenbit.Desktop.Tests.Drawing;
 
 public sealed class ShapeGeometryTests
 {
-    public static TheoryData<ImageShape> Icons()
-    {
-        var data = new TheoryData<ImageShape>();
-        foreach (var shape in Enum.GetValues<ImageShape>())
-        {
-            if (ShapeGeometry.IsIcon(shape))
-            {
-                data.Add(shape);
-            }
-        }
-
-        return data;
-    }
+    public static TheoryData<string> IconNames() => [.. Icons.All.Select(i => i.Name)];
 
     [Theory]
-    [MemberData(nameof(Icons))]
-    public void EveryIconHasPiecesInsideItsSquare(ImageShape shape)
+    [MemberData(nameof(IconNames))]
+    public void EveryIconIsCutIntoTrianglesInsideItsSquare(string name)
     {
-        var pieces = ShapeGeometry.Of(shape).ToArray();
+        var mesh = ShapeGeometry.Of(Icons.All.Single(i => i.Name == name));
 
-        Assert.NotEmpty(pieces);
-        foreach (var p in pieces)
+        Assert.NotEmpty(mesh.Parts.ToArray());
+        Assert.True(mesh.Triangles.Length >= 3 && mesh.Triangles.Length % 3 == 0);
+        Assert.True(mesh.Edges.Length >= 6 && mesh.Edges.Length % 2 == 0);
+        foreach (var p in mesh.Points)
         {
-            if (p.Kind == PrimitiveKind.Arc)
+            Assert.True(p.X is >= -0.001f and <= 1.001f && p.Y is >= -0.001f and <= 1.001f, $"{name}: {p} leaves the unit square");
+        }
+
+        Assert.True(Area(mesh, 0, mesh.Triangles.Length) > 0.05f, $"{name}: hardly anything is drawn");
+    }
+
+    public static TheoryData<string, float[]> Polygons() => new()
+    {
+        { "square", [0.2f, 0.2f, 0.8f, 0.2f, 0.8f, 0.8f, 0.2f, 0.8f] },
+        { "square the other way round", [0.2f, 0.2f, 0.2f, 0.8f, 0.8f, 0.8f, 0.8f, 0.2f] },
+        { "L", [0.1f, 0.1f, 0.4f, 0.1f, 0.4f, 0.6f, 0.9f, 0.6f, 0.9f, 0.9f, 0.1f, 0.9f] },
+        { "comb", [0.1f, 0.9f, 0.1f, 0.1f, 0.3f, 0.1f, 0.3f, 0.6f, 0.5f, 0.6f, 0.5f, 0.1f, 0.7f, 0.1f, 0.7f, 0.6f, 0.9f, 0.6f, 0.9f, 0.9f] },
+        { "corner on a straight edge", [0.1f, 0.1f, 0.5f, 0.1f, 0.9f, 0.1f, 0.9f, 0.9f, 0.1f, 0.9f] },
+        { "arrow head", [0.1f, 0.5f, 0.9f, 0.1f, 0.5f, 0.5f, 0.9f, 0.9f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Polygons))]
+    public void AFilledPolygonCoversExactlyItsInside(string name, float[] xy)
+    {
+        var mesh = ShapeGeometry.Build(new PathBuilder(name).Polygon(xy).Fill().ToPath());
+        var corners = Enumerable.Range(0, xy.Length / 2).Select(i => new Vector2(xy[2 * i], xy[(2 * i) + 1])).ToArray();
+
+        AssertCovers(mesh, p => Inside(corners, p) ? DistanceToOutline(corners, p, closed: true) : -DistanceToOutline(corners, p, closed: true));
+        Assert.Equal(MathF.Abs(Shoelace(corners)), Area(mesh, 0, mesh.Triangles.Length), 4);
+    }
+
+    public static TheoryData<string, float[], bool> Lines() => new()
+    {
+        { "straight", [0.2f, 0.5f, 0.8f, 0.5f], false },
+        { "right angle", [0.2f, 0.2f, 0.8f, 0.2f, 0.8f, 0.8f], false },
+        { "hairpin", [0.2f, 0.3f, 0.8f, 0.5f, 0.2f, 0.7f], false },
+        { "zigzag", [0.1f, 0.8f, 0.3f, 0.2f, 0.5f, 0.8f, 0.7f, 0.2f, 0.9f, 0.8f], false },
+        { "triangle loop", [0.2f, 0.8f, 0.5f, 0.2f, 0.8f, 0.8f], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void AStrokeCoversEveryPointWithinHalfItsWidthOfTheLine(string name, float[] xy, bool closed)
+    {
+        const float width = 0.1f;
+        var builder = new PathBuilder(name).MoveTo(xy[0], xy[1]);
+        for (var i = 2; i < xy.Length; i += 2)
+        {
+            builder.LineTo(xy[i], xy[i + 1]);
+        }
+
+        if (closed)
+        {
+            builder.Close();
+        }
+
+        var mesh = ShapeGeometry.Build(builder.Stroke(width).ToPath());
+        var line = Enumerable.Range(0, xy.Length / 2).Select(i => new Vector2(xy[2 * i], xy[(2 * i) + 1])).ToArray();
+
+        AssertCovers(mesh, p => (width / 2f) - DistanceToOutline(line, p, closed));
+    }
+
+    [Fact]
+    public void CurvesStayWithinTheToleranceOfTheCircle()
+    {
+        var mesh = ShapeGeometry.Build(new PathBuilder("ring").Circle(0.5f, 0.5f, 0.3f).Stroke(0.1f).ToPath());
+        var centre = new Vector2(0.5f, 0.5f);
+
+        AssertCovers(mesh, p => 0.05f - MathF.Abs(Vector2.Distance(p, centre) - 0.3f));
+        foreach (var p in mesh.Points)
+        {
+            var r = Vector2.Distance(p, centre);
+            Assert.True(MathF.Abs(r - 0.25f) < 2e-3f || MathF.Abs(r - 0.35f) < 2e-3f, $"{p} is {r} from the centre");
+        }
+    }
+
+    [Fact]
+    public void TheOutlineStepsOutByOneUnitAlongEverySide()
+    {
+        var mesh = ShapeGeometry.Build(new PathBuilder("square").Rectangle(0.2f, 0.3f, 0.5f, 0.4f).Fill().ToPath());
+        var points = mesh.Points.ToArray();
+        var outwards = mesh.Outwards.ToArray();
+
+        var grown = points.Select((p, i) => p + (outwards[i] * 0.05f)).ToArray();
+
+        Assert.Equal(0.15f, grown.Min(p => p.X), 4);
+        Assert.Equal(0.75f, grown.Max(p => p.X), 4);
+        Assert.Equal(0.25f, grown.Min(p => p.Y), 4);
+        Assert.Equal(0.75f, grown.Max(p => p.Y), 4);
+    }
+
+    [Fact]
+    public void TonesArePaintedInOrderAsSeparateParts()
+    {
+        var mesh = ShapeGeometry.Build(new PathBuilder("two")
+            .Rectangle(0.1f, 0.1f, 0.8f, 0.8f).Fill()
+            .Circle(0.5f, 0.5f, 0.2f).Fill(PathTone.Shade)
+            .ToPath());
+        var parts = mesh.Parts.ToArray();
+
+        Assert.Equal([PathTone.Main, PathTone.Shade], parts.Select(p => p.Tone));
+        Assert.Equal(0.64f, Area(mesh, parts[0].TriangleStart, parts[0].TriangleEnd), 4);
+        Assert.Equal(MathF.PI * 0.04f, Area(mesh, parts[1].TriangleStart, parts[1].TriangleEnd), 2);
+    }
+
+    [Fact]
+    public void APathIsCutOnceAndKept()
+    {
+        var path = new PathBuilder("kept").Circle(0.5f, 0.5f, 0.4f).Fill().ToPath();
+
+        Assert.Same(ShapeGeometry.Of(path), ShapeGeometry.Of(path));
+    }
+
+    /// <summary>
+    /// Samples a grid: a point clearly inside the shape (signed distance above a margin) must lie in a
+    /// triangle, a point clearly outside in none.
+    /// </summary>
+    private static void AssertCovers(PathMesh mesh, Func<Vector2, float> signedDistance)
+    {
+        const float margin = 0.004f;
+        for (var y = 0.0025f; y < 1f; y += 0.01f)
+        {
+            for (var x = 0.0025f; x < 1f; x += 0.01f)
             {
-                // Only the part of the circle the arc sweeps has to fit.
-                for (var angle = p.Start; angle <= p.End; angle += 5f)
+                var p = new Vector2(x, y);
+                var d = signedDistance(p);
+                if (d > margin)
                 {
-                    var radians = angle * MathF.PI / 180f;
-                    AssertInside(p.A + (p.Radius * new Vector2(MathF.Cos(radians), MathF.Sin(radians))), 0f, shape);
+                    Assert.True(Covered(mesh, p), $"{p} is inside but not drawn");
                 }
-
-                Assert.True(p.Thickness < p.Radius, $"{shape}: an arc thicker than it is wide");
-                continue;
-            }
-
-            var reach = p.Kind switch
-            {
-                PrimitiveKind.Circle => p.Radius,
-                PrimitiveKind.Line => p.Thickness / 2f,
-                _ => 0f,
-            };
-            AssertInside(p.A, reach, shape);
-            if (p.Kind is PrimitiveKind.Triangle or PrimitiveKind.Line)
-            {
-                AssertInside(p.B, reach, shape);
-            }
-
-            if (p.Kind is PrimitiveKind.Rectangle or PrimitiveKind.RoundedRectangle)
-            {
-                AssertInside(p.A + p.B, 0f, shape);
-                Assert.True(p.B.X > 0f && p.B.Y > 0f, $"{shape}: empty rectangle");
-            }
-
-            if (p.Kind == PrimitiveKind.Triangle)
-            {
-                AssertInside(p.C, 0f, shape);
-                var area = ((p.B.X - p.A.X) * (p.C.Y - p.A.Y)) - ((p.B.Y - p.A.Y) * (p.C.X - p.A.X));
-                Assert.True(MathF.Abs(area) > 1e-5f, $"{shape}: a triangle without area");
+                else if (d < -margin)
+                {
+                    Assert.False(Covered(mesh, p), $"{p} is outside but drawn");
+                }
             }
         }
     }
 
-    [Theory]
-    [InlineData(ImageShape.Rectangle)]
-    [InlineData(ImageShape.RoundedRectangle)]
-    [InlineData(ImageShape.Circle)]
-    public void PlainShapesFillTheirWholeRectangle(ImageShape shape)
+    private static bool Covered(PathMesh mesh, Vector2 p)
     {
-        Assert.False(ShapeGeometry.IsIcon(shape));
+        var points = mesh.Points;
+        var t = mesh.Triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var (a, b, c) = (points[t[i]], points[t[i + 1]], points[t[i + 2]]);
+            var d1 = Cross(b - a, p - a);
+            var d2 = Cross(c - b, p - b);
+            var d3 = Cross(a - c, p - c);
+            if (!((d1 < 0f || d2 < 0f || d3 < 0f) && (d1 > 0f || d2 > 0f || d3 > 0f)))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
-    private static void AssertInside(Vector2 point, float reach, ImageShape shape)
+    private static float Area(PathMesh mesh, int start, int end)
     {
-        const float slack = 0.001f;
-        Assert.True(point.X - reach >= -slack && point.X + reach <= 1f + slack
-                                              && point.Y - reach >= -slack && point.Y + reach <= 1f + slack,
-            $"{shape}: {point} (reach {reach}) leaves the unit square");
+        var points = mesh.Points;
+        var t = mesh.Triangles;
+        var area = 0f;
+        for (var i = start; i < end; i += 3)
+        {
+            area += MathF.Abs(Cross(points[t[i + 1]] - points[t[i]], points[t[i + 2]] - points[t[i]])) / 2f;
+        }
+
+        return area;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
+
+    private static float Shoelace(Vector2[] corners) =>
+        Enumerable.Range(0, corners.Length).Sum(i => Cross(corners[i], corners[(i + 1) % corners.Length])) / 2f;
+
+    private static bool Inside(Vector2[] corners, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = corners.Length - 1; i < corners.Length; j = i++)
+        {
+            var (a, b) = (corners[i], corners[j]);
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < ((b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y)) + a.X)
+            {
+                inside = !inside;
+            }
+        }
+
+        return inside;
+    }
+
+    private static float DistanceToOutline(Vector2[] points, Vector2 p, bool closed)
+    {
+        var best = float.MaxValue;
+        var count = closed ? points.Length : points.Length - 1;
+        for (var i = 0; i < count; i++)
+        {
+            var (a, b) = (points[i], points[(i + 1) % points.Length]);
+            var t = Math.Clamp(Vector2.Dot(p - a, b - a) / (b - a).LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + ((b - a) * t)));
+        }
+
+        return best;
     }
 }

@@ -59,6 +59,18 @@ public sealed unsafe class Png
         return n;
     }
 
+    /// <summary>The pixels of a rectangle of this picture.</summary>
+    public Png Crop(int x, int y, int width, int height)
+    {
+        var part = new (byte, byte, byte)[width * height];
+        for (var row = 0; row < height; row++)
+        {
+            pixels.AsSpan(((y + row) * Width) + x, width).CopyTo(part.AsSpan(row * width, width));
+        }
+
+        return new Png(width, height, part);
+    }
+
     public int DistinctColours => pixels.Distinct().Count();
 
     public bool SamePixels(Png other) =>
