@@ -65,6 +65,9 @@ public sealed record DesktopOptions
     /// <summary>Frames follow each other as fast as they can be drawn, with no pause to hold 60 a second.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Info lines (the game's trace) are echoed on the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -158,6 +161,8 @@ public static class CommandLine
         Flag("--fixed-step", "every frame advances the clock by exactly 1/60 s", o => o with { FixedStep = true }),
         Flag("--uncapped", "draw frames as fast as possible instead of 60 a second (for measuring)",
             o => o with { Uncapped = true }),
+        Flag("--verbose", "echo the log's info lines on the console too (default: warnings and errors only)",
+            o => o with { Verbose = true }),
     ];
 
     private static RootCommand Command(Entry[] entries)

@@ -7,6 +7,7 @@ using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Scripting;
 using Quenbit.Desktop.Text;
 using Quenbit.Game.App;
+using Quenbit.Game.Input;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 using Raylib_cs;
@@ -39,6 +40,7 @@ internal sealed class DesktopRun : IDisposable
     private readonly Log log = new();
     private readonly List<string> screenshots = new();
     private readonly PointerTracker pointer = new();
+    private readonly StopSignals stopSignals = new();
     private Task<GameHost>? gameReady;
     private FileLogSink? logFile;
     private DesktopAudio? audio;
@@ -46,6 +48,7 @@ internal sealed class DesktopRun : IDisposable
     private SceneDrawer? drawer;
     private GameHost? host;
     private FocusNavigator? focus;
+    private InputMap? keys;
     private ScriptRunner? script;
     private CanvasView view;
     private bool windowOpen;
@@ -64,7 +67,7 @@ internal sealed class DesktopRun : IDisposable
         this.options = options;
         this.sinceStart = sinceStart;
         this.fontsReady = fontsReady;
-        settingsFolder = options.SettingsFolder ?? SettingsStore.DefaultFolder("Quenbit");
+        settingsFolder = options.SettingsFolder ?? SettingsStore.DefaultFolder(QuenbitApp.Name);
     }
 
     /// <summary>Opens the window; false when there is no display to open it on.</summary>
@@ -216,7 +219,7 @@ internal sealed class DesktopRun : IDisposable
         StartLogFile(logPath);
 
         // Error lines go to standard error, so a caller can tell them from the game's trace.
-        log.AddSink(new ConsoleLogSink());
+        log.AddSink(new ConsoleLogSink { ShowInfo = options.Verbose });
         audio = DesktopAudio.Start(log, options.AudioOutPath);
         gameReady = Task.Run(MakeGame);
     }
@@ -226,6 +229,7 @@ internal sealed class DesktopRun : IDisposable
         var made = new GameHost(new GameHostOptions
         {
             SettingsFolder = settingsFolder,
+            AppName = QuenbitApp.Name,
             Seed = options.Seed,
             IsDevelopmentRun = options.Development,
             Log = log,
@@ -235,6 +239,7 @@ internal sealed class DesktopRun : IDisposable
 
         // The desktop's own key handling listens before the game's components subscribe.
         focus = new FocusNavigator(made);
+        keys = InputMap.Of(made);
         made.Input.KeyPressed += OnDesktopKey;
         pointer.Pressed += focus.Clear;
         if (options.Script is { } parsed)
@@ -273,7 +278,7 @@ internal sealed class DesktopRun : IDisposable
         var frames = 0;
         var first = true;
         var pacer = new FramePacer(EveryFrame);
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && stopSignals.Received is null)
         {
             if (options.Frames is { } limit && frames >= limit)
             {
@@ -350,6 +355,11 @@ internal sealed class DesktopRun : IDisposable
             Raylib.PollInputEvents();
         }
 
+        if (stopSignals.Received is { } signal)
+        {
+            log.Info($"Stopping on {signal}");
+        }
+
         if (options.ScreenshotPath is { } final)
         {
             screenshots.Add(final);
@@ -405,14 +415,8 @@ internal sealed class DesktopRun : IDisposable
     {
         try
         {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            // Each run starts its log afresh.
-            File.WriteAllText(path, "");
+            // Each run starts its log afresh; the last runs' logs are kept beside it, rotated.
+            FileLogSink.StartRun(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -490,14 +494,13 @@ internal sealed class DesktopRun : IDisposable
 
     private void OnDesktopKey(KeyPress key)
     {
-        switch (key.Key)
+        if (keys!.Is(key, InputAction.Fullscreen))
         {
-            case Key.F11:
-                fullscreenToggleRequested = true;
-                break;
-            case Key.F12:
-                f12Requested = true;
-                break;
+            fullscreenToggleRequested = true;
+        }
+        else if (keys.Is(key, InputAction.Screenshot))
+        {
+            f12Requested = true;
         }
     }
 
@@ -634,5 +637,6 @@ internal sealed class DesktopRun : IDisposable
         }
 
         logFile?.Dispose();
+        stopSignals.Dispose();
     }
 }

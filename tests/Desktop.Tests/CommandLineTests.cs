@@ -23,7 +23,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(options.Seed);
         Assert.Null(options.SettingsFolder);
         Assert.Null(options.LogPath);
-        Assert.False(options.FixedStep || options.Development || options.Help || options.Uncapped);
+        Assert.False(options.FixedStep || options.Development || options.Help || options.Uncapped || options.Verbose);
     }
 
     [Fact]
@@ -36,7 +36,7 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "levels.json"), "{\"levelGroups\": []}");
 
         var options = Parse($"--settings s --font {font} --content levels.json --dev --frames 30 --screenshot out/a.png --script {script} " +
-                            "--size 720x1280 --log logs/q.log --seed -7 --fixed-step --uncapped").Options!;
+                            "--size 720x1280 --log logs/q.log --seed -7 --fixed-step --uncapped --verbose").Options!;
 
         Assert.Equal(Path.Combine(folder, "s"), options.SettingsFolder);
         Assert.Equal(font, options.FontPath);
@@ -50,6 +50,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(-7, options.Seed);
         Assert.True(options.FixedStep);
         Assert.True(options.Uncapped);
+        Assert.True(options.Verbose);
         Assert.Equal(2, options.Script!.Actions.Count);
     }
 
@@ -139,7 +140,7 @@ public sealed class CommandLineTests : IDisposable
         foreach (var row in new[]
                  {
                      "--settings <DIR>", "--font <PATH>", "--content <FILE>", "--dev ", "--frames <N>", "--screenshot <PATH>",
-                     "--script <FILE>", "--size <WxH>", "--log <PATH>", "--seed <N>", "--fixed-step ", "--uncapped ", "-?, -h, --help ",
+                     "--script <FILE>", "--size <WxH>", "--log <PATH>", "--seed <N>", "--fixed-step ", "--uncapped ", "--verbose ", "-?, -h, --help ",
                  })
         {
             Assert.Contains("\n  " + row, help, StringComparison.Ordinal);

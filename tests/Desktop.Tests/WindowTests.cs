@@ -155,10 +155,11 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(ExitCodes.ScriptFailed, result.ExitCode);
         Assert.Contains("script line 2: no active object named 'btnNowhere'", LogLines());
 
-        // Error lines go to standard error, the game's trace to standard output.
+        // Error lines go to standard error; the game's trace goes to the log file only (the console echoes it with --verbose).
         Assert.Equal("script line 2: no active object named 'btnNowhere'", result.Errors.Trim());
         Assert.DoesNotContain("btnNowhere", result.Output);
-        Assert.Contains("First frame presented", result.Output);
+        Assert.DoesNotContain("First frame presented", result.Output);
+        Assert.Contains(LogLines(), l => l.StartsWith("First frame presented", StringComparison.Ordinal));
         Assert.True(File.Exists(InFolder("after.png")), "the rest of the script did not run");
         Assert.True(File.Exists(InFolder("last.png")), "no picture after the last frame");
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenbit.Game.Input;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 using Tavrel;
@@ -59,11 +60,15 @@ public static class GameScene
         var main = BuildMainMenu(host, screens);
         var groups = BuildGroupScreen(host, screens);
         var levels = BuildLevelScreen(host, screens);
-        var drills = BuildDrillScreen(host, screens);
+        BuildDrillScreen(host, screens);
         var puzzle = BuildPuzzleScreen(host, screens);
         var overlays = Fill(host, "Overlays", canvas);
-        var (settings, resetDialog) = SettingsScreen.Build(host, screens, overlays);
+        var (_, resetDialog) = SettingsScreen.Build(host, screens, overlays);
         var guide = GuideCards.Build(host, overlays);
+
+        // An overlay shown over a screen is left first: its way out is the latest back target registered.
+        resetDialog.Panel!.Add<BackTarget>(b => b.Button = resetDialog.Cancel);
+        guide.Panel!.Add<BackTarget>(b => b.Button = guide.Skip);
 
         var game = host.CreateObject("Game");
         game.Add<DrillCtrl>();
@@ -100,7 +105,7 @@ public static class GameScene
         game.Add<KeyboardPlay>(k =>
         {
             k.Puzzle = puzzle.Screen;
-            k.BackButtons = [resetDialog.Cancel!, guide.Skip!, groups.Back, levels.Back, drills.Back, puzzle.Back, settings];
+            k.Logic = logic;
         });
 
         // Last, so every listener hears the first main menu.
@@ -139,6 +144,7 @@ public static class GameScene
         var backButton = IconButton(host, backName, bar, Left, size: 132f, position: new Vector2(48f, 10f), Icons.ArrowLeft,
             Palette.Surface, Palette.Ink);
         StateButton(backButton, back);
+        screen.Add<BackTarget>(b => b.Button = backButton);
         var titleObj = Rect(host, "Title", bar, Center, size: new Vector2(700f, 120f), position: new Vector2(0f, 10f));
         titleLabel = Text(titleObj, title, Font.Header, Palette.Ink, bold: true);
         return backButton;
@@ -179,10 +185,13 @@ public static class GameScene
 
         var warning = Rect(host, "SaveWarning", screen, Top, size: new Vector2(960f, 110f), position: new Vector2(0f, 190f));
         Panel(warning, Palette.Incorrect, 30f, takesPointer: false);
-        TextChild(host, "Text", warning, "Progress cannot be saved: the settings folder is not writable", Font.Caption,
-            Palette.Ink, bold: true, inset: 16f);
+        var reason = TextChild(host, "Text", warning, SaveWarning.Lead, Font.Caption, Palette.Ink, bold: true, inset: 16f);
         warning.SetActive(false);
-        screen.Add<SaveWarning>(w => w.Banner = warning);
+        screen.Add<SaveWarning>(w =>
+        {
+            w.Banner = warning;
+            w.Message = reason;
+        });
 
         var balance = Rect(host, "HintBalance", screen, Bottom, size: new Vector2(360f, 150f), position: new Vector2(0f, -120f));
         Panel(balance, Palette.Surface, 40f, takesPointer: false);
@@ -397,6 +406,7 @@ public static class GameScene
             position: new Vector2(48f, 10f), Icons.ArrowLeft,
             Palette.Surface, Palette.Ink);
         StateButton(back, GameState.previousState);
+        screen.Add<BackTarget>(b => b.Button = back);
         var levelObj = Rect(host, "LevelName", bar, Center, size: new Vector2(700f, 120f), position: new Vector2(0f, 10f));
         var levelName = levelObj.Add<RichLabel>(l =>
         {
@@ -411,26 +421,39 @@ public static class GameScene
         var steps = Text(stepsObj, "", Font.Body, Palette.InkSoft);
 
         // A halo behind the answer panel pulses once when an answer is right.
-        var flashObj = Rect(host, "CorrectFlash", screen, Top, size: new Vector2(1010f, 240f), position: new Vector2(0f, 615f));
+        var flashObj = Rect(host, "CorrectFlash", screen, Top, size: new Vector2(1010f, 280f), position: new Vector2(0f, 615f));
         var flash = Halo(flashObj, 64f, 0.15f, 0.35f, 0.5f);
 
-        var panelObj = Rect(host, "AnswerPanel", screen, Top, size: new Vector2(960f, 190f), position: new Vector2(0f, 640f));
+        var panelObj = Rect(host, "AnswerPanel", screen, Top, size: new Vector2(960f, 230f), position: new Vector2(0f, 640f));
         var panel = Panel(panelObj, Palette.PanelStart, 44f, takesPointer: false);
+
+        // The controller's own text of the expression is kept but not drawn: the panel shows it in the tiles'
+        // symbols, with a caption saying what happened.
         var expression = TextChild(host, "Expression", panelObj, "", Font.Large, Palette.Ink, bold: true, inset: 24f);
+        expression.Enabled = false;
+        var shownObj = Rect(host, "AnswerShown", panelObj, Top, size: new Vector2(900f, 120f), position: new Vector2(0f, 18f));
+        var shown = Text(shownObj, "", Font.Large, Palette.Ink, bold: true);
+        var captionObj = Rect(host, "AnswerCaption", panelObj, Top, size: new Vector2(900f, 84f), position: new Vector2(0f, 134f));
+        var caption = Text(captionObj, "", Font.Small, Palette.Ink, bold: true);
         panelObj.Add<AnswerPanelLook>(a =>
         {
-            a.Text = expression;
+            a.Text = shown;
             a.Start = Palette.PanelStart;
             a.Correct = Palette.Correct;
             a.Incorrect = Palette.Incorrect;
             a.OnCorrect.AddPersistent(flash, nameof(TweenImageCommand.Execute));
         });
+        panelObj.Add<AnswerPanelWords>(w =>
+        {
+            w.Shown = shown;
+            w.Caption = caption;
+        });
 
-        var hintObj = Rect(host, "HintText", screen, Top, size: new Vector2(960f, 90f), position: new Vector2(0f, 850f));
+        var hintObj = Rect(host, "HintText", screen, Top, size: new Vector2(960f, 90f), position: new Vector2(0f, 885f));
         var hintText = Text(hintObj, "", Font.Body, Palette.Accent, bold: true);
 
         // Hidden tiles sit at anchored (0, 0): just outside the clipped tile area's top-left corner.
-        var area = Rect(host, "TileArea", screen, Top, size: new Vector2(1000f, 520f), position: new Vector2(0f, 960f));
+        var area = Rect(host, "TileArea", screen, Top, size: new Vector2(1000f, 520f), position: new Vector2(0f, 990f));
         area.RectPlacement!.ClipChildren = true;
         var tiles = new QuenbitButton[8];
         for (var i = 0; i < tiles.Length; i++)

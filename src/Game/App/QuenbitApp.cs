@@ -7,6 +7,9 @@ namespace Quenbit.Game.App;
 /// <summary>The application: its scenes (the first scene first) and its text resources.</summary>
 public static class QuenbitApp
 {
+    /// <summary>The game's name, as the player sees it and as its folder of settings is called.</summary>
+    public const string Name = "Quenbit";
+
     public const string GameSceneName = "game";
 
     /// <summary>Registers the game's scenes and resources with a fresh host.</summary>

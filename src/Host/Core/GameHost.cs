@@ -6,8 +6,11 @@ namespace Quenbit.Host;
 /// <summary>Settings for a new host.</summary>
 public sealed class GameHostOptions
 {
-    /// <summary>Folder of the settings store; the user's configuration folder when null.</summary>
+    /// <summary>Folder of the settings store; the application's folder in the user's configuration folder when null.</summary>
     public string? SettingsFolder { get; init; }
+
+    /// <summary>The application's name, which names its folder of settings when no folder is given.</summary>
+    public string? AppName { get; init; }
 
     /// <summary>Seed of the random source; drawn once from the system when null.</summary>
     public int? Seed { get; init; }
@@ -60,7 +63,7 @@ public sealed class GameHost : IDisposable
         App = new AppFlags(options.Platform ?? AppFlags.DetectPlatform(), options.IsDevelopmentRun);
         ReferenceSize = options.ReferenceSize;
         Screen = new ScreenInfo { Width = (int)ReferenceSize.X, Height = (int)ReferenceSize.Y };
-        Settings = SettingsStore.Open(options.SettingsFolder ?? SettingsStore.DefaultFolder("Quenbit"), Log);
+        Settings = SettingsStore.Open(options.SettingsFolder ?? DefaultSettingsFolder(options.AppName), Log);
         Resources = new TextResources();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
@@ -71,6 +74,11 @@ public sealed class GameHost : IDisposable
         Audio = new AudioOutput(Clock);
         current = this;
     }
+
+    private static string DefaultSettingsFolder(string? appName) =>
+        string.IsNullOrWhiteSpace(appName)
+            ? throw new ArgumentException("A host needs a settings folder or the application's name to find one", "options")
+            : SettingsStore.DefaultFolder(appName);
 
     /// <summary>The host of this run (the most recently created one).</summary>
     public static GameHost Current => current ?? throw new InvalidOperationException("No game host is running");

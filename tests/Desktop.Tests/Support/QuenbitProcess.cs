@@ -13,6 +13,13 @@ public static class QuenbitProcess
     public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null,
         int timeoutSeconds = 180)
     {
+        using var running = Start(args, environment);
+        return running.WaitForExit(timeoutSeconds);
+    }
+
+    /// <summary>Starts the executable and returns at once; its output is gathered meanwhile.</summary>
+    public static RunningQuenbit Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
         Assert.True(File.Exists(Executable), $"the executable is not beside the tests: {Executable}");
         var start = new ProcessStartInfo("dotnet")
         {
@@ -42,18 +49,49 @@ public static class QuenbitProcess
             }
         }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
+        return new RunningQuenbit(Process.Start(start)!, string.Join(' ', args));
+    }
+}
+
+/// <summary>A run of the executable in progress.</summary>
+public sealed class RunningQuenbit : IDisposable
+{
+    private readonly Task<string> output;
+    private readonly Task<string> errors;
+    private readonly string commandLine;
+
+    internal RunningQuenbit(Process process, string commandLine)
+    {
+        Process = process;
+        this.commandLine = commandLine;
+        output = process.StandardOutput.ReadToEndAsync();
+        errors = process.StandardError.ReadToEndAsync();
+    }
+
+    public Process Process { get; }
+
+    public ProcessResult WaitForExit(int timeoutSeconds = 180)
+    {
+        if (!Process.WaitForExit(timeoutSeconds * 1000))
         {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"quenbit did not finish within {timeoutSeconds} s: {string.Join(' ', args)}");
+            Process.Kill(entireProcessTree: true);
+            Process.WaitForExit();
+            Assert.Fail($"quenbit did not finish within {timeoutSeconds} s: {commandLine}");
         }
 
-        process.WaitForExit();
-        return new ProcessResult(process.ExitCode, output.Result, errors.Result);
+        Process.WaitForExit();
+        return new ProcessResult(Process.ExitCode, output.Result, errors.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!Process.HasExited)
+        {
+            Process.Kill(entireProcessTree: true);
+            Process.WaitForExit();
+        }
+
+        Process.Dispose();
     }
 }
 
