@@ -7,6 +7,7 @@ using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Scripting;
 using Quenbit.Desktop.Text;
 using Quenbit.Game.App;
+using Quenbit.Game.Daily;
 using Quenbit.Game.Input;
 using Quenbit.Game.Options;
 using Quenbit.Host;
@@ -42,6 +43,9 @@ internal sealed class DesktopRun : IDisposable
     private readonly PointerTracker pointer = new();
     private readonly StopSignals stopSignals = new();
     private Task<GameHost>? gameReady;
+
+    /// <summary>Screenshots that could not be written; like a script action that failed, they fail the run.</summary>
+    private int unsavedScreenshots;
     private FileLogSink? logFile;
     private DesktopAudio? audio;
     private FontLibrary? fonts;
@@ -231,11 +235,15 @@ internal sealed class DesktopRun : IDisposable
             SettingsFolder = settingsFolder,
             AppName = QuenbitApp.Name,
             Seed = options.Seed,
+
+            // The only reading of the wall clock: the local date, once, unless the command line fixed it.
+            Today = options.Today ?? LocalDay.Of(DateTimeOffset.UtcNow, TimeZoneInfo.Local),
             IsDevelopmentRun = options.Development,
             Log = log,
         });
         made.Renderer = DrawFrame;
         made.Audio.Attach(audio!);
+        made.Clipboard = new DesktopClipboard();
 
         // The desktop's own key handling listens before the game's components subscribe.
         focus = new FocusNavigator(made);
@@ -265,7 +273,7 @@ internal sealed class DesktopRun : IDisposable
     private int RunGame()
     {
         StartGame();
-        fonts = FontLibrary.Load(fontsReady.GetAwaiter().GetResult(), line => log.Info(line));
+        fonts = FontLibrary.Load(fontsReady.GetAwaiter().GetResult(), line => log.Warning(line));
         drawer = new SceneDrawer(fonts);
 
         // The worker's writes (the host, the focus, the script) are all seen once its task is awaited.
@@ -368,7 +376,7 @@ internal sealed class DesktopRun : IDisposable
 
         RememberWindow();
 
-        return script is { Failures: > 0 } ? ExitCodes.ScriptFailed : ExitCodes.Success;
+        return script is { Failures: > 0 } || unsavedScreenshots > 0 ? ExitCodes.ScriptFailed : ExitCodes.Success;
     }
 
     /// <summary>
@@ -597,11 +605,13 @@ internal sealed class DesktopRun : IDisposable
                     }
                     else
                     {
+                        unsavedScreenshots++;
                         log.Error($"Screenshot could not be saved: {path}");
                     }
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
+                    unsavedScreenshots++;
                     log.Error($"Screenshot could not be saved: {path}: {e.Message}");
                 }
             }

@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Text;
+using Quenbit.Game.Content;
 
 namespace Quenbit.CommandLines;
 
@@ -17,8 +18,6 @@ internal delegate string? ValueReader<T>(string text, out T value);
 /// </summary>
 internal static class OptionRules
 {
-    private const int ShownLength = 60;
-
     public static ParserConfiguration Parsing { get; } = new() { EnablePosixBundling = false, ResponseFileTokenReplacer = null };
 
     /// <summary>An option that takes one value, read by <paramref name="read"/> (which names the problem).</summary>
@@ -147,7 +146,7 @@ internal static class OptionRules
         var directive = result.Tokens.FirstOrDefault(t => t.Type == TokenType.Directive);
         if (directive is not null)
         {
-            return ($"unexpected argument '{Shown(directive.Value)}'", null);
+            return ($"unexpected argument '{Printable.Shown(directive.Value)}'", null);
         }
 
         var unmatched = 0;
@@ -165,8 +164,8 @@ internal static class OptionRules
             }
 
             return token.StartsWith('-')
-                ? ($"unknown option '{Shown(token)}'", Suggest(result, token))
-                : ($"unexpected argument '{Shown(token)}'", token.Length > 1 ? Suggest(result, token) : null);
+                ? ($"unknown option '{Printable.Shown(token)}'", Suggest(result, token))
+                : ($"unexpected argument '{Printable.Shown(token)}'", token.Length > 1 ? Suggest(result, token) : null);
         }
 
         return null;
@@ -265,22 +264,5 @@ internal static class OptionRules
         }
 
         return root;
-    }
-
-    /// <summary>Text from the command line or a script as it goes into a message: control characters made visible, long text cut.</summary>
-    public static string Shown(string text)
-    {
-        var builder = new StringBuilder(Math.Min(text.Length, ShownLength + 3));
-        foreach (var c in text)
-        {
-            if (builder.Length == ShownLength)
-            {
-                return builder.Append("...").ToString();
-            }
-
-            builder.Append(char.IsControl(c) ? '?' : c);
-        }
-
-        return builder.ToString();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenbit.Game.Input;
 using Quenbit.Game.Options;
+using Quenbit.Game.Daily;
 using Quenbit.Host;
 using Tavrel;
 using Tavrel.Core;
@@ -70,7 +71,12 @@ public static class GameScene
         resetDialog.Panel!.Add<BackTarget>(b => b.Button = resetDialog.Cancel);
         guide.Panel!.Add<BackTarget>(b => b.Button = guide.Skip);
 
+        var daily = host.CreateObject("Daily").Add<DailyCtrl>();
+        var dailyScreen = DailyScreen.Build(host, screens, main.Screen, puzzle.Back.SceneObject.Parent!, daily);
+        var statisticsBack = StatisticsScreen.Build(host, screens, main.Screen);
+
         var game = host.CreateObject("Game");
+        game.Add<PlayTimeCounter>();
         game.Add<DrillCtrl>();
         game.Add<LoadContentCtrl>();
         var logic = game.Add<GameLogic>(g =>
@@ -89,6 +95,7 @@ public static class GameScene
             g.m_colIncorrect = Palette.Incorrect;
             g.m_AppColors = Palette.LevelTints;
         });
+        SolutionHelp.Build(host, puzzle.Screen, puzzle.HintButton, logic);
         puzzle.HintButton.OnClick.AddPersistent(logic, nameof(GameLogic.UseHint));
         puzzle.Reset.OnClick.AddPersistent(logic, nameof(GameLogic.Reset));
         puzzle.Undo.OnClick.AddPersistent(logic, nameof(GameLogic.Undo));

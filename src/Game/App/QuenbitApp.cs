@@ -1,4 +1,5 @@
 using Quenbit.Game.Sound;
+using Quenbit.Game.Stats;
 using Quenbit.Host;
 using Tavrel.SceneManagementModule;
 
@@ -15,6 +16,8 @@ public static class QuenbitApp
     /// <summary>Registers the game's scenes and resources with a fresh host.</summary>
     public static void Configure(GameHost host)
     {
+        // Statistics and earned hints listen to the game's events from the first frame on.
+        StatisticsKeeper.Keep(host);
         host.Resources.AddAssembly(typeof(QuenbitApp).Assembly);
         host.Scenes.Catalogue
             .Add(BootScenes.StartSceneName, BootScenes.BuildStart)

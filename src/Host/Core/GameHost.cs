@@ -25,6 +25,13 @@ public sealed class GameHostOptions
     public Vector2 ReferenceSize { get; init; } = new(1080f, 1920f);
 
     public Log? Log { get; init; }
+
+    /// <summary>
+    /// Today's date in the player's calendar, the one way the game learns the date: the desktop reads the local
+    /// date once at start (or takes <c>--date</c>), tests and scripted runs fix it. <see cref="GameHost.DefaultToday"/>
+    /// when null, so a host nobody gave a date still never reads the wall clock.
+    /// </summary>
+    public DateOnly? Today { get; init; }
 }
 
 /// <summary>
@@ -62,6 +69,7 @@ public sealed class GameHost : IDisposable
         Random = options.Random ?? (options.Seed is { } seed ? new RandomSource(seed) : new RandomSource());
         App = new AppFlags(options.Platform ?? AppFlags.DetectPlatform(), options.IsDevelopmentRun);
         ReferenceSize = options.ReferenceSize;
+        Today = options.Today ?? DefaultToday;
         Screen = new ScreenInfo { Width = (int)ReferenceSize.X, Height = (int)ReferenceSize.Y };
         Settings = SettingsStore.Open(options.SettingsFolder ?? DefaultSettingsFolder(options.AppName), Log);
         Resources = new TextResources();
@@ -117,6 +125,12 @@ public sealed class GameHost : IDisposable
     /// <summary>Where the game's sounds go; silent until the backend attaches a sink (a device, a capture).</summary>
     public AudioOutput Audio { get; }
 
+    /// <summary>The date a host answers when it was given none.</summary>
+    public static readonly DateOnly DefaultToday = new(2026, 1, 1);
+
+    /// <summary>Today's date in the player's calendar, as given at construction (see <see cref="GameHostOptions.Today"/>).</summary>
+    public DateOnly Today { get; }
+
     /// <summary>Objects shared for the life of this host, one of each type.</summary>
     public Services Services { get; } = new();
 
@@ -132,6 +146,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The frame that root rectangle placements are laid out in.</summary>
     public LayoutFrame CanvasFrame => new(new Rect(Vector2.Zero, ReferenceSize), Vector2.One, ReferenceSize);
+
+    /// <summary>Where copied text goes; the desktop puts the system's clipboard here, headless runs keep one in memory.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     /// <summary>Draws the frame (phase 9); the desktop backend attaches one, tests and headless runs none.</summary>
     public Action<GameHost>? Renderer { get; set; }

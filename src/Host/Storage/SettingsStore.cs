@@ -530,7 +530,7 @@ public sealed class SettingsStore : IDisposable
         }
         catch (Exception ex)
         {
-            problem = ReadFailureText(ex);
+            problem = ReadFailureText(ex, path);
             return ReadOutcome.Unreadable;
         }
 
@@ -550,13 +550,17 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>Why a file could not be opened or read, in the player's words.</summary>
-    private static string ReadFailureText(Exception ex) => ex switch
+    private static string ReadFailureText(Exception ex, string path) => ex switch
     {
         UnauthorizedAccessException => "permission denied",
         NotARegularFileException notAFile => $"it is {FileKinds.Describe(notAFile.Kind)}",
 
         // Windows: a sharing or lock violation, another program holds the file.
         IOException { HResult: unchecked((int)0x80070020) or unchecked((int)0x80070021) } => "it is in use by another program",
+
+        // The system's own words ("Input/output error"), without the path the message starts with.
+        _ when ex.Message.StartsWith(path + ": ", StringComparison.Ordinal) && ex.Message.Length > path.Length + 2 =>
+            char.ToLowerInvariant(ex.Message[path.Length + 2]) + ex.Message[(path.Length + 3)..],
         _ => ex.Message,
     };
 

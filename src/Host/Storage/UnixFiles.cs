@@ -80,9 +80,17 @@ internal static class UnixFiles
         try
         {
             var status = new byte[StatBufferSize];
-            var result = IsLinux
-                ? Native.statx(fd, "", AtEmptyPath, StatxType, status)
-                : MacFstat(fd, status);
+            int result;
+            try
+            {
+                result = IsLinux ? Native.statx(fd, "", AtEmptyPath, StatxType, status) : MacFstat(fd, status);
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                // A system too old to say what it opened: the open did not wait, which is what matters most.
+                return handle;
+            }
+
             if (result != 0)
             {
                 throw ErrorFor(path, Marshal.GetLastPInvokeError());

@@ -27,8 +27,8 @@ internal sealed class FaultyFileSystem : IFileSystem
     /// <summary>File names whose reading fails as while another program holds the file locked (a sharing violation).</summary>
     public HashSet<string> Locked { get; } = [];
 
-    /// <summary>Every file name read, in order.</summary>
-    public List<string> Reads { get; } = [];
+    /// <summary>File names whose reading fails as on a disk going bad.</summary>
+    public HashSet<string> Failing { get; } = [];
 
     /// <summary>The steps passed since <see cref="ArmCrash"/>, for diagnostics.</summary>
     public List<string> Steps { get; } = [];
@@ -61,7 +61,6 @@ internal sealed class FaultyFileSystem : IFileSystem
     public byte[] ReadAllBytes(string path, int maxBytes)
     {
         ThrowIfDead();
-        Reads.Add(Name(path));
         if (Unreadable.Contains(Name(path)))
         {
             throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
@@ -71,6 +70,11 @@ internal sealed class FaultyFileSystem : IFileSystem
         {
             throw new IOException($"The process cannot access the file '{path}' because it is being used by another process.",
                 unchecked((int)0x80070020));
+        }
+
+        if (Failing.Contains(Name(path)))
+        {
+            throw new IOException($"{path}: Input/output error");
         }
 
         return _disk.ReadAllBytes(path, maxBytes);

@@ -37,6 +37,7 @@ public sealed class SettingsStoreUnusableFileTests : IDisposable
     {
         { "no permission", "permission denied" },
         { "locked", "it is in use by another program" },
+        { "failing disk", "input/output error" },
     };
 
     public static TheoryData<string> Backups => new() { "sound", "missing", "unreadable", "damaged" };
@@ -53,7 +54,7 @@ public sealed class SettingsStoreUnusableFileTests : IDisposable
             log.AddSink(lines);
             File.WriteAllText(folder.File("settings.json"), Document("""{"best":{"i":12}}"""));
             var disk = new FaultyFileSystem();
-            (way == "locked" ? disk.Locked : disk.Unreadable).Add("settings.json");
+            (way switch { "locked" => disk.Locked, "failing disk" => disk.Failing, _ => disk.Unreadable }).Add("settings.json");
             switch (backup)
             {
                 case "sound":
