@@ -288,7 +288,7 @@ public static class CommandLine
     {
         if (!Path.GetExtension(path).Equals(".wav", StringComparison.OrdinalIgnoreCase))
         {
-            return $"--audio-out needs a file name ending in .wav, not '{OptionRules.Shown(given)}'";
+            return $"--audio-out needs a file name ending in .wav, not '{Printable.Shown(given)}'";
         }
 
         return TextFiles.OutputProblem(path, given) is { } problem ? $"--audio-out {problem}" : null;
