@@ -42,6 +42,9 @@ public sealed record DesktopOptions
     /// <summary>Where the picture of the window after the last frame goes.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Where the sound the game plays is captured, as a WAV file in game time.</summary>
+    public string? AudioOutPath { get; init; }
+
     public string? ScriptPath { get; init; }
 
     /// <summary>The parsed script of <see cref="ScriptPath"/>.</summary>
@@ -127,6 +130,10 @@ public static class CommandLine
         Take(OptionRules.Value<string>("--screenshot", "PATH", "save a PNG of the window after the last frame",
                 FilePath("--screenshot", cwd, (path, v) => TextFiles.PictureProblem(path, v) is { } p ? $"--screenshot {p}" : null)),
             (o, v) => o with { ScreenshotPath = v }),
+        Take(OptionRules.Value<string>("--audio-out", "FILE",
+                "capture the sound the game plays into a WAV file, in game time (frame by frame with --fixed-step)",
+                (string v, out string path) => SoundFileProblem(path = Path.GetFullPath(v, cwd), v)),
+            (o, v) => o with { AudioOutPath = v }),
         Take(OptionRules.Value<string>("--write-icon", "PATH", "save the game's icon as a PNG and exit (for desktop menus)",
                 (string v, out string path) => TextFiles.PictureProblem(path = Path.GetFullPath(v, cwd), v) is { } p
                     ? $"--write-icon {p}"
@@ -298,6 +305,16 @@ public static class CommandLine
         return TextFiles.FileInTheWay(settings) is { } blocking
             ? $"--settings '{value}' cannot be made: '{blocking}' is a file, not a folder"
             : null;
+    }
+
+    private static string? SoundFileProblem(string path, string given)
+    {
+        if (!Path.GetExtension(path).Equals(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"--audio-out needs a file name ending in .wav, not '{Printable.Shown(given)}'";
+        }
+
+        return TextFiles.OutputProblem(path, given) is { } problem ? $"--audio-out {problem}" : null;
     }
 
     private static string? FramesProblem(string value, out int frames) =>

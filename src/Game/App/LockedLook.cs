@@ -4,7 +4,9 @@ namespace Quenbit.Game.App;
 
 /// <summary>
 /// Greys out a group that cannot be played yet and says how it opens, following every refresh of the
-/// group entry on the same object.
+/// group entry on the same object, and showing the last one whenever it is enabled: entries are set up
+/// while their screen is hidden, and when it is shown the entry's own refresh comes before this component
+/// is created and listens.
 /// </summary>
 public sealed class LockedLook : Component
 {
@@ -19,6 +21,14 @@ public sealed class LockedLook : Component
         if (item is not null)
         {
             item.Refreshed += Apply;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (item?.ShownLocked is { } locked)
+        {
+            Apply(locked);
         }
     }
 
