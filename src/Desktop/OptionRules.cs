@@ -12,9 +12,9 @@ internal delegate string? ValueReader<T>(string text, out T value);
 
 /// <summary>
 /// The rules both command lines (the game's and the makers' tools') share on top of System.CommandLine:
-/// every value option takes "--opt value" or "--opt=value" exactly once, a switch takes no value, no
-/// response files or bundled short options, and one problem is reported in plain words, with a
-/// suggestion when an unknown option looks like a known one.
+/// a value follows its option as "--opt value" or "--opt=value", each option is given once (a list option
+/// once per value), a switch takes no value, there are no response files or bundled short options, and one
+/// problem is reported in plain words, with a suggestion when an unknown name looks like a known one.
 /// </summary>
 internal static class OptionRules
 {
