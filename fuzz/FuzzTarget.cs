@@ -56,3 +56,45 @@ internal static class Scratch
         return folder;
     }
 }
+
+internal static class Documents
+{
+    /// <summary>The input as a JSON tree for growing it, or null when it is not one (the tree decodes lazily, so every part is visited here).</summary>
+    public static System.Text.Json.Nodes.JsonNode? TreeOrNull(byte[] input)
+    {
+        try
+        {
+            var tree = System.Text.Json.Nodes.JsonNode.Parse(input);
+            Visit(tree);
+            return tree;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static void Visit(System.Text.Json.Nodes.JsonNode? node)
+    {
+        switch (node)
+        {
+            case System.Text.Json.Nodes.JsonObject obj:
+                foreach (var (_, member) in obj)
+                {
+                    Visit(member);
+                }
+
+                break;
+            case System.Text.Json.Nodes.JsonArray array:
+                foreach (var element in array)
+                {
+                    Visit(element);
+                }
+
+                break;
+            case System.Text.Json.Nodes.JsonValue value:
+                value.TryGetValue<string>(out _);
+                break;
+        }
+    }
+}

@@ -4,14 +4,17 @@ namespace Quenbit.Fuzz;
 /// Finds readers whose work grows faster than their input. Each input is grown <see cref="Small"/> and
 /// <see cref="Large"/> times in every way its target knows, and the reader's work on both is counted as the
 /// bytes it allocates on this thread: these readers allocate as they go (per token, line and value), and
-/// unlike a clock the count does not depend on the machine's load. Linear work grows 4 times between the two
-/// sizes, quadratic work 16 times; more than <see cref="MostGrowth"/> is reported.
+/// unlike a clock the count does not depend on the machine's load. Work that grows like the input's size to a
+/// power above <see cref="MostPower"/> is reported (linear work has power 1, quadratic 2).
 /// </summary>
 internal static class GrowthCheck
 {
     private const int Small = 16;
     private const int Large = 64;
-    private const double MostGrowth = 8;
+    private const double MostPower = 1.5;
+
+    // Grown inputs stay below this, so the check fits in memory whatever the fuzzer kept.
+    private const int LargestInput = 16 << 20;
 
     // Below this the constant costs (a file opened, a buffer rented) hide how the work grows.
     private const long Noise = 32 * 1024;
@@ -20,13 +23,18 @@ internal static class GrowthCheck
     {
         var faults = 0;
         var checkedCount = 0;
-        var worst = (Ratio: 0.0, What: "");
+        var worst = (Power: 0.0, What: "");
         foreach (var path in inputs)
         {
             var input = File.ReadAllBytes(path);
             foreach (var growth in target.Growths(input))
             {
                 var small = growth.Grow(Small);
+                if (small.Length > LargestInput / (Large / Small))
+                {
+                    continue;
+                }
+
                 var large = growth.Grow(Large);
                 var workSmall = Work(target, small);
                 var workLarge = Work(target, large);
@@ -36,22 +44,28 @@ internal static class GrowthCheck
                     continue;
                 }
 
-                var ratio = (double)workLarge / Math.Max(workSmall, 1);
-                var what = $"{path} grown by {growth.Name}";
-                if (ratio > worst.Ratio)
+                var sizeRatio = (double)large.Length / Math.Max(small.Length, 1);
+                if (sizeRatio < 2)
                 {
-                    worst = (ratio, what);
+                    continue;
                 }
 
-                if (ratio > MostGrowth)
+                var power = Math.Log((double)workLarge / Math.Max(workSmall, 1)) / Math.Log(sizeRatio);
+                var what = $"{path} grown by {growth.Name}";
+                if (power > worst.Power)
+                {
+                    worst = (power, what);
+                }
+
+                if (power > MostPower)
                 {
                     faults++;
-                    Console.WriteLine($"{what}: input x{Large / Small} ({small.Length} to {large.Length} bytes), work x{ratio:0.0} ({workSmall} to {workLarge} bytes allocated)");
+                    Console.WriteLine($"{what}: input {small.Length} to {large.Length} bytes, work {workSmall} to {workLarge} bytes allocated (grows as size^{power:0.00})");
                 }
             }
         }
 
-        Console.WriteLine($"growth: {checkedCount} grown inputs, {faults} growing faster than linear; largest growth x{worst.Ratio:0.0} for input x{Large / Small}{(worst.What.Length > 0 ? $" ({worst.What})" : "")}");
+        Console.WriteLine($"growth: {checkedCount} grown inputs, {faults} growing faster than linear; steepest work grows as size^{worst.Power:0.00}{(worst.What.Length > 0 ? $" ({worst.What})" : "")}");
         return faults == 0 ? 0 : 1;
     }
 

@@ -73,16 +73,7 @@ internal sealed class JsonTarget : IFuzzTarget
 
     public IEnumerable<Growth> Growths(byte[] input)
     {
-        JsonNode? root;
-        try
-        {
-            root = JsonNode.Parse(input);
-        }
-        catch (Exception)
-        {
-            root = null;
-        }
-
+        var root = Documents.TreeOrNull(input);
         if (root is null)
         {
             // Not a document: the error is found the same way further in.
@@ -90,11 +81,20 @@ internal sealed class JsonTarget : IFuzzTarget
             yield break;
         }
 
-        yield return new Growth("arrays and strings", n => Encoding.UTF8.GetBytes(Grow(root, n)!.ToJsonString()));
+        yield return new Growth("strings", n => Encoding.UTF8.GetBytes(Grow(root, n, Grows.Strings)!.ToJsonString()));
+        yield return new Growth("outermost arrays", n => Encoding.UTF8.GetBytes(Grow(root, n, Grows.OutermostArrays)!.ToJsonString()));
+        yield return new Growth("innermost arrays", n => Encoding.UTF8.GetBytes(Grow(root, n, Grows.InnermostArrays)!.ToJsonString()));
     }
 
-    /// <summary>Every array holds its elements n times over and every string its text n times over.</summary>
-    private static JsonNode? Grow(JsonNode? node, int n)
+    private enum Grows
+    {
+        Strings,
+        OutermostArrays,
+        InnermostArrays,
+    }
+
+    /// <summary>A copy of the tree with its strings' text, or the elements of its outermost or innermost arrays, n times over.</summary>
+    private static JsonNode? Grow(JsonNode? node, int n, Grows what)
     {
         switch (node)
         {
@@ -102,27 +102,35 @@ internal sealed class JsonTarget : IFuzzTarget
                 var grownObject = new JsonObject();
                 foreach (var (name, member) in obj)
                 {
-                    grownObject[name] = Grow(member, n);
+                    grownObject[name] = Grow(member, n, what);
                 }
 
                 return grownObject;
             case JsonArray array:
+                var repeat = what == Grows.OutermostArrays || (what == Grows.InnermostArrays && !array.Any(HoldsArray));
                 var grownArray = new JsonArray();
-                for (var i = 0; i < n; i++)
+                for (var i = 0; i < (repeat ? n : 1); i++)
                 {
                     foreach (var element in array)
                     {
-                        grownArray.Add(Grow(element, n));
+                        grownArray.Add(what == Grows.OutermostArrays ? element?.DeepClone() : Grow(element, n, what));
                     }
                 }
 
                 return grownArray;
-            case JsonValue value when value.TryGetValue<string>(out var text):
+            case JsonValue value when what == Grows.Strings && value.TryGetValue<string>(out var text):
                 return JsonValue.Create(string.Concat(Enumerable.Repeat(text, n)));
             default:
                 return node?.DeepClone();
         }
     }
+
+    private static bool HoldsArray(JsonNode? node) => node switch
+    {
+        JsonArray => true,
+        JsonObject obj => obj.Any(member => HoldsArray(member.Value)),
+        _ => false,
+    };
 
     public IEnumerable<(string Name, byte[] Bytes)> Seeds(string repositoryRoot)
     {

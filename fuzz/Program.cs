@@ -96,8 +96,10 @@ internal static class Program
     private static int Replay(IFuzzTarget target, IEnumerable<string> inputs)
     {
         var faults = 0;
+        var count = 0;
         foreach (var path in inputs)
         {
+            count++;
             try
             {
                 target.Check(File.ReadAllBytes(path));
@@ -110,6 +112,7 @@ internal static class Program
             }
         }
 
+        Console.WriteLine($"replay: {count} inputs, {faults} faults");
         return faults == 0 ? 0 : 1;
     }
 

@@ -87,42 +87,36 @@ internal sealed class SettingsTarget : IFuzzTarget
 
     public IEnumerable<Growth> Growths(byte[] input)
     {
-        JsonObject? file;
-        try
-        {
-            file = JsonNode.Parse(input) as JsonObject;
-        }
-        catch (Exception)
-        {
-            file = null;
-        }
-
+        var file = Documents.TreeOrNull(input) as JsonObject;
         if (file?["values"] is not JsonObject values)
         {
             yield return new Growth("leading lines", n => [.. Enumerable.Repeat((byte)'\n', (n - 1) * Math.Max(input.Length, 16)), .. input]);
             yield break;
         }
 
-        yield return new Growth("entries and texts", n =>
+        yield return new Growth("entries", n => Sealed(Encoding.UTF8.GetBytes(Grown(values, n, 1).ToJsonString())));
+        yield return new Growth("texts", n => Sealed(Encoding.UTF8.GetBytes(Grown(values, 1, n).ToJsonString())));
+    }
+
+    /// <summary>Every entry <paramref name="copies"/> times under new keys, every text <paramref name="repeats"/> times over.</summary>
+    private static JsonObject Grown(JsonObject values, int copies, int repeats)
+    {
+        var grown = new JsonObject();
+        for (var i = 0; i < copies; i++)
         {
-            // Every entry n times under new keys, every text n times over, sealed again.
-            var grown = new JsonObject();
-            for (var i = 0; i < n; i++)
+            foreach (var (key, value) in values)
             {
-                foreach (var (key, value) in values)
+                var copy = value?.DeepClone();
+                if (copy is JsonObject entry && entry["s"] is JsonValue text && text.TryGetValue<string>(out var s))
                 {
-                    var copy = value?.DeepClone();
-                    if (copy is JsonObject { } entry && entry["s"] is JsonValue text && text.TryGetValue<string>(out var s))
-                    {
-                        entry["s"] = string.Concat(Enumerable.Repeat(s, n));
-                    }
-
-                    grown[i == 0 ? key : $"{key}#{i}"] = copy;
+                    entry["s"] = string.Concat(Enumerable.Repeat(s, repeats));
                 }
-            }
 
-            return Sealed(Encoding.UTF8.GetBytes(grown.ToJsonString()));
-        });
+                grown[i == 0 ? key : $"{key}#{i}"] = copy;
+            }
+        }
+
+        return grown;
     }
 
     public IEnumerable<(string Name, byte[] Bytes)> Seeds(string repositoryRoot)

@@ -75,7 +75,7 @@ size=540x960
 game() {
     local settings
     settings=$(mktemp -d -p "$work" settings-XXXXXX)
-    command=(dotnet src/Desktop/bin/Release/net10.0/quenbit.dll --settings "$settings" --log "$settings/run.log"
+    command=(dotnet src/Desktop/bin/Release/net10.0/quenbit.dll --settings "$settings" --log "$settings/run.log" --verbose
         --size "$size" --fixed-step "$@")
 }
 bare() {

@@ -6,7 +6,7 @@
 #
 # Installs afl++ (apt) and the instrumenter (a local dotnet tool) when missing, builds the harnesses,
 # instruments our assemblies, writes the seed corpus from our own files, runs each target for MINUTES
-# (default 10; all at once), then replays every crash and hang, checks that no saved input makes a reader's
+# (default 10; all at once; 0 only judges what earlier runs kept), then replays every crash and hang, checks that no saved input makes a reader's
 # work grow faster than the input, and reports. Exits 1 when anything was found.
 # Findings stay in fuzz/out/findings/TARGET (or under $QUENBIT_FUZZ_OUT); a later run with the same folder goes on from the queue kept there.
 set -uo pipefail
@@ -47,8 +47,10 @@ export AFL_SKIP_BIN_CHECK=1 AFL_NO_AFFINITY=1 AFL_SKIP_CPUFREQ=1 AFL_I_DONT_CARE
 export QUENBIT_FUZZ_SCRATCH=${QUENBIT_FUZZ_SCRATCH:-/dev/shm}
 [ -d "$QUENBIT_FUZZ_SCRATCH" ] || export QUENBIT_FUZZ_SCRATCH=${TMPDIR:-/tmp}
 
+# MINUTES 0 fuzzes nothing: it only judges what earlier runs kept, with the build just made.
 pids=()
 for target in "${targets[@]}"; do
+    [ "$minutes" -gt 0 ] || break
     seeds=$out/seeds/$target
     rm -rf "$seeds"
     "${harness[@]}" seeds "$target" . "$seeds" || exit 2
@@ -77,19 +79,17 @@ for target in "${targets[@]}"; do
     stat() { awk -F' *: *' -v k="$1" '$1 == k { print $2 }' "$stats"; }
     echo "$target: $(stat execs_done) runs, $(stat corpus_count) inputs in the queue, $(stat edges_found) edges found, $(stat saved_crashes) crashes, $(stat saved_hangs) hangs"
 
+    # Judged by the build just made: an input saved by an earlier run whose fault is mended passes.
     crashes=("$findings"/crashes/id*)
-    if [ -e "${crashes[0]}" ]; then
+    if [ -e "${crashes[0]}" ] && ! "${harness[@]}" replay "$target" "${crashes[@]}"; then
         faults=1
-        "${harness[@]}" replay "$target" "${crashes[@]}"
     fi
 
     for hang in "$findings"/hangs/id*; do
         [ -e "$hang" ] || continue
-        faults=1
-        if timeout 30 "${harness[@]}" replay "$target" "$hang" >/dev/null; then
-            echo "$hang: slow under the fuzzer, done in under 30 s alone"
-        else
-            echo "$hang: still running after 30 s (or failed) alone"
+        if ! timeout 30 "${harness[@]}" replay "$target" "$hang" >/dev/null; then
+            faults=1
+            echo "$hang: still running after 30 s alone, or failing"
         fi
     done
 

@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Quenbit.Desktop.Audio;
 using Quenbit.Desktop.Drawing;
 using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Scripting;
 using Quenbit.Desktop.Text;
 using Quenbit.Game.App;
+using Quenbit.Game.Daily;
+using Quenbit.Game.Input;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 using Raylib_cs;
@@ -38,12 +41,18 @@ internal sealed class DesktopRun : IDisposable
     private readonly Log log = new();
     private readonly List<string> screenshots = new();
     private readonly PointerTracker pointer = new();
+    private readonly StopSignals stopSignals = new();
     private Task<GameHost>? gameReady;
+
+    /// <summary>Screenshots that could not be written; like a script action that failed, they fail the run.</summary>
+    private int unsavedScreenshots;
     private FileLogSink? logFile;
+    private DesktopAudio? audio;
     private FontLibrary? fonts;
     private SceneDrawer? drawer;
     private GameHost? host;
     private FocusNavigator? focus;
+    private InputMap? keys;
     private ScriptRunner? script;
     private CanvasView view;
     private bool windowOpen;
@@ -63,7 +72,7 @@ internal sealed class DesktopRun : IDisposable
         this.options = options;
         this.sinceStart = sinceStart;
         this.fontsReady = fontsReady;
-        settingsFolder = options.SettingsFolder ?? SettingsStore.DefaultFolder("Quenbit");
+        settingsFolder = options.SettingsFolder ?? SettingsStore.DefaultFolder(QuenbitApp.Name);
     }
 
     /// <summary>Opens the window; false when there is no display to open it on.</summary>
@@ -215,7 +224,8 @@ internal sealed class DesktopRun : IDisposable
         StartLogFile(logPath);
 
         // Error lines go to standard error, so a caller can tell them from the game's trace.
-        log.AddSink(new ConsoleLogSink());
+        log.AddSink(new ConsoleLogSink { ShowInfo = options.Verbose });
+        audio = DesktopAudio.Start(log, options.AudioOutPath);
         gameReady = Task.Run(MakeGame);
     }
 
@@ -224,14 +234,21 @@ internal sealed class DesktopRun : IDisposable
         var made = new GameHost(new GameHostOptions
         {
             SettingsFolder = settingsFolder,
+            AppName = QuenbitApp.Name,
             Seed = options.Seed,
+
+            // The only reading of the wall clock: the local date, once, unless the command line fixed it.
+            Today = options.Today ?? LocalDay.Of(DateTimeOffset.UtcNow, TimeZoneInfo.Local),
             IsDevelopmentRun = options.Development,
             Log = log,
         });
         made.Renderer = DrawFrame;
+        made.Audio.Attach(audio!);
+        made.Clipboard = new DesktopClipboard();
 
         // The desktop's own key handling listens before the game's components subscribe.
         focus = new FocusNavigator(made);
+        keys = InputMap.Of(made);
         made.Input.KeyPressed += OnDesktopKey;
         pointer.Pressed += focus.Clear;
         if (options.Script is { } parsed)
@@ -257,7 +274,7 @@ internal sealed class DesktopRun : IDisposable
     private int RunGame()
     {
         StartGame();
-        fonts = FontLibrary.Load(fontsReady.GetAwaiter().GetResult(), line => log.Info(line));
+        fonts = FontLibrary.Load(fontsReady.GetAwaiter().GetResult(), line => log.Warning(line));
         drawer = new SceneDrawer(fonts);
 
         // The worker's writes (the host, the focus, the script) are all seen once its task is awaited.
@@ -274,7 +291,7 @@ internal sealed class DesktopRun : IDisposable
         var frames = 0;
         var first = true;
         var pacer = new FramePacer(EveryFrame);
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && stopSignals.Received is null)
         {
             if (options.Frames is { } limit && frames >= limit)
             {
@@ -352,6 +369,11 @@ internal sealed class DesktopRun : IDisposable
             Raylib.PollInputEvents();
         }
 
+        if (stopSignals.Received is { } signal)
+        {
+            log.Info($"Stopping on {signal}");
+        }
+
         if (options.ScreenshotPath is { } final)
         {
             screenshots.Add(final);
@@ -360,7 +382,7 @@ internal sealed class DesktopRun : IDisposable
 
         RememberWindow();
 
-        return script is { Failures: > 0 } ? ExitCodes.ScriptFailed : ExitCodes.Success;
+        return script is { Failures: > 0 } || unsavedScreenshots > 0 ? ExitCodes.ScriptFailed : ExitCodes.Success;
     }
 
     /// <summary>
@@ -407,14 +429,8 @@ internal sealed class DesktopRun : IDisposable
     {
         try
         {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            // Each run starts its log afresh.
-            File.WriteAllText(path, "");
+            // Each run starts its log afresh; the last runs' logs are kept beside it, rotated.
+            FileLogSink.StartRun(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -492,14 +508,13 @@ internal sealed class DesktopRun : IDisposable
 
     private void OnDesktopKey(KeyPress key)
     {
-        switch (key.Key)
+        if (keys!.Is(key, InputAction.Fullscreen))
         {
-            case Key.F11:
-                fullscreenToggleRequested = true;
-                break;
-            case Key.F12:
-                f12Requested = true;
-                break;
+            fullscreenToggleRequested = true;
+        }
+        else if (keys.Is(key, InputAction.Screenshot))
+        {
+            f12Requested = true;
         }
     }
 
@@ -596,11 +611,13 @@ internal sealed class DesktopRun : IDisposable
                     }
                     else
                     {
+                        unsavedScreenshots++;
                         log.Error($"Screenshot could not be saved: {path}");
                     }
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
+                    unsavedScreenshots++;
                     log.Error($"Screenshot could not be saved: {path}: {e.Message}");
                 }
             }
@@ -620,6 +637,12 @@ internal sealed class DesktopRun : IDisposable
             host = gameReady.Result;
         }
 
+        if (host is not null)
+        {
+            audio?.Finish(host.Clock.Time);
+        }
+
+        audio?.Dispose();
         host?.Dispose();
         drawer?.Dispose();
         fonts?.Dispose();
@@ -630,5 +653,6 @@ internal sealed class DesktopRun : IDisposable
         }
 
         logFile?.Dispose();
+        stopSignals.Dispose();
     }
 }

@@ -1,3 +1,5 @@
+using Quenbit.Host;
+
 namespace Quenbit.Desktop;
 
 /// <summary>What the loop does next: sleep a while, or run a frame of the given frame time.</summary>
@@ -11,14 +13,13 @@ public readonly record struct FrameDecision(double Wait, float FrameTime)
 /// screen can have changed (input, a change to the window, work the host has scheduled, the caret's blink) and
 /// for a frame after that, which shows what the last phases of the frame before did. Otherwise the loop sleeps
 /// until the next scheduled change, looking at the window's events a few dozen times a second meanwhile. An
-/// unfocused window animates at a few frames a second. Runs that must repeat exactly run every frame.
+/// unfocused window animates at a few frames a second. Runs that must repeat exactly run every frame. A frame takes
+/// the real gap up to the host clock's limit (<see cref="FrameClock.MaxFrameTime"/>); the rest of a long gap is idle time.
 /// </summary>
 public sealed class FramePacer(bool everyFrame)
 {
-    public const float Step = 1f / 60f;
 
-    /// <summary>Longest frame time taken from the real clock, so a stall never makes routines skip steps.</summary>
-    public const float MaxFrameTime = 0.05f;
+    public const float Step = 1f / 60f;
 
     /// <summary>Longest sleep between two looks at the window's events while nothing is scheduled.</summary>
     public const double PollInterval = 1.0 / 30.0;
@@ -39,14 +40,14 @@ public sealed class FramePacer(bool everyFrame)
     {
         if (everyFrame)
         {
-            return new FrameDecision(0.0, (float)Math.Min(gap, MaxFrameTime));
+            return new FrameDecision(0.0, (float)Math.Min(gap, FrameClock.MaxFrameTime));
         }
 
         var next = nextChange is { } n ? (ownChange is { } o ? Math.Min(n, o) : n) : ownChange;
         if (changed)
         {
             settle = SettleFrames;
-            return new FrameDecision(0.0, (float)Math.Min(gap, MaxFrameTime));
+            return new FrameDecision(0.0, (float)Math.Min(gap, FrameClock.MaxFrameTime));
         }
 
         if (next is <= 0.0)
@@ -58,13 +59,13 @@ public sealed class FramePacer(bool everyFrame)
             }
 
             settle = SettleFrames;
-            return new FrameDecision(0.0, (float)Math.Min(gap, focused ? MaxFrameTime : UnfocusedInterval));
+            return new FrameDecision(0.0, (float)Math.Min(gap, FrameClock.MaxFrameTime));
         }
 
         if (settle > 0)
         {
             settle--;
-            return new FrameDecision(0.0, (float)Math.Min(gap, MaxFrameTime));
+            return new FrameDecision(0.0, (float)Math.Min(gap, FrameClock.MaxFrameTime));
         }
 
         if (next is { } due && gap >= due)

@@ -95,17 +95,13 @@ internal static class ShapePainter
             return;
         }
 
+        // A fan over the outline, corner arcs included (the outline is convex), its rim faded over a pixel.
         radius = MathF.Min(radius, shortSide / 2f);
-        if (spin.IsNone)
-        {
-            Raylib.DrawRectangleRounded(ToRay(rect), radius / (shortSide / 2f), Segments(radius) / 4, color);
-            return;
-        }
-
-        // Turned: a fan over the outline, corner arcs included (the outline is convex).
         var centre = spin.Apply(rect.Center);
+        var clear = color with { A = 0 };
         var perCorner = Math.Max(3, Segments(radius) / 4);
-        Vector2 first = default, previous = default;
+        Vector2 firstPoint = default, firstNormal = default, previousPoint = default, previousNormal = default;
+        Rlgl.Begin(DrawMode.Triangles);
         for (var corner = 0; corner < 4; corner++)
         {
             var cx = corner is 0 or 3 ? rect.Right - radius : rect.X + radius;
@@ -113,29 +109,85 @@ internal static class ShapePainter
             for (var k = 0; k <= perCorner; k++)
             {
                 var angle = ((corner * 90f) + (90f * k / perCorner)) * (MathF.PI / 180f);
-                var point = spin.Apply(new Vector2(cx + (radius * MathF.Cos(angle)), cy + (radius * MathF.Sin(angle))));
+                var normal = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                var point = new Vector2(cx, cy) + (normal * radius);
                 if (corner == 0 && k == 0)
                 {
-                    first = point;
+                    (firstPoint, firstNormal) = (point, normal);
                 }
                 else
                 {
-                    Triangle(centre, previous, point, color);
+                    Rim(centre, previousPoint, previousNormal, point, normal, color, clear, spin);
                 }
 
-                previous = point;
+                (previousPoint, previousNormal) = (point, normal);
             }
         }
 
-        Triangle(centre, previous, first, color);
+        Rim(centre, previousPoint, previousNormal, firstPoint, firstNormal, color, clear, spin);
+        Rlgl.End();
     }
 
-    /// <summary>An outline just outside the rectangle, for the focus ring.</summary>
+    /// <summary>An outline just outside the rectangle, for the focus ring, its two edges faded over a pixel.</summary>
     public static void Outline(Rect rect, float radius, float thickness, RayColor color)
     {
-        var shortSide = MathF.Min(rect.Width, rect.Height);
-        var roundness = shortSide > 1f ? MathF.Min(1f, radius / (shortSide / 2f)) : 0f;
-        Raylib.DrawRectangleRoundedLinesEx(ToRay(rect), roundness, Math.Max(4, Segments(radius) / 4), thickness, color);
+        if (rect.Width <= 0f || rect.Height <= 0f || thickness <= 0f || color.A == 0)
+        {
+            return;
+        }
+
+        radius = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) / 2f);
+        var clear = color with { A = 0 };
+        var perCorner = Math.Max(3, Segments(radius + thickness) / 4);
+        Vector2 firstPoint = default, firstNormal = default, previousPoint = default, previousNormal = default;
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var cx = corner is 0 or 3 ? rect.Right - radius : rect.X + radius;
+            var cy = corner is 0 or 1 ? rect.Bottom - radius : rect.Y + radius;
+            for (var k = 0; k <= perCorner; k++)
+            {
+                var angle = ((corner * 90f) + (90f * k / perCorner)) * (MathF.PI / 180f);
+                var normal = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                var point = new Vector2(cx, cy) + (normal * radius);
+                if (corner == 0 && k == 0)
+                {
+                    (firstPoint, firstNormal) = (point, normal);
+                }
+                else
+                {
+                    Band(previousPoint, previousNormal, point, normal, thickness, color, clear);
+                }
+
+                (previousPoint, previousNormal) = (point, normal);
+            }
+        }
+
+        Band(previousPoint, previousNormal, firstPoint, firstNormal, thickness, color, clear);
+        Rlgl.End();
+    }
+
+    /// <summary>One slice of a band from an outline out to <paramref name="thickness"/> beyond it, both edges faded.</summary>
+    private static void Band(Vector2 a, Vector2 normalA, Vector2 b, Vector2 normalB, float thickness, RayColor color,
+        RayColor clear)
+    {
+        var feather = MathF.Min(Feather, thickness / 2f);
+        var innerA = a + (normalA * feather);
+        var innerB = b + (normalB * feather);
+        var outerA = a + (normalA * (thickness - feather));
+        var outerB = b + (normalB * (thickness - feather));
+        Vertices(innerA, color, innerB, color, outerB, color);
+        Vertices(innerA, color, outerB, color, outerA, color);
+
+        var insideA = a - (normalA * feather);
+        var insideB = b - (normalB * feather);
+        Vertices(insideA, clear, insideB, clear, innerB, color);
+        Vertices(insideA, clear, innerB, color, innerA, color);
+
+        var outsideA = a + (normalA * (thickness + feather));
+        var outsideB = b + (normalB * (thickness + feather));
+        Vertices(outerA, color, outerB, color, outsideB, clear);
+        Vertices(outerA, color, outsideB, clear, outsideA, clear);
     }
 
     public static void Ellipse(Rect rect, RayColor color, in Spin spin)
@@ -144,22 +196,38 @@ internal static class ShapePainter
         var rx = rect.Width / 2f;
         var ry = rect.Height / 2f;
         var segments = Segments(MathF.Max(rx, ry));
-        if (MathF.Abs(rx - ry) < 0.5f)
-        {
-            Raylib.DrawCircleSector(centre, rx, 0f, 360f, segments, color);
-            return;
-        }
-
+        var clear = color with { A = 0 };
         var step = MathF.Tau / segments;
         var middle = rect.Center;
-        var previous = spin.Apply(middle + new Vector2(rx, 0f));
+        var previousPoint = middle + new Vector2(rx, 0f);
+        var previousNormal = Vector2.UnitX;
+        Rlgl.Begin(DrawMode.Triangles);
         for (var k = 1; k <= segments; k++)
         {
-            var angle = k * step;
-            var next = spin.Apply(middle + new Vector2(rx * MathF.Cos(angle), ry * MathF.Sin(angle)));
-            Triangle(centre, previous, next, color);
-            previous = next;
+            var (sin, cos) = MathF.SinCos(k * step);
+            var point = middle + new Vector2(rx * cos, ry * sin);
+            var normal = Vector2.Normalize(new Vector2(cos * ry, sin * rx));
+            Rim(centre, previousPoint, previousNormal, point, normal, color, clear, spin);
+            (previousPoint, previousNormal) = (point, normal);
         }
+
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// One slice of a convex shape: the wedge from its centre to the outline pulled in by half a pixel, and the
+    /// rim beyond, fading out over a pixel. Call between <c>Rlgl.Begin</c> and <c>Rlgl.End</c> of triangles.
+    /// </summary>
+    private static void Rim(Vector2 centre, Vector2 a, Vector2 normalA, Vector2 b, Vector2 normalB, RayColor color,
+        RayColor clear, in Spin spin)
+    {
+        var innerA = spin.Apply(a - (normalA * Feather));
+        var innerB = spin.Apply(b - (normalB * Feather));
+        var outerA = spin.Apply(a + (normalA * Feather));
+        var outerB = spin.Apply(b + (normalB * Feather));
+        Vertices(centre, color, innerA, color, innerB, color);
+        Vertices(innerA, color, innerB, color, outerB, clear);
+        Vertices(innerA, color, outerB, clear, outerA, clear);
     }
 
     /// <summary>Draws a filled triangle whatever the order of its corners.</summary>

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Quenbit.Game.Input;
 using Quenbit.Host;
 
 namespace Quenbit.Desktop.Input;
 
 /// <summary>
-/// Keyboard focus over the buttons on screen: Tab and Shift+Tab step through them in tree order, the
-/// arrow keys go to the nearest one in that direction, Enter and Space press the focused one. Only
+/// Keyboard focus over the buttons on screen, by the game's input map: the next and previous focus
+/// actions (Tab, Shift+Tab) step through them in tree order, the focus moves (the arrow keys) go to the
+/// nearest one in that direction, Confirm (Enter, Space) presses the focused one. Only
 /// buttons a tap could reach take the focus: active, clickable, and hit at their centre (or scrolled
 /// out of a scroll area's view, which is scrolled to bring them back). The focus lives in
 /// <see cref="PointerInput.FocusedObject"/>, so buttons show it as their hover look.
@@ -61,28 +63,43 @@ public sealed class FocusNavigator
         CollectRoots(host.Scenes.KeptAlive, into);
     }
 
-    /// <summary>Handles one key; true when it was a focus key that did something.</summary>
+    /// <summary>Handles one key; true when it was a focus key (by the input map) that did something.</summary>
     public bool Handle(KeyPress key)
     {
-        switch (key.Key)
+        var map = InputMap.Of(host);
+        if (map.Is(key, InputAction.FocusNext))
         {
-            case Key.Tab:
-                return Step(key.Shift ? -1 : 1);
-            case Key.Up:
-                return Move(new Vector2(0f, -1f));
-            case Key.Down:
-                return Move(new Vector2(0f, 1f));
-            case Key.Left:
-                return Move(new Vector2(-1f, 0f));
-            case Key.Right:
-                return Move(new Vector2(1f, 0f));
-            case Key.Enter:
-            case Key.Space:
-                return PressFocused();
-            default:
-                return false;
+            return Step(1);
         }
+
+        if (map.Is(key, InputAction.FocusPrevious))
+        {
+            return Step(-1);
+        }
+
+        if (map.Is(key, InputAction.Confirm))
+        {
+            return PressFocused();
+        }
+
+        foreach (var (action, direction) in Moves)
+        {
+            if (map.Is(key, action))
+            {
+                return Move(direction);
+            }
+        }
+
+        return false;
     }
+
+    private static readonly (InputAction Action, Vector2 Direction)[] Moves =
+    [
+        (InputAction.FocusUp, new Vector2(0f, -1f)),
+        (InputAction.FocusDown, new Vector2(0f, 1f)),
+        (InputAction.FocusLeft, new Vector2(-1f, 0f)),
+        (InputAction.FocusRight, new Vector2(1f, 0f)),
+    ];
 
     private void OnKey(KeyPress key) => Handle(key);
 

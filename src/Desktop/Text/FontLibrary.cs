@@ -223,6 +223,9 @@ public sealed class FontLibrary : IGlyphMetrics, IDisposable
     /// <summary>Drawn and measured: printable ASCII, Latin-1 and the punctuation and signs a puzzle game writes.</summary>
     public static int[] Codepoints { get; } = BuildCodepoints();
 
+    /// <summary>Set around the operators of an expression.</summary>
+    internal const int ThinSpace = 0x2009;
+
     public bool HasBoldFace => bold is not null;
 
     public bool IsBuiltIn => regular.IsBuiltIn;
@@ -318,8 +321,8 @@ public sealed class FontLibrary : IGlyphMetrics, IDisposable
             list.Add(c);
         }
 
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2212, 0x20AC, 0x2190, 0x2192,
-            0x2605, 0x2713]);
+        list.AddRange([0x2009, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2212, 0x20AC, 0x2190, 0x2192,
+            0x221E, 0x2605, 0x2713]);
         return list.ToArray();
     }
 }
@@ -409,6 +412,12 @@ internal sealed unsafe class PreparedFace
                 values[i] = glyph.Value;
                 var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : glyph.Image.Width + 1f;
                 advances[i] = advance / FontFace.MetricsSize;
+
+                // The rasteriser gives blank glyphs other than the space no advance; a thin space is a fifth of an em.
+                if (codepoints[i] == FontLibrary.ThinSpace && glyph.AdvanceX == 0)
+                {
+                    advances[i] = 0.2f;
+                }
             }
 
             Raylib.UnloadFontData(glyphs, codepoints.Length);

@@ -1,11 +1,13 @@
+using Quenbit.Game.Input;
 using Quenbit.Host;
 
 namespace Quenbit.Game.App;
 
 /// <summary>
 /// Plays the game from the keyboard: on the puzzle screen digit and operator keys tap the matching tile
-/// (a tile of several digits is reached by typing them in a row), H asks for a hint and R resets;
-/// Escape goes back a screen everywhere.
+/// (a tile of several digits is reached by typing them in a row), and the input map's Hint, Reset and
+/// Undo actions (H, R, Backspace by default) work the puzzle's buttons; Back (Escape) presses the shown
+/// screen's back target everywhere.
 /// </summary>
 public sealed class KeyboardPlay : Component
 {
@@ -13,7 +15,9 @@ public sealed class KeyboardPlay : Component
     public const float DigitPause = 0.6f;
 
     public SceneObject? Puzzle;
-    public Button[] BackButtons = [];
+
+    /// <summary>The puzzle controller whose tiles and buttons the keys work.</summary>
+    public GameLogic? Logic;
 
     private readonly char[] typed = new char[8];
     private int typedLength;
@@ -45,43 +49,48 @@ public sealed class KeyboardPlay : Component
 
     private void OnKey(KeyPress key)
     {
-        if (key.Key == Key.Escape)
+        var map = InputMap.Of(Host);
+        if (map.Is(key, InputAction.Back))
         {
             typedLength = 0;
-            foreach (var back in BackButtons)
-            {
-                if (back.IsPresent() && back.IsClickable)
-                {
-                    back.Press();
-                    return;
-                }
-            }
-
+            BackTargets.Of(Host).Current?.Press();
             return;
         }
 
-        if (!Puzzle.IsPresent() || !Puzzle.ActiveInHierarchy || GameLogic.Instance is not { } logic)
+        if (!Puzzle.IsPresent() || !Puzzle.ActiveInHierarchy || !Logic.IsPresent())
         {
             return;
         }
 
-        var c = CharacterOf(key);
-        if (key.Key == Key.H || c is 'h' or 'H')
+        var logic = Logic;
+        if (map.Is(key, InputAction.Hint))
         {
             logic.UseHint();
             return;
         }
 
-        if (key.Key == Key.R || c is 'r' or 'R')
+        if (map.Is(key, InputAction.Reset))
         {
-            if (logic.m_btnReset is { } reset && reset.IsClickable)
+            PressIfClickable(logic.m_btnReset);
+            return;
+        }
+
+        if (map.Is(key, InputAction.Undo))
+        {
+            typedLength = 0;
+            if (logic.m_btnUndo.IsPresent())
             {
-                reset.Press();
+                PressIfClickable(logic.m_btnUndo);
+            }
+            else
+            {
+                logic.Undo();
             }
 
             return;
         }
 
+        var c = CharacterOf(key);
         if (c is >= '0' and <= '9')
         {
             TypeDigit(c);
@@ -168,7 +177,15 @@ public sealed class KeyboardPlay : Component
         return null;
     }
 
-    private static QuenbitButton[] Tiles() => GameLogic.Instance?.m_btns ?? [];
+    private QuenbitButton[] Tiles() => Logic.IsPresent() ? Logic.m_btns : [];
+
+    private static void PressIfClickable(Button? button)
+    {
+        if (button.IsPresent() && button.IsClickable)
+        {
+            button.Press();
+        }
+    }
 
     private static void Press(QuenbitButton tile) => tile.Find<Button>()?.Press();
 

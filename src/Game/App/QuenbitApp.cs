@@ -1,4 +1,6 @@
 using Quenbit.Game.Options;
+using Quenbit.Game.Sound;
+using Quenbit.Game.Stats;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 using Tavrel.SceneManagementModule;
@@ -8,11 +10,16 @@ namespace Quenbit.Game.App;
 /// <summary>The application: its scenes (the first scene first) and its text resources.</summary>
 public static class QuenbitApp
 {
+    /// <summary>The game's name, as the player sees it and as its folder of settings is called.</summary>
+    public const string Name = "Quenbit";
+
     public const string GameSceneName = "game";
 
     /// <summary>Registers the game's scenes and resources with a fresh host.</summary>
     public static void Configure(GameHost host)
     {
+        // Statistics and earned hints listen to the game's events from the first frame on.
+        StatisticsKeeper.Keep(host);
         host.Resources.AddAssembly(typeof(QuenbitApp).Assembly);
         ContentJson.Declare();
         host.Scenes.Catalogue
@@ -30,6 +37,7 @@ public static class QuenbitApp
                 host.Ambient.ReduceMotion = options.ReduceMotion;
             }
         };
+        SoundEffects.Install(host);
     }
 
     /// <summary>Opens the first scene.</summary>

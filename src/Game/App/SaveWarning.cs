@@ -1,19 +1,30 @@
 using Quenbit.Host;
-using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Game.App;
 
-/// <summary>Shows its banner while progress cannot be written to disk.</summary>
+/// <summary>Shows its banner, with the store's reason, while progress cannot be written to disk.</summary>
 [FollowsState]
 public sealed class SaveWarning : Component
 {
+    public const string Lead = "Progress cannot be saved: ";
+
     public SceneObject? Banner;
+    public TextWidget? Message;
+
+    private string? shownProblem;
 
     protected override void OnLateUpdate()
     {
-        if (Banner.IsPresent() && Banner.ActiveSelf == Host.Settings.CanSave)
+        var problem = Host.Settings.SaveProblem;
+        if (problem is not null && problem != shownProblem && Message.IsPresent())
         {
-            Banner.SetActive(!Host.Settings.CanSave);
+            shownProblem = problem;
+            Message.Text = Lead + problem;
+        }
+
+        if (Banner.IsPresent() && Banner.ActiveSelf != (problem is not null))
+        {
+            Banner.SetActive(problem is not null);
         }
     }
 }

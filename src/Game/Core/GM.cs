@@ -102,7 +102,8 @@ public static class GM
 
     /// <summary>
     /// The values kept in the settings store. Reads never write a default; a key that holds something other
-    /// than an integer (written by a foreign tool) reads as absent.
+    /// than an integer (written by a foreign tool) reads as absent, and so does a negative value, which no play
+    /// can reach (a best level of -5 would lock even the first level); the store logs it once.
     /// </summary>
     public static class PP
     {
@@ -114,14 +115,14 @@ public static class GM
         /// <summary>The highest global level index reached in the campaign; 0 for a new player.</summary>
         public static int BESTLEVELIDX
         {
-            get => Store.GetInt(PPKey_LevelIdx, 0);
+            get => Store.GetInt(PPKey_LevelIdx, 0, minimum: 0, maximum: int.MaxValue);
             set => Store.SetInt(PPKey_LevelIdx, value);
         }
 
         /// <summary>The hint balance; 5 for a new player.</summary>
         public static int HINTS
         {
-            get => Store.GetInt(PPKey_Hhints, 5);
+            get => Store.GetInt(PPKey_Hhints, 5, minimum: 0, maximum: int.MaxValue);
             set => Store.SetInt(PPKey_Hhints, value);
         }
 

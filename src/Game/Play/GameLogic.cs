@@ -9,14 +9,23 @@ using Tavrel.Quenbit.DataStructures;
 /// <summary>
 /// Runs the puzzle screen in campaign and drills: sets up the selected puzzle on gameStart, builds the
 /// expression from taps, evaluates it after the puzzle's steps, shows the outcome, advances, and sells
-/// hints from the stored balance.
+/// hints from the stored balance. The puzzle's rules are a <see cref="PuzzleRound"/>; this component
+/// puts them on screen, keeps the timings, and passes the round's events on to the game's event hub
+/// together with its own (level solved, group and campaign finished, drill solved, hints changed).
 /// <para>
 /// One puzzle is played per set-up: the level read when the set-up begins supplies the target, the tiles,
 /// the hint list and the answer compared, so a drill question replaced mid-puzzle cannot mix two puzzles.
 /// From the tap that completes the steps until the next set-up the puzzle counts as answered: further
-/// taps and hints are ignored and tiles still to appear stay hidden, so one puzzle is never evaluated
-/// twice and no hint is charged for a puzzle already answered. Hints wait for the hint list of the
-/// puzzle being set up; until then they change nothing.
+/// taps, undo and hints are ignored and tiles still to appear stay hidden, so one puzzle is never evaluated
+/// twice and no hint is charged for a puzzle already answered. A new puzzle's hints wait for its set-up;
+/// the same puzzle set up again (after a wrong or malformed answer or a reset) keeps the hints paid for,
+/// shown at once, and sells the next during its set-up.
+/// </para>
+/// <para>
+/// What a right answer earns (the best level, the next group opened) is stored in the frame of the answer;
+/// the second that follows is only for the player to see it, and nothing is left to reset meanwhile. A
+/// set-up begun during an outcome's second (a reset, a gameStart) replaces the one the outcome would make
+/// at its end, so taps made since are kept.
 /// </para>
 /// <para>
 /// Decisions where the rules leave room: an expression that is blank after trimming takes the malformed
@@ -281,7 +290,12 @@ public class GameLogic : Component
 
     private static Level? SelectedLevel() => AppConfig.Instance?.GetSelectedLevel();
 
-    private static RoundMode ModeOf(GameMode mode) => mode == GameMode.drills ? RoundMode.Drill : RoundMode.Campaign;
+    private static RoundMode ModeOf(GameMode mode) => mode switch
+    {
+        GameMode.drills => RoundMode.Drill,
+        GameMode.daily => RoundMode.Daily,
+        _ => RoundMode.Campaign,
+    };
 
     // The hint label and the hint index follow the round's revealed hints.
     private void showHints()
@@ -399,9 +413,10 @@ public class GameLogic : Component
         m_CURRENTHIT_ARR = [.. round.Solution];
         round.FinishDealing();
 
+        // Answered right while tiles were still appearing: there is nothing left to reset.
         if (m_btnReset.IsPresent())
         {
-            m_btnReset.Interactable = true;
+            m_btnReset.Interactable = round.Outcome != RoundResult.Right;
         }
 
         refreshUndo();
@@ -500,6 +515,13 @@ public class GameLogic : Component
             yield break;
         }
 
+        // The day's set has no puzzle left once its last is answered: its screen shows how it went.
+        if (GM.gameMode == GameMode.daily && SelectedLevel() is null)
+        {
+            GM.EM.Do_ChangeGameState(GameState.mainMenuDaily);
+            yield break;
+        }
+
         if (!finished)
         {
             SetUpAgainUnlessOvertaken(setup);
@@ -548,7 +570,7 @@ public class GameLogic : Component
         {
             events?.Raise(new DrillSolved(++drillRun));
         }
-        else if (index >= 0 && index < groups.Length)
+        else if (GM.gameMode == GameMode.campaign && index >= 0 && index < groups.Length)
         {
             events?.Raise(new LevelSolved(index, groups[index].SelectedLevelIdx - 1));
         }

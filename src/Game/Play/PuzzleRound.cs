@@ -58,7 +58,6 @@ public sealed class PuzzleRound
     private string[] solution = [];
     private int hintsRevealed;
     private bool repeat;
-    private bool lastWasRight;
 
     public event Action<RoundStarted>? Started;
 
@@ -114,6 +113,9 @@ public sealed class PuzzleRound
     /// <summary>Whether the last start set up the same puzzle again (its hints kept).</summary>
     public bool IsRepeat => repeat;
 
+    /// <summary>How the puzzle was answered; null until its outcome is decided.</summary>
+    public RoundResult? Outcome { get; private set; }
+
     /// <summary>Right answers in a row since the last wrong or malformed one.</summary>
     public int Streak { get; private set; }
 
@@ -125,7 +127,7 @@ public sealed class PuzzleRound
     /// <summary>Begins <paramref name="level"/>: nothing dealt, nothing tapped.</summary>
     public void Start(Level level, RoundMode mode)
     {
-        repeat = ReferenceEquals(level, Level) && !lastWasRight && Phase != RoundPhase.Idle;
+        repeat = ReferenceEquals(level, Level) && Outcome != RoundResult.Right && Phase != RoundPhase.Idle;
         Level = level;
         Mode = mode;
         Steps = level.steps;
@@ -140,7 +142,7 @@ public sealed class PuzzleRound
 
         taps.Clear();
         Expression = "";
-        lastWasRight = false;
+        Outcome = null;
         Phase = RoundPhase.Dealing;
         Started?.Invoke(new RoundStarted(mode, level.answer, Steps, options.Length));
     }
@@ -156,6 +158,7 @@ public sealed class PuzzleRound
         solution = [];
         hintsRevealed = 0;
         Expression = "";
+        Outcome = null;
     }
 
     /// <summary>Puts the tile at <paramref name="slot"/> on the board.</summary>
@@ -251,6 +254,7 @@ public sealed class PuzzleRound
             var error = text.Length == 0 ? "Empty expression" : evaluator.Error;
             var reason = ReasonOf(text);
             Streak = 0;
+            Outcome = RoundResult.Malformed;
             AnsweredMalformed?.Invoke(new AnsweredMalformed(Mode, text, reason, error));
             return new RoundOutcome(RoundResult.Malformed, text, Expression, "", reason, error);
         }
@@ -260,13 +264,14 @@ public sealed class PuzzleRound
         if (result == Level.answer.ToString(System.Globalization.CultureInfo.InvariantCulture))
         {
             Streak++;
-            lastWasRight = true;
+            Outcome = RoundResult.Right;
             hintsRevealed = 0;
             AnsweredRight?.Invoke(new AnsweredRight(Mode, text, result, Streak));
             return new RoundOutcome(RoundResult.Right, text, shown, result, default, "");
         }
 
         Streak = 0;
+        Outcome = RoundResult.Wrong;
         AnsweredWrong?.Invoke(new AnsweredWrong(Mode, text, result, Level.answer));
         return new RoundOutcome(RoundResult.Wrong, text, shown, result, default, "");
     }

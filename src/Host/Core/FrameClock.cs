@@ -5,8 +5,11 @@ namespace Quenbit.Host;
 /// </summary>
 public sealed class FrameClock : ITweenClock
 {
-    /// <summary>Longest frame time taken from one frame, so a stall never throws animations and waits far ahead.</summary>
-    public float MaxFrameTime { get; set; } = 0.1f;
+    /// <summary>
+    /// Longest frame time taken from one frame, so a stall never throws animations and waits far ahead. The one
+    /// limit of a frame's step: a backend that splits a long gap into a frame and idle time splits it here.
+    /// </summary>
+    public const float MaxFrameTime = 0.1f;
 
     /// <summary>Multiplies the frame time for scaled time; unscaled time ignores it.</summary>
     public float TimeScale { get; set; } = 1f;

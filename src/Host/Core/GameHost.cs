@@ -6,8 +6,11 @@ namespace Quenbit.Host;
 /// <summary>Settings for a new host.</summary>
 public sealed class GameHostOptions
 {
-    /// <summary>Folder of the settings store; the user's configuration folder when null.</summary>
+    /// <summary>Folder of the settings store; the application's folder in the user's configuration folder when null.</summary>
     public string? SettingsFolder { get; init; }
+
+    /// <summary>The application's name, which names its folder of settings when no folder is given.</summary>
+    public string? AppName { get; init; }
 
     /// <summary>Seed of the random source; drawn once from the system when null.</summary>
     public int? Seed { get; init; }
@@ -22,6 +25,13 @@ public sealed class GameHostOptions
     public Vector2 ReferenceSize { get; init; } = new(1080f, 1920f);
 
     public Log? Log { get; init; }
+
+    /// <summary>
+    /// Today's date in the player's calendar, the one way the game learns the date: the desktop reads the local
+    /// date once at start (or takes <c>--date</c>), tests and scripted runs fix it. <see cref="GameHost.DefaultToday"/>
+    /// when null, so a host nobody gave a date still never reads the wall clock.
+    /// </summary>
+    public DateOnly? Today { get; init; }
 }
 
 /// <summary>
@@ -59,8 +69,9 @@ public sealed class GameHost : IDisposable
         Random = options.Random ?? (options.Seed is { } seed ? new RandomSource(seed) : new RandomSource());
         App = new AppFlags(options.Platform ?? AppFlags.DetectPlatform(), options.IsDevelopmentRun);
         ReferenceSize = options.ReferenceSize;
+        Today = options.Today ?? DefaultToday;
         Screen = new ScreenInfo { Width = (int)ReferenceSize.X, Height = (int)ReferenceSize.Y };
-        Settings = SettingsStore.Open(options.SettingsFolder ?? SettingsStore.DefaultFolder("Quenbit"), Log);
+        Settings = SettingsStore.Open(options.SettingsFolder ?? DefaultSettingsFolder(options.AppName), Log);
         Resources = new TextResources();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
@@ -68,8 +79,14 @@ public sealed class GameHost : IDisposable
         Scenes = new SceneDirector(this);
         Input = new PointerInput(this);
         Triggers = new TriggerVolumes(this);
+        Audio = new AudioOutput(Clock);
         current = this;
     }
+
+    private static string DefaultSettingsFolder(string? appName) =>
+        string.IsNullOrWhiteSpace(appName)
+            ? throw new ArgumentException("A host needs a settings folder or the application's name to find one", "options")
+            : SettingsStore.DefaultFolder(appName);
 
     /// <summary>The host of this run (the most recently created one).</summary>
     public static GameHost Current => current ?? throw new InvalidOperationException("No game host is running");
@@ -105,6 +122,15 @@ public sealed class GameHost : IDisposable
 
     public AssetRegistry Assets { get; } = new();
 
+    /// <summary>Where the game's sounds go; silent until the backend attaches a sink (a device, a capture).</summary>
+    public AudioOutput Audio { get; }
+
+    /// <summary>The date a host answers when it was given none.</summary>
+    public static readonly DateOnly DefaultToday = new(2026, 1, 1);
+
+    /// <summary>Today's date in the player's calendar, as given at construction (see <see cref="GameHostOptions.Today"/>).</summary>
+    public DateOnly Today { get; }
+
     /// <summary>Objects shared for the life of this host, one of each type.</summary>
     public Services Services { get; } = new();
 
@@ -120,6 +146,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The frame that root rectangle placements are laid out in.</summary>
     public LayoutFrame CanvasFrame => new(new Rect(Vector2.Zero, ReferenceSize), Vector2.One, ReferenceSize);
+
+    /// <summary>Where copied text goes; the desktop puts the system's clipboard here, headless runs keep one in memory.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     /// <summary>Draws the frame (phase 9); the desktop backend attaches one, tests and headless runs none.</summary>
     public Action<GameHost>? Renderer { get; set; }

@@ -2,74 +2,6 @@ using System.Numerics;
 
 namespace Quenbit.Host;
 
-/// <summary>What a pointer event tells its handlers.</summary>
-public sealed class PointerEventData
-{
-    /// <summary>Where the pointer is, in canvas units.</summary>
-    public Vector2 Position { get; internal set; }
-
-    public Vector2 PressPosition { get; internal set; }
-
-    /// <summary>The object the pointer hit.</summary>
-    public SceneObject? Target { get; internal set; }
-}
-
-/// <summary>Receives a pointer press on its object (or on a child that does not handle it).</summary>
-public interface IPointerPressHandler
-{
-    void OnPointerDown(PointerEventData eventData);
-}
-
-/// <summary>Receives the release of a press that began on its object.</summary>
-public interface IPointerReleaseHandler
-{
-    void OnPointerUp(PointerEventData eventData);
-}
-
-/// <summary>Receives a click: a press and a release over the same object.</summary>
-public interface IPointerClickHandler
-{
-    void OnPointerClick(PointerEventData eventData);
-}
-
-/// <summary>Keys the game reacts to; the backend maps its own key codes to these.</summary>
-public enum Key
-{
-    None,
-    Digit0,
-    Digit1,
-    Digit2,
-    Digit3,
-    Digit4,
-    Digit5,
-    Digit6,
-    Digit7,
-    Digit8,
-    Digit9,
-    Plus,
-    Minus,
-    Multiply,
-    Divide,
-    Enter,
-    Space,
-    Escape,
-    Backspace,
-    Tab,
-    Up,
-    Down,
-    Left,
-    Right,
-    PageUp,
-    PageDown,
-    H,
-    R,
-    F11,
-    F12,
-}
-
-/// <summary>A key press, with the character it typed (if any) and whether shift was held.</summary>
-public readonly record struct KeyPress(Key Key, char Character = '\0', bool Shift = false);
-
 /// <summary>
 /// Pointer and keyboard input. The backend (or a test) queues events at any time; they are delivered
 /// in the input phase of the next frame, in the order queued. A press goes to the topmost object under
@@ -134,6 +66,11 @@ public sealed class PointerInput
 
     /// <summary>Key presses delivered in the input phase, to whoever listens (the backend's keyboard control).</summary>
     public event Action<KeyPress>? KeyPressed;
+
+    /// <summary>A button took a click or a keyboard press, told after its own click listeners have run.</summary>
+    public event Action<Button>? ButtonPressed;
+
+    internal void OnButtonPressed(Button button) => ButtonPressed?.Invoke(button);
 
     public void Press(Vector2 position) => queue.Add(new InputEvent(InputKind.Press, position, 0f, default));
 

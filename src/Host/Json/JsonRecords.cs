@@ -77,6 +77,27 @@ public static class JsonRecords
             return JsonReadResult<T>.Failure($"JSON error: {entry.Problem}");
         }
 
+        return ReadRoot<T>(utf8, codec, JsonTokenType.StartObject, "expected an object at the root");
+    }
+
+    /// <summary>Reads a document whose root is an array of records, by the rules of <see cref="Read{T}(string)"/>.</summary>
+    public static JsonReadResult<T[]> ReadArray<[DynamicallyAccessedMembers(RecordCodecCache.RecordMembers)] T>(string text)
+        where T : class, new()
+    {
+        var entry = Root<T>.Entry;
+        if (entry.Codec is not RecordCodec codec)
+        {
+            return JsonReadResult<T[]>.Failure($"JSON error: {entry.Problem}");
+        }
+
+        var utf8 = Encoding.UTF8.GetBytes(text ?? "");
+        var array = new ArrayCodec<object>(codec, length => new T[length]).Boxed();
+        return ReadRoot<T[]>(utf8, array, JsonTokenType.StartArray, "expected an array at the root");
+    }
+
+    private static JsonReadResult<T> ReadRoot<T>(ReadOnlySpan<byte> utf8, JsonCodec<object> codec, JsonTokenType start, string expected)
+        where T : class
+    {
         if (utf8.StartsWith("\uFEFF"u8))
         {
             utf8 = utf8[3..];
@@ -92,9 +113,9 @@ public static class JsonRecords
                 return JsonReadResult<T>.Success(null);
             }
 
-            if (reader.TokenType != JsonTokenType.StartObject)
+            if (reader.TokenType != start)
             {
-                throw new RecordReadException("expected an object at the root", reader.TokenStartIndex);
+                throw new RecordReadException(expected, reader.TokenStartIndex);
             }
 
             var record = (T)codec.Read(ref reader, new ReadContext());
@@ -105,12 +126,12 @@ public static class JsonRecords
         {
             var line = (ex.LineNumber ?? 0) + 1;
             var position = (ex.BytePositionInLine ?? 0) + 1;
-            return JsonReadResult<T>.Failure($"JSON error at line {line}, position {position}: {WithoutPositionSuffix(ex.Message)}");
+            return JsonReadResult<T>.Failure(line, position, WithoutPositionSuffix(ex.Message));
         }
         catch (RecordReadException ex)
         {
             var (line, position) = LineAndPosition(utf8, ex.TokenStart);
-            return JsonReadResult<T>.Failure($"JSON error at line {line}, position {position}: {ex.Describe()}");
+            return JsonReadResult<T>.Failure(line, position, ex.Describe());
         }
         catch (Exception ex)
         {

@@ -1,6 +1,9 @@
 namespace Quenbit.Host;
 
-/// <summary>Writes ordinary lines to standard output and errors to standard error, each line as given.</summary>
+/// <summary>
+/// Writes ordinary lines to standard output and warnings and errors to standard error, each line as given.
+/// With <see cref="ShowInfo"/> off only warnings and errors are written.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter? _output;
@@ -18,11 +21,21 @@ public sealed class ConsoleLogSink : ILogSink
         _errorOutput = errorOutput;
     }
 
+    /// <summary>Whether info lines (the game's trace) are written too; true unless set.</summary>
+    public bool ShowInfo { get; init; } = true;
+
     public void Write(LogLevel level, string line)
     {
-        var writer = level == LogLevel.Error
-            ? _errorOutput ?? Console.Error
-            : _output ?? Console.Out;
-        writer.WriteLine(line);
+        if (level == LogLevel.Info)
+        {
+            if (ShowInfo)
+            {
+                (_output ?? Console.Out).WriteLine(line);
+            }
+
+            return;
+        }
+
+        (_errorOutput ?? Console.Error).WriteLine(line);
     }
 }

@@ -53,6 +53,8 @@ public sealed class Log
 
     public void Info(string line) => Write(LogLevel.Info, line);
 
+    public void Warning(string line) => Write(LogLevel.Warning, line);
+
     public void Error(string line) => Write(LogLevel.Error, line);
 
     public void Write(LogLevel level, string line)

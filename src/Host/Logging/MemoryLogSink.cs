@@ -38,6 +38,9 @@ public sealed class MemoryLogSink : ILogSink
     /// <summary>The text of the <see cref="LogLevel.Info"/> lines, in order.</summary>
     public IReadOnlyList<string> Infos => TextsOf(LogLevel.Info);
 
+    /// <summary>The text of the <see cref="LogLevel.Warning"/> lines, in order.</summary>
+    public IReadOnlyList<string> Warnings => TextsOf(LogLevel.Warning);
+
     /// <summary>The text of the <see cref="LogLevel.Error"/> lines, in order.</summary>
     public IReadOnlyList<string> Errors => TextsOf(LogLevel.Error);
 

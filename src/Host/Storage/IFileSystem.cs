@@ -10,7 +10,17 @@ public interface IFileSystem
 
     bool DirectoryExists(string path);
 
-    byte[] ReadAllBytes(string path);
+    /// <summary>What <paramref name="path"/> names (following symbolic links), without opening it.</summary>
+    FileKind KindOf(string path);
+
+    /// <summary>
+    /// Reads a whole regular file without ever waiting on what is not one: a folder, named pipe, device or
+    /// socket throws <see cref="NotARegularFileException"/>, a file over <paramref name="maxBytes"/>
+    /// <see cref="FileTooLargeException"/>, a file that cannot be opened what opening it throws
+    /// (<see cref="UnauthorizedAccessException"/> without permission, an <see cref="IOException"/> when another
+    /// program holds it locked).
+    /// </summary>
+    byte[] ReadAllBytes(string path, int maxBytes);
 
     /// <summary>
     /// Creates <paramref name="path"/>, which must not exist yet, writes <paramref name="contents"/> and flushes it

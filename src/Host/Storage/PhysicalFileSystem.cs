@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Quenbit.Host;
 
@@ -14,7 +14,68 @@ public sealed class PhysicalFileSystem : IFileSystem
 
     public bool DirectoryExists(string path) => Directory.Exists(path);
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public FileKind KindOf(string path)
+    {
+        if (UnixFiles.KindOf(path) is { } kind)
+        {
+            return kind;
+        }
+
+        return Directory.Exists(path) ? FileKind.Folder : File.Exists(path) ? FileKind.RegularFile : FileKind.Missing;
+    }
+
+    public byte[] ReadAllBytes(string path, int maxBytes) => ReadRegularFile(path, maxBytes);
+
+    /// <summary>
+    /// Reads a whole regular file of at most <paramref name="maxBytes"/> bytes. Never waits on what is not a
+    /// file: a folder, named pipe, device or socket at <paramref name="path"/> throws
+    /// <see cref="NotARegularFileException"/> at once, a larger file <see cref="FileTooLargeException"/>;
+    /// a file that cannot be opened throws what opening it throws (<see cref="UnauthorizedAccessException"/>...).
+    /// </summary>
+    public static byte[] ReadRegularFile(string path, int maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        using var handle = UnixFiles.OpenRegularFile(path) ?? OpenElsewhere(path);
+        if (RandomAccess.GetLength(handle) > maxBytes)
+        {
+            throw new FileTooLargeException(path, maxBytes);
+        }
+
+        // Read to the end, not to the length seen: a file that grows meanwhile is still cut off at the limit.
+        var limit = Math.Min((long)maxBytes + 1, Array.MaxLength);
+        var buffer = new byte[Math.Min(limit, Math.Max(RandomAccess.GetLength(handle) + 1, 256))];
+        var read = 0;
+        while (true)
+        {
+            if (read == buffer.Length)
+            {
+                if (read >= limit)
+                {
+                    throw new FileTooLargeException(path, maxBytes);
+                }
+
+                Array.Resize(ref buffer, (int)Math.Min(limit, buffer.Length * 2L));
+            }
+
+            var n = RandomAccess.Read(handle, buffer.AsSpan(read), read);
+            if (n == 0)
+            {
+                return buffer[..read];
+            }
+
+            read += n;
+        }
+    }
+
+    private static SafeFileHandle OpenElsewhere(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            throw new NotARegularFileException(path, FileKind.Folder);
+        }
+
+        return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+    }
 
     public void WriteNewFile(string path, ReadOnlySpan<byte> contents)
     {
@@ -111,39 +172,6 @@ public sealed class PhysicalFileSystem : IFileSystem
     {
         // A rename is only durable once the folder's entry list reaches the disk. .NET has no call for that,
         // so on Unix the folder is opened and fsync'ed directly. Windows makes renames durable by itself.
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsBrowser() || OperatingSystem.IsWasi())
-        {
-            return;
-        }
-
-        try
-        {
-            var fd = Native.open(folder, Native.O_RDONLY);
-            if (fd < 0)
-            {
-                return;
-            }
-
-            _ = Native.fsync(fd);
-            _ = Native.close(fd);
-        }
-        catch (Exception)
-        {
-            // No libc to call (or no such entry point): the rename is still atomic, only possibly not yet durable.
-        }
-    }
-
-    private static class Native
-    {
-        public const int O_RDONLY = 0;
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
+        UnixFiles.FlushFolder(folder);
     }
 }

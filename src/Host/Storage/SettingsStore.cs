@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -18,10 +19,15 @@ namespace Quenbit.Host;
 /// file is never torn, because it only ever changes by an atomic rename, so no locking is needed.
 /// </para>
 /// <para>
-/// A damaged file (unreadable, not JSON, wrong format, wrong checksum, malformed values) is never deleted or
+/// A damaged file (not JSON, wrong format, wrong checksum, malformed values, too large) is never deleted or
 /// overwritten: it is kept aside as "settings.json.damaged-N", one error line is logged and the backup is used
-/// when it is sound. Nothing here throws: a failed save is logged once, reported through <see cref="SaveFailed"/>
-/// and <see cref="CanSave"/>, and retried on the next Save while the values stay in memory.
+/// when it is sound. A file that cannot be read at all (no permission, locked by another program) is not
+/// damaged: both files stay where they are, untouched, the backup's values are used if it can be read, and
+/// nothing is saved for the rest of the run. So is a folder, named pipe or device in place of the file: it is
+/// never opened as a file and nothing is saved over it. Only regular files are opened, and never in a way
+/// that could wait. Nothing here throws: a failed save is logged once, reported through
+/// <see cref="SaveFailed"/>, <see cref="CanSave"/> and <see cref="SaveProblem"/>, and retried on the next Save
+/// while the values stay in memory.
 /// </para>
 /// A key holds one type at a time: setting a string over an integer key replaces it, and a getter of the other
 /// type answers its default. Reads never write anything.
@@ -29,6 +35,9 @@ namespace Quenbit.Host;
 public sealed class SettingsStore : IDisposable
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Largest settings file read; the game writes a few hundred bytes.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
 
     private const string BackupSuffix = ".bak";
     private const string TemporaryInfix = ".tmp-";
@@ -40,9 +49,15 @@ public sealed class SettingsStore : IDisposable
     private readonly string _backupPath;
     private readonly Log _log;
     private readonly IFileSystem _fileSystem;
+    private readonly HashSet<string> _outOfRangeReported = new(StringComparer.Ordinal);
     private bool _dirty;
-    private bool _canSave = true;
+    private string? _saveProblem;
     private bool _failureReported;
+    private bool _noBackupReported;
+
+    // Set on open when a file could not be read or something other than a file is in the way: saving stays
+    // off for the run, so that nothing is written over what could not be looked at.
+    private string? _saveRefusal;
 
     // Set when a damaged main file could not be moved aside on open: it must neither become the backup nor be
     // overwritten, so the next save moves it aside first.
@@ -74,14 +89,32 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    /// <summary>False once a save failed (for instance because the folder is not writable), true again after one succeeds.</summary>
+    /// <summary>
+    /// False once a save failed (for instance because the folder is not writable), true again after one succeeds;
+    /// false from the start when the file found could not be read or is not a file.
+    /// </summary>
     public bool CanSave
     {
         get
         {
             lock (_gate)
             {
-                return _canSave;
+                return _saveProblem is null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Why progress cannot be saved, in words for the player ("cannot read settings.json: permission denied",
+    /// "settings.json is a folder", "the settings folder is not writable"); null while saving works.
+    /// </summary>
+    public string? SaveProblem
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _saveProblem;
             }
         }
     }
@@ -155,6 +188,48 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Reads an integer that only makes sense between <paramref name="minimum"/> and <paramref name="maximum"/>.
+    /// A stored value outside (left by another program or an older version) reads as
+    /// <paramref name="defaultValue"/> and is logged once per key; it stays stored as it is until the key is
+    /// written, so reading never changes the file.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int minimum, int maximum)
+    {
+        string? warning = null;
+        int result;
+        lock (_gate)
+        {
+            key = KeyOf(key);
+            if (!_values.TryGetValue(key, out var value) || value.IsString)
+            {
+                return defaultValue;
+            }
+
+            result = value.Int;
+            if (result < minimum || result > maximum)
+            {
+                if (_outOfRangeReported.Add(key))
+                {
+                    var range = maximum == int.MaxValue
+                        ? string.Create(CultureInfo.InvariantCulture, $"at least {minimum}")
+                        : string.Create(CultureInfo.InvariantCulture, $"between {minimum} and {maximum}");
+                    warning = string.Create(CultureInfo.InvariantCulture,
+                        $"Stored value of '{key}' is {result}, but it must be {range}; read as {defaultValue}");
+                }
+
+                result = defaultValue;
+            }
+        }
+
+        if (warning is not null)
+        {
+            _log.Warning(warning);
+        }
+
+        return result;
+    }
+
     public void SetInt(string key, int value)
     {
         Set(key, SettingValue.Of(value));
@@ -208,13 +283,18 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    /// <summary>Writes the values to disk now if anything changed since the last write. Never throws.</summary>
+    /// <summary>
+    /// Writes the values to disk now if anything changed since the last write. Never throws. Writes nothing at
+    /// all while saving is off (see <see cref="SaveProblem"/>) or while a folder or other non-file stands at
+    /// "settings.json"; a folder at "settings.json.bak" only means no backup is kept.
+    /// </summary>
     public void Save()
     {
         string? failure = null;
+        string? warning = null;
         lock (_gate)
         {
-            if (!_dirty)
+            if (!_dirty || _saveRefusal is not null)
             {
                 return;
             }
@@ -222,6 +302,12 @@ public sealed class SettingsStore : IDisposable
             string? temporaryPath = null;
             try
             {
+                var mainKind = _fileSystem.KindOf(FilePath);
+                if (mainKind is not (FileKind.Missing or FileKind.RegularFile))
+                {
+                    throw new NotARegularFileException(FileName, mainKind);
+                }
+
                 var bytes = SettingsFileFormat.Write(_values);
                 if (!_fileSystem.DirectoryExists(_folder))
                 {
@@ -240,32 +326,46 @@ public sealed class SettingsStore : IDisposable
                 }
 
                 _damagedFileInPlace = false;
-                if (_fileSystem.FileExists(FilePath))
+                var backupKind = _fileSystem.KindOf(_backupPath);
+                if (_fileSystem.FileExists(FilePath) && backupKind is FileKind.Missing or FileKind.RegularFile)
                 {
                     _fileSystem.Replace(temporaryPath, FilePath, _backupPath);
                 }
                 else
                 {
                     _fileSystem.Move(temporaryPath, FilePath, overwrite: true);
+                    if (backupKind is not (FileKind.Missing or FileKind.RegularFile) && !_noBackupReported)
+                    {
+                        _noBackupReported = true;
+                        warning = $"{FileName}{BackupSuffix} is {FileKinds.Describe(backupKind)}; progress is saved without a backup";
+                    }
                 }
 
                 temporaryPath = null;
                 FlushFolder();
                 _dirty = false;
-                _canSave = true;
+                _saveProblem = null;
                 _failureReported = false;
             }
             catch (Exception ex)
             {
                 DeleteQuietly(temporaryPath);
-                _canSave = false;
+                var problem = SaveFailureText(ex);
+                _saveProblem = problem;
                 if (!_failureReported)
                 {
                     _failureReported = true;
-                    failure = ex.Message;
-                    _log.Error($"Progress cannot be saved: {ex.Message}");
+                    failure = problem;
+                    _log.Error(problem == ex.Message
+                        ? $"Progress cannot be saved: {problem}"
+                        : $"Progress cannot be saved: {problem} ({ex.Message})");
                 }
             }
+        }
+
+        if (warning is not null)
+        {
+            _log.Warning(warning);
         }
 
         if (failure is not null)
@@ -273,6 +373,13 @@ public sealed class SettingsStore : IDisposable
             RaiseSaveFailed(failure);
         }
     }
+
+    private static string SaveFailureText(Exception ex) => ex switch
+    {
+        NotARegularFileException => ex.Message,
+        UnauthorizedAccessException => "the settings folder is not writable",
+        _ => ex.Message,
+    };
 
     /// <summary>Saves what is pending.</summary>
     public void Dispose() => Save();
@@ -305,78 +412,132 @@ public sealed class SettingsStore : IDisposable
 
         RemoveStrayTemporaries();
 
-        if (_fileSystem.DirectoryExists(FilePath))
+        var mainKind = _fileSystem.KindOf(FilePath);
+        if (mainKind == FileKind.Missing)
         {
-            FallBackToBackup("a folder is in its place", "left as it is");
+            LoadWithoutMainFile();
             return;
         }
 
-        if (_fileSystem.FileExists(FilePath))
+        if (mainKind != FileKind.RegularFile)
         {
-            if (TryReadFile(FilePath, out var problem))
-            {
+            RefuseSaving($"{FileName} is {FileKinds.Describe(mainKind)}", "it is left as it is");
+            return;
+        }
+
+        switch (TryReadFile(FilePath, out var problem))
+        {
+            case ReadOutcome.Read:
                 return;
-            }
+            case ReadOutcome.Unreadable:
+                RefuseSaving($"cannot read {FileName}: {problem}", "it is not treated as damaged and left as it is");
+                return;
+        }
 
-            var (moved, whatHappened) = MoveAside(FilePath);
-            _damagedFileInPlace = !moved;
-            FallBackToBackup(problem, whatHappened);
+        var (moved, whatHappened) = MoveAside(FilePath);
+        _damagedFileInPlace = !moved;
+        FallBackToBackup(problem, whatHappened);
+    }
+
+    private void LoadWithoutMainFile()
+    {
+        if (_fileSystem.KindOf(_backupPath) != FileKind.RegularFile)
+        {
+            // A new player (a folder or the like at the backup's name only means saves keep no backup).
             return;
         }
 
-        if (!_fileSystem.FileExists(_backupPath))
+        switch (TryReadFile(_backupPath, out var backupProblem))
         {
-            // A new player.
-            return;
+            case ReadOutcome.Read:
+                _dirty = true;
+                _log.Error($"Settings file was missing; restored from backup ({FileName}{BackupSuffix})");
+                break;
+            case ReadOutcome.Unreadable:
+                RefuseSaving($"cannot read {FileName}{BackupSuffix}: {backupProblem}", $"{FileName} is missing and the backup is left as it is", useBackup: false);
+                break;
+            default:
+                _log.Error($"Settings file was missing and its backup is damaged ({backupProblem}); backup {MoveAside(_backupPath).WhatHappened}; starting with empty settings");
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The main file cannot be used but is not damaged: nothing is moved or written for the rest of the run,
+    /// and the backup's values are played with when it can be read.
+    /// </summary>
+    private void RefuseSaving(string reason, string whatHappened, bool useBackup = true)
+    {
+        _saveRefusal = reason;
+        _saveProblem = reason;
+        var values = "starting with empty settings";
+        if (useBackup)
+        {
+            values = _fileSystem.KindOf(_backupPath) switch
+            {
+                FileKind.Missing => "there is no backup, starting with empty settings",
+                FileKind.RegularFile => TryReadFile(_backupPath, out var backupProblem) switch
+                {
+                    ReadOutcome.Read => "playing on with the values of the backup",
+                    ReadOutcome.Unreadable => $"the backup cannot be read either ({backupProblem}), starting with empty settings",
+                    _ => $"the backup is damaged ({backupProblem}), starting with empty settings",
+                },
+                var kind => $"the backup is {FileKinds.Describe(kind)}, starting with empty settings",
+            };
         }
 
-        if (TryReadFile(_backupPath, out var backupProblem))
-        {
-            _dirty = true;
-            _log.Error($"Settings file was missing; restored from backup ({FileName}{BackupSuffix})");
-        }
-        else
-        {
-            _log.Error($"Settings file was missing and its backup is damaged ({backupProblem}); backup {MoveAside(_backupPath).WhatHappened}; starting with empty settings");
-        }
+        _log.Error($"Settings cannot be used: {reason}; {whatHappened}; nothing will be saved in this run; {values}");
     }
 
     private void FallBackToBackup(string problem, string whatHappened)
     {
-        if (!_fileSystem.FileExists(_backupPath))
+        var backupKind = _fileSystem.KindOf(_backupPath);
+        if (backupKind != FileKind.RegularFile)
         {
-            _log.Error($"Settings file is damaged ({problem}); {whatHappened}; there is no backup, starting with empty settings");
+            var none = backupKind == FileKind.Missing ? "there is no backup" : $"the backup is {FileKinds.Describe(backupKind)}";
+            _log.Error($"Settings file is damaged ({problem}); {whatHappened}; {none}, starting with empty settings");
             return;
         }
 
-        if (TryReadFile(_backupPath, out var backupProblem))
+        switch (TryReadFile(_backupPath, out var backupProblem))
         {
-            // Rewrite a sound main file on the next save.
-            _dirty = true;
-            _log.Error($"Settings file is damaged ({problem}); {whatHappened} and restored from backup");
-            return;
+            case ReadOutcome.Read:
+                // Rewrite a sound main file on the next save.
+                _dirty = true;
+                _log.Error($"Settings file is damaged ({problem}); {whatHappened} and restored from backup");
+                return;
+            case ReadOutcome.Unreadable:
+                _saveRefusal = $"cannot read {FileName}{BackupSuffix}: {backupProblem}";
+                _saveProblem = _saveRefusal;
+                _log.Error($"Settings file is damaged ({problem}); {whatHappened}; its backup cannot be read ({backupProblem}) and is left as it is; nothing will be saved in this run; starting with empty settings");
+                return;
         }
 
         _log.Error($"Settings file is damaged ({problem}); {whatHappened}; its backup is damaged too ({backupProblem}), backup {MoveAside(_backupPath).WhatHappened}; starting with empty settings");
     }
 
-    private bool TryReadFile(string path, out string problem)
+    private ReadOutcome TryReadFile(string path, out string problem)
     {
         byte[] bytes;
         try
         {
-            bytes = _fileSystem.ReadAllBytes(path);
+            bytes = _fileSystem.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            problem = $"it is larger than {MaxFileBytes / (1024 * 1024)} MiB";
+            return ReadOutcome.Damaged;
         }
         catch (Exception ex)
         {
-            problem = $"it cannot be read: {ex.Message}";
-            return false;
+            problem = ReadFailureText(ex, path);
+            return ReadOutcome.Unreadable;
         }
 
         var scratch = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
         if (!SettingsFileFormat.TryRead(bytes, scratch, out problem))
         {
-            return false;
+            return ReadOutcome.Damaged;
         }
 
         _values.Clear();
@@ -385,8 +546,23 @@ public sealed class SettingsStore : IDisposable
             _values[key] = value;
         }
 
-        return true;
+        return ReadOutcome.Read;
     }
+
+    /// <summary>Why a file could not be opened or read, in the player's words.</summary>
+    private static string ReadFailureText(Exception ex, string path) => ex switch
+    {
+        UnauthorizedAccessException => "permission denied",
+        NotARegularFileException notAFile => $"it is {FileKinds.Describe(notAFile.Kind)}",
+
+        // Windows: a sharing or lock violation, another program holds the file.
+        IOException { HResult: unchecked((int)0x80070020) or unchecked((int)0x80070021) } => "it is in use by another program",
+
+        // The system's own words ("Input/output error"), without the path the message starts with.
+        _ when ex.Message.StartsWith(path + ": ", StringComparison.Ordinal) && ex.Message.Length > path.Length + 2 =>
+            char.ToLowerInvariant(ex.Message[path.Length + 2]) + ex.Message[(path.Length + 3)..],
+        _ => ex.Message,
+    };
 
     /// <summary>Renames a damaged file to the first free "settings.json.damaged-N"; also answers what happened, for the log line.</summary>
     private (bool Moved, string WhatHappened) MoveAside(string path)
@@ -496,6 +672,13 @@ public sealed class SettingsStore : IDisposable
 
         return text;
     }
+}
+
+internal enum ReadOutcome
+{
+    Read,
+    Unreadable,
+    Damaged,
 }
 
 internal enum ConfigPlatform

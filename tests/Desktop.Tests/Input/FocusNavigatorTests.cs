@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Tests.Support;
+using Quenbit.Game.Input;
 using Quenbit.Host;
 using Quenbit.Host.Tests.Support;
 
@@ -73,6 +74,18 @@ public sealed class FocusNavigatorTests : IDisposable
 
         // Hidden, switched-off and covered buttons are skipped; entries out of the list's view are not.
         Assert.Equal(["a", "b", "c", "d", "entry-1", "entry-2", "entry-3", "entry-4", "entry-5", "a"], order);
+    }
+
+    [Fact]
+    public void FocusKeysAreReadFromTheGamesInputMap()
+    {
+        var map = InputMap.Of(test.Host);
+        map.Unbind(InputAction.FocusNext);
+        map.Bind(InputAction.FocusNext, new KeyBinding(Key.PageDown));
+
+        Assert.Null(Press(Key.Tab));
+        Assert.Equal("a", Press(Key.PageDown));
+        Assert.Equal("b", Press(Key.PageDown));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Quenbit.Host;
+
 namespace Quenbit.Desktop.Tests.Loop;
 
 public sealed class FramePacerTests
@@ -45,9 +47,9 @@ public sealed class FramePacerTests
     [Theory]
     // focused, gap since the last frame, runs a frame, frame time
     [InlineData(true, 1.0 / 60.0, true, 1f / 60f)]
-    [InlineData(true, 0.5, true, FramePacer.MaxFrameTime)]
+    [InlineData(true, 0.5, true, FrameClock.MaxFrameTime)]
     [InlineData(false, 0.05, false, 0f)]
-    [InlineData(false, 0.12, true, FramePacer.UnfocusedInterval)]
+    [InlineData(false, 0.12, true, FrameClock.MaxFrameTime)]
     public void Motion_runs_every_frame_when_focused_and_a_few_a_second_when_not(bool focused, double gap, bool runs,
         float frameTime)
     {

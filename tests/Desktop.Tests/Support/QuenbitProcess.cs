@@ -10,18 +10,33 @@ public static class QuenbitProcess
 {
     public static string Executable { get; } = Path.Combine(AppContext.BaseDirectory, "quenbit.dll");
 
+    /// <summary>The makers' tools, built beside the tests too.</summary>
+    public static string Tools { get; } = Path.Combine(AppContext.BaseDirectory, "quenbit-tools.dll");
+
     public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null,
-        int timeoutSeconds = 180)
+        int timeoutSeconds = 180, string? workingDirectory = null, string? program = null)
     {
-        Assert.True(File.Exists(Executable), $"the executable is not beside the tests: {Executable}");
+        using var running = Start(args, environment, workingDirectory, program);
+        return running.WaitForExit(timeoutSeconds);
+    }
+
+    /// <summary>
+    /// Starts <paramref name="program"/> (the game unless said) in <paramref name="workingDirectory"/> (the
+    /// temporary folder unless said) and returns at once; its output is gathered meanwhile.
+    /// </summary>
+    public static RunningQuenbit Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null,
+        string? workingDirectory = null, string? program = null)
+    {
+        program ??= Executable;
+        Assert.True(File.Exists(program), $"the program is not beside the tests: {program}");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
-        start.ArgumentList.Add(Executable);
+        start.ArgumentList.Add(program);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -42,18 +57,49 @@ public static class QuenbitProcess
             }
         }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
+        return new RunningQuenbit(Process.Start(start)!, $"{Path.GetFileName(program)} {string.Join(' ', args)}");
+    }
+}
+
+/// <summary>A run of the executable in progress.</summary>
+public sealed class RunningQuenbit : IDisposable
+{
+    private readonly Task<string> output;
+    private readonly Task<string> errors;
+    private readonly string commandLine;
+
+    internal RunningQuenbit(Process process, string commandLine)
+    {
+        Process = process;
+        this.commandLine = commandLine;
+        output = process.StandardOutput.ReadToEndAsync();
+        errors = process.StandardError.ReadToEndAsync();
+    }
+
+    public Process Process { get; }
+
+    public ProcessResult WaitForExit(int timeoutSeconds = 180)
+    {
+        if (!Process.WaitForExit(timeoutSeconds * 1000))
         {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"quenbit did not finish within {timeoutSeconds} s: {string.Join(' ', args)}");
+            Process.Kill(entireProcessTree: true);
+            Process.WaitForExit();
+            Assert.Fail($"{commandLine} did not finish within {timeoutSeconds} s");
         }
 
-        process.WaitForExit();
-        return new ProcessResult(process.ExitCode, output.Result, errors.Result);
+        Process.WaitForExit();
+        return new ProcessResult(Process.ExitCode, output.Result, errors.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!Process.HasExited)
+        {
+            Process.Kill(entireProcessTree: true);
+            Process.WaitForExit();
+        }
+
+        Process.Dispose();
     }
 }
 

@@ -1,3 +1,4 @@
+using Quenbit.Host;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host.Tests.Support;
 
@@ -26,10 +27,8 @@ public sealed class StoredValuesTests
     [Theory]
     [InlineData(BestLevelKey, 17)]
     [InlineData(BestLevelKey, 0)]
-    [InlineData(BestLevelKey, -1)]
     [InlineData(HintsKey, 4)]
     [InlineData(HintsKey, 0)]
-    [InlineData(HintsKey, -3)]
     [InlineData(HintsKey, int.MaxValue)]
     public void A_written_value_is_stored_under_its_key_and_read_back_exactly(string key, int value)
     {
@@ -78,6 +77,41 @@ public sealed class StoredValuesTests
                 Assert.Equal(12, GM.PP.BESTLEVELIDX);
                 Assert.Equal(0, GM.PP.HINTS);
             }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(BestLevelKey, -1)]
+    [InlineData(BestLevelKey, -5)]
+    [InlineData(BestLevelKey, int.MinValue)]
+    [InlineData(HintsKey, -3)]
+    public void A_negative_value_is_stored_exactly_but_reads_as_the_default_with_one_warning(string key, int value)
+    {
+        var folder = TestHost.CreateTempFolder();
+        try
+        {
+            using (var writer = new GameTestHost(settingsFolder: folder))
+            {
+                writer.Host.Settings.SetInt(key, value);
+            }
+
+            var file = Path.Combine(folder, "settings.json");
+            var before = File.ReadAllBytes(file);
+            using var host = new GameTestHost(settingsFolder: folder);
+            var logged = new MemoryLogSink();
+            host.Host.Log.AddSink(logged);
+
+            Assert.Equal(key == BestLevelKey ? 0 : 5, key == BestLevelKey ? GM.PP.BESTLEVELIDX : GM.PP.HINTS);
+            Assert.Equal(key == BestLevelKey ? 0 : 5, key == BestLevelKey ? GM.PP.BESTLEVELIDX : GM.PP.HINTS);
+            Assert.Equal(value, host.Host.Settings.GetInt(key, 1));
+            Assert.Contains(key, Assert.Single(logged.Warnings), StringComparison.Ordinal);
+            Assert.Empty(host.Errors);
+            host.Step();
+            Assert.Equal(before, File.ReadAllBytes(file));
         }
         finally
         {

@@ -1,3 +1,4 @@
+using Quenbit.Game.Content;
 using Quenbit.Game.Daily;
 using Quenbit.Game.Solving;
 using Quenbit.Host;

@@ -93,6 +93,7 @@ public sealed class BadInputTests : IDisposable
         }
 
         Assert.Equal(3, taps);
+        Assert.False(p.ResetButton.IsClickable);
         Assert.Single(p.T.Infos, l => l.Contains(" = ", StringComparison.Ordinal));
         Assert.Contains("3+4 = 7", p.T.Infos);
         Assert.Equal(1, content.levelGroups[0].SelectedLevelIdx);
@@ -140,7 +141,7 @@ public sealed class BadInputTests : IDisposable
         Assert.Equal("", p.Expression.Text);
         Assert.Equal(PuzzleFixture.StartColour, p.AnswerPanel.Color);
 
-        // The outcome's own second still ends by setting the puzzle up once more.
+        // The outcome's own second still ends, leaving the set-up that gameStart began to run.
         p.T.Seconds(0.55f);
         Assert.Contains("Incorrect ", p.T.Infos);
         Assert.True(p.Logic.IsSettingUp);

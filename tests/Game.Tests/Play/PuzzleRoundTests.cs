@@ -70,6 +70,7 @@ public sealed class PuzzleRoundTests
         Assert.Equal(shown, outcome.Value.Shown);
         Assert.Equal(result, outcome.Value.Result);
         Assert.Equal(RoundPhase.Finished, round.Phase);
+        Assert.Equal(expected, round.Outcome);
         Assert.Null(round.Evaluate());
         object last = seen[^1];
         Assert.Equal(expected switch

@@ -1,4 +1,5 @@
 using Quenbit.Game.App;
+using Quenbit.Game.Input;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
@@ -86,5 +87,70 @@ public sealed class KeyboardPlayTests
         f.Game.Step();
         Assert.Equal(GameState.mainMenu, GM.GAMESTATE_CURRENT);
         Assert.Empty(f.Game.Errors);
+    }
+
+    [Fact]
+    public void Backspace_undoes_the_last_tap_and_the_undo_action_follows_the_input_map()
+    {
+        using var f = new GameSceneFixture();
+        Drill(f, ["12", "+", "1", "3"], 15, 3);
+        Type(f, "12+");
+        Assert.Equal("12+", f.Logic.Expression);
+
+        f.Host.Input.Key(Key.Backspace);
+        f.Game.Step();
+        Assert.Equal("12", f.Logic.Expression);
+
+        // Bound elsewhere, Backspace no longer undoes and the new key does.
+        var map = InputMap.Of(f.Host);
+        map.Unbind(InputAction.Undo);
+        map.Bind(InputAction.Undo, KeyBinding.Typed('u'));
+        f.Host.Input.Key(Key.Backspace);
+        f.Game.Step();
+        Assert.Equal("12", f.Logic.Expression);
+        Type(f, "U");
+        Assert.Equal("", f.Logic.Expression);
+        Type(f, "3+12");
+        f.StepUntil(() => f.PanelColor != Palette.PanelStart, "the outcome");
+        Assert.StartsWith("3+12 = 15", f.Logic.m_txtExpression!.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("btnSettings", GameState.mainMenuSettings)]
+    [InlineData("btnDrills", GameState.mainMenuDrills)]
+    public void Escape_presses_the_back_target_of_the_screen_shown(string open, GameState shown)
+    {
+        using var f = new GameSceneFixture();
+        f.Host.Input.Key(Key.Escape);
+        f.Game.Step();
+        Assert.Equal(GameState.mainMenu, GM.GAMESTATE_CURRENT);
+
+        f.Tap(open);
+        Assert.Equal(shown, GM.GAMESTATE_CURRENT);
+        Assert.Same(f.Object(shown == GameState.mainMenuSettings ? "btnBack-settings" : "btnBack-drills").Find<Button>(),
+            BackTargets.Of(f.Host).Current);
+        f.Host.Input.Key(Key.Escape);
+        f.Game.Step();
+        Assert.Equal(GameState.mainMenu, GM.GAMESTATE_CURRENT);
+        Assert.Null(BackTargets.Of(f.Host).Current);
+    }
+
+    [Fact]
+    public void Escape_closes_an_overlay_before_leaving_the_screen_under_it()
+    {
+        using var f = new GameSceneFixture();
+        f.Tap("btnSettings");
+        GuideCards.ShowAgain(f.Host);
+        f.Game.Step();
+        Assert.True(f.Object("GuideDim").ActiveSelf);
+
+        f.Host.Input.Key(Key.Escape);
+        f.Game.Step();
+        Assert.False(f.Maybe("GuideDim") is { ActiveInHierarchy: true });
+        Assert.Equal(GameState.mainMenuSettings, GM.GAMESTATE_CURRENT);
+
+        f.Host.Input.Key(Key.Escape);
+        f.Game.Step();
+        Assert.Equal(GameState.mainMenu, GM.GAMESTATE_CURRENT);
     }
 }

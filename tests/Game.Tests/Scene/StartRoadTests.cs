@@ -109,6 +109,8 @@ public sealed class UnsavableProgressTests
             Assert.True(f.Object("SaveWarning").ActiveInHierarchy);
             Assert.Contains(f.Game.Errors, e => e.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
 
+            Assert.Equal("Progress cannot be saved: " + f.Host.Settings.SaveProblem, BannerText(f));
+
             f.OpenGroup(1);
             f.OpenLevel(1);
             f.Solve();
@@ -119,4 +121,31 @@ public sealed class UnsavableProgressTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_warning_gives_the_real_reason_when_a_folder_stands_where_the_file_belongs()
+    {
+        var folder = Quenbit.Host.Tests.Support.TestHost.CreateTempFolder();
+        Directory.CreateDirectory(Path.Combine(folder, "settings.json"));
+        try
+        {
+            using var f = new GameSceneFixture(settingsFolder: folder);
+            Assert.True(f.Object("SaveWarning").ActiveInHierarchy);
+            Assert.Equal("Progress cannot be saved: settings.json is a folder", BannerText(f));
+
+            f.OpenGroup(1);
+            f.OpenLevel(1);
+            f.Solve();
+            f.StepUntil(() => GM.PP.BESTLEVELIDX == 1, "the level to count in memory");
+            Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(folder, "settings.json")));
+            Assert.DoesNotContain(f.Game.Errors, e => e.Contains("not writable", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static string BannerText(GameSceneFixture f) =>
+        f.Object("SaveWarning").FindInChildren<Label>(includeInactive: true)!.Text;
 }

@@ -128,6 +128,21 @@ public sealed class LogTests
         Assert.Equal("bad level\n", errors.ToString());
     }
 
+    [Fact]
+    public void Console_sink_without_info_shows_only_warnings_and_errors_on_the_error_output()
+    {
+        var output = new StringWriter { NewLine = "\n" };
+        var errors = new StringWriter { NewLine = "\n" };
+        var sink = new ConsoleLogSink(output, errors) { ShowInfo = false };
+
+        sink.Write(LogLevel.Info, "New State mainMenu");
+        sink.Write(LogLevel.Warning, "no backup");
+        sink.Write(LogLevel.Error, "bad level");
+
+        Assert.Equal("", output.ToString());
+        Assert.Equal("no backup\nbad level\n", errors.ToString());
+    }
+
     private sealed class ThrowingSink : ILogSink
     {
         public int Calls { get; private set; }
@@ -195,6 +210,78 @@ public sealed class FileLogSinkTests : IDisposable
         using var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var text = new StreamReader(reader);
         Assert.Equal("kept\n", text.ReadToEnd());
+    }
+
+    private long LogBytes(string path) =>
+        Directory.EnumerateFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*").Sum(f => new FileInfo(f).Length);
+
+    [Fact]
+    public void A_full_file_is_rotated_keeping_the_newest_lines_in_order_and_the_oldest_dropped()
+    {
+        var path = Path.Combine(_folder, "game.log");
+        using (var sink = new FileLogSink(path) { MaxFileBytes = 1000, KeptFiles = 2 })
+        {
+            for (var i = 0; i < 500; i++)
+            {
+                sink.Write(LogLevel.Info, $"line {i:D4} ........................");
+            }
+        }
+
+        Assert.Equal(["game.log", "game.log.1", "game.log.2"], Directory.EnumerateFiles(_folder).Select(Path.GetFileName).Order());
+        var files = new[] { path + ".2", path + ".1", path };
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, 1000));
+        var kept = files.SelectMany(File.ReadAllLines).ToList();
+        Assert.Equal("line 0499 ........................", kept[^1]);
+        var numbers = kept.Select(l => int.Parse(l.AsSpan(5, 4), System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
+    }
+
+    [Fact]
+    public void Whatever_is_written_the_log_and_its_old_files_stay_under_10_MB()
+    {
+        var path = Path.Combine(_folder, "quenbit.log");
+        var content = new string('x', 46_000);
+        using (var sink = new FileLogSink(path))
+        {
+            // The campaign's text once a visit to the main menu, 300 visits (14 MB), then one huge document.
+            for (var visit = 0; visit < 300; visit++)
+            {
+                sink.Write(LogLevel.Info, content);
+                Assert.InRange(LogBytes(path), 0, 10_000_000);
+            }
+
+            sink.Write(LogLevel.Info, new string('y', 20_000_000));
+            sink.Write(LogLevel.Info, "after");
+        }
+
+        Assert.InRange(LogBytes(path), 0, 10_000_000);
+        var last = File.ReadAllLines(path);
+        Assert.Equal("after", last[^1]);
+        var cut = last[^2];
+        Assert.StartsWith(new string('y', FileLogSink.DefaultMaxLineChars), cut, StringComparison.Ordinal);
+        Assert.EndsWith($" [... {20_000_000 - FileLogSink.DefaultMaxLineChars} more characters left out]", cut, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_new_run_keeps_the_last_runs_logs_beside_its_own_empty_one()
+    {
+        var path = Path.Combine(_folder, "nested", "quenbit.log");
+        foreach (var run in new[] { "first", "second", "third" })
+        {
+            FileLogSink.StartRun(path);
+            Assert.Equal(0, new FileInfo(path).Length);
+            using var sink = new FileLogSink(path);
+            sink.Write(LogLevel.Info, run + " run");
+        }
+
+        Assert.Equal("third run\n", File.ReadAllText(path));
+        Assert.Equal("second run\n", File.ReadAllText(path + ".1"));
+        Assert.Equal("first run\n", File.ReadAllText(path + ".2"));
+
+        FileLogSink.StartRun(path);
+        Assert.Equal("third run\n", File.ReadAllText(path + ".1"));
+        Assert.Equal("second run\n", File.ReadAllText(path + ".2"));
+        Assert.False(File.Exists(path + ".3"));
     }
 
     [Fact]

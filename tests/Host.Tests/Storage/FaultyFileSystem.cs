@@ -7,7 +7,8 @@ internal sealed class SimulatedCrashException(string step) : Exception($"simulat
 /// The real disk, with faults on demand: a read-only folder, or a crash at the N-th step of the writing
 /// operations after <see cref="ArmCrash"/>. A crash can land in the middle of an operation (a half-written file,
 /// a replace that removed the old backup but did not rename yet) and leaves the disk exactly as it was at
-/// that moment: every later call fails, so nothing can tidy up, as after a real crash.
+/// that moment: every later call fails, so nothing can tidy up, as after a real crash. Files can also be made
+/// unreadable by name, as without read permission or while another program holds them locked.
 /// </summary>
 internal sealed class FaultyFileSystem : IFileSystem
 {
@@ -19,6 +20,15 @@ internal sealed class FaultyFileSystem : IFileSystem
     public bool ReadOnly { get; set; }
 
     public bool Crashed { get; private set; }
+
+    /// <summary>File names whose reading fails as without read permission.</summary>
+    public HashSet<string> Unreadable { get; } = [];
+
+    /// <summary>File names whose reading fails as while another program holds the file locked (a sharing violation).</summary>
+    public HashSet<string> Locked { get; } = [];
+
+    /// <summary>File names whose reading fails as on a disk going bad.</summary>
+    public HashSet<string> Failing { get; } = [];
 
     /// <summary>The steps passed since <see cref="ArmCrash"/>, for diagnostics.</summary>
     public List<string> Steps { get; } = [];
@@ -42,10 +52,32 @@ internal sealed class FaultyFileSystem : IFileSystem
         return _disk.DirectoryExists(path);
     }
 
-    public byte[] ReadAllBytes(string path)
+    public FileKind KindOf(string path)
     {
         ThrowIfDead();
-        return _disk.ReadAllBytes(path);
+        return _disk.KindOf(path);
+    }
+
+    public byte[] ReadAllBytes(string path, int maxBytes)
+    {
+        ThrowIfDead();
+        if (Unreadable.Contains(Name(path)))
+        {
+            throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+        }
+
+        if (Locked.Contains(Name(path)))
+        {
+            throw new IOException($"The process cannot access the file '{path}' because it is being used by another process.",
+                unchecked((int)0x80070020));
+        }
+
+        if (Failing.Contains(Name(path)))
+        {
+            throw new IOException($"{path}: Input/output error");
+        }
+
+        return _disk.ReadAllBytes(path, maxBytes);
     }
 
     public void WriteNewFile(string path, ReadOnlySpan<byte> contents)

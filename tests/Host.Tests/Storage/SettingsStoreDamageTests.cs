@@ -6,7 +6,7 @@ namespace Quenbit.Host.Tests.Storage;
 /// <summary>What the store does with a settings file it cannot trust: keep it aside, say so once, use the backup.</summary>
 public sealed class SettingsStoreDamageTests : IDisposable
 {
-    private const string BackupValues = """{"best":{"i":7},"name":{"s":"from backup"}}""";
+    internal const string BackupValues = """{"best":{"i":7},"name":{"s":"from backup"}}""";
 
     private readonly TestFolder _folder = new();
     private readonly MemoryLogSink _lines = new();
@@ -20,7 +20,7 @@ public sealed class SettingsStoreDamageTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     /// <summary>A settings file around <paramref name="values"/>, with the checksum computed here, independently of the store.</summary>
-    private static string Document(string values, int format = 1, string? checksumOf = null) =>
+    internal static string Document(string values, int format = 1, string? checksumOf = null) =>
         $$"""{"format":{{format}},"values":{{values}},"checksum":"{{Checksum(checksumOf ?? values)}}"}""";
 
     private static string Checksum(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
@@ -134,34 +134,6 @@ public sealed class SettingsStoreDamageTests : IDisposable
         Assert.Contains("settings.json.damaged-3", Assert.Single(_lines.Errors), StringComparison.Ordinal);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_folder_in_place_of_the_file_is_left_alone_and_reported_once(bool withBackup)
-    {
-        Directory.CreateDirectory(_folder.File("settings.json"));
-        File.WriteAllText(_folder.File("settings.json", "inside.txt"), "player's");
-        if (withBackup)
-        {
-            File.WriteAllText(_folder.File("settings.json.bak"), Document(BackupValues));
-        }
-
-        using var store = SettingsStore.Open(_folder.Path, _log);
-
-        Assert.Equal(withBackup ? 7 : 0, store.GetInt("best"));
-        var line = Assert.Single(_lines.Errors);
-        Assert.Contains("folder", line, StringComparison.Ordinal);
-        Assert.Empty(_lines.Infos);
-        Assert.Equal("player's", File.ReadAllText(_folder.File("settings.json", "inside.txt")));
-
-        // Saving cannot put a file there; that is reported like any other save failure, and the backup survives.
-        store.SetInt("best", 8);
-        store.Save();
-        Assert.False(store.CanSave);
-        Assert.StartsWith("Progress cannot be saved: ", _lines.Errors[^1], StringComparison.Ordinal);
-        Assert.Equal(withBackup, File.Exists(_folder.File("settings.json.bak")));
-    }
-
     [Fact]
     public void A_missing_file_with_a_backup_is_restored_from_it_with_one_line()
     {
@@ -251,7 +223,9 @@ public sealed class SettingsStoreDamageTests : IDisposable
 
         public bool DirectoryExists(string path) => throw new IOException("device gone");
 
-        public byte[] ReadAllBytes(string path) => throw new IOException("device gone");
+        public FileKind KindOf(string path) => throw new IOException("device gone");
+
+        public byte[] ReadAllBytes(string path, int maxBytes) => throw new IOException("device gone");
 
         public void WriteNewFile(string path, ReadOnlySpan<byte> contents) => throw new IOException("device gone");
 

@@ -131,6 +131,36 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_value_out_of_its_range_reads_as_the_default_with_one_line_and_stays_in_the_file_until_written()
+    {
+        using (var writer = Open())
+        {
+            writer.SetInt("best", -5);
+            writer.SetInt("hints", 3);
+            writer.SetString("name", "x");
+        }
+
+        var before = File.ReadAllBytes(_folder.File("settings.json"));
+        using var store = Open();
+
+        Assert.Equal(0, store.GetInt("best", 0, minimum: 0, maximum: int.MaxValue));
+        Assert.Equal(0, store.GetInt("best", 0, minimum: 0, maximum: int.MaxValue));
+        Assert.Equal(9, store.GetInt("best", 9, minimum: -4, maximum: 10));
+        Assert.Equal(-5, store.GetInt("best", 9, minimum: -5, maximum: -5));
+        Assert.Equal(3, store.GetInt("hints", 5, minimum: 0, maximum: int.MaxValue));
+        Assert.Equal(4, store.GetInt("name", 4, minimum: 0, maximum: 1));
+        Assert.Equal(-5, store.GetInt("best"));
+        Assert.Equal(["Stored value of 'best' is -5, but it must be at least 0; read as 0"], _lines.Warnings);
+        Assert.Empty(_lines.Errors);
+        Assert.False(store.IsDirty);
+        store.Save();
+        Assert.Equal(before, File.ReadAllBytes(_folder.File("settings.json")));
+
+        store.SetInt("best", 2);
+        Assert.Equal(2, store.GetInt("best", 0, minimum: 0, maximum: int.MaxValue));
+    }
+
+    [Fact]
     public void Dirty_tracks_real_changes_only()
     {
         using var store = Open();

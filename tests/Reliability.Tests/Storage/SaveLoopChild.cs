@@ -9,7 +9,7 @@ namespace Quenbit.Reliability.Tests.Storage;
 /// </summary>
 internal sealed class SaveLoopChild : IDisposable
 {
-    private static readonly string ProgramPath = Path.Combine(AppContext.BaseDirectory, "Quenbit.Reliability.SaveLoop.dll");
+    internal static readonly string ProgramPath = Path.Combine(AppContext.BaseDirectory, "Quenbit.Reliability.SaveLoop.dll");
 
     private readonly Process _process;
     private readonly List<string> _lines = [];
@@ -153,7 +153,7 @@ internal sealed class SaveLoopChild : IDisposable
         }
     }
 
-    private static string DotnetPath()
+    internal static string DotnetPath()
     {
         // The test runner tells its children which dotnet started it; fall back to the one on the path.
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

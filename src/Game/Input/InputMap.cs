@@ -1,0 +1,79 @@
+using Quenbit.Host;
+
+namespace Quenbit.Game.Input;
+
+/// <summary>
+/// The one place where keys are bound to actions: the keyboard player, the focus ring and the window's own
+/// keys ask it what a key press means. One map per host, holding the default bindings until changed.
+/// </summary>
+public sealed class InputMap
+{
+    private readonly List<(InputAction Action, KeyBinding Binding)> bindings =
+    [
+        (InputAction.Back, new KeyBinding(Key.Escape)),
+        (InputAction.Hint, new KeyBinding(Key.H)),
+        (InputAction.Hint, KeyBinding.Typed('h')),
+        (InputAction.Reset, new KeyBinding(Key.R)),
+        (InputAction.Reset, KeyBinding.Typed('r')),
+        (InputAction.Undo, new KeyBinding(Key.Backspace)),
+        (InputAction.Confirm, new KeyBinding(Key.Enter)),
+        (InputAction.Confirm, new KeyBinding(Key.Space)),
+        (InputAction.FocusNext, new KeyBinding(Key.Tab, Shift: false)),
+        (InputAction.FocusPrevious, new KeyBinding(Key.Tab, Shift: true)),
+        (InputAction.FocusUp, new KeyBinding(Key.Up)),
+        (InputAction.FocusDown, new KeyBinding(Key.Down)),
+        (InputAction.FocusLeft, new KeyBinding(Key.Left)),
+        (InputAction.FocusRight, new KeyBinding(Key.Right)),
+        (InputAction.Fullscreen, new KeyBinding(Key.F11)),
+        (InputAction.Screenshot, new KeyBinding(Key.F12)),
+    ];
+
+    /// <summary>The map of the game running in <paramref name="host"/>.</summary>
+    public static InputMap Of(GameHost host) => host.Services.GetOrAdd(() => new InputMap());
+
+    /// <summary>Every binding, in the order they are asked.</summary>
+    public IReadOnlyList<(InputAction Action, KeyBinding Binding)> Bindings => bindings;
+
+    public IEnumerable<KeyBinding> BindingsOf(InputAction action) =>
+        bindings.Where(b => b.Action == action).Select(b => b.Binding);
+
+    /// <summary>Adds a key for an action; a key bound elsewhere keeps that binding too.</summary>
+    public void Bind(InputAction action, KeyBinding binding)
+    {
+        if (!bindings.Contains((action, binding)))
+        {
+            bindings.Add((action, binding));
+        }
+    }
+
+    /// <summary>Removes every key of an action.</summary>
+    public void Unbind(InputAction action) => bindings.RemoveAll(b => b.Action == action);
+
+    /// <summary>Whether the press stands for the action.</summary>
+    public bool Is(KeyPress press, InputAction action)
+    {
+        foreach (var (bound, binding) in bindings)
+        {
+            if (bound == action && binding.Matches(press))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The first action the press stands for, or null.</summary>
+    public InputAction? ActionOf(KeyPress press)
+    {
+        foreach (var (action, binding) in bindings)
+        {
+            if (binding.Matches(press))
+            {
+                return action;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Runtime.InteropServices;
+using Quenbit.Desktop.Tests.Support;
+using Quenbit.Host;
+
+namespace Quenbit.Desktop.Tests;
+
+/// <summary>
+/// Every clean way out of the game keeps what the player earned: a right answer is on disk whether the run
+/// ends by a script's quit, at the end of --frames, or by a signal from outside (SIGTERM, SIGINT), which
+/// finishes the frame in progress and shuts the game down like closing its window.
+/// </summary>
+[Collection(HostCollection.Name)]
+public sealed class ShutdownTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quenbit-shutdown-tests", Guid.NewGuid().ToString("N"));
+
+    public ShutdownTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string InFolder(string name) => Path.Combine(folder, name);
+
+    /// <summary>Opens the first level and solves it; the right answer is the last thing the script does.</summary>
+    private string SolveFirstLevel(string then)
+    {
+        var taps = string.Concat(Campaign.Solution(0).Select(t => $"press tile={t}\nwait 0.2\n"));
+        var path = InFolder("solve.txt");
+        File.WriteAllText(path, $"wait 1.5\npress btnCampaign\nwait 1\npress group-1\nwait 1\npress level-1\nwait 2\n{taps}{then}\n");
+        return path;
+    }
+
+    private string[] Args(string script, params string[] extra) =>
+    [
+        "--settings", InFolder("settings"), "--fixed-step", "--seed", "7", "--script", script, "--log", InFolder("run.log"),
+        .. extra,
+    ];
+
+    private int StoredBestLevel()
+    {
+        using var store = SettingsStore.Open(InFolder("settings"), new Log());
+        return store.GetInt("lvlidx", -1);
+    }
+
+    private string Report(ProcessResult result) =>
+        $"exit code {result.ExitCode}\n{result.Errors}\n{string.Join('\n', File.ReadAllLines(InFolder("run.log")))}";
+
+    [WindowFact]
+    public void A_right_answer_is_kept_when_the_run_ends_by_quitting_or_at_the_last_frame()
+    {
+        var quit = QuenbitProcess.Run(Args(SolveFirstLevel("quit")));
+        Assert.True(quit.ExitCode == 0, Report(quit));
+        Assert.Equal(1, StoredBestLevel());
+
+        // The console shows warnings and errors only, unless asked for the trace.
+        Assert.DoesNotContain("New State", quit.Output, StringComparison.Ordinal);
+        Assert.Contains(File.ReadAllLines(InFolder("run.log")), l => l == "New State mainMenu");
+
+        Directory.Delete(InFolder("settings"), recursive: true);
+        var frames = QuenbitProcess.Run(Args(SolveFirstLevel("wait 60"), "--frames", "720", "--verbose"));
+        Assert.True(frames.ExitCode == 0, Report(frames));
+        Assert.Equal(1, StoredBestLevel());
+        Assert.Contains("New State mainMenu\n", frames.Output.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void A_signal_from_outside_ends_the_run_cleanly_and_keeps_the_right_answer()
+    {
+        foreach (var (signal, name) in new[] { (15, "SIGTERM"), (2, "SIGINT") })
+        {
+            if (Directory.Exists(InFolder("settings")))
+            {
+                Directory.Delete(InFolder("settings"), recursive: true);
+            }
+
+            using var running = QuenbitProcess.Start(Args(SolveFirstLevel("wait 600")));
+            var solved = false;
+            for (var i = 0; i < 1200 && !solved && !running.Process.HasExited; i++)
+            {
+                Thread.Sleep(100);
+                solved = File.Exists(InFolder("run.log")) && ReadShared(InFolder("run.log")).Contains("Best Level Idx 1", StringComparison.Ordinal);
+            }
+
+            Assert.True(solved, $"the level was not solved before {name} was to be sent");
+            Assert.Equal(0, kill(running.Process.Id, signal));
+            var result = running.WaitForExit();
+
+            Assert.True(result.ExitCode == 0, $"{name}: {Report(result)}");
+            Assert.Equal(1, StoredBestLevel());
+            var lines = File.ReadAllLines(InFolder("run.log"));
+            Assert.Contains("Stopping on " + name, lines);
+            Assert.DoesNotContain(lines, l => l.StartsWith("quenbit stopped", StringComparison.Ordinal));
+        }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+}
