@@ -42,6 +42,9 @@ public sealed record DesktopOptions
     /// <summary>Where the picture of the window after the last frame goes.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Where the sound the game plays is captured, as a WAV file in game time.</summary>
+    public string? AudioOutPath { get; init; }
+
     public string? ScriptPath { get; init; }
 
     /// <summary>The parsed script of <see cref="ScriptPath"/>.</summary>
@@ -127,6 +130,10 @@ public static class CommandLine
         Take(OptionRules.Value<string>("--screenshot", "PATH", "save a PNG of the window after the last frame",
                 FilePath("--screenshot", cwd, (path, v) => TextFiles.PictureProblem(path, v) is { } p ? $"--screenshot {p}" : null)),
             (o, v) => o with { ScreenshotPath = v }),
+        Take(OptionRules.Value<string>("--audio-out", "FILE",
+                "capture the sound the game plays into a WAV file, in game time (frame by frame with --fixed-step)",
+                (string v, out string path) => SoundFileProblem(path = Path.GetFullPath(v, cwd), v)),
+            (o, v) => o with { AudioOutPath = v }),
         Take(OptionRules.Value<string>("--write-icon", "PATH", "save the game's icon as a PNG and exit (for desktop menus)",
                 (string v, out string path) => TextFiles.PictureProblem(path = Path.GetFullPath(v, cwd), v) is { } p
                     ? $"--write-icon {p}"
@@ -175,12 +182,12 @@ public static class CommandLine
     }
 
     /// <summary>The generated help: usage, every option with its help text, the exit codes.</summary>
-    public static string Usage { get; } = OptionRules.Help(Command(Options(Directory.GetCurrentDirectory())), UsageLine, Footer);
+    public static string Usage => OptionRules.Help(Command(Options(Path.GetTempPath())), UsageLine, Footer);
 
     /// <summary>Parses <paramref name="args"/>; relative paths are taken from <paramref name="workingDirectory"/>.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args, string? workingDirectory = null)
     {
-        var cwd = workingDirectory ?? Directory.GetCurrentDirectory();
+        var cwd = workingDirectory ?? WorkingDirectory();
         var entries = Options(cwd);
         var parsed = Command(entries).Parse(args, OptionRules.Parsing);
         if (parsed.Action is HelpAction)
@@ -241,14 +248,37 @@ public static class CommandLine
         return new CommandLineResult(options, null) { Notes = notes };
     }
 
+    /// <summary>The working directory; empty when it is gone (removed while the shell stood in it), so only absolute paths serve.</summary>
+    private static string WorkingDirectory()
+    {
+        try
+        {
+            return Directory.GetCurrentDirectory();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+
     /// <summary>
     /// Reads a path option: made absolute from <paramref name="cwd"/>, then checked by <paramref name="check"/>
     /// (given the full path and the text as written).
     /// </summary>
     private static ValueReader<string> FilePath(string name, string cwd, Func<string, string, string?> check) =>
-        (string value, out string path) => TextFiles.TryFullPath(value, cwd, out path)
-            ? check(path, value)
-            : $"{name} '{Printable.Shown(value)}' is not a usable file path";
+        (string value, out string path) =>
+        {
+            if (cwd.Length == 0 && !Path.IsPathRooted(value))
+            {
+                path = "";
+                return $"{name} '{Printable.Shown(value)}' is relative, but the working directory no longer exists";
+            }
+
+            // An absolute path needs no base; any fully qualified one serves.
+            return TextFiles.TryFullPath(value, cwd.Length == 0 ? Path.GetTempPath() : cwd, out path)
+                ? check(path, value)
+                : $"{name} '{Printable.Shown(value)}' is not a usable file path";
+        };
 
     private static string? SettingsProblem(string settings, string value)
     {
@@ -275,6 +305,16 @@ public static class CommandLine
         return TextFiles.FileInTheWay(settings) is { } blocking
             ? $"--settings '{value}' cannot be made: '{blocking}' is a file, not a folder"
             : null;
+    }
+
+    private static string? SoundFileProblem(string path, string given)
+    {
+        if (!Path.GetExtension(path).Equals(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"--audio-out needs a file name ending in .wav, not '{Printable.Shown(given)}'";
+        }
+
+        return TextFiles.OutputProblem(path, given) is { } problem ? $"--audio-out {problem}" : null;
     }
 
     private static string? FramesProblem(string value, out int frames) =>

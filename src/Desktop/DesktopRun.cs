@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Quenbit.Desktop.Audio;
 using Quenbit.Desktop.Drawing;
 using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Scripting;
@@ -46,6 +47,7 @@ internal sealed class DesktopRun : IDisposable
     /// <summary>Screenshots that could not be written; like a script action that failed, they fail the run.</summary>
     private int unsavedScreenshots;
     private FileLogSink? logFile;
+    private DesktopAudio? audio;
     private FontLibrary? fonts;
     private SceneDrawer? drawer;
     private GameHost? host;
@@ -222,6 +224,7 @@ internal sealed class DesktopRun : IDisposable
 
         // Error lines go to standard error, so a caller can tell them from the game's trace.
         log.AddSink(new ConsoleLogSink { ShowInfo = options.Verbose });
+        audio = DesktopAudio.Start(log, options.AudioOutPath);
         gameReady = Task.Run(MakeGame);
     }
 
@@ -239,6 +242,7 @@ internal sealed class DesktopRun : IDisposable
             Log = log,
         });
         made.Renderer = DrawFrame;
+        made.Audio.Attach(audio!);
         made.Clipboard = new DesktopClipboard();
 
         // The desktop's own key handling listens before the game's components subscribe.
@@ -627,6 +631,12 @@ internal sealed class DesktopRun : IDisposable
             host = gameReady.Result;
         }
 
+        if (host is not null)
+        {
+            audio?.Finish(host.Clock.Time);
+        }
+
+        audio?.Dispose();
         host?.Dispose();
         drawer?.Dispose();
         fonts?.Dispose();

@@ -1,3 +1,4 @@
+using Quenbit.Game.Sound;
 using Quenbit.Game.Stats;
 using Quenbit.Host;
 using Tavrel.SceneManagementModule;
@@ -22,6 +23,7 @@ public static class QuenbitApp
             .Add(BootScenes.StartSceneName, BootScenes.BuildStart)
             .Add(SceneManagementState.LOADING_SCENE_NAME, BootScenes.BuildLoading)
             .Add(GameSceneName, GameScene.Build);
+        SoundEffects.Install(host);
     }
 
     /// <summary>Opens the first scene.</summary>

@@ -79,6 +79,7 @@ public sealed class GameHost : IDisposable
         Scenes = new SceneDirector(this);
         Input = new PointerInput(this);
         Triggers = new TriggerVolumes(this);
+        Audio = new AudioOutput(Clock);
         current = this;
     }
 
@@ -120,6 +121,9 @@ public sealed class GameHost : IDisposable
     public Vector2 ReferenceSize { get; }
 
     public AssetRegistry Assets { get; } = new();
+
+    /// <summary>Where the game's sounds go; silent until the backend attaches a sink (a device, a capture).</summary>
+    public AudioOutput Audio { get; }
 
     /// <summary>The date a host answers when it was given none.</summary>
     public static readonly DateOnly DefaultToday = new(2026, 1, 1);

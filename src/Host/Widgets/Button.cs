@@ -57,13 +57,7 @@ public sealed class Button : Component, IPointerClickHandler
         _ => NormalTint,
     };
 
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (IsClickable)
-        {
-            OnClick.Invoke();
-        }
-    }
+    public void OnPointerClick(PointerEventData eventData) => Press();
 
     /// <summary>Clicks the button as a player would by keyboard.</summary>
     public void Press()
@@ -71,6 +65,7 @@ public sealed class Button : Component, IPointerClickHandler
         if (IsClickable)
         {
             OnClick.Invoke();
+            Host.Input.OnButtonPressed(this);
         }
     }
 }
