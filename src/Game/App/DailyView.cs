@@ -103,13 +103,14 @@ internal sealed class DailyView : Component
         var solved = puzzle.Outcome == DailyOutcome.Solved;
         row.Badge.Color = puzzle.Outcome switch
         {
-            DailyOutcome.Solved => Palette.Correct,
+            DailyOutcome.Solved => Palette.Tile, // dark, unlike the blue of the next one
             DailyOutcome.GivenUp => Palette.Incorrect,
             _ => isNext ? Palette.Accent : Palette.AccentSoft,
         };
         row.Number.SceneObject.SetActive(!solved);
         row.Number.Color = isNext && !puzzle.IsDone ? Palette.AccentInk : Palette.Ink;
         row.Mark.SceneObject.SetActive(solved);
+        row.Mark.Color = Palette.TileInk;
         row.State.Text = puzzle.Outcome switch
         {
             DailyOutcome.Solved => "Solved" + Detail(puzzle),
