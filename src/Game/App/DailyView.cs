@@ -93,7 +93,7 @@ internal sealed class DailyView : Component
         {
             // The share text's squares are for the places it is pasted; the note only says where it went.
             Note.Text = copied.Length > 0 ? "Copied to the clipboard. Paste it anywhere:\nit gives no answer away."
-                : finished ? "A new set comes at midnight." + (GM.HINTS_ADDED > 0 ? " You earned a hint for this one." : "")
+                : finished ? "A new set comes at midnight." + (GM.HINTS_ADDED > 0 ? "\nYou earned a hint for this one." : "")
                 : "A right answer moves on to the next puzzle.\nThe flag on the puzzle screen gives one up.";
         }
     }
