@@ -81,6 +81,7 @@ public static class GameScene
         var daily = host.CreateObject("Daily").Add<DailyCtrl>();
         var dailyScreen = DailyScreen.Build(host, screens, main.Screen, puzzle.Back.SceneObject.Parent!, daily);
         var statisticsBack = StatisticsScreen.Build(host, screens, main.Screen);
+        HintToast.Build(host, overlays);
 
         var game = host.CreateObject("Game");
         game.Add<PlayTimeCounter>();
