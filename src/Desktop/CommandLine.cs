@@ -70,6 +70,9 @@ public sealed record DesktopOptions
     /// <summary>Frames follow each other as fast as they can be drawn, with no pause to hold 60 a second.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Log what each block of frames allocates, for the window benchmark.</summary>
+    public bool ReportAllocations { get; init; }
+
     /// <summary>Info lines (the game's trace) are echoed on the console too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 
@@ -166,6 +169,8 @@ public static class CommandLine
         Flag("--fixed-step", "every frame advances the clock by exactly 1/60 s", o => o with { FixedStep = true }),
         Flag("--uncapped", "draw frames as fast as possible instead of 60 a second (for measuring)",
             o => o with { Uncapped = true }),
+        Flag("--report-allocations", "log the managed memory each 120 frames allocate, drawing included (for measuring)",
+            o => o with { ReportAllocations = true }),
         Flag("--verbose", "echo the log's info lines on the console too (default: warnings and errors only)",
             o => o with { Verbose = true }),
     ];
