@@ -94,6 +94,10 @@ public sealed class ShutdownTests : IDisposable
                 Directory.Delete(InFolder("settings"), recursive: true);
             }
 
+            // The previous run's log already says the level was solved: waiting on it would signal the new run
+            // before it listens for signals.
+            File.Delete(InFolder("run.log"));
+
             using var running = QuenbitProcess.Start(Args(SolveFirstLevel("wait 600")));
             var solved = false;
             for (var i = 0; i < 1200 && !solved && !running.Process.HasExited; i++)
