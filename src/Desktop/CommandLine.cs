@@ -70,6 +70,9 @@ public sealed record DesktopOptions
     /// <summary>Frames follow each other as fast as they can be drawn, with no pause to hold 60 a second.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Log what each block of frames allocates, for the window benchmark.</summary>
+    public bool ReportAllocations { get; init; }
+
     /// <summary>Info lines (the game's trace) are echoed on the console too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 
@@ -166,6 +169,8 @@ public static class CommandLine
         Flag("--fixed-step", "every frame advances the clock by exactly 1/60 s", o => o with { FixedStep = true }),
         Flag("--uncapped", "draw frames as fast as possible instead of 60 a second (for measuring)",
             o => o with { Uncapped = true }),
+        Flag("--report-allocations", "log the managed memory each 120 frames allocate, drawing included (for measuring)",
+            o => o with { ReportAllocations = true }),
         Flag("--verbose", "echo the log's info lines on the console too (default: warnings and errors only)",
             o => o with { Verbose = true }),
     ];
@@ -182,12 +187,12 @@ public static class CommandLine
     }
 
     /// <summary>The generated help: usage, every option with its help text, the exit codes.</summary>
-    public static string Usage { get; } = OptionRules.Help(Command(Options(Directory.GetCurrentDirectory())), UsageLine, Footer);
+    public static string Usage => OptionRules.Help(Command(Options(Path.GetTempPath())), UsageLine, Footer);
 
     /// <summary>Parses <paramref name="args"/>; relative paths are taken from <paramref name="workingDirectory"/>.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args, string? workingDirectory = null)
     {
-        var cwd = workingDirectory ?? Directory.GetCurrentDirectory();
+        var cwd = workingDirectory ?? WorkingDirectory();
         var entries = Options(cwd);
         var parsed = Command(entries).Parse(args, OptionRules.Parsing);
         if (parsed.Action is HelpAction)
@@ -248,14 +253,37 @@ public static class CommandLine
         return new CommandLineResult(options, null) { Notes = notes };
     }
 
+    /// <summary>The working directory; empty when it is gone (removed while the shell stood in it), so only absolute paths serve.</summary>
+    private static string WorkingDirectory()
+    {
+        try
+        {
+            return Directory.GetCurrentDirectory();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+
     /// <summary>
     /// Reads a path option: made absolute from <paramref name="cwd"/>, then checked by <paramref name="check"/>
     /// (given the full path and the text as written).
     /// </summary>
     private static ValueReader<string> FilePath(string name, string cwd, Func<string, string, string?> check) =>
-        (string value, out string path) => TextFiles.TryFullPath(value, cwd, out path)
-            ? check(path, value)
-            : $"{name} '{Printable.Shown(value)}' is not a usable file path";
+        (string value, out string path) =>
+        {
+            if (cwd.Length == 0 && !Path.IsPathRooted(value))
+            {
+                path = "";
+                return $"{name} '{Printable.Shown(value)}' is relative, but the working directory no longer exists";
+            }
+
+            // An absolute path needs no base; any fully qualified one serves.
+            return TextFiles.TryFullPath(value, cwd.Length == 0 ? Path.GetTempPath() : cwd, out path)
+                ? check(path, value)
+                : $"{name} '{Printable.Shown(value)}' is not a usable file path";
+        };
 
     private static string? SettingsProblem(string settings, string value)
     {

@@ -62,6 +62,7 @@ internal sealed class DesktopRun : IDisposable
     private bool presented;
     private bool wasFocused = true;
     private WindowPlacement? windowed;
+    private AllocationReport? allocations;
 
     /// <param name="options">The checked command line.</param>
     /// <param name="sinceStart">Running since the program started, for the time to the first frame.</param>
@@ -279,6 +280,10 @@ internal sealed class DesktopRun : IDisposable
         // The worker's writes (the host, the focus, the script) are all seen once its task is awaited.
         host = gameReady!.GetAwaiter().GetResult();
         PlaceWindow();
+        if (options.ReportAllocations)
+        {
+            allocations = new AllocationReport(log);
+        }
 
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -336,6 +341,7 @@ internal sealed class DesktopRun : IDisposable
             first = false;
             host.RunFrame(frameTime);
             frames++;
+            allocations?.AfterFrame(host.Clock.FrameCount);
 
             // F11 flips the window; the settings screen's switch asks through the host's flag.
             var filling = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -12,9 +12,9 @@ internal delegate string? ValueReader<T>(string text, out T value);
 
 /// <summary>
 /// The rules both command lines (the game's and the makers' tools') share on top of System.CommandLine:
-/// every value option takes "--opt value" or "--opt=value" exactly once, a switch takes no value, no
-/// response files or bundled short options, and one problem is reported in plain words, with a
-/// suggestion when an unknown option looks like a known one.
+/// a value follows its option as "--opt value" or "--opt=value", each option is given once (a list option
+/// once per value), a switch takes no value, there are no response files or bundled short options, and one
+/// problem is reported in plain words, with a suggestion when an unknown name looks like a known one.
 /// </summary>
 internal static class OptionRules
 {
@@ -91,6 +91,29 @@ internal static class OptionRules
             return values;
         };
         return option;
+    }
+
+    /// <summary>
+    /// Reads the path given as <paramref name="name"/>, made absolute from the working directory; the problem
+    /// when it is no usable path (a null character in it) or is relative while the working directory is gone.
+    /// </summary>
+    public static string? FullPath(string name, string value, out string path)
+    {
+        try
+        {
+            path = Path.GetFullPath(value);
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            path = "";
+            return $"{name} '{Printable.Shown(value)}' is not a usable path";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            path = "";
+            return $"{name} '{Printable.Shown(value)}' is relative, but the working directory no longer exists";
+        }
     }
 
     /// <summary>An option that is on when given and takes no value.</summary>

@@ -27,11 +27,7 @@ internal static class DailyCommand
                 : $"bad day count '{Printable.Shown(v)}': give 1 to {MaxDays}");
         days.Required = true;
         var file = OptionRules.Value<string>("--out", "FILE", "write the document to FILE (default: standard output)",
-            (string v, out string path) =>
-            {
-                path = Path.GetFullPath(v);
-                return null;
-            });
+            (string v, out string path) => OptionRules.FullPath("--out", v, out path));
         var command = new Command("daily",
             "Writes the daily sets of N days from DATE as a content document, one group a day, for validate to check.")
         {

@@ -28,19 +28,15 @@ public static class MakersTools
         var batches = OptionRules.Each<ContentCreator>("--batch", "TILES:COUNT:MAX",
             "COUNT drill puzzles of TILES tiles (3 to 8) with numbers from 1 to MAX-1; give it once per batch", BatchProblem);
         var folder = OptionRules.Value<string>("--folder", "DIR", "where the files go (default: the working directory)",
-            (string v, out string path) =>
-            {
-                path = Path.GetFullPath(v);
-                return null;
-            });
+            (string v, out string path) => OptionRules.FullPath("--folder", v, out path));
         var seed = OptionRules.Value<int>("--seed", "N", "seed of the random source", (string v, out int n) =>
             int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n) ? null : $"bad seed '{Printable.Shown(v)}'");
         var author = new Command("author",
-            "Generates drill puzzles as content: batch i is appended to DIR/group-i.json and all batches as groups to DIR/newcontent.json.")
+            "Generates drill puzzles as content: batch i is added to DIR/group-i.json and all batches as groups to DIR/newcontent.json.")
         {
             batches, folder, seed,
         };
-        author.SetAction(parsed => Author(parsed.GetValue(batches) ?? [], parsed.IsGiven(folder) ? parsed.GetValue(folder)! : Directory.GetCurrentDirectory(),
+        author.SetAction(parsed => Author(parsed.GetValue(batches) ?? [], parsed.IsGiven(folder) ? parsed.GetValue(folder)! : ".",
             parsed.IsGiven(seed) ? parsed.GetValue(seed) : null, output, error));
 
         var path = new Argument<string>("PATH") { Description = "the content document" };
@@ -117,6 +113,12 @@ public static class MakersTools
         if (batches.Count == 0)
         {
             return Fail(error, "author needs at least one --batch");
+        }
+
+        if (OptionRules.FullPath("--folder", folder, out folder) is { } unusable)
+        {
+            error.WriteLine("quenbit-tools: " + unusable);
+            return 2;
         }
 
         var authoring = new ContentAuthoring(folder);

@@ -253,6 +253,18 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void WithTheWorkingDirectoryGoneOnlyAbsolutePathsServe()
+    {
+        // An empty working directory stands for one removed while the shell stood in it.
+        var relative = CommandLine.Parse(["--log", "q.log"], "");
+        var absolute = CommandLine.Parse(["--settings", folder, "--log", Path.Combine(folder, "q.log")], "");
+
+        Assert.Equal("--log 'q.log' is relative, but the working directory no longer exists", relative.Error);
+        Assert.Equal((folder, Path.Combine(folder, "q.log")), (absolute.Options!.SettingsFolder, absolute.Options.LogPath));
+        Assert.StartsWith("usage: quenbit [options]", CommandLine.Usage, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ASymbolicLinkAsTheSettingsFolderIsNamedForWhatItIs()
     {
         File.CreateSymbolicLink(Path.Combine(folder, "loop"), Path.Combine(folder, "loop"));

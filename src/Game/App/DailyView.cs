@@ -93,7 +93,7 @@ internal sealed class DailyView : Component
         {
             // The share text's squares are for the places it is pasted; the note only says where it went.
             Note.Text = copied.Length > 0 ? "Copied to the clipboard. Paste it anywhere:\nit gives no answer away."
-                : finished ? "A new set comes at midnight." + (GM.HINTS_ADDED > 0 ? " You earned a hint for this one." : "")
+                : finished ? "A new set comes at midnight." + (GM.HINTS_ADDED > 0 ? "\nYou earned a hint for this one." : "")
                 : "A right answer moves on to the next puzzle.\nThe flag on the puzzle screen gives one up.";
         }
     }
@@ -103,13 +103,14 @@ internal sealed class DailyView : Component
         var solved = puzzle.Outcome == DailyOutcome.Solved;
         row.Badge.Color = puzzle.Outcome switch
         {
-            DailyOutcome.Solved => Palette.Correct,
+            DailyOutcome.Solved => Palette.Tile, // dark, unlike the blue of the next one
             DailyOutcome.GivenUp => Palette.Incorrect,
             _ => isNext ? Palette.Accent : Palette.AccentSoft,
         };
         row.Number.SceneObject.SetActive(!solved);
         row.Number.Color = isNext && !puzzle.IsDone ? Palette.AccentInk : Palette.Ink;
         row.Mark.SceneObject.SetActive(solved);
+        row.Mark.Color = Palette.TileInk;
         row.State.Text = puzzle.Outcome switch
         {
             DailyOutcome.Solved => "Solved" + Detail(puzzle),

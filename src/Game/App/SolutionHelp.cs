@@ -24,8 +24,9 @@ internal static class SolutionHelp
         var caption = TextChild(host, "Caption", chip.SceneObject, "", Font.Small, Palette.Accent, bold: true, inset: 12f);
         chip.SceneObject.SetActive(false);
 
-        // Over the whole tile area, so no tile shows at its edges.
-        var panelObj = Rect(host, "SolutionsPanel", puzzle, Top, size: new Vector2(1020f, 530f), position: new Vector2(0f, 955f));
+        // Over the expression and hint lines, never over the tiles: play goes on while it shows, and a tap on a tile
+        // (or on the panel) puts it away.
+        var panelObj = Rect(host, "SolutionsPanel", puzzle, Top, size: new Vector2(1000f, 330f), position: new Vector2(0f, 615f));
         Panel(panelObj, Palette.Surface, 44f);
         var close = panelObj.Add<Button>();
         var text = TextChild(host, "Text", panelObj, "", Font.Body, Palette.Ink, bold: true, inset: 40f);
@@ -51,7 +52,9 @@ internal sealed class SolutionHelpView : Component
     /// <summary>Wrong or malformed answers on one puzzle before a solution is offered.</summary>
     public const int MissesBeforeOffer = 3;
 
-    private const int WaysShown = 5;
+    private const int WaysShown = 6;
+
+    private const int WaysALine = 3;
 
     public Button? Chip;
     public Label? Caption;
@@ -74,6 +77,7 @@ internal sealed class SolutionHelpView : Component
         events.AnsweredRight += OnRight;
         events.AnsweredWrong += OnMissed;
         events.AnsweredMalformed += OnMissed;
+        events.TileTapped += OnTapped;
     }
 
     protected override void OnDestroy()
@@ -84,6 +88,7 @@ internal sealed class SolutionHelpView : Component
             events.AnsweredRight -= OnRight;
             events.AnsweredWrong -= OnMissed;
             events.AnsweredMalformed -= OnMissed;
+            events.TileTapped -= OnTapped;
         }
     }
 
@@ -134,6 +139,8 @@ internal sealed class SolutionHelpView : Component
         level = AppConfig.Instance?.GetSelectedLevel();
         Close();
     }
+
+    private void OnTapped(TileTapped e) => Close();
 
     private void OnRight(AnsweredRight e)
     {
@@ -190,9 +197,10 @@ internal sealed class SolutionHelpView : Component
     private string OtherWaysText()
     {
         var text = new StringBuilder("Other ways to make " + waysTarget + ":");
-        foreach (var way in otherWays.Take(WaysShown))
+        var shown = otherWays.Take(WaysShown).ToArray();
+        for (var i = 0; i < shown.Length; i++)
         {
-            text.Append('\n').Append(way);
+            text.Append(i % WaysALine == 0 ? "\n" : "    ").Append(shown[i]);
         }
 
         if (otherWays.Length > WaysShown)

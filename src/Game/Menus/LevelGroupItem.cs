@@ -148,7 +148,7 @@ public class LevelGroupItem : Component
 
         if (!group.isUnlocked)
         {
-            GameEvents.Of(Host).Raise(new LockedTapped(LockedReason(content, levelGroupIdx)));
+            GameEvents.Of(Host).Raise(new LockedTapped(LockedReason(content, levelGroupIdx), SceneObject));
             return;
         }
 

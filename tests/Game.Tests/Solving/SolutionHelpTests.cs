@@ -1,5 +1,6 @@
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
+using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Game.Tests.Solving;
 
@@ -66,5 +67,11 @@ public sealed class SolutionHelpTests
         game.Tap("btnHint");
         Assert.Equal("No hints left.\nFinish a campaign group or a daily set to earn one.", PanelText(game));
         Assert.Equal(0, GM.PP.HINTS);
+
+        // The panel covers no tile: play goes on, and the first tap puts it away.
+        Assert.All(game.Logic.m_btns.Where(t => t.IsTappable), t => Assert.True(game.Host.Input.IsPressable(t.SceneObject)));
+        game.Solve();
+        Assert.False(Shown(game, "SolutionsPanel"));
+        game.StepUntil(() => AppConfig.Instance!.GetSelectedGroup()!.SelectedLevelIdx == 1, "the next level");
     }
 }
