@@ -25,6 +25,13 @@ public sealed class Statistics(SettingsStore store)
     public const string SecondsPlayedKey = Prefix + "secondsPlayed";
     public const string DailySetsKey = Prefix + "daily.setsFinished";
 
+    /// <summary>Every key the statistics are kept under.</summary>
+    public static readonly string[] Keys =
+    [
+        CampaignSolvedKey, DrillsSolvedKey, DailySolvedKey, FirstTryKey, HintsUsedKey, StreakKey, BestStreakKey, LastDayKey,
+        BestDrillRunKey, SecondsPlayedKey, DailySetsKey,
+    ];
+
     public int CampaignSolved => Get(CampaignSolvedKey);
 
     public int DrillsSolved => Get(DrillsSolvedKey);

@@ -1,5 +1,6 @@
 using Quenbit.Game.Daily;
 using Quenbit.Game.Events;
+using Quenbit.Game.Options;
 using Quenbit.Host;
 
 namespace Quenbit.Game.Stats;
@@ -32,6 +33,10 @@ public sealed class StatisticsKeeper
         events.DrillSolved += e => Statistics.Raise(Statistics.BestDrillRunKey, e.Run);
         events.GroupFinished += OnGroupFinished;
         events.DailySetFinished += OnDailySetFinished;
+
+        // Starting the progress over forgets these too.
+        ProgressReset.Of(host).Register(Statistics.Keys);
+        ProgressReset.Of(host).Register(GroupsEarnedKey, DayEarnedKey, DailyProgress.DayKey, DailyProgress.PuzzlesKey);
     }
 
     public Statistics Statistics { get; }

@@ -1,14 +1,5 @@
 namespace Quenbit.Host;
 
-/// <summary>How a button looks at the moment, for drawing.</summary>
-public enum ButtonLook
-{
-    Normal,
-    Hover,
-    Pressed,
-    Disabled,
-}
-
 /// <summary>
 /// A pressable element. A click (press and release over it) calls its click listeners while the
 /// button is enabled, active and interactable. Its looks tint the image on its object.

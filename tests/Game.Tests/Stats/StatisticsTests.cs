@@ -115,6 +115,27 @@ public sealed class StatisticsTests
         }
     }
 
+    [Fact]
+    public void Starting_the_progress_over_forgets_the_statistics_the_streak_the_hints_paid_and_the_days_progress()
+    {
+        using var game = new GameTestHost();
+        var stats = StatisticsKeeper.Keep(game.Host).Statistics;
+        Play(game.Host, "2026-12-24");
+        GameEvents.Of(game.Host).Raise(new GroupFinished(0, 1));
+        var today = Quenbit.Game.Daily.DailyProgress.Load(game.Host.Settings, new DateOnly(2026, 12, 24));
+        today.Solved(0);
+        today.Save(game.Host.Settings);
+
+        Quenbit.Game.Options.ProgressReset.Of(game.Host).Run();
+
+        Assert.Equal((0, 0, 0, 0), (stats.CampaignSolved, stats.HintsUsed, stats.BestDrillRun, stats.DailySetsFinished));
+        Assert.Equal(default, stats.Streak);
+        Assert.False(Quenbit.Game.Daily.DailyProgress.Load(game.Host.Settings, new DateOnly(2026, 12, 24)).IsStarted);
+        Assert.Equal(5, GM.PP.HINTS);
+        GameEvents.Of(game.Host).Raise(new GroupFinished(0, 1)); // the first group pays again after a fresh start
+        Assert.Equal(6, GM.PP.HINTS);
+    }
+
     [Theory]
     [InlineData(0, "0 s")]
     [InlineData(59, "59 s")]
