@@ -148,6 +148,33 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void Escape_on_the_main_menu_asks_before_quitting()
+    {
+        using var f = new GameSceneFixture();
+        var dialog = f.Object("QuitDialog").Find<ConfirmDialog>()!;
+
+        f.Host.Input.Key(Key.Escape);
+        f.Game.Step();
+        Assert.True(dialog.IsOpen);
+        f.Host.Input.Key(Key.Escape);
+        f.Game.Step();
+        Assert.False(dialog.IsOpen);
+
+        // A tap beside the question closes it too; the question's own card does not.
+        f.Tap("btnQuit");
+        f.Tap("QuitDialogCard");
+        Assert.True(dialog.IsOpen);
+        f.Host.Input.Click(new System.Numerics.Vector2(540f, 150f));
+        f.Game.Step();
+        Assert.False(dialog.IsOpen);
+        Assert.False(f.Host.App.QuitRequested);
+
+        f.Tap("btnQuit");
+        f.Tap("btnQuitConfirm");
+        Assert.True(f.Host.App.QuitRequested);
+    }
+
+    [Fact]
     public void The_guide_opens_once_on_the_first_campaign_and_again_from_the_settings()
     {
         using var f = new GameSceneFixture();

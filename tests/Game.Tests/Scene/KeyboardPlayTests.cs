@@ -121,9 +121,7 @@ public sealed class KeyboardPlayTests
     public void Escape_presses_the_back_target_of_the_screen_shown(string open, GameState shown)
     {
         using var f = new GameSceneFixture();
-        f.Host.Input.Key(Key.Escape);
-        f.Game.Step();
-        Assert.Equal(GameState.mainMenu, GM.GAMESTATE_CURRENT);
+        Assert.Same(f.Object("btnQuit").Find<Button>(), BackTargets.Of(f.Host).Current);
 
         f.Tap(open);
         Assert.Equal(shown, GM.GAMESTATE_CURRENT);
@@ -132,7 +130,7 @@ public sealed class KeyboardPlayTests
         f.Host.Input.Key(Key.Escape);
         f.Game.Step();
         Assert.Equal(GameState.mainMenu, GM.GAMESTATE_CURRENT);
-        Assert.Null(BackTargets.Of(f.Host).Current);
+        Assert.Same(f.Object("btnQuit").Find<Button>(), BackTargets.Of(f.Host).Current);
     }
 
     [Fact]
