@@ -62,10 +62,18 @@ public sealed class SoundCaptureTests : IDisposable
               wait 1.5
               press btnCampaign
               wait 1
+              press group-2
+              frames 30
               press group-1
               wait 1
               press level-1
               wait 2
+              press tile={Campaign.Solution(0)[0]}
+              frames 20
+              press btnUndo
+              frames 20
+              press btnHint
+              frames 40
               {Taps(Campaign.Solution(0))}wait 2.5
               {Taps(Campaign.Wrong(1))}wait 2
               quit
@@ -75,25 +83,29 @@ public sealed class SoundCaptureTests : IDisposable
         Assert.Equal((SoundClip.SampleRate, 1, 16), (sound.SampleRate, sound.Channels, sound.BitsPerSample));
         var heard = SoundTrack.Decode(sound.Samples);
 
-        // The three buttons ticked; then each tile tapped climbs the scale, 21 frames apart as the script
-        // taps them, and the answer sounds in the frame after the last tap, where it is worked out.
-        var buttons = heard.TakeWhile(h => h.Sound == GameSound.Button).ToList();
-        Assert.Equal(3, buttons.Count);
-        var moves = heard.Skip(buttons.Count).ToList();
-        var first = moves[0].Frame;
-        var second = moves[4].Frame;
+        // A tick for each button, a dull knock for the locked group; then each tile tapped climbs the scale as
+        // the script taps them, the undo and the hint sound in the frames of their presses, and the answer in
+        // the frame after the last tap, where it is worked out.
+        Assert.Equal([GameSound.Button, GameSound.Locked, GameSound.Button, GameSound.Button], heard.Take(4).Select(h => h.Sound));
+        Assert.Equal(heard[0].Frame + 61, heard[1].Frame);
+        var moves = heard.Skip(4).ToList();
+        var t = moves[0].Frame;
+        var second = moves[7].Frame;
         Assert.Equal(
         [
-            new(first, GameSound.Tap, GameSounds.TapPitch(1)),
-            new(first + 21, GameSound.Tap, GameSounds.TapPitch(2)),
-            new(first + 42, GameSound.Tap, GameSounds.TapPitch(3)),
-            new(first + 43, GameSound.Right, GameSounds.RightPitch(1)),
+            new(t, GameSound.Tap, GameSounds.TapPitch(1)),
+            new(t + 21, GameSound.Undo, 1f),
+            new(t + 42, GameSound.Hint, 1f),
+            new(t + 83, GameSound.Tap, GameSounds.TapPitch(1)),
+            new(t + 104, GameSound.Tap, GameSounds.TapPitch(2)),
+            new(t + 125, GameSound.Tap, GameSounds.TapPitch(3)),
+            new(t + 126, GameSound.Right, GameSounds.RightPitch(1)),
             new(second, GameSound.Tap, GameSounds.TapPitch(1)),
             new(second + 21, GameSound.Tap, GameSounds.TapPitch(2)),
             new(second + 42, GameSound.Tap, GameSounds.TapPitch(3)),
             new(second + 43, GameSound.Malformed, 1f),
         ], moves);
-        Assert.True(second > first + 43 + 60, "the second level is set up after the first is solved");
+        Assert.True(second > t + 126 + 60, "the second level is set up after the first is solved");
     }
 
     [WindowFact]
