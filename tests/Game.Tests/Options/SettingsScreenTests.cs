@@ -77,12 +77,15 @@ public sealed class SettingsScreenTests
         var heading = f.Object("MotionHeading").Find<Label>()!;
         Assert.Equal(Palette.InkSoft, heading.Color);
         Assert.NotEqual(Color.FromHex("#5B6275"), heading.Color);
+        Assert.Equal(Ui.OutlineWidth, f.Object("btnCampaign").Find<Image>()!.OutlineWidth);
+        Assert.Equal(Palette.Outline, f.Object("LookCard").Find<Image>()!.OutlineColor);
 
         loads = f.Host.Scenes.LoadCount;
         f.Tap("btnHighContrast");
         WaitForRebuild(f, loads, GameState.mainMenuSettings);
         Assert.False(Palette.IsHighContrast);
         Assert.Equal(Color.FromHex("#5B6275"), f.Object("MotionHeading").Find<Label>()!.Color);
+        Assert.Equal(0f, f.Object("btnCampaign").Find<Image>()!.OutlineWidth);
     }
 
     [Fact]
