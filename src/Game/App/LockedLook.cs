@@ -45,9 +45,14 @@ public sealed class LockedLook : Component
 
     private void Apply(bool locked)
     {
+        var groups = Tavrel.Quenbit.DataStructures.AppConfig.Instance?.levelGroups;
+        var group = item is not null && groups is not null && item.levelGroupIdx >= 0 && item.levelGroupIdx < groups.Length
+            ? groups[item.levelGroupIdx]
+            : null;
+        var finished = group is not null && GM.PP.BESTLEVELIDX >= group.GlobalScoreOffset + group.levels.Length;
         if (Subtitle.IsPresent())
         {
-            Subtitle.Text = locked ? "Opens after the group above" : "Tap to play";
+            Subtitle.Text = locked ? "Opens after the group above" : finished ? "All solved: play again" : "Tap to play";
         }
 
         if (Disc.IsPresent())
@@ -55,10 +60,8 @@ public sealed class LockedLook : Component
             Disc.Color = locked ? Palette.Locked : Palette.Accent;
         }
 
-        if (Progress.IsPresent() && item is not null && Tavrel.Quenbit.DataStructures.AppConfig.Instance?.levelGroups is { } groups
-            && item.levelGroupIdx >= 0 && item.levelGroupIdx < groups.Length)
+        if (Progress.IsPresent() && group is not null)
         {
-            var group = groups[item.levelGroupIdx];
             var solved = Math.Clamp(GM.PP.BESTLEVELIDX - group.GlobalScoreOffset, 0, group.levels.Length);
             Progress.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} / {1}", solved,
                 group.levels.Length);
