@@ -79,7 +79,11 @@ public static class GameScene
         guide.Panel!.Add<BackTarget>(b => b.Button = guide.Skip);
 
         var daily = host.CreateObject("Daily").Add<DailyCtrl>();
-        var dailyScreen = DailyScreen.Build(host, screens, main.Screen, puzzle.Back.SceneObject.Parent!, daily);
+        var giveUpDialog = ConfirmDialog.Build(host, overlays, "GiveUpDialog", "Give this puzzle up?",
+            "It counts as not solved today, and the set goes on to the next puzzle.", "Give up", "btnGiveUpConfirm",
+            "btnGiveUpCancel", cancelCaption: "Keep trying");
+        giveUpDialog.Panel!.Add<BackTarget>(b => b.Button = giveUpDialog.Cancel);
+        var dailyScreen = DailyScreen.Build(host, screens, main.Screen, puzzle.Back.SceneObject.Parent!, daily, giveUpDialog);
         var statisticsBack = StatisticsScreen.Build(host, screens, main.Screen);
         HintToast.Build(host, overlays);
 
