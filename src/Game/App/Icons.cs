@@ -160,12 +160,6 @@ public static class Icons
         .CurveTo(0.58f, 0.64f, 0.42f, 0.44f, 0.24f, 0.54f).Close().Fill()
         .ToPath();
 
-    /// <summary>Every icon of the game, for checks that go over all of them.</summary>
-    public static IReadOnlyList<VectorPath> All { get; } =
-    [
-        Plus, Minus, Times, Divide, Star, Leaf, Bolt, Crown, Flame, Gem, Rocket, Trophy, Lock, Check, ArrowLeft,
-        ArrowRight, Gear, Bulb, Restart, Undo, Speaker, SpeakerMuted, Chart, Calendar, Share, Flag,
-    ];
 
     private static PathBuilder Path(string name) => new(name);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Quenbit.Desktop.Drawing;
 using Quenbit.Game.App;
 using Quenbit.Host;
@@ -7,13 +8,28 @@ namespace Quenbit.Desktop.Tests.Drawing;
 
 public sealed class ShapeGeometryTests
 {
-    public static TheoryData<string> IconNames() => [.. Icons.All.Select(i => i.Name)];
+    /// <summary>Every icon of the game: each public path of the icon set, so a new icon is checked as soon as it is written.</summary>
+    private static readonly VectorPath[] GameIcons =
+    [
+        .. typeof(Icons).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.FieldType == typeof(VectorPath))
+            .Select(f => (VectorPath)f.GetValue(null)!),
+    ];
+
+    public static TheoryData<string> IconNames() => [.. GameIcons.Select(i => i.Name)];
+
+    [Fact]
+    public void IconsHaveNamesOfTheirOwn()
+    {
+        Assert.True(GameIcons.Length >= 20, $"only {GameIcons.Length} icons found");
+        Assert.Equal(GameIcons.Length, GameIcons.Select(i => i.Name).Distinct().Count());
+    }
 
     [Theory]
     [MemberData(nameof(IconNames))]
     public void EveryIconIsCutIntoTrianglesInsideItsSquare(string name)
     {
-        var mesh = ShapeGeometry.Of(Icons.All.Single(i => i.Name == name));
+        var mesh = ShapeGeometry.Of(GameIcons.Single(i => i.Name == name));
 
         Assert.NotEmpty(mesh.Parts.ToArray());
         Assert.True(mesh.Triangles.Length >= 3 && mesh.Triangles.Length % 3 == 0);
