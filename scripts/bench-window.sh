@@ -1,12 +1,17 @@
 #!/usr/bin/env bash
 # The real window, measured beside a bare program that draws the same main menu with the window library
 # alone (bench/Quenbit.BareWindow): same window size, flags, multisampling and fonts, under the same
-# virtual display. Four measures, each game / bare against a budget:
+# virtual display. Each measure is game / bare against a budget:
 #   CPU per frame, frame rate uncapped   (CPU time of a long run minus a short one, over the extra frames)
-#   CPU while idle on the main menu at the 60 frames a second target   (/proc/PID/stat over a window)
+#   CPU drawing every frame on the main menu at 60 frames a second   (/proc/PID/stat over a window)
+#   CPU as a player leaves it: the main menu 12 s after start, and a puzzle waiting for a tap 12 s after the
+#     last click (clicked there with xdotool), without input; against the bare program at 60 frames a second
 #   start-up: spawn to the first presented frame   (each program prints a line when it presents it)
 #   peak resident memory   (VmHWM in /proc/PID/status, at the end of the idle window)
-# Prints a table in Markdown and exits 1 when a budget is missed.
+# Both runs also publish both programs as players get them (scripts/publish.sh: compiled ahead of time to
+# one native executable) and measure their start-up and memory; and it plays every screen for some hundreds
+# of frames with --report-allocations, to show what a steady frame allocates there (drawing included).
+# Prints tables in Markdown and exits 1 when a budget is missed.
 #
 #   scripts/bench-window.sh            the full run, a few minutes
 #   scripts/bench-window.sh --short    fewer and shorter runs for CI, well under a minute once built
@@ -33,10 +38,11 @@ if [ -z "${QUENBIT_BENCH_DISPLAY:-}" ]; then
 fi
 
 if [ "$short" -eq 1 ]; then
-    starts=3 pairs=2 warm=120 extra=600 idles=1 settle_s=4 idle_s=4
+    starts=3 pairs=2 warm=120 extra=600 idles=1 settle_s=4 idle_s=4 rest_s=12
 else
-    starts=7 pairs=5 warm=300 extra=3000 idles=3 settle_s=4 idle_s=10
+    starts=7 pairs=5 warm=300 extra=3000 idles=3 settle_s=4 idle_s=10 rest_s=12
 fi
+command -v xdotool >/dev/null 2>&1 || apt-get install -y xdotool >/dev/null 2>&1 || true
 
 work=$(mktemp -d)
 cleanup() {
@@ -53,6 +59,14 @@ for project in src/Desktop bench/Quenbit.BareWindow; do
     fi
 done
 
+echo "bench-window: publishing both programs..." >&2
+if ! scripts/publish.sh --out "$work/dist" linux-x64 >"$work/build.log" 2>&1 ||
+    ! dotnet publish bench/Quenbit.BareWindow --configuration Release --runtime linux-x64 -p:PublishAot=true \
+        -p:DebugType=none -p:StripSymbols=true --output "$work/bare" >>"$work/build.log" 2>&1; then
+    tail -n 40 "$work/build.log" >&2
+    exit 1
+fi
+
 regular=$(fc-match -f '%{file}' sans-serif)
 bold=$(fc-match -f '%{file}' sans-serif:bold)
 size=540x960
@@ -67,6 +81,21 @@ game() {
 bare() {
     command=(dotnet bench/Quenbit.BareWindow/bin/Release/net10.0/quenbit-barewindow.dll --font "$regular" --bold-font "$bold"
         --size "$size" "$@")
+}
+# The same two as players get them.
+published_game() {
+    local settings
+    settings=$(mktemp -d -p "$work" settings-XXXXXX)
+    command=("$work/dist/quenbit-linux-x64/quenbit" --settings "$settings" --log "$settings/run.log" --size "$size" --fixed-step "$@")
+}
+published_bare() {
+    command=("$work/bare/quenbit-barewindow" --font "$regular" --bold-font "$bold" --size "$size" "$@")
+}
+# The game as a player runs it: real time, no frame count, so it draws only when something can change.
+played_game() {
+    local settings
+    settings=$(mktemp -d -p "$work" settings-XXXXXX)
+    command=(dotnet src/Desktop/bin/Release/net10.0/quenbit.dll --settings "$settings" --log "$settings/run.log" --size "$size")
 }
 
 micros() { local t=$1; echo $((10#${t/./})); }
@@ -146,19 +175,59 @@ frame_cpu() {
     frame_us=$(((long_run - short_run) / extra))
 }
 
-# Idle: CPU over a window of wall time once the main menu has settled, and the memory high-water mark.
-idle() {
+# CPU (per mille of one core) of the running $pid over idle_s of wall time.
+cpu_window() {
     local c0 c1 t0 t1
-    "$1" --frames $(((settle_s + idle_s + 30) * 60))
-    launch
-    sleep "$settle_s"
     t0=$EPOCHREALTIME
     c0=$(cpu_us "$pid")
     sleep "$idle_s"
     c1=$(cpu_us "$pid")
     t1=$EPOCHREALTIME
     idle_permille=$(((c1 - c0) * 1000 / ($(micros "$t1") - $(micros "$t0"))))
+}
+
+# Idle: CPU over a window of wall time once the main menu has settled, and the memory high-water mark.
+idle() {
+    "$1" --frames $(((settle_s + idle_s + 30) * 60))
+    launch
+    sleep "$settle_s"
+    cpu_window
     peak_kb=$(awk '/^VmHWM:/ { print $2 }' "/proc/$pid/status")
+    kill "$pid" 2>/dev/null || true
+    finish
+}
+
+# A press and release of the left button at window pixel X Y, a tenth of a second apart, as a hand makes it.
+click() {
+    local window
+    window=$(xdotool search --pid "$pid" | head -n 1)
+    xdotool mousemove --window "$window" "$1" "$2" mousedown 1
+    sleep 0.1
+    xdotool mouseup 1
+}
+
+# The game left alone: on the main menu rest_s after start, or on the first level's puzzle rest_s after
+# the click that opened it (540 x 960 window: Campaign, Skip on the first-time guide, the first group, its
+# first level).
+played_idle() {
+    played_game
+    launch
+    if [ "$1" = puzzle ]; then
+        sleep 2
+        click 270 560
+        sleep 1.5
+        click 162 662
+        sleep 1
+        click 270 178
+        sleep 1.5
+        click 105 171
+    fi
+    sleep "$rest_s"
+    cpu_window
+    if [ "$1" = puzzle ] && ! grep -q "New State gameStart" "${command[3]}/run.log" 2>/dev/null; then
+        echo "bench-window: the clicks did not reach the puzzle" >&2
+        idle_permille=-1
+    fi
     kill "$pid" 2>/dev/null || true
     finish
 }
@@ -189,6 +258,61 @@ for ((i = 0; i < idles; i++)); do
     game_peak=$((peak_kb > game_peak ? peak_kb : game_peak))
 done
 
+echo "bench-window: left alone, as a player runs it..." >&2
+menu_idles=() puzzle_idles=()
+for ((i = 0; i < idles; i++)); do
+    played_idle menu
+    menu_idles+=("$idle_permille")
+    played_idle puzzle
+    puzzle_idles+=("$idle_permille")
+done
+menu_idle=$(median "${menu_idles[@]}") puzzle_idle=$(median "${puzzle_idles[@]}")
+
+echo "bench-window: published builds..." >&2
+pub_bare_starts=() pub_game_starts=() pub_bare_peak=0 pub_game_peak=0
+for ((i = 0; i <= starts; i++)); do
+    startup published_bare
+    if [ "$i" -gt 0 ]; then pub_bare_starts+=("$startup_us"); fi
+    startup published_game
+    if [ "$i" -gt 0 ]; then pub_game_starts+=("$startup_us"); fi
+done
+for ((i = 0; i < idles; i++)); do
+    idle published_bare
+    pub_bare_peak=$((peak_kb > pub_bare_peak ? peak_kb : pub_bare_peak))
+    idle published_game
+    pub_game_peak=$((peak_kb > pub_game_peak ? peak_kb : pub_game_peak))
+done
+pub_bare_start=$(median "${pub_bare_starts[@]}") pub_game_start=$(median "${pub_game_starts[@]}")
+
+# Every screen for 300 frames or more; each block of 120 frames that began and ended on one screen
+# after the first on it is a steady one.
+echo "bench-window: allocations per screen..." >&2
+cat >"$work/screens.txt" <<'SCRIPT'
+wait 6
+press btnCampaign
+wait 6
+press group-1
+wait 6
+press level-1
+wait 8
+key Escape
+wait 2
+key Escape
+wait 2
+key Escape
+wait 2
+press btnDrills
+wait 6
+key Escape
+wait 2
+press btnSettings
+wait 6
+quit
+SCRIPT
+game --script "$work/screens.txt" --report-allocations
+allocations_log="${command[3]}/run.log"
+"${command[@]}" >/dev/null 2>>"$work/errors.log" || true
+
 bare_start=$(median "${bare_starts[@]}") game_start=$(median "${game_starts[@]}")
 bare_frame=$(median "${bare_frames[@]}") game_frame=$(median "${game_frames[@]}")
 bare_idle=$(median "${bare_idles[@]}") game_idle=$(median "${game_idles[@]}")
@@ -204,23 +328,51 @@ row() {
     printf '| %s | %s | %s | %s | %s | %s |\n' "$1" "$4" "$5" "$(awk -v g="$3" -v b="$2" 'BEGIN { printf (b > 0 ? "%.2fx" : "-"), g / b }')" "$6" "$verdict"
 }
 ms() { awk -v u="$1" 'BEGIN { printf "%.3f ms", u / 1000 }'; }
+percent() { awk -v p="$1" 'BEGIN { printf "%.1f %%", p / 10 }'; }
 within() { awk -v g="$1" -v b="$2" -v f="$3" 'BEGIN { print (g <= b * f) ? 1 : 0 }'; }
 
 mode=$([ "$short" -eq 1 ] && echo "short run" || echo "full run")
 echo
 echo "Window $size under Xvfb, $mode: start-up median of $starts, CPU per frame median of $pairs pairs of $warm and" \
-    "$((warm + extra)) uncapped frames, idle median of $idles over ${idle_s} s after ${settle_s} s, peak memory the largest seen."
+    "$((warm + extra)) uncapped frames, CPU at 60 fps median of $idles over ${idle_s} s after ${settle_s} s, left alone median of" \
+    "$idles over ${idle_s} s after ${rest_s} s, peak memory the largest seen."
 echo
 echo "| measure | bare program | game | game / bare | budget | |"
 echo "| --- | --- | --- | --- | --- | --- |"
 row "CPU per frame, uncapped" "$bare_frame" "$game_frame" "$(ms "$bare_frame")" "$(ms "$game_frame")" "at most 1.25x" \
     "$(within "$game_frame" "$bare_frame" 1.25)"
-row "CPU while idle at 60 fps" "$bare_idle" "$game_idle" "$(awk -v p="$bare_idle" 'BEGIN { printf "%.1f %%", p / 10 }')" \
-    "$(awk -v p="$game_idle" 'BEGIN { printf "%.1f %%", p / 10 }')" "at most 1.25x" "$(within "$game_idle" "$bare_idle" 1.25)"
+row "CPU drawing every frame at 60 fps" "$bare_idle" "$game_idle" "$(percent "$bare_idle")" "$(percent "$game_idle")" \
+    "at most 1.25x" "$(within "$game_idle" "$bare_idle" 1.25)"
+row "CPU left alone: main menu, 12 s after start" "$bare_idle" "$menu_idle" "$(percent "$bare_idle") (60 fps)" \
+    "$(percent "$menu_idle")" "at most 0.1x" "$(within "$menu_idle" "$bare_idle" 0.1)"
+row "CPU left alone: a puzzle waiting for a tap" "$bare_idle" "$puzzle_idle" "$(percent "$bare_idle") (60 fps)" \
+    "$(percent "$puzzle_idle")" "at most 0.1x" "$( [ "$puzzle_idle" -ge 0 ] && within "$puzzle_idle" "$bare_idle" 0.1 || echo 0)"
 row "start-up to the first frame" "$bare_start" "$game_start" "$(ms "$bare_start")" "$(ms "$game_start")" "at most 1.5x" \
     "$(within "$game_start" "$bare_start" 1.5)"
 row "peak resident memory" "$bare_peak" "$game_peak" "$((bare_peak / 1024)) MB" "$((game_peak / 1024)) MB" "bare + 40 MB" \
     "$(awk -v g="$game_peak" -v b="$bare_peak" 'BEGIN { print (g <= b + 40 * 1024) ? 1 : 0 }')"
+row "start-up, published builds" "$pub_bare_start" "$pub_game_start" "$(ms "$pub_bare_start")" "$(ms "$pub_game_start")" \
+    "at most 1.1x" "$(within "$pub_game_start" "$pub_bare_start" 1.1)"
+row "peak resident memory, published builds" "$pub_bare_peak" "$pub_game_peak" "$((pub_bare_peak / 1024)) MB" \
+    "$((pub_game_peak / 1024)) MB" "bare + 15 MB" \
+    "$(awk -v g="$pub_game_peak" -v b="$pub_bare_peak" 'BEGIN { print (g <= b + 15 * 1024) ? 1 : 0 }')"
+
+echo
+echo "Managed memory allocated on the main thread (game and drawing) by the steadiest 120 frames on each screen:"
+echo
+echo "| screen | allocated in 120 frames | budget | |"
+echo "| --- | --- | --- | --- |"
+# Per screen, the blocks after its first one; the smallest of them.
+while read -r state bytes; do
+    verdict=met
+    if [ "$bytes" -ne 0 ]; then verdict=MISSED; failed=1; fi
+    printf '| %s | %s B | 0 B | %s |\n' "$state" "$bytes" "$verdict"
+done < <(awk '/^Allocated [0-9]+ B in frames/ {
+        state = $NF
+        if (state == last) { if (!(state in low) || $2 < low[state]) low[state] = $2; if (!(state in order)) order[state] = ++n }
+        last = state
+    }
+    END { for (s in order) print order[s], s, low[s] }' "$allocations_log" | sort -n | cut -d' ' -f2-)
 
 if [ "$failed" -ne 0 ]; then
     echo

@@ -6,13 +6,11 @@
 #   scripts/publish.sh linux-x64        only the platforms named
 #   scripts/publish.sh --out DIR ...    into DIR instead of dist/
 #
-# Each folder holds the program (self-contained, one file, precompiled to native code ahead of time so it
-# starts without compiling), the window library's native file beside it, README.txt for players and, on
-# Linux, quenbit.desktop with the game's icon quenbit.png (drawn by the game's own code).
-#
-# Not a fully native build (NativeAOT): the content reader builds its JSON codecs at run time by reflection
-# over the record types and their fields, which a trimmed native build cannot keep; the precompiled build
-# keeps every part of the game working, with the runtime's just-in-time compiler standing by.
+# Each folder holds the program, the window library's native file beside it, README.txt for players and, on
+# Linux, quenbit.desktop with the game's icon quenbit.png (drawn by the game's own code). The Linux program is
+# compiled ahead of time to one native executable (NativeAOT: no runtime to start, no compiling at start-up).
+# The Windows and macOS ones are self-contained single files precompiled to native code (ReadyToRun), with the
+# runtime inside: a native executable for them needs their own system's linker, which cannot run here.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -33,17 +31,36 @@ done
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
 
+# The native build links with the system's C toolchain (clang, or gcc where clang is missing).
+native_linker() {
+    command -v clang >/dev/null 2>&1 || command -v gcc >/dev/null 2>&1 && return 0
+    if command -v apt-get >/dev/null 2>&1; then
+        echo "publish: installing clang for the native build..." >&2
+        { [ "$(id -u)" -eq 0 ] && apt-get install -y clang zlib1g-dev; } >/dev/null 2>&1 ||
+            sudo apt-get install -y clang zlib1g-dev >/dev/null 2>&1 || true
+    fi
+    command -v clang >/dev/null 2>&1 || command -v gcc >/dev/null 2>&1
+}
+
 failed=0
 for rid in "${rids[@]}"; do
+    if [ "$rid" = linux-x64 ] && ! native_linker; then
+        echo "publish: linux-x64: no C toolchain to link the native executable with (install clang)" >&2
+        failed=1
+        continue
+    fi
+
     folder="$out/quenbit-$rid"
     rm -rf "$folder"
     log="$out/publish-$rid.log"
     echo "publish: $rid..." >&2
-    extra=()
-    # A game on Windows opens no console window beside its own.
-    [ "$rid" != win-x64 ] || extra=(-p:OutputType=WinExe)
-    if ! dotnet publish src/Desktop --configuration Release --runtime "$rid" --self-contained "${extra[@]}" \
-        -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=none \
+    case "$rid" in
+        linux-x64) build=(-p:PublishAot=true -p:StripSymbols=true) ;;
+        # A game on Windows opens no console window beside its own.
+        win-x64) build=(--self-contained -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:OutputType=WinExe) ;;
+        *) build=(--self-contained -p:PublishSingleFile=true -p:PublishReadyToRun=true) ;;
+    esac
+    if ! dotnet publish src/Desktop --configuration Release --runtime "$rid" "${build[@]}" -p:DebugType=none \
         -p:IncludeNativeLibrariesForSelfExtract=false --output "$folder" >"$log" 2>&1; then
         tail -n 30 "$log" >&2
         echo "publish: $rid: the build failed (log: $log)" >&2
@@ -51,6 +68,8 @@ for rid in "${rids[@]}"; do
         continue
     fi
 
+    # Debugging symbols stay out of what players download.
+    rm -f "$folder"/*.dbg "$folder"/*.pdb
     cp scripts/release/README.txt "$folder/README.txt"
     case "$rid" in
         linux-x64)
@@ -71,7 +90,9 @@ for rid in "${rids[@]}"; do
             ;;
     esac
     rm -f "$log"
-    echo "publish: $rid: $folder ($(du -sh "$folder" | cut -f1))" >&2
+    kind="a native executable"
+    [ "$rid" = linux-x64 ] || kind="self-contained and precompiled; a native executable needs $rid's own linker"
+    echo "publish: $rid: $folder ($(du -sh "$folder" | cut -f1), $kind)" >&2
 done
 
 exit "$failed"

@@ -7,6 +7,8 @@ using System.CommandLine.Help;
 using System.Globalization;
 using Quenbit.CommandLines;
 using Quenbit.Desktop.Scripting;
+using Quenbit.Game.Content;
+using Quenbit.Game.Daily;
 
 namespace Quenbit.Desktop;
 
@@ -40,6 +42,9 @@ public sealed record DesktopOptions
     /// <summary>Where the picture of the window after the last frame goes.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Where the sound the game plays is captured, as a WAV file in game time.</summary>
+    public string? AudioOutPath { get; init; }
+
     public string? ScriptPath { get; init; }
 
     /// <summary>The parsed script of <see cref="ScriptPath"/>.</summary>
@@ -57,10 +62,16 @@ public sealed record DesktopOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>Today's date for the game (the daily set, streaks); the local date when null.</summary>
+    public DateOnly? Today { get; init; }
+
     public bool FixedStep { get; init; }
 
     /// <summary>Frames follow each other as fast as they can be drawn, with no pause to hold 60 a second.</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>Log what each block of frames allocates, for the window benchmark.</summary>
+    public bool ReportAllocations { get; init; }
 
     /// <summary>Info lines (the game's trace) are echoed on the console too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
@@ -71,6 +82,9 @@ public sealed record DesktopOptions
 /// <summary>The outcome of reading the command line: options, or the problem with it.</summary>
 public sealed record CommandLineResult(DesktopOptions? Options, string? Error, string? Suggestion = null)
 {
+    /// <summary>Warnings about the files read, printed before the game starts.</summary>
+    public IReadOnlyList<string> Notes { get; init; } = [];
+
     public bool IsValid => Options is not null;
 }
 
@@ -83,9 +97,6 @@ public static class CommandLine
 {
     /// <summary>The largest script file read; a script is a few thousand lines at most.</summary>
     public const int MaxScriptBytes = 8 << 20;
-
-    /// <summary>The largest content document read; the campaign the game ships is well under 100 KB.</summary>
-    public const int MaxContentBytes = 32 << 20;
 
     private const string UsageLine = "usage: quenbit [options]";
 
@@ -107,30 +118,32 @@ public static class CommandLine
     [
         Take(OptionRules.Value<string>("--settings", "DIR",
                 "folder of the settings store (default: the user's configuration folder)",
-                (string v, out string path) => SettingsProblem(v, cwd, out path)),
+                FilePath("--settings", cwd, SettingsProblem)),
             (o, v) => o with { SettingsFolder = v }),
         Take(OptionRules.Value<string>("--font", "PATH",
                 "TrueType font for the game's text (default: the system's sans-serif font)",
-                (string v, out string path) => FontFiles.Check(path = Path.GetFullPath(v, cwd), v)),
+                FilePath("--font", cwd, FontFiles.Check)),
             (o, v) => o with { FontPath = v }),
         Take(OptionRules.Value<string>("--content", "FILE", "play this content document instead of the built-in campaign",
-                (string v, out string path) => Resolve(v, cwd, out path)),
+                FilePath("--content", cwd, (_, _) => null)),
             (o, v) => o with { ContentPath = v }),
         Flag("--dev", "development run: the makers' conveniences are on", o => o with { Development = true }),
         Take(OptionRules.Value<int>("--frames", "N", "run N frames, then close", FramesProblem),
             (o, v) => o with { Frames = v }),
         Take(OptionRules.Value<string>("--screenshot", "PATH", "save a PNG of the window after the last frame",
-                (string v, out string path) => TextFiles.PictureProblem(path = Path.GetFullPath(v, cwd), v) is { } p
-                    ? $"--screenshot {p}"
-                    : null),
+                FilePath("--screenshot", cwd, (path, v) => TextFiles.PictureProblem(path, v) is { } p ? $"--screenshot {p}" : null)),
             (o, v) => o with { ScreenshotPath = v }),
+        Take(OptionRules.Value<string>("--audio-out", "FILE",
+                "capture the sound the game plays into a WAV file, in game time (frame by frame with --fixed-step)",
+                (string v, out string path) => SoundFileProblem(path = Path.GetFullPath(v, cwd), v)),
+            (o, v) => o with { AudioOutPath = v }),
         Take(OptionRules.Value<string>("--write-icon", "PATH", "save the game's icon as a PNG and exit (for desktop menus)",
                 (string v, out string path) => TextFiles.PictureProblem(path = Path.GetFullPath(v, cwd), v) is { } p
                     ? $"--write-icon {p}"
                     : null),
             (o, v) => o with { IconPath = v }),
         Take(OptionRules.Value<string>("--script", "FILE", "play the actions of a script file (see \"Scripted runs\" in README.md)",
-                (string v, out string path) => Resolve(v, cwd, out path)),
+                FilePath("--script", cwd, (_, _) => null)),
             (o, v) => o with { ScriptPath = v }),
         Take(OptionRules.Value<(int Width, int Height)>("--size", "WxH",
                 $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight}, shrunk to fit a " +
@@ -145,15 +158,19 @@ public static class CommandLine
             (o, v) => o with { Width = v.Width, Height = v.Height, SizeGiven = true }),
         Take(OptionRules.Value<string>("--log", "PATH",
                 "write the game's log lines to PATH (default: quenbit.log in the settings folder)",
-                (string v, out string path) => TextFiles.OutputProblem(path = Path.GetFullPath(v, cwd), v) is { } p
-                    ? $"--log {p}"
-                    : null),
+                FilePath("--log", cwd, (path, v) => TextFiles.OutputProblem(path, v) is { } p ? $"--log {p}" : null)),
             (o, v) => o with { LogPath = v }),
         Take(OptionRules.Value<int>("--seed", "N", "seed of the random source", SeedProblem),
             (o, v) => o with { Seed = v }),
+        Take(OptionRules.Value<DateOnly>("--date", "YYYY-MM-DD", "play as if today were this date (default: the local date)",
+                (string v, out DateOnly date) =>
+                    DailySet.TryParseDate(v, out date) ? null : $"bad date '{Printable.Shown(v)}': give it as YYYY-MM-DD"),
+            (o, v) => o with { Today = v }),
         Flag("--fixed-step", "every frame advances the clock by exactly 1/60 s", o => o with { FixedStep = true }),
         Flag("--uncapped", "draw frames as fast as possible instead of 60 a second (for measuring)",
             o => o with { Uncapped = true }),
+        Flag("--report-allocations", "log the managed memory each 120 frames allocate, drawing included (for measuring)",
+            o => o with { ReportAllocations = true }),
         Flag("--verbose", "echo the log's info lines on the console too (default: warnings and errors only)",
             o => o with { Verbose = true }),
     ];
@@ -170,12 +187,12 @@ public static class CommandLine
     }
 
     /// <summary>The generated help: usage, every option with its help text, the exit codes.</summary>
-    public static string Usage { get; } = OptionRules.Help(Command(Options(Directory.GetCurrentDirectory())), UsageLine, Footer);
+    public static string Usage => OptionRules.Help(Command(Options(Path.GetTempPath())), UsageLine, Footer);
 
     /// <summary>Parses <paramref name="args"/>; relative paths are taken from <paramref name="workingDirectory"/>.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args, string? workingDirectory = null)
     {
-        var cwd = workingDirectory ?? Directory.GetCurrentDirectory();
+        var cwd = workingDirectory ?? WorkingDirectory();
         var entries = Options(cwd);
         var parsed = Command(entries).Parse(args, OptionRules.Parsing);
         if (parsed.Action is HelpAction)
@@ -195,24 +212,36 @@ public static class CommandLine
     /// <summary>Reads the files the options name, so a file that cannot serve refuses the whole command line.</summary>
     private static CommandLineResult ReadFiles(DesktopOptions options, string cwd)
     {
+        var notes = new List<string>();
         if (options.ContentPath is { } contentPath)
         {
-            if (TextFiles.Read(contentPath, "content file", MaxContentBytes, out var content) is { } problem)
+            // Checked as validate checks it: a document that could not be played is refused before any window.
+            var file = TextFile.Read(contentPath);
+            if (!file.Ok)
             {
-                return Fail(problem);
+                return Fail(file.Problem!);
             }
 
-            options = options with { ContentText = content };
+            var check = ContentValidator.Check(file.Text, Path.GetFileNameWithoutExtension(contentPath));
+            var lines = check.Problems.Select(p => p.In(contentPath)).ToList();
+            if (!check.Passed)
+            {
+                return Fail(string.Join('\n', lines));
+            }
+
+            notes.AddRange(lines);
+            options = options with { ContentText = ContentDocument.GameText(check.Read, file.Text) };
         }
 
         if (options.ScriptPath is { } scriptPath)
         {
-            if (TextFiles.Read(scriptPath, "script file", MaxScriptBytes, out var text) is { } problem)
+            var file = TextFile.Read(scriptPath, "script file", MaxScriptBytes);
+            if (!file.Ok)
             {
-                return Fail(problem);
+                return Fail(file.Problem!);
             }
 
-            var parsed = ScriptParser.Parse(text, cwd);
+            var parsed = ScriptParser.Parse(file.Text, cwd);
             if (parsed.Error is not null)
             {
                 return Fail($"{scriptPath}: {parsed.Error}");
@@ -221,18 +250,58 @@ public static class CommandLine
             options = options with { Script = parsed.Script };
         }
 
-        return new CommandLineResult(options, null);
+        return new CommandLineResult(options, null) { Notes = notes };
     }
 
-    private static string? Resolve(string value, string cwd, out string path)
+    /// <summary>The working directory; empty when it is gone (removed while the shell stood in it), so only absolute paths serve.</summary>
+    private static string WorkingDirectory()
     {
-        path = Path.GetFullPath(value, cwd);
-        return null;
+        try
+        {
+            return Directory.GetCurrentDirectory();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
     }
 
-    private static string? SettingsProblem(string value, string cwd, out string settings)
+    /// <summary>
+    /// Reads a path option: made absolute from <paramref name="cwd"/>, then checked by <paramref name="check"/>
+    /// (given the full path and the text as written).
+    /// </summary>
+    private static ValueReader<string> FilePath(string name, string cwd, Func<string, string, string?> check) =>
+        (string value, out string path) =>
+        {
+            if (cwd.Length == 0 && !Path.IsPathRooted(value))
+            {
+                path = "";
+                return $"{name} '{Printable.Shown(value)}' is relative, but the working directory no longer exists";
+            }
+
+            // An absolute path needs no base; any fully qualified one serves.
+            return TextFiles.TryFullPath(value, cwd.Length == 0 ? Path.GetTempPath() : cwd, out path)
+                ? check(path, value)
+                : $"{name} '{Printable.Shown(value)}' is not a usable file path";
+        };
+
+    private static string? SettingsProblem(string settings, string value)
     {
-        settings = Path.GetFullPath(value, cwd);
+        var link = new FileInfo(settings);
+        if (link.LinkTarget is { } target && !Directory.Exists(settings))
+        {
+            try
+            {
+                return link.ResolveLinkTarget(returnFinalTarget: true) is { Exists: true }
+                    ? $"--settings '{value}' is a symbolic link to a file, not a folder"
+                    : $"--settings '{value}' is a symbolic link to '{Printable.Shown(target)}', which does not exist";
+            }
+            catch (IOException)
+            {
+                return $"--settings '{value}' is a symbolic link that loops back on itself";
+            }
+        }
+
         if (File.Exists(settings))
         {
             return $"--settings '{value}' is a file, not a folder";
@@ -243,15 +312,25 @@ public static class CommandLine
             : null;
     }
 
+    private static string? SoundFileProblem(string path, string given)
+    {
+        if (!Path.GetExtension(path).Equals(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"--audio-out needs a file name ending in .wav, not '{Printable.Shown(given)}'";
+        }
+
+        return TextFiles.OutputProblem(path, given) is { } problem ? $"--audio-out {problem}" : null;
+    }
+
     private static string? FramesProblem(string value, out int frames) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames >= 1
             ? null
-            : $"--frames needs a whole number of at least 1, not '{OptionRules.Shown(value)}'";
+            : $"--frames needs a whole number of at least 1, not '{Printable.Shown(value)}'";
 
     private static string? SeedProblem(string value, out int seed) =>
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed)
             ? null
-            : $"--seed needs a whole number, not '{OptionRules.Shown(value)}'";
+            : $"--seed needs a whole number, not '{Printable.Shown(value)}'";
 
     /// <summary>
     /// Reads a window size, WIDTHxHEIGHT in pixels; answers the problem (starting with <paramref name="name"/>)
@@ -266,7 +345,7 @@ public static class CommandLine
             || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height))
         {
             width = 0;
-            return $"{name} needs WIDTHxHEIGHT in pixels, such as 540x960, not '{OptionRules.Shown(value)}'";
+            return $"{name} needs WIDTHxHEIGHT in pixels, such as 540x960, not '{Printable.Shown(value)}'";
         }
 
         if (width < DesktopOptions.MinimumWidth || height < DesktopOptions.MinimumHeight)

@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Quenbit.Desktop.Audio;
 using Quenbit.Desktop.Drawing;
 using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Scripting;
 using Quenbit.Desktop.Text;
 using Quenbit.Game.App;
+using Quenbit.Game.Daily;
 using Quenbit.Game.Input;
 using Quenbit.Game.Options;
 using Quenbit.Host;
@@ -41,7 +43,11 @@ internal sealed class DesktopRun : IDisposable
     private readonly PointerTracker pointer = new();
     private readonly StopSignals stopSignals = new();
     private Task<GameHost>? gameReady;
+
+    /// <summary>Screenshots that could not be written; like a script action that failed, they fail the run.</summary>
+    private int unsavedScreenshots;
     private FileLogSink? logFile;
+    private DesktopAudio? audio;
     private FontLibrary? fonts;
     private SceneDrawer? drawer;
     private GameHost? host;
@@ -56,6 +62,7 @@ internal sealed class DesktopRun : IDisposable
     private bool presented;
     private bool wasFocused = true;
     private WindowPlacement? windowed;
+    private AllocationReport? allocations;
 
     /// <param name="options">The checked command line.</param>
     /// <param name="sinceStart">Running since the program started, for the time to the first frame.</param>
@@ -218,6 +225,7 @@ internal sealed class DesktopRun : IDisposable
 
         // Error lines go to standard error, so a caller can tell them from the game's trace.
         log.AddSink(new ConsoleLogSink { ShowInfo = options.Verbose });
+        audio = DesktopAudio.Start(log, options.AudioOutPath);
         gameReady = Task.Run(MakeGame);
     }
 
@@ -228,10 +236,15 @@ internal sealed class DesktopRun : IDisposable
             SettingsFolder = settingsFolder,
             AppName = QuenbitApp.Name,
             Seed = options.Seed,
+
+            // The only reading of the wall clock: the local date, once, unless the command line fixed it.
+            Today = options.Today ?? LocalDay.Of(DateTimeOffset.UtcNow, TimeZoneInfo.Local),
             IsDevelopmentRun = options.Development,
             Log = log,
         });
         made.Renderer = DrawFrame;
+        made.Audio.Attach(audio!);
+        made.Clipboard = new DesktopClipboard();
 
         // The desktop's own key handling listens before the game's components subscribe.
         focus = new FocusNavigator(made);
@@ -261,12 +274,16 @@ internal sealed class DesktopRun : IDisposable
     private int RunGame()
     {
         StartGame();
-        fonts = FontLibrary.Load(fontsReady.GetAwaiter().GetResult(), line => log.Info(line));
+        fonts = FontLibrary.Load(fontsReady.GetAwaiter().GetResult(), line => log.Warning(line));
         drawer = new SceneDrawer(fonts);
 
         // The worker's writes (the host, the focus, the script) are all seen once its task is awaited.
         host = gameReady!.GetAwaiter().GetResult();
         PlaceWindow();
+        if (options.ReportAllocations)
+        {
+            allocations = new AllocationReport(log);
+        }
 
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -324,6 +341,7 @@ internal sealed class DesktopRun : IDisposable
             first = false;
             host.RunFrame(frameTime);
             frames++;
+            allocations?.AfterFrame(host.Clock.FrameCount);
 
             // F11 flips the window; the settings screen's switch asks through the host's flag.
             var filling = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -364,7 +382,7 @@ internal sealed class DesktopRun : IDisposable
 
         RememberWindow();
 
-        return script is { Failures: > 0 } ? ExitCodes.ScriptFailed : ExitCodes.Success;
+        return script is { Failures: > 0 } || unsavedScreenshots > 0 ? ExitCodes.ScriptFailed : ExitCodes.Success;
     }
 
     /// <summary>
@@ -593,11 +611,13 @@ internal sealed class DesktopRun : IDisposable
                     }
                     else
                     {
+                        unsavedScreenshots++;
                         log.Error($"Screenshot could not be saved: {path}");
                     }
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
+                    unsavedScreenshots++;
                     log.Error($"Screenshot could not be saved: {path}: {e.Message}");
                 }
             }
@@ -617,6 +637,12 @@ internal sealed class DesktopRun : IDisposable
             host = gameReady.Result;
         }
 
+        if (host is not null)
+        {
+            audio?.Finish(host.Clock.Time);
+        }
+
+        audio?.Dispose();
         host?.Dispose();
         drawer?.Dispose();
         fonts?.Dispose();

@@ -1,74 +1,15 @@
-using System.Text;
-using Quenbit.CommandLines;
+using Quenbit.Game.Content;
 
 namespace Quenbit.Desktop;
 
 /// <summary>
-/// Checks of the files a run reads and writes, made while the command line and the script are read, so
-/// a file that cannot serve is refused with its reason before the window opens.
+/// Checks of the files a run writes, made while the command line and the script are read, so a file that
+/// cannot serve is refused with its reason before the window opens.
 /// </summary>
 public static class TextFiles
 {
     /// <summary>The longest path Linux opens (PATH_MAX); macOS and Windows without long paths take less.</summary>
     public const int MaxPathLength = 4096;
-
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
-    /// <summary>
-    /// Reads a whole UTF-8 text file of at most <paramref name="maxBytes"/> bytes; answers the problem
-    /// ("cannot read the script file '...': ...") when it cannot, else null. Reads as a stream, so a pipe
-    /// serves as well as a file, and a device that never ends is cut off at the limit.
-    /// </summary>
-    public static string? Read(string path, string what, int maxBytes, out string text)
-    {
-        text = "";
-        if (Directory.Exists(path))
-        {
-            return $"cannot read the {what} '{path}': it is a folder, not a file";
-        }
-
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
-            using var buffer = new MemoryStream();
-            var chunk = new byte[64 * 1024];
-            int read;
-            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
-            {
-                buffer.Write(chunk, 0, read);
-                if (buffer.Length > maxBytes)
-                {
-                    return $"cannot read the {what} '{path}': it is larger than {maxBytes >> 20} MB";
-                }
-            }
-
-            bytes = buffer.ToArray();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            return $"cannot read the {what} '{path}': {Reason(e)}";
-        }
-
-        try
-        {
-            var start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
-            text = StrictUtf8.GetString(bytes, start, bytes.Length - start);
-            return null;
-        }
-        catch (DecoderFallbackException)
-        {
-            return $"cannot read the {what} '{path}': it is not UTF-8 text";
-        }
-    }
-
-    /// <summary>Why a file could not be opened, in a few words.</summary>
-    public static string Reason(Exception e) => e switch
-    {
-        FileNotFoundException or DirectoryNotFoundException => "not found",
-        UnauthorizedAccessException => "permission denied",
-        _ => e.Message,
-    };
 
     /// <summary>The full form of <paramref name="path"/> taken from <paramref name="cwd"/>; false for text no system takes as a path (a null character).</summary>
     public static bool TryFullPath(string path, string cwd, out string fullPath)
@@ -91,7 +32,7 @@ public static class TextFiles
         if (path.Length > MaxPathLength)
         {
             // No system opens it; refused before the folders on the way are looked up one by one.
-            return $"'{OptionRules.Shown(given)}' is too long for a file path";
+            return $"'{Printable.Shown(given)}' is too long for a file path";
         }
 
         if (Directory.Exists(path))
@@ -181,7 +122,7 @@ public static class FontFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"cannot read the font file '{given}': {TextFiles.Reason(e)}";
+            return $"cannot read the font file '{given}': {TextFile.Reason(e)}";
         }
 
         return read == head.Length && IsOutlineFont(head)

@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Text;
+using Quenbit.Game.Content;
 
 namespace Quenbit.CommandLines;
 
@@ -11,14 +12,12 @@ internal delegate string? ValueReader<T>(string text, out T value);
 
 /// <summary>
 /// The rules both command lines (the game's and the makers' tools') share on top of System.CommandLine:
-/// every value option takes "--opt value" or "--opt=value" exactly once, a switch takes no value, no
-/// response files or bundled short options, and one problem is reported in plain words, with a
-/// suggestion when an unknown option looks like a known one.
+/// a value follows its option as "--opt value" or "--opt=value", each option is given once (a list option
+/// once per value), a switch takes no value, there are no response files or bundled short options, and one
+/// problem is reported in plain words, with a suggestion when an unknown name looks like a known one.
 /// </summary>
 internal static class OptionRules
 {
-    private const int ShownLength = 60;
-
     public static ParserConfiguration Parsing { get; } = new() { EnablePosixBundling = false, ResponseFileTokenReplacer = null };
 
     /// <summary>An option that takes one value, read by <paramref name="read"/> (which names the problem).</summary>
@@ -94,6 +93,29 @@ internal static class OptionRules
         return option;
     }
 
+    /// <summary>
+    /// Reads the path given as <paramref name="name"/>, made absolute from the working directory; the problem
+    /// when it is no usable path (a null character in it) or is relative while the working directory is gone.
+    /// </summary>
+    public static string? FullPath(string name, string value, out string path)
+    {
+        try
+        {
+            path = Path.GetFullPath(value);
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            path = "";
+            return $"{name} '{Printable.Shown(value)}' is not a usable path";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            path = "";
+            return $"{name} '{Printable.Shown(value)}' is relative, but the working directory no longer exists";
+        }
+    }
+
     /// <summary>An option that is on when given and takes no value.</summary>
     public static Option<bool> Switch(string name, string description)
     {
@@ -147,7 +169,7 @@ internal static class OptionRules
         var directive = result.Tokens.FirstOrDefault(t => t.Type == TokenType.Directive);
         if (directive is not null)
         {
-            return ($"unexpected argument '{Shown(directive.Value)}'", null);
+            return ($"unexpected argument '{Printable.Shown(directive.Value)}'", null);
         }
 
         var unmatched = 0;
@@ -165,8 +187,8 @@ internal static class OptionRules
             }
 
             return token.StartsWith('-')
-                ? ($"unknown option '{Shown(token)}'", Suggest(result, token))
-                : ($"unexpected argument '{Shown(token)}'", token.Length > 1 ? Suggest(result, token) : null);
+                ? ($"unknown option '{Printable.Shown(token)}'", Suggest(result, token))
+                : ($"unexpected argument '{Printable.Shown(token)}'", token.Length > 1 ? Suggest(result, token) : null);
         }
 
         return null;
@@ -265,22 +287,5 @@ internal static class OptionRules
         }
 
         return root;
-    }
-
-    /// <summary>Text from the command line or a script as it goes into a message: control characters made visible, long text cut.</summary>
-    public static string Shown(string text)
-    {
-        var builder = new StringBuilder(Math.Min(text.Length, ShownLength + 3));
-        foreach (var c in text)
-        {
-            if (builder.Length == ShownLength)
-            {
-                return builder.Append("...").ToString();
-            }
-
-            builder.Append(char.IsControl(c) ? '?' : c);
-        }
-
-        return builder.ToString();
     }
 }

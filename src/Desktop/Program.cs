@@ -14,7 +14,11 @@ internal static class Program
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options)
         {
-            Console.Error.WriteLine($"quenbit: {parsed.Error}");
+            foreach (var line in parsed.Error!.Split('\n'))
+            {
+                Console.Error.WriteLine($"quenbit: {line}");
+            }
+
             if (parsed.Suggestion is { } suggestion)
             {
                 Console.Error.WriteLine($"quenbit: {suggestion}");
@@ -23,6 +27,11 @@ internal static class Program
             Console.Error.WriteLine();
             Console.Error.Write(CommandLine.Usage);
             return ExitCodes.BadCommandLine;
+        }
+
+        foreach (var note in parsed.Notes)
+        {
+            Console.Error.WriteLine($"quenbit: {note}");
         }
 
         if (options.Help)

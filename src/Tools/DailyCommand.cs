@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Quenbit.CommandLines;
+using Quenbit.Game.Content;
 using Quenbit.Game.Daily;
 using Quenbit.Host;
 
@@ -18,19 +19,15 @@ internal static class DailyCommand
     public static Command Create(TextWriter output, TextWriter error)
     {
         var from = OptionRules.Value<DateOnly>("--from", "DATE", "the first day, as YYYY-MM-DD", (string v, out DateOnly date) =>
-            DailySet.TryParseDate(v, out date) ? null : $"bad date '{OptionRules.Shown(v)}': give it as YYYY-MM-DD");
+            DailySet.TryParseDate(v, out date) ? null : $"bad date '{Printable.Shown(v)}': give it as YYYY-MM-DD");
         from.Required = true;
         var days = OptionRules.Value<int>("--days", "N", $"how many days, 1 to {MaxDays}", (string v, out int n) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n is >= 1 and <= MaxDays
                 ? null
-                : $"bad day count '{OptionRules.Shown(v)}': give 1 to {MaxDays}");
+                : $"bad day count '{Printable.Shown(v)}': give 1 to {MaxDays}");
         days.Required = true;
         var file = OptionRules.Value<string>("--out", "FILE", "write the document to FILE (default: standard output)",
-            (string v, out string path) =>
-            {
-                path = Path.GetFullPath(v);
-                return null;
-            });
+            (string v, out string path) => OptionRules.FullPath("--out", v, out path));
         var command = new Command("daily",
             "Writes the daily sets of N days from DATE as a content document, one group a day, for validate to check.")
         {

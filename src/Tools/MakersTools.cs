@@ -2,8 +2,9 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.Globalization;
 using Quenbit.CommandLines;
+using Quenbit.Game.Content;
+using Quenbit.Game.Drills;
 using Quenbit.Host;
-using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Tools;
 
@@ -27,27 +28,25 @@ public static class MakersTools
         var batches = OptionRules.Each<ContentCreator>("--batch", "TILES:COUNT:MAX",
             "COUNT drill puzzles of TILES tiles (3 to 8) with numbers from 1 to MAX-1; give it once per batch", BatchProblem);
         var folder = OptionRules.Value<string>("--folder", "DIR", "where the files go (default: the working directory)",
-            (string v, out string path) =>
-            {
-                path = Path.GetFullPath(v);
-                return null;
-            });
+            (string v, out string path) => OptionRules.FullPath("--folder", v, out path));
         var seed = OptionRules.Value<int>("--seed", "N", "seed of the random source", (string v, out int n) =>
-            int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n) ? null : $"bad seed '{OptionRules.Shown(v)}'");
+            int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n) ? null : $"bad seed '{Printable.Shown(v)}'");
         var author = new Command("author",
-            "Generates drill puzzles as content: batch i is appended to DIR/group-i.json and all batches as groups to DIR/newcontent.json.")
+            "Generates drill puzzles as content: batch i is added to DIR/group-i.json and all batches as groups to DIR/newcontent.json.")
         {
             batches, folder, seed,
         };
-        author.SetAction(parsed => Author(parsed.GetValue(batches) ?? [], parsed.IsGiven(folder) ? parsed.GetValue(folder)! : Directory.GetCurrentDirectory(),
+        author.SetAction(parsed => Author(parsed.GetValue(batches) ?? [], parsed.IsGiven(folder) ? parsed.GetValue(folder)! : ".",
             parsed.IsGiven(seed) ? parsed.GetValue(seed) : null, output, error));
 
         var path = new Argument<string>("PATH") { Description = "the content document" };
+        var report = OptionRules.Switch("--report",
+            "also print one line a level: its solutions and expressions, the results a swapped tile gives, extra tiles that never fit");
         var validate = new Command("validate", "Checks every level of a content document; one line per problem, exit 1 when there are any.")
         {
-            path,
+            path, report,
         };
-        validate.SetAction(parsed => Validate(parsed.GetValue(path)!, output, error));
+        validate.SetAction(parsed => Validate(parsed.GetValue(path)!, parsed.IsGiven(report), output, error));
 
         return new RootCommand("Tools for content makers.") { author, validate, DailyCommand.Create(output, error) }.Prepared();
     }
@@ -116,6 +115,14 @@ public static class MakersTools
             return Fail(error, "author needs at least one --batch");
         }
 
+        if (OptionRules.FullPath("--folder", folder, out folder) is { } unusable)
+        {
+            error.WriteLine("quenbit-tools: " + unusable);
+            return 2;
+        }
+
+        var authoring = new ContentAuthoring(folder);
+        var random = seed is { } s ? new RandomSource(s) : new RandomSource();
         try
         {
             Directory.CreateDirectory(folder);
@@ -126,47 +133,36 @@ public static class MakersTools
             return 1;
         }
 
-        var settings = Path.Combine(Path.GetTempPath(), "quenbit-author-" + Guid.NewGuid().ToString("N"));
-        var log = new Log();
-        var errors = new MemoryErrorSink();
-        log.AddSink(errors);
         try
         {
-            using var host = new GameHost(new GameHostOptions { SettingsFolder = settings, Seed = seed, Log = log });
-            createCmsContent? tool = null;
-            host.Scenes.Catalogue.Add("author", _ =>
-            {
-                var obj = host.CreateObject("Author");
-                obj.Add<DrillCtrl>();
-                tool = obj.Add<createCmsContent>(c =>
-                {
-                    c.ContentCreators = batches.ToArray();
-                    c.OutputFolder = folder;
-                });
-            });
-            host.Scenes.LoadNow("author");
-            tool!.RunOnce();
-            if (tool.LastRunFailed || errors.Lines.Count > 0)
-            {
-                error.WriteLine("quenbit-tools: authoring failed: " + (tool.LastRunError ?? string.Join("; ", errors.Lines)));
-                return 1;
-            }
+            // The questions the drills make, with the mixed operators the authoring tool has always used.
+            authoring.Write(batches, b => DrillQuestion.Create(random, new DrillSettings(DrillTypes.mixed, b.DrillCount, 1, b.Max)));
         }
-        finally
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            TryDelete(settings);
+            error.WriteLine("quenbit-tools: authoring failed: " + e.Message);
+            return 1;
         }
 
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0}: appended {1} puzzles of {2} tiles, numbers 1 to {3}", Path.Combine(folder, $"group-{i}.json"),
+                "{0}: added {1} puzzles of {2} tiles, numbers 1 to {3}", authoring.PathOf(ContentAuthoring.GroupFileName(i)),
                 b.QuestionCnt, b.DrillCount, b.Max - 1));
         }
 
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: appended {1} groups",
-            Path.Combine(folder, "newcontent.json"), batches.Count));
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: added {1} groups",
+            authoring.PathOf(ContentAuthoring.CombinedFileName), batches.Count));
+        foreach (var file in Enumerable.Range(0, batches.Count).Select(ContentAuthoring.GroupFileName).Append(ContentAuthoring.CombinedFileName))
+        {
+            var path = authoring.PathOf(file);
+            if (new FileInfo(path).Length > TextFile.MaxContentBytes)
+            {
+                error.WriteLine($"quenbit-tools: note: {path} is larger than {TextFile.MaxContentBytes >> 20} MB, which the game and validate do not read");
+            }
+        }
+
         return 0;
     }
 
@@ -197,72 +193,42 @@ public static class MakersTools
         batch = new ContentCreator { DrillCount = tiles, QuestionCnt = count, Max = max };
         return null;
 
-        string Bad(string why) => $"bad batch '{OptionRules.Shown(text)}': {why}";
+        string Bad(string why) => $"bad batch '{Printable.Shown(text)}': {why}";
     }
 
-    private static int Validate(string path, TextWriter output, TextWriter error)
+    private static int Validate(string path, bool report, TextWriter output, TextWriter error)
     {
-        string text;
-        try
+        var file = TextFile.Read(path);
+        if (!file.Ok)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine($"quenbit-tools: cannot read {path}: {e.Message}");
-            return 2;
+            error.WriteLine("quenbit-tools: " + file.Problem);
+            return file.NotFound ? 2 : 1;
         }
 
-        var read = JsonRecords.Read<AppConfig>(text);
-        if (!read.Ok || read.Value is null)
+        var check = ContentValidator.Check(file.Text, Path.GetFileNameWithoutExtension(path));
+        foreach (var problem in check.Problems)
         {
-            output.WriteLine($"{path}: {read.Error ?? "the document holds no content"}");
-            return 1;
+            output.WriteLine(problem.In(path));
         }
 
-        var problems = ContentValidator.Check(read.Value);
-        foreach (var problem in problems)
+        if (report && check.Content is { } content)
         {
-            output.WriteLine($"{path}: {problem}");
-        }
-
-        if (problems.Count > 0)
-        {
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1} problems", path, problems.Count));
-            return 1;
-        }
-
-        var levels = read.Value.levelGroups.Sum(g => g.levels.Length);
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1} groups, {2} levels, no problems", path,
-            read.Value.levelGroups.Length, levels));
-        return 0;
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
-
-    /// <summary>Keeps the error lines of an authoring run; the info lines (two per puzzle) are dropped.</summary>
-    private sealed class MemoryErrorSink : ILogSink
-    {
-        public List<string> Lines { get; } = new();
-
-        public void Write(LogLevel level, string line)
-        {
-            if (level == LogLevel.Error)
+            foreach (var line in ContentReport.Lines(content))
             {
-                Lines.Add(line);
+                output.WriteLine($"{path}: {line}");
             }
         }
+
+        if (!check.Passed)
+        {
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1} problems", path, check.ErrorCount));
+            return 1;
+        }
+
+        var groups = check.Content!.levelGroups;
+        var warnings = check.Problems.Count;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1} groups, {2} levels, no problems{3}", path,
+            groups.Length, groups.Sum(g => g.levels.Length), warnings > 0 ? $", {warnings} warnings" : ""));
+        return 0;
     }
 }

@@ -33,7 +33,8 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllBytes(font, FontHead("\0\u0001\0\0"));
         var script = Path.Combine(folder, "run.txt");
         File.WriteAllText(script, "press btnCampaign\nquit\n");
-        File.WriteAllText(Path.Combine(folder, "levels.json"), "{\"levelGroups\": []}");
+        const string levels = """{"appInfo":{"name":"One"},"levelGroups":[{"levels":[{"answer":5,"options":["2","+","3"],"steps":3}]}]}""";
+        File.WriteAllText(Path.Combine(folder, "levels.json"), levels);
 
         var options = Parse($"--settings s --font {font} --content levels.json --dev --frames 30 --screenshot out/a.png --script {script} " +
                             "--size 720x1280 --log logs/q.log --seed -7 --fixed-step --uncapped --verbose").Options!;
@@ -41,7 +42,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(Path.Combine(folder, "s"), options.SettingsFolder);
         Assert.Equal(font, options.FontPath);
         Assert.Equal(Path.Combine(folder, "levels.json"), options.ContentPath);
-        Assert.Equal("{\"levelGroups\": []}", options.ContentText);
+        Assert.Equal(levels, options.ContentText);
         Assert.True(options.Development);
         Assert.Equal(30, options.Frames);
         Assert.Equal(Path.Combine(folder, "out", "a.png"), options.ScreenshotPath);
@@ -202,6 +203,83 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, problem, folder), result.Error);
     }
 
+    [Fact]
+    public void AContentDocumentIsCheckedAsValidateChecksIt()
+    {
+        File.WriteAllText(Path.Combine(folder, "broken.json"), "{\"levelGroups\": [}");
+        File.WriteAllText(Path.Combine(folder, "levels.json"), """
+            {"appInfo":{"name":"Two"},"levelGroups":[{"name":"G","levels":[
+              {"answer":5,"options":["2","+","3"],"steps":3},
+              {"answer":6,"options":["2","+","3","NaN"],"steps":3},
+              {"answer":6,"options":["2","+","3"],"steps":3}]}]}
+            """);
+
+        var broken = Parse("--content broken.json");
+        var levels = Parse("--content levels.json");
+
+        Assert.Equal($"{folder}/broken.json line 1, column 18: '}}' is an invalid start of a value.", broken.Error);
+        Assert.Equal(
+            $"{folder}/levels.json: group 0 level 1: tile 3 'NaN' is neither an operator (+ - * /) nor a number of 1 to 3 digits\n" +
+            $"{folder}/levels.json: group 0 level 2: the solution '2+3' gives 5, not the answer 6", levels.Error);
+    }
+
+    [Theory]
+    [InlineData("""[{"answer":5,"options":["2","+","3"],"steps":3}]""", 1)]
+    [InlineData("""[{"name":"A","levels":[{"answer":5,"options":["2","+","3"],"steps":3}]},{"name":"B","levels":[{"answer":1,"options":["1"],"steps":1}]}]""", 2)]
+    public void ArraysOfLevelsOrGroupsArePlayedAsACampaignWhoseFirstGroupIsOpen(string document, int groups)
+    {
+        File.WriteAllText(Path.Combine(folder, "made.json"), document);
+
+        var options = Parse("--content made.json").Options!;
+
+        var played = Quenbit.Host.JsonRecords.Read<Tavrel.Quenbit.DataStructures.AppConfig>(options.ContentText!);
+        Assert.True(played.Ok, played.Error);
+        Assert.Equal(groups, played.Value!.levelGroups.Length);
+        Assert.True(played.Value.levelGroups[0].isUnlocked);
+        Assert.Equal("made", played.Value.appInfo!.name);
+    }
+
+    [Fact]
+    public void AWarningDoesNotRefuseTheDocumentButIsPrinted()
+    {
+        File.WriteAllText(Path.Combine(folder, "wrap.json"),
+            """{"appInfo":{"name":"W"},"levelGroups":[{"levels":[{"answer":-2147483648,"options":["214","748","364","7","+","1"],"steps":6}]}]}""");
+
+        var result = Parse("--content wrap.json");
+
+        Assert.True(result.IsValid, result.Error);
+        Assert.Equal([$"{folder}/wrap.json: group 0 level 0: warning: the solution '2147483647+1' gives the answer -2147483648 " +
+                      "only by 32-bit wrap-around; its true value is 2147483648"], result.Notes);
+    }
+
+    [Fact]
+    public void WithTheWorkingDirectoryGoneOnlyAbsolutePathsServe()
+    {
+        // An empty working directory stands for one removed while the shell stood in it.
+        var relative = CommandLine.Parse(["--log", "q.log"], "");
+        var absolute = CommandLine.Parse(["--settings", folder, "--log", Path.Combine(folder, "q.log")], "");
+
+        Assert.Equal("--log 'q.log' is relative, but the working directory no longer exists", relative.Error);
+        Assert.Equal((folder, Path.Combine(folder, "q.log")), (absolute.Options!.SettingsFolder, absolute.Options.LogPath));
+        Assert.StartsWith("usage: quenbit [options]", CommandLine.Usage, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ASymbolicLinkAsTheSettingsFolderIsNamedForWhatItIs()
+    {
+        File.CreateSymbolicLink(Path.Combine(folder, "loop"), Path.Combine(folder, "loop"));
+        File.CreateSymbolicLink(Path.Combine(folder, "dangling"), "nowhere");
+        File.WriteAllText(Path.Combine(folder, "plain"), "");
+        File.CreateSymbolicLink(Path.Combine(folder, "to-file"), Path.Combine(folder, "plain"));
+        Directory.CreateDirectory(Path.Combine(folder, "real"));
+        Directory.CreateSymbolicLink(Path.Combine(folder, "to-folder"), Path.Combine(folder, "real"));
+
+        Assert.Equal("--settings 'loop' is a symbolic link that loops back on itself", Parse("--settings loop").Error);
+        Assert.Equal("--settings 'dangling' is a symbolic link to 'nowhere', which does not exist", Parse("--settings dangling").Error);
+        Assert.Equal("--settings 'to-file' is a symbolic link to a file, not a folder", Parse("--settings to-file").Error);
+        Assert.Equal(Path.Combine(folder, "to-folder"), Parse("--settings to-folder").Options!.SettingsFolder);
+    }
+
     [Theory]
     [InlineData("face.ttf", "\0\u0001\0\0")]
     [InlineData("face.TTF", "true")]
@@ -231,6 +309,6 @@ public sealed class CommandLineTests : IDisposable
     {
         var result = CommandLine.Parse(["--\u001b[2J" + new string('z', 100)], folder);
 
-        Assert.Equal($"unknown option '--?[2J{new string('z', 54)}...'", result.Error);
+        Assert.Equal($"unknown option '--\\u001b[2J{new string('z', 54)}...'", result.Error);
     }
 }

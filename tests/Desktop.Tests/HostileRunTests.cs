@@ -24,6 +24,18 @@ public sealed class HostileRunTests : IDisposable
         Script("size.txt", "size 4000\n");
         Script("key.txt", "key Ctrl+Q\n");
         Script("shot.txt", "wait 0.5\nscreenshot out/picture.gif\n");
+        Script("broken.json", "{\"levelGroups\": [}");
+        Script("level.json", """{"appInfo":{"name":"L"},"levelGroups":[{"levels":[{"answer":6,"options":["2","+","3"],"steps":3}]}]}""");
+        File.WriteAllBytes(Path.Combine(folder, "utf16.json"), [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes("{}")]);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(folder, "pipe.json")]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        using (var huge = File.Create(Path.Combine(folder, "huge.json")))
+        {
+            huge.SetLength((32 << 20) + 1);
+        }
     }
 
     public void Dispose()
@@ -54,6 +66,14 @@ public sealed class HostileRunTests : IDisposable
     [InlineData("--font {0}/missing.ttf", "font file '{0}/missing.ttf' not found")]
     [InlineData("--script {0}/folder", "cannot read the script file '{0}/folder': it is a folder, not a file")]
     [InlineData("--content {0}/binary.json", "cannot read the content file '{0}/binary.json': it is not UTF-8 text")]
+    [InlineData("--content {0}/utf16.json", "cannot read the content file '{0}/utf16.json': it is UTF-16 text; save it as UTF-8")]
+    [InlineData("--content {0}/broken.json", "{0}/broken.json line 1, column 18: ")]
+    [InlineData("--content {0}/level.json", "{0}/level.json: group 0 level 0: the solution '2+3' gives 5, not the answer 6")]
+    [InlineData("--content {0}/folder", "cannot read the content file '{0}/folder': it is a folder, not a file")]
+    [InlineData("--content {0}/huge.json", "cannot read the content file '{0}/huge.json': it is larger than 32 MB")]
+    [InlineData("--content /dev/zero", "cannot read the content file '/dev/zero': it is a device, not a file")]
+    [InlineData("--content {0}/pipe.json", "cannot read the content file '{0}/pipe.json': it is a named pipe, not a file")]
+    [InlineData("--script {0}/pipe.json", "cannot read the script file '{0}/pipe.json': it is a named pipe, not a file")]
     [InlineData("--font {0}/words.ttf", "font file '{0}/words.ttf' is not a TrueType or OpenType font")]
     [InlineData("--font {0}/notes", "must be a TrueType or OpenType file ending in .ttf or .otf")]
     [InlineData("--log {0}/folder", "--log '{0}/folder' is a folder, not a file")]
@@ -85,6 +105,7 @@ public sealed class HostileRunTests : IDisposable
         var first = result.Errors.Split('\n')[0];
         Assert.StartsWith("quenbit: ", first, StringComparison.Ordinal);
         Assert.Contains(string.Format(CultureInfo.InvariantCulture, problem, folder), first, StringComparison.Ordinal);
+        Assert.Single(result.Errors.Split('\n'), l => l.Contains(string.Format(CultureInfo.InvariantCulture, problem, folder), StringComparison.Ordinal));
         Assert.Contains("usage: quenbit [options]", result.Errors);
         Assert.Empty(result.Output);
         Assert.False(Directory.Exists(settings), "a refused run made the settings folder");

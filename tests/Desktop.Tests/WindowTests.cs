@@ -1,6 +1,6 @@
 using Quenbit.Desktop.Scripting;
-using Quenbit.Host;
 using Quenbit.Desktop.Tests.Support;
+using Quenbit.Host;
 
 namespace Quenbit.Desktop.Tests;
 
@@ -92,6 +92,37 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void TheUndoButtonAndBackspaceTakeTapsBackInAScriptedRun()
+    {
+        var solution = Campaign.Solution(0);
+        var script = $"""
+            wait 1.5
+            press btnCampaign
+            wait 1
+            press group-1
+            wait 1
+            press level-1
+            wait 2
+            {Presses(solution.Take(2))}
+            press btnUndo
+            wait 0.2
+            key Backspace
+            wait 0.2
+            {Presses(solution)}
+            screenshot {InFolder("correct.png")}
+            quit
+            """;
+
+        var result = Play(script);
+
+        // Had a tap not come back, its tile could not be pressed again and the run would end with code 3.
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}\n{string.Join('\n', LogLines())}");
+        Assert.DoesNotContain(LogLines(), l => l.StartsWith("script line", StringComparison.Ordinal));
+        var correct = Png.Load(InFolder("correct.png"));
+        Assert.True(correct.Count(Correct) >= PanelPixels, $"correct colour: {correct.Count(Correct)} pixels");
+    }
+
+    [WindowFact]
     public void TheKeyboardAloneGetsThroughTheMenusAndSolvesALevel()
     {
         // The same key presses, replayed on a headless host first, tell how many Tabs reach each button.
@@ -162,6 +193,123 @@ public sealed class WindowTests : IDisposable
         Assert.Contains(LogLines(), l => l.StartsWith("First frame presented", StringComparison.Ordinal));
         Assert.True(File.Exists(InFolder("after.png")), "the rest of the script did not run");
         Assert.True(File.Exists(InFolder("last.png")), "no picture after the last frame");
+    }
+
+    [WindowFact]
+    public void AScreenshotThatCannotBeWrittenEndsTheRunWithCodeThree()
+    {
+        // Not even the superuser may make files in /proc, and the command line cannot know it beforehand.
+        var fromScript = Play("frames 5\nscreenshot /proc/quenbit-shot.png\nframes 5\n");
+        var atTheEnd = QuenbitProcess.Run(["--settings", InFolder("settings"), "--frames", "5", "--screenshot", "/proc/quenbit-last.png"]);
+
+        Assert.Equal(ExitCodes.ScriptFailed, fromScript.ExitCode);
+        Assert.Contains("Screenshot could not be saved: /proc/quenbit-shot.png", fromScript.Errors, StringComparison.Ordinal);
+        Assert.Equal(ExitCodes.ScriptFailed, atTheEnd.ExitCode);
+        Assert.Contains("Screenshot could not be saved: /proc/quenbit-last.png", atTheEnd.Errors, StringComparison.Ordinal);
+    }
+
+    /// <summary>The README's scripted run, its script as the README shows it and its command as written.</summary>
+    [WindowFact]
+    public void TheScriptedRunOfTheReadmeRunsAsWritten()
+    {
+        var root = RepositoryRoot();
+        var readme = File.ReadAllText(Path.Combine(root, "README.md")).ReplaceLineEndings("\n");
+        var script = File.ReadAllText(Path.Combine(root, "docs", "solve.txt")).ReplaceLineEndings("\n");
+        Assert.Contains("```\n" + script + "```\n", readme, StringComparison.Ordinal);
+
+        var command = readme.Split('\n').Single(l => l.StartsWith("dotnet run --project src/Desktop -- ", StringComparison.Ordinal)
+                                                     && l.Contains("--script docs/solve.txt", StringComparison.Ordinal));
+        var clone = InFolder("clone");
+        Directory.CreateDirectory(Path.Combine(clone, "docs"));
+        File.WriteAllText(Path.Combine(clone, "docs", "solve.txt"), script);
+        var args = command.Split(' ').SkipWhile(w => w != "--").Skip(1).ToList();
+        args[args.IndexOf("--settings") + 1] = InFolder("settings");
+
+        var result = QuenbitProcess.Run(args, workingDirectory: clone);
+
+        Assert.True(result.ExitCode == 0, $"{command}\nexit code {result.ExitCode}\n{result.Errors}");
+        Assert.True(Png.Load(Path.Combine(clone, "out", "solved.png")).Count(Correct) >= PanelPixels, "the first level was not solved");
+    }
+
+    private static string RepositoryRoot()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Quenbit.slnx")))
+        {
+            root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("no repository above the tests");
+        }
+
+        return root;
+    }
+
+    /// <summary>
+    /// The commands of the README's section for content makers, run as written and in their order in a
+    /// folder laid out as a fresh clone: authoring, validating, then playing the authored content, where a
+    /// script solves its first level.
+    /// </summary>
+    [WindowFact]
+    public void TheMakersRoadOfTheReadmeRunsAsWritten()
+    {
+        var root = RepositoryRoot();
+        var clone = InFolder("clone");
+        const string campaign = "src/Game/App/Resources/appConfig.json";
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(clone, campaign))!);
+        File.Copy(Path.Combine(root, campaign), Path.Combine(clone, campaign));
+
+        var section = File.ReadAllLines(Path.Combine(root, "README.md"))
+            .SkipWhile(l => l != "## Tools for content makers").Skip(1).TakeWhile(l => !l.StartsWith("## ", StringComparison.Ordinal));
+        var commands = section.Where(l => l.StartsWith("dotnet run --project ", StringComparison.Ordinal)).ToList();
+        Assert.Equal("src/Desktop", commands[^1].Split(' ')[3]);
+        Assert.All(commands[..^1], c => Assert.Equal("src/Tools", c.Split(' ')[3]));
+
+        foreach (var command in commands)
+        {
+            var words = command.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var args = words.SkipWhile(w => w != "--").Skip(1).ToList();
+            if (words[3] == "src/Tools")
+            {
+                var tool = QuenbitProcess.Run(args, workingDirectory: clone, program: QuenbitProcess.Tools);
+                Assert.True(tool.ExitCode == 0, $"{command}\nexit code {tool.ExitCode}\n{tool.Output}\n{tool.Errors}");
+                continue;
+            }
+
+            var content = Path.Combine(clone, args[args.IndexOf("--content") + 1]);
+            var read = Quenbit.Game.Content.ContentDocument.Read(File.ReadAllText(content));
+            var first = read.Content!.levelGroups[0].levels[0];
+            var script = InFolder("road.txt");
+            File.WriteAllText(script, $"""
+                wait 1.5
+                press btnCampaign
+                wait 1
+                press group-1
+                wait 1
+                press level-1
+                wait 2
+                {Presses(first.options.Take(first.steps))}
+                screenshot {InFolder("road.png")}
+                quit
+                """);
+            var game = QuenbitProcess.Run(
+                [.. args, "--settings", InFolder("settings"), "--fixed-step", "--size", "540x960", "--script", script],
+                workingDirectory: clone);
+            Assert.True(game.ExitCode == 0, $"{command}\nexit code {game.ExitCode}\n{game.Errors}");
+            Assert.True(Png.Load(InFolder("road.png")).Count(Correct) >= PanelPixels, "the authored level was not solved");
+        }
+    }
+
+    [WindowFact]
+    public void AFontThatCannotBeLoadedIsAWarningOnTheConsoleWhileTheTraceStaysInTheLog()
+    {
+        var font = InFolder("broken.ttf");
+        File.WriteAllBytes(font, [0, 1, 0, 0, .. new byte[200]]);
+
+        var result = Play("frames 5\n", "--font", font);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Equal($"Font '{font}' could not be loaded; using the built-in font", result.Errors.Trim());
+        Assert.Equal("", result.Output);
+        Assert.Contains($"Font '{font}' could not be loaded; using the built-in font", LogLines());
+        Assert.Contains(LogLines(), l => l.StartsWith("First frame presented", StringComparison.Ordinal));
     }
 
     [WindowFact]

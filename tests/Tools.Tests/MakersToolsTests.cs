@@ -1,16 +1,11 @@
 using System.Text.Json;
+using Quenbit.Game.Content;
 using Quenbit.Host;
 using Quenbit.Tools;
+using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Tools.Tests;
 
-// The authoring run uses the game's static state, as the game does; these tests run one at a time.
-[CollectionDefinition(nameof(MakersToolsTests), DisableParallelization = true)]
-public sealed class ToolsCollection
-{
-}
-
-[Collection(nameof(MakersToolsTests))]
 public sealed class MakersToolsTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quenbit-tools-tests", Guid.NewGuid().ToString("N"));
@@ -89,6 +84,232 @@ public sealed class MakersToolsTests : IDisposable
         Assert.NotEmpty(output.Trim());
     }
 
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("\u0007")]
+    [InlineData("2+3")]
+    [InlineData(" 1")]
+    [InlineData("--1")]
+    [InlineData("1000")]
+    [InlineData("05")]
+    [InlineData("-5")]
+    [InlineData("½")]
+    public void Every_tile_must_be_an_operator_or_a_short_number_extra_tiles_too(string tile)
+    {
+        var level = new Level { answer = 5, options = ["2", "+", "3", tile], steps = 3 };
+        var (code, output, _) = Run("validate", Write("tile.json", Document(level)));
+
+        Assert.Equal(1, code);
+        Assert.Contains($"tile.json: group 0 level 0: tile 3 '{Printable.Shown(tile)}' is neither an operator (+ - * /) nor a number of 1 to 3 digits",
+            output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_tile_of_a_hundred_thousand_digits_is_refused_without_printing_it()
+    {
+        var level = new Level { answer = 5, options = ["2", "+", "3", new string('9', 100_000)], steps = 3 };
+        var (code, output, _) = Run("validate", Write("wide.json", Document(level)));
+
+        Assert.Equal(1, code);
+        Assert.Contains($"tile 3 '{new string('9', 60)}...' is neither", output, StringComparison.Ordinal);
+        Assert.True(output.Length < 1000, "the tile was printed whole");
+    }
+
+    [Theory]
+    [InlineData("999")]
+    [InlineData("0")]
+    [InlineData("/")]
+    public void Operators_and_numbers_of_up_to_three_digits_are_tiles(string tile)
+    {
+        var level = new Level { answer = 5, options = ["2", "+", "3", tile], steps = 3 };
+
+        Assert.Equal(0, Run("validate", Write("tile.json", Document(level))).Code);
+    }
+
+    [Fact]
+    public void Names_and_ids_have_a_length_limit()
+    {
+        var content = new AppConfig
+        {
+            appInfo = new AppInfo { name = "Quenbit" },
+            levelGroups =
+            [
+                new LevelGroup { id = "g1", name = new string('n', 1_000_000), levels = [new Level { answer = 1, options = ["1"], steps = 1, id = new string('i', 65) }] },
+                new LevelGroup { id = "g2", name = "tab\there", levels = [new Level { answer = 1, options = ["1"], steps = 1 }] },
+            ],
+        };
+        var (code, output, _) = Run("validate", Write("names.json", JsonRecords.Write(content)));
+
+        Assert.Equal(1, code);
+        Assert.Contains("names.json: group 0: the name is 1000000 characters long; at most 64 are shown", output, StringComparison.Ordinal);
+        Assert.Contains("names.json: group 0 level 0: the id is 65 characters long", output, StringComparison.Ordinal);
+        Assert.Contains("names.json: group 1: the name 'tab\\there' holds control characters", output, StringComparison.Ordinal);
+        Assert.True(output.Length < 2000, "a name was printed whole");
+    }
+
+    [Theory]
+    [InlineData("214 748 364 7 + 1", -2147483648, "2147483648")]
+    [InlineData("655 36 * 655 36", 0, "4294967296")]
+    public void A_solution_that_works_only_through_wrap_around_is_a_warning(string tiles, int answer, string exact)
+    {
+        var options = tiles.Split(' ');
+        var level = new Level { answer = answer, options = options, steps = options.Length };
+        var (code, output, _) = Run("validate", Write("wrap.json", Document(level)));
+
+        Assert.Equal(0, code);
+        Assert.Contains($"wrap.json: group 0 level 0: warning: the solution '{string.Concat(options)}' gives the answer {answer} " +
+                        $"only by 32-bit wrap-around; its true value is {exact}", output, StringComparison.Ordinal);
+        Assert.EndsWith("1 groups, 1 levels, no problems, 1 warnings", output.TrimEnd(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("utf16le", "it is UTF-16 text; save it as UTF-8")]
+    [InlineData("utf16be", "it is UTF-16 text; save it as UTF-8")]
+    [InlineData("bad-bytes", "it is not UTF-8 text")]
+    [InlineData("nul", "it is not UTF-8 text")]
+    public void A_document_that_is_not_utf8_is_refused_as_the_game_refuses_it(string kind, string problem)
+    {
+        var text = Document(new Level { answer = 5, options = ["2", "+", "3"], steps = 3 });
+        byte[] bytes = kind switch
+        {
+            "utf16le" => [.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes(text)],
+            "utf16be" => [.. System.Text.Encoding.BigEndianUnicode.GetPreamble(), .. System.Text.Encoding.BigEndianUnicode.GetBytes(text)],
+            "bad-bytes" => [.. System.Text.Encoding.UTF8.GetBytes(text[..^2]), 0xC3, 0x28, .. "]}"u8],
+            _ => [.. System.Text.Encoding.UTF8.GetBytes(text), 0],
+        };
+        var path = Path.Combine(folder, "encoded.json");
+        File.WriteAllBytes(path, bytes);
+
+        var (code, _, error) = Run("validate", path);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"cannot read the content file '{path}': {problem}", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_allowed()
+    {
+        var path = Path.Combine(folder, "bom.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Document(new Level { answer = 5, options = ["2", "+", "3"], steps = 3 }))]);
+
+        Assert.Equal(0, Run("validate", path).Code);
+    }
+
+    [Fact]
+    public void A_syntax_error_is_reported_with_its_line_and_column()
+    {
+        var (code, output, _) = Run("validate", Write("broken.json", "{\"appInfo\":{},\n  \"levelGroups\": [}"));
+
+        Assert.Equal(1, code);
+        Assert.StartsWith(Path.Combine(folder, "broken.json") + " line 2, column 19: ", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Arrays_of_groups_and_of_levels_are_documents_too()
+    {
+        var level = new Level { answer = 5, options = ["2", "+", "3"], steps = 3 };
+        var levels = Write("levels.json", JsonRecords.WriteArray(new[] { level, level }));
+        var groups = Write("groups.json", JsonRecords.WriteArray(new[] { new LevelGroup { name = "A", levels = [level] }, new LevelGroup { name = "B", levels = [level] } }));
+
+        Assert.Contains("1 groups, 2 levels, no problems", Run("validate", levels).Out, StringComparison.Ordinal);
+        Assert.Contains("2 groups, 2 levels, no problems", Run("validate", groups).Out, StringComparison.Ordinal);
+        Assert.Equal(1, Run("validate", Write("empty.json", "[]")).Code);
+    }
+
+    [Fact]
+    public void Validating_a_folder_says_it_is_a_folder()
+    {
+        var (code, _, error) = Run("validate", folder);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"cannot read the content file '{folder}': it is a folder, not a file", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_document_larger_than_the_limit_is_refused_without_reading_it_all()
+    {
+        var path = Path.Combine(folder, "huge.json");
+        using (var huge = File.Create(path))
+        {
+            huge.SetLength(TextFile.MaxContentBytes + 1L);
+        }
+
+        var (code, _, error) = Run("validate", path);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"cannot read the content file '{path}': it is larger than 32 MB", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_named_pipe_is_refused_at_once_and_never_waited_on()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return; // named pipes of this kind are a Unix thing
+        }
+
+        var pipe = Path.Combine(folder, "pipe.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe]))
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        // Nothing ever writes to the pipe: a reader that opened it would wait for ever, and this wait gives up.
+        var (code, _, error) = await Task.Run(() => Run("validate", pipe)).WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal(1, code);
+        Assert.Contains($"cannot read the content file '{pipe}': it is a named pipe, not a file", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_endless_device_is_refused()
+    {
+        if (!File.Exists("/dev/zero"))
+        {
+            return; // a system without character devices has nothing of the kind to give
+        }
+
+        var (code, _, error) = Run("validate", "/dev/zero");
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("quenbit-tools: cannot read the content file '/dev/zero': it is a device, not a file", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("3 + 4 * 2", 7, 3, "2 solutions, 2 expressions; 3+4 = 7; extra * 2; a swapped tile gives 5 6 12 324")]
+    [InlineData("2 + 2", 4, 3, "2 solutions, 1 expressions; 2+2 = 4")]
+    [InlineData("1 2 *", 12, 2, "1 solutions, 1 expressions; 12 = 12; extra *; a swapped tile gives nothing whole; " +
+                                  "FLAG: extra tile 2 '*' never fit a well-formed answer of 2 taps")]
+    [InlineData("7 + -", 7, 1, "1 solutions, 1 expressions; 7 = 7; extra + -; a swapped tile gives nothing whole; " +
+                                 "FLAG: extra tiles 1 '+', 2 '-' never fit a well-formed answer of 1 taps")]
+    [InlineData("9 - 3 6", 6, 3, "1 solutions, 1 expressions; 9-3 = 6; extra 6; a swapped tile gives 3 963")]
+    public void The_report_gives_each_level_its_solutions_tempting_mistakes_and_idle_tiles(string tiles, int answer, int steps, string line)
+    {
+        var path = Write("report.json", Document(new Level { answer = answer, options = tiles.Split(' '), steps = steps }));
+
+        var (code, output, _) = Run("validate", "--report", path);
+
+        Assert.Equal(0, code);
+        Assert.Contains($"{path}: group 0 level 0: {line}\n", output.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_report_covers_every_level_of_the_campaign_and_flags_none()
+    {
+        var (code, output, _) = Run("validate", "--report", Write("shipped.json", Shipped()));
+
+        Assert.Equal(0, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(140, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @": group \d level \d+: [1-9]\d* solutions, [1-9]\d* expressions; ")));
+        Assert.DoesNotContain(lines, l => l.Contains("FLAG", StringComparison.Ordinal));
+    }
+
+    private static string Document(Level level) => JsonRecords.Write(new AppConfig
+    {
+        appInfo = new AppInfo { name = "Test" },
+        levelGroups = [new LevelGroup { id = "g1", name = "One", levels = [level] }],
+    });
+
     [Fact]
     public void Validating_a_missing_file_is_a_usage_error()
     {
@@ -98,11 +319,11 @@ public sealed class MakersToolsTests : IDisposable
     }
 
     [Fact]
-    public void Author_appends_each_batch_as_a_group_file_and_all_of_them_to_newcontent()
+    public void Author_writes_each_batch_as_a_group_file_and_all_of_them_to_newcontent_and_a_second_run_adds_to_them()
     {
         var out1 = Run("author", "--folder", folder, "--seed", "3", "--batch", "3:10:10", "--batch", "5:5:20");
         Assert.Equal(0, out1.Code);
-        Assert.Contains("group-0.json: appended 10 puzzles of 3 tiles, numbers 1 to 9", out1.Out, StringComparison.Ordinal);
+        Assert.Contains("group-0.json: added 10 puzzles of 3 tiles, numbers 1 to 9", out1.Out, StringComparison.Ordinal);
 
         using (var g0 = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "group-0.json"))))
         {
@@ -121,10 +342,26 @@ public sealed class MakersToolsTests : IDisposable
             Assert.Equal(["Group 0", "Group 1"], groups.Select(g => g.GetProperty("name").GetString()));
         }
 
-        // A second run appends: the group file then holds two arrays one after the other.
+        // A second run adds to the same documents, which stay valid.
         Assert.Equal(0, Run("author", "--folder", folder, "--batch", "3:2:10").Code);
-        Assert.StartsWith("[", File.ReadAllText(Path.Combine(folder, "group-0.json")), StringComparison.Ordinal);
-        Assert.Contains("][", File.ReadAllText(Path.Combine(folder, "group-0.json")), StringComparison.Ordinal);
+        using (var g0 = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "group-0.json"))))
+        {
+            Assert.Equal(12, g0.RootElement.GetArrayLength());
+        }
+
+        Assert.Equal(0, Run("validate", Path.Combine(folder, "newcontent.json")).Code);
+    }
+
+    [Fact]
+    public void The_same_seed_authors_the_same_puzzles()
+    {
+        var first = Path.Combine(folder, "first");
+        var second = Path.Combine(folder, "second");
+
+        Assert.Equal(0, Run("author", "--folder", first, "--seed", "11", "--batch", "8:30:25").Code);
+        Assert.Equal(0, Run("author", "--folder", second, "--seed", "11", "--batch", "8:30:25").Code);
+
+        Assert.Equal(File.ReadAllText(Path.Combine(first, "group-0.json")), File.ReadAllText(Path.Combine(second, "group-0.json")));
     }
 
     [Theory]
@@ -174,7 +411,7 @@ public sealed class MakersToolsTests : IDisposable
         var (code, output, _) = Run("author", $"--folder={folder}", "--batch=3:2:10", "--seed=4");
 
         Assert.Equal(0, code);
-        Assert.Contains("appended 2 puzzles of 3 tiles", output, StringComparison.Ordinal);
+        Assert.Contains("added 2 puzzles of 3 tiles", output, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(folder, "newcontent.json")));
     }
 

@@ -6,7 +6,7 @@ namespace Quenbit.Desktop.Drawing;
 
 /// <summary>
 /// Cuts vector paths into triangles, once per path: curves become short straight pieces, fills are cut by
-/// ear clipping, strokes become bands with round ends and corners. The painter then only places the
+/// ear clipping (holes joined to their outline by a cut first), strokes become bands with round ends and corners. The painter then only places the
 /// vertices, so drawing a path allocates nothing.
 /// </summary>
 public static class ShapeGeometry
@@ -53,16 +53,15 @@ public static class ShapeGeometry
                     break;
                 case PathVerb.Fill or PathVerb.Stroke:
                     var (triangles, edges) = (mesh.Triangles.Count, mesh.Edges.Count);
-                    foreach (var (points, closed) in contours)
+                    if (c.Verb == PathVerb.Fill)
                     {
-                        var clean = Clean(points, closed || c.Verb == PathVerb.Fill);
-                        if (c.Verb == PathVerb.Fill)
+                        mesh.Fill([.. contours.Select(k => Clean(k.Points, loop: true))]);
+                    }
+                    else
+                    {
+                        foreach (var (points, closed) in contours)
                         {
-                            mesh.Fill(clean);
-                        }
-                        else
-                        {
-                            mesh.Stroke(clean, closed, c.Width / 2f);
+                            mesh.Stroke(Clean(points, closed), closed, c.Width / 2f);
                         }
                     }
 
@@ -155,28 +154,116 @@ public static class ShapeGeometry
 
         public PathMesh ToMesh() => new([.. Points], [.. Outwards], [.. Triangles], [.. Edges], [.. Parts]);
 
-        /// <summary>A closed contour, filled: its outline faded, its inside cut into ears.</summary>
-        public void Fill(List<Vector2> contour)
+        /// <summary>
+        /// Closed contours, filled by the nonzero rule: a contour inside another that runs the other way round
+        /// is a hole in it; any other contour is filled on its own. Outlines are faded, insides cut into ears.
+        /// </summary>
+        public void Fill(List<List<Vector2>> contours)
+        {
+            var shapes = new List<FillContour>();
+            foreach (var points in contours)
+            {
+                var area = SignedArea(points);
+                if (points.Count >= 3 && MathF.Abs(area) >= 1e-9f)
+                {
+                    shapes.Add(new FillContour(points, area));
+                }
+            }
+
+            // Larger contours first, so that a contour's container is settled before it.
+            shapes.Sort((a, b) => MathF.Abs(b.Area).CompareTo(MathF.Abs(a.Area)));
+            for (var i = 0; i < shapes.Count; i++)
+            {
+                for (var j = i - 1; j >= 0; j--)
+                {
+                    if (Contains(shapes[j].Points, shapes[i].Points))
+                    {
+                        var container = shapes[j];
+                        if (!container.IsHole && MathF.Sign(container.Area) != MathF.Sign(shapes[i].Area))
+                        {
+                            shapes[i].IsHole = true;
+                            container.Holes.Add(shapes[i]);
+                        }
+
+                        break;
+                    }
+                }
+            }
+
+            foreach (var shape in shapes)
+            {
+                if (shape.IsHole)
+                {
+                    continue;
+                }
+
+                var sign = MathF.Sign(shape.Area);
+                var ring = Outline(shape.Points, sign);
+                var holes = shape.Holes.Select(h => (h.Points, Indices: Outline(h.Points, sign))).ToList();
+                foreach (var hole in holes.OrderByDescending(h => h.Points.Max(p => p.X)))
+                {
+                    Bridge(ring, hole.Indices, holes.Select(h => h.Indices));
+                }
+
+                ClipEars(ring, sign);
+            }
+        }
+
+        private sealed class FillContour(List<Vector2> points, float area)
+        {
+            public List<Vector2> Points { get; } = points;
+
+            public float Area { get; } = area;
+
+            public bool IsHole { get; set; }
+
+            public List<FillContour> Holes { get; } = [];
+        }
+
+        private static float SignedArea(List<Vector2> points)
+        {
+            var area = 0f;
+            for (var i = 0; i < points.Count; i++)
+            {
+                area += Cross(points[i], points[(i + 1) % points.Count]);
+            }
+
+            return area / 2f;
+        }
+
+        /// <summary>Whether every point of <paramref name="inner"/> lies inside <paramref name="outer"/>.</summary>
+        private static bool Contains(List<Vector2> outer, List<Vector2> inner)
+        {
+            foreach (var p in inner)
+            {
+                var inside = false;
+                for (int i = 0, j = outer.Count - 1; i < outer.Count; j = i++)
+                {
+                    var (a, b) = (outer[i], outer[j]);
+                    if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < ((b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y)) + a.X)
+                    {
+                        inside = !inside;
+                    }
+                }
+
+                if (!inside)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        /// <summary>
+        /// Adds a contour's vertices with their outward steps (away from what is filled: <paramref name="sign"/>
+        /// is the orientation of the filled contour, so a hole's steps point into the hole) and its faded edges.
+        /// </summary>
+        private List<int> Outline(List<Vector2> contour, float sign)
         {
             var n = contour.Count;
-            if (n < 3)
-            {
-                return;
-            }
-
-            var area = 0f;
-            for (var i = 0; i < n; i++)
-            {
-                area += Cross(contour[i], contour[(i + 1) % n]);
-            }
-
-            if (MathF.Abs(area) < 1e-9f)
-            {
-                return;
-            }
-
-            var sign = MathF.Sign(area);
             var first = Points.Count;
+            var indices = new List<int>(n);
             for (var i = 0; i < n; i++)
             {
                 var previous = contour[(i + n - 1) % n];
@@ -184,21 +271,91 @@ public static class ShapeGeometry
                 var next = contour[(i + 1) % n];
                 var n1 = Normal(Vector2.Normalize(here - previous)) * sign;
                 var n2 = Normal(Vector2.Normalize(next - here)) * sign;
-                Add(here, Miter(n1, n2));
+                indices.Add(Add(here, Miter(n1, n2)));
                 Edges.Add(first + i);
                 Edges.Add(first + ((i + 1) % n));
             }
 
-            ClipEars(contour, first, sign);
+            return indices;
         }
 
         /// <summary>
-        /// Cuts a simple polygon into triangles by clipping ears: a corner that turns the polygon's way and
-        /// holds no other corner is cut off, until three are left.
+        /// Joins a hole to the ring by a cut from the hole's rightmost corner to the nearest corner of the ring it
+        /// can see, walked both ways, so that the ring and the hole become one outline to cut into ears.
         /// </summary>
-        private void ClipEars(List<Vector2> contour, int first, float sign)
+        private void Bridge(List<int> ring, List<int> hole, IEnumerable<List<int>> allHoles)
         {
-            var left = Enumerable.Range(0, contour.Count).ToList();
+            var start = 0;
+            for (var k = 1; k < hole.Count; k++)
+            {
+                if (Points[hole[k]].X > Points[hole[start]].X)
+                {
+                    start = k;
+                }
+            }
+
+            var m = Points[hole[start]];
+            var others = allHoles.ToList();
+            var order = Enumerable.Range(0, ring.Count).OrderBy(k => Vector2.DistanceSquared(Points[ring[k]], m));
+            var at = -1;
+            foreach (var k in order)
+            {
+                var p = Points[ring[k]];
+                if (!Crosses(m, p, ring) && others.All(h => !Crosses(m, p, h)))
+                {
+                    at = k;
+                    break;
+                }
+            }
+
+            if (at < 0)
+            {
+                at = order.First();
+            }
+
+            var loop = new List<int>(hole.Count + 3);
+            for (var k = 0; k <= hole.Count; k++)
+            {
+                loop.Add(hole[(start + k) % hole.Count]);
+            }
+
+            loop.Add(ring[at]);
+            ring.InsertRange(at + 1, loop);
+        }
+
+        /// <summary>Whether the segment from a to b crosses an edge of the loop (edges that meet it at an end do not count).</summary>
+        private bool Crosses(Vector2 a, Vector2 b, List<int> loop)
+        {
+            for (var k = 0; k < loop.Count; k++)
+            {
+                var c = Points[loop[k]];
+                var d = Points[loop[(k + 1) % loop.Count]];
+                if (c == a || c == b || d == a || d == b)
+                {
+                    continue;
+                }
+
+                var d1 = Cross(b - a, c - a);
+                var d2 = Cross(b - a, d - a);
+                var d3 = Cross(d - c, a - c);
+                var d4 = Cross(d - c, b - c);
+                if (((d1 > 0f && d2 < 0f) || (d1 < 0f && d2 > 0f)) && ((d3 > 0f && d4 < 0f) || (d3 < 0f && d4 > 0f)))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        /// <summary>
+        /// Cuts a simple polygon (mesh vertices in order; a hole's cut visits two of them twice) into triangles
+        /// by clipping ears: a corner that turns the polygon's way and holds no other corner is cut off, until
+        /// three are left.
+        /// </summary>
+        private void ClipEars(List<int> ring, float sign)
+        {
+            var left = new List<int>(ring);
             while (left.Count > 3)
             {
                 var cut = false;
@@ -207,7 +364,7 @@ public static class ShapeGeometry
                     var ia = left[(k + left.Count - 1) % left.Count];
                     var ib = left[k];
                     var ic = left[(k + 1) % left.Count];
-                    var (a, b, c) = (contour[ia], contour[ib], contour[ic]);
+                    var (a, b, c) = (Points[ia], Points[ib], Points[ic]);
                     var turn = Cross(b - a, c - b) * sign;
                     if (MathF.Abs(turn) < 1e-9f)
                     {
@@ -215,9 +372,9 @@ public static class ShapeGeometry
                         left.RemoveAt(k);
                         cut = true;
                     }
-                    else if (turn > 0f && !HoldsCorner(contour, left, ia, ib, ic))
+                    else if (turn > 0f && !HoldsCorner(left, a, b, c))
                     {
-                        AddTriangle(first + ia, first + ib, first + ic);
+                        AddTriangle(ia, ib, ic);
                         left.RemoveAt(k);
                         cut = true;
                     }
@@ -228,7 +385,7 @@ public static class ShapeGeometry
                     // Not a simple polygon (it crosses itself): a fan over what is left still covers it.
                     for (var k = 1; k + 1 < left.Count; k++)
                     {
-                        AddTriangle(first + left[0], first + left[k], first + left[k + 1]);
+                        AddTriangle(left[0], left[k], left[k + 1]);
                     }
 
                     return;
@@ -237,17 +394,16 @@ public static class ShapeGeometry
 
             if (left.Count == 3)
             {
-                AddTriangle(first + left[0], first + left[1], first + left[2]);
+                AddTriangle(left[0], left[1], left[2]);
             }
         }
 
-        private static bool HoldsCorner(List<Vector2> contour, List<int> left, int ia, int ib, int ic)
+        private bool HoldsCorner(List<int> left, Vector2 a, Vector2 b, Vector2 c)
         {
-            var (a, b, c) = (contour[ia], contour[ib], contour[ic]);
             foreach (var i in left)
             {
-                var p = contour[i];
-                if (i == ia || i == ib || i == ic || p == a || p == b || p == c)
+                var p = Points[i];
+                if (p == a || p == b || p == c)
                 {
                     continue;
                 }
@@ -390,7 +546,7 @@ public static class ShapeGeometry
                 circle.Add(p + (Rotate(Vector2.UnitX, MathF.Tau * s / steps) * radius));
             }
 
-            Fill(circle);
+            Fill([circle]);
         }
 
         private static Vector2 Rotate(Vector2 v, float radians)

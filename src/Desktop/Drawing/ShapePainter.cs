@@ -128,12 +128,66 @@ internal static class ShapePainter
         Rlgl.End();
     }
 
-    /// <summary>An outline just outside the rectangle, for the focus ring.</summary>
+    /// <summary>An outline just outside the rectangle, for the focus ring, its two edges faded over a pixel.</summary>
     public static void Outline(Rect rect, float radius, float thickness, RayColor color)
     {
-        var shortSide = MathF.Min(rect.Width, rect.Height);
-        var roundness = shortSide > 1f ? MathF.Min(1f, radius / (shortSide / 2f)) : 0f;
-        Raylib.DrawRectangleRoundedLinesEx(ToRay(rect), roundness, Math.Max(4, Segments(radius) / 4), thickness, color);
+        if (rect.Width <= 0f || rect.Height <= 0f || thickness <= 0f || color.A == 0)
+        {
+            return;
+        }
+
+        radius = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) / 2f);
+        var clear = color with { A = 0 };
+        var perCorner = Math.Max(3, Segments(radius + thickness) / 4);
+        Vector2 firstPoint = default, firstNormal = default, previousPoint = default, previousNormal = default;
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var cx = corner is 0 or 3 ? rect.Right - radius : rect.X + radius;
+            var cy = corner is 0 or 1 ? rect.Bottom - radius : rect.Y + radius;
+            for (var k = 0; k <= perCorner; k++)
+            {
+                var angle = ((corner * 90f) + (90f * k / perCorner)) * (MathF.PI / 180f);
+                var normal = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                var point = new Vector2(cx, cy) + (normal * radius);
+                if (corner == 0 && k == 0)
+                {
+                    (firstPoint, firstNormal) = (point, normal);
+                }
+                else
+                {
+                    Band(previousPoint, previousNormal, point, normal, thickness, color, clear);
+                }
+
+                (previousPoint, previousNormal) = (point, normal);
+            }
+        }
+
+        Band(previousPoint, previousNormal, firstPoint, firstNormal, thickness, color, clear);
+        Rlgl.End();
+    }
+
+    /// <summary>One slice of a band from an outline out to <paramref name="thickness"/> beyond it, both edges faded.</summary>
+    private static void Band(Vector2 a, Vector2 normalA, Vector2 b, Vector2 normalB, float thickness, RayColor color,
+        RayColor clear)
+    {
+        var feather = MathF.Min(Feather, thickness / 2f);
+        var innerA = a + (normalA * feather);
+        var innerB = b + (normalB * feather);
+        var outerA = a + (normalA * (thickness - feather));
+        var outerB = b + (normalB * (thickness - feather));
+        Vertices(innerA, color, innerB, color, outerB, color);
+        Vertices(innerA, color, outerB, color, outerA, color);
+
+        var insideA = a - (normalA * feather);
+        var insideB = b - (normalB * feather);
+        Vertices(insideA, clear, insideB, clear, innerB, color);
+        Vertices(insideA, clear, innerB, color, innerA, color);
+
+        var outsideA = a + (normalA * (thickness + feather));
+        var outsideB = b + (normalB * (thickness + feather));
+        Vertices(outerA, color, outerB, color, outsideB, clear);
+        Vertices(outerA, color, outsideB, clear, outsideA, clear);
     }
 
     public static void Ellipse(Rect rect, RayColor color, in Spin spin)

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Quenbit.CommandLines;
+using Quenbit.Game.Content;
 using Quenbit.Host;
 
 namespace Quenbit.Desktop.Scripting;
@@ -140,18 +140,18 @@ public static class ScriptParser
 
                 return KeyNames.TryParse(rest, out var press)
                     ? (new KeyAction(press), null)
-                    : (null, $"unknown key '{OptionRules.Shown(rest)}'");
+                    : (null, $"unknown key '{Printable.Shown(rest)}'");
             case "wait":
                 if (!TryFloat(rest, out var seconds) || seconds < 0f)
                 {
-                    return (null, $"wait needs a number of seconds, not '{OptionRules.Shown(rest)}'");
+                    return (null, $"wait needs a number of seconds, not '{Printable.Shown(rest)}'");
                 }
 
                 return (new WaitAction(seconds), null);
             case "frames":
                 if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1)
                 {
-                    return (null, $"frames needs a whole number of at least 1, not '{OptionRules.Shown(rest)}'");
+                    return (null, $"frames needs a whole number of at least 1, not '{Printable.Shown(rest)}'");
                 }
 
                 return (new FramesAction(count), null);
@@ -163,7 +163,7 @@ public static class ScriptParser
 
                 if (!TextFiles.TryFullPath(rest, cwd, out var shot))
                 {
-                    return (null, $"screenshot '{OptionRules.Shown(rest)}' is not a usable file path");
+                    return (null, $"screenshot '{Printable.Shown(rest)}' is not a usable file path");
                 }
 
                 return TextFiles.PictureProblem(shot, rest) is { } shotProblem
@@ -172,7 +172,7 @@ public static class ScriptParser
             case "quit":
                 return rest.Length == 0 ? (new QuitAction(), null) : (null, "quit takes nothing after it");
             default:
-                return (null, $"unknown action '{OptionRules.Shown(verb)}'");
+                return (null, $"unknown action '{Printable.Shown(verb)}'");
         }
     }
 

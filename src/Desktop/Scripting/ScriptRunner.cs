@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quenbit.Desktop.Input;
+using Quenbit.Game.Content;
 using Quenbit.Host;
 
 namespace Quenbit.Desktop.Scripting;
@@ -174,23 +175,23 @@ public sealed class ScriptRunner
 
         if (matches.Count == 0)
         {
-            return Fail(press, $"no active object named '{press.Name}'");
+            return Fail(press, $"no active object named '{Printable.Shown(press.Name)}'");
         }
 
         if (matches.Count > 1)
         {
-            return Fail(press, $"{matches.Count} active objects are named '{press.Name}'");
+            return Fail(press, $"{matches.Count} active objects are named '{Printable.Shown(press.Name)}'");
         }
 
         var target = matches[0];
         if (target.Find<Button>() is { IsClickable: false })
         {
-            return Fail(press, $"'{press.Name}' is not interactable now");
+            return Fail(press, $"'{Printable.Shown(press.Name)}' is not interactable now");
         }
 
         if (!host.Input.IsPressable(target))
         {
-            return Fail(press, $"'{press.Name}' cannot be pressed: it is hidden, covered or takes no taps");
+            return Fail(press, $"'{Printable.Shown(press.Name)}' cannot be pressed: it is hidden, covered or takes no taps");
         }
 
         host.Input.Click(target);
@@ -211,7 +212,7 @@ public sealed class ScriptRunner
 
         if (found is null)
         {
-            return Fail(press, $"no tappable tile shows '{press.Value}'");
+            return Fail(press, $"no tappable tile shows '{Printable.Shown(press.Value)}'");
         }
 
         host.Input.Click(found.SceneObject);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenbit.Game.Input;
 using Quenbit.Game.Options;
+using Quenbit.Game.Daily;
 using Quenbit.Host;
 using Tavrel;
 using Tavrel.Core;
@@ -65,12 +66,21 @@ public static class GameScene
         var overlays = Fill(host, "Overlays", canvas);
         var (_, resetDialog) = SettingsScreen.Build(host, screens, overlays);
         var guide = GuideCards.Build(host, overlays);
+        BuildToast(host, overlays);
+        BuildCampaignComplete(host, overlays);
+        OpenedGroups.Of(host);
 
         // An overlay shown over a screen is left first: its way out is the latest back target registered.
         resetDialog.Panel!.Add<BackTarget>(b => b.Button = resetDialog.Cancel);
         guide.Panel!.Add<BackTarget>(b => b.Button = guide.Skip);
 
+        var daily = host.CreateObject("Daily").Add<DailyCtrl>();
+        var dailyScreen = DailyScreen.Build(host, screens, main.Screen, puzzle.Back.SceneObject.Parent!, daily);
+        var statisticsBack = StatisticsScreen.Build(host, screens, main.Screen);
+        HintToast.Build(host, overlays);
+
         var game = host.CreateObject("Game");
+        game.Add<PlayTimeCounter>();
         game.Add<DrillCtrl>();
         game.Add<LoadContentCtrl>();
         var logic = game.Add<GameLogic>(g =>
@@ -89,6 +99,7 @@ public static class GameScene
             g.m_colIncorrect = Palette.Incorrect;
             g.m_AppColors = Palette.LevelTints;
         });
+        SolutionHelp.Build(host, puzzle.Screen, puzzle.HintButton, logic);
         puzzle.HintButton.OnClick.AddPersistent(logic, nameof(GameLogic.UseHint));
         puzzle.Reset.OnClick.AddPersistent(logic, nameof(GameLogic.Reset));
         puzzle.Undo.OnClick.AddPersistent(logic, nameof(GameLogic.Undo));
@@ -181,7 +192,10 @@ public static class GameScene
         var glow = Rect(host, "TitleGlow", screen, Top, size: new Vector2(760f, 260f), position: new Vector2(0f, 270f));
         glow.Placement.SetSiblingIndex(0);
         var fade = Halo(glow, 130f, 0.8f, 1.2f, 1.2f);
-        glow.Add<TriggerCommandOnStart>(t => t.m_command = fade);
+        if (!PlayerOptions.Of(host).ReduceMotion)
+        {
+            glow.Add<TriggerCommandOnStart>(t => t.m_command = fade);
+        }
 
         var warning = Rect(host, "SaveWarning", screen, Top, size: new Vector2(960f, 110f), position: new Vector2(0f, 190f));
         Panel(warning, Palette.Incorrect, 30f, takesPointer: false);
@@ -202,6 +216,62 @@ public static class GameScene
         label.SceneObject.RectPlacement.SizeDelta = new Vector2(-120f, 0f);
         label.SceneObject.RectPlacement.AnchoredPosition = new Vector2(50f, 0f);
         return new MainMenu(screen, label);
+    }
+
+    private static void BuildCampaignComplete(GameHost host, SceneObject overlays)
+    {
+        var holder = Fill(host, "CampaignComplete", overlays);
+        var panel = Fill(host, "CompleteDim", holder);
+        Panel(panel, new Color(0.08f, 0.09f, 0.12f, 0.55f), 0f, ImageShape.Rectangle);
+        var card = Rect(host, "CompleteCard", panel, Center, size: new Vector2(920f, 900f), position: Vector2.Zero);
+        Panel(card, Palette.Surface, 56f);
+        var disc = Rect(host, "TrophyDisc", card, Top, size: new Vector2(220f, 220f), position: new Vector2(0f, 70f));
+        Panel(disc, Palette.Accent, 110f, ImageShape.Circle, takesPointer: false);
+        Icon(host, "Trophy", disc, Icons.Trophy, Palette.AccentInk, Center, size: new Vector2(130f, 130f), position: Vector2.Zero);
+        var title = Rect(host, "Title", card, Top, size: new Vector2(820f, 120f), position: new Vector2(0f, 330f));
+        Text(title, "Campaign complete", Font.Header, Palette.Ink, bold: true);
+        var detail = Rect(host, "Detail", card, Top, size: new Vector2(800f, 220f), position: new Vector2(0f, 460f));
+        var detailLabel = Text(detail, "", Font.Body, Palette.InkSoft);
+        var close = Button(host, "btnCampaignDone", card, Bottom, size: new Vector2(600f, 150f), position: new Vector2(0f, -60f),
+            "Back to the menu", Palette.Accent, Palette.AccentInk);
+        var burstLayer = Fill(host, "CompleteConfetti", panel);
+        var pieces = new RectPlacement[28];
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var size = i % 3 == 0 ? 40f : 30f;
+            var piece = Rect(host, $"confetti-{i + 1}", burstLayer, TopLeft, size: new Vector2(size, size), position: Vector2.Zero);
+            piece.RectPlacement!.Pivot = Center;
+            Panel(piece, i % 5 == 4 ? Palette.Incorrect : Palette.LevelTints[i % Palette.LevelTints.Length],
+                i % 2 == 0 ? 8f : size / 2f, takesPointer: false);
+            pieces[i] = piece.RectPlacement;
+        }
+
+        var burst = burstLayer.Add<CelebrationBurst>(b =>
+        {
+            b.Pieces = pieces;
+            b.Origin = new Vector2(540f, 660f);
+        });
+        holder.Add<CampaignComplete>(c =>
+        {
+            c.Panel = panel;
+            c.Detail = detailLabel;
+            c.Close = close;
+            c.Burst = burst;
+        });
+        panel.Add<BackTarget>(b => b.Button = close);
+    }
+
+    private static void BuildToast(GameHost host, SceneObject overlays)
+    {
+        var holder = Fill(host, "Toast", overlays);
+        var card = Rect(host, "ToastCard", holder, Bottom, size: new Vector2(900f, 130f), position: new Vector2(0f, -330f));
+        Panel(card, Palette.Ink, 65f, takesPointer: false);
+        var text = TextChild(host, "Text", card, "", Font.Small, Palette.Surface, bold: true, inset: 20f);
+        holder.Add<Toast>(t =>
+        {
+            t.Card = card;
+            t.Text = text;
+        });
     }
 
     /// <summary>A soft rounded shape that stays invisible until its fade command runs.</summary>
@@ -241,6 +311,17 @@ public static class GameScene
         var back = Header(host, screen, "btnBack-groups", "Campaign", GameState.mainMenu, out _);
         var (_, content) = ScrollList(host, screen, "GroupList", 1, new Vector2(960f, 210f), new Vector2(0f, 28f));
 
+        // Drawn over the top of the list for a moment when a group has just been opened.
+        var banner = Rect(host, "OpenedBanner", screen, Top, size: new Vector2(960f, 130f), position: new Vector2(0f, 236f));
+        Panel(banner, Palette.Accent, 65f, takesPointer: false);
+        Icon(host, "Icon", banner, Icons.Star, Palette.AccentInk, Left, size: new Vector2(64f, 64f), position: new Vector2(40f, 0f));
+        var bannerText = TextChild(host, "Text", banner, "", Font.Body, Palette.AccentInk, bold: true, inset: 16f);
+        screen.Add<GroupOpenedBanner>(b =>
+        {
+            b.Banner = banner;
+            b.Text = bannerText;
+        });
+
         var template = Rect(host, "group", screen, Top, size: new Vector2(960f, 210f), position: Vector2.Zero);
         template.SetActive(false);
         Panel(template, Palette.Surface, 44f);
@@ -256,18 +337,28 @@ public static class GameScene
             icons[i] = icon.SceneObject;
         }
 
-        var name = Rect(host, "Name", template, Left, size: new Vector2(520f, 80f), position: new Vector2(212f, -30f));
+        var name = Rect(host, "Name", template, Left, size: new Vector2(440f, 80f), position: new Vector2(212f, -30f));
         var nameLabel = Text(name, "", Font.Large, Palette.Ink, TextAlignment.Left, bold: true);
-        var pill = Rect(host, "CountPill", template, Right, size: new Vector2(150f, 96f), position: new Vector2(-140f, -14f));
+        var pill = Rect(host, "CountPill", template, Right, size: new Vector2(190f, 96f), position: new Vector2(-130f, -14f));
         Panel(pill, Palette.Background, 48f, takesPointer: false);
+
+        // The entry's own count of levels is kept but not drawn; the pill shows how many are solved of how many.
         var count = TextChild(host, "Count", pill, "", Font.Body, Palette.Ink, bold: true);
-        var caption = Rect(host, "CountCaption", template, Right, size: new Vector2(150f, 50f),
-            position: new Vector2(-140f, 58f));
-        Text(caption, "levels", Font.Caption, Palette.InkSoft);
+        count.Enabled = false;
+        var progress = TextChild(host, "Progress", pill, "", Font.Small, Palette.Ink, bold: true, inset: 8f);
+        var caption = Rect(host, "CountCaption", template, Right, size: new Vector2(190f, 50f),
+            position: new Vector2(-130f, 58f));
+        Text(caption, "solved", Font.Caption, Palette.InkSoft);
+        var fresh = Rect(host, "NewMark", template, TopLeft, size: new Vector2(92f, 46f), position: new Vector2(120f, 10f));
+        Panel(fresh, Palette.Incorrect, 25f, takesPointer: false);
+        TextChild(host, "Text", fresh, "New", Font.Caption, Palette.Ink, bold: true);
+        fresh.SetActive(false);
+        template.Add<NewGroupMark>(m => m.Mark = fresh);
         var hint = Rect(host, "Subtitle", template, Left, size: new Vector2(440f, 60f), position: new Vector2(212f, 40f));
         Text(hint, "Tap to play", Font.Caption, Palette.InkSoft, TextAlignment.Left);
         var locked = Icon(host, "Locked", template, Icons.Lock, Palette.Locked, Right, size: new Vector2(72f, 72f),
             position: new Vector2(-36f, 0f)).SceneObject;
+        locked.Add<Shaker>();
         var open = Icon(host, "Open", template, Icons.ArrowRight, Palette.Accent, Right, size: new Vector2(64f, 64f),
             position: new Vector2(-40f, 0f)).SceneObject;
         template.Add<LevelGroupItem>(item =>
@@ -282,6 +373,7 @@ public static class GameScene
         {
             l.Subtitle = hint.Find<Label>();
             l.Disc = discImage;
+            l.Progress = progress;
         });
         return new ListScreen(screen, content, template, back);
     }
@@ -296,16 +388,25 @@ public static class GameScene
         var template = Rect(host, "level", screen, Top, size: new Vector2(300f, 180f), position: Vector2.Zero);
         template.SetActive(false);
         Panel(template, Palette.Accent, 40f);
-        var levelButton = template.Add<Button>(b => b.DisabledTint = new Color(0.72f, 0.72f, 0.72f, 0.45f));
+        var panel = template.Find<Image>();
+
+        // A closed entry is drawn by its own look (opaque grey, number kept), not dimmed by the button.
+        var levelButton = template.Add<Button>(b => b.DisabledTint = Color.White);
         var name = TextChild(host, "Name", template, "Level", Font.Body, Palette.AccentInk, bold: true, inset: 10f);
-        var levelLock = Icon(host, "Lock", template, Icons.Lock, Palette.AccentInk, Center, size: new Vector2(64f, 64f),
-            position: Vector2.Zero).SceneObject;
+        var levelLock = Icon(host, "Lock", template, Icons.Lock, Palette.AccentInk, TopRight, size: new Vector2(44f, 44f),
+            position: new Vector2(-20f, 18f)).SceneObject;
         levelLock.SetActive(false);
+        levelLock.Add<Shaker>();
+        var solved = Icon(host, "Solved", template, Icons.Check, Palette.AccentInk, TopRight, size: new Vector2(44f, 44f),
+            position: new Vector2(-20f, 18f)).SceneObject;
+        solved.SetActive(false);
         template.Add<LockWhenDisabled>(l =>
         {
             l.Button = levelButton;
             l.Lock = levelLock;
             l.Caption = name;
+            l.Panel = panel;
+            l.Solved = solved;
         });
         var difficulty = Rect(host, "Difficulty", template, Bottom, size: new Vector2(280f, 40f),
             position: new Vector2(0f, -10f));
@@ -470,20 +571,50 @@ public static class GameScene
             Panel(tile, Palette.Tile, 40f);
             tile.Add<Button>();
             var text = TextChild(host, "Text", tile, "", 96f, Palette.TileInk, bold: true, inset: 10f);
-            VectorPath[] shapes = [Icons.Plus, Icons.Minus, Icons.Times, Icons.Divide];
-            var ops = new SceneObject[4];
-            for (var k = 0; k < 4; k++)
-            {
-                var icon = Icon(host, $"Op{k}", tile, shapes[k], Palette.TileInk, Center, size: new Vector2(100f, 100f),
-                    position: Vector2.Zero);
-                icon.SceneObject.SetActive(false);
-                ops[k] = icon.SceneObject;
-            }
+            var ops = OperatorIcons(host, tile);
 
             tiles[i] = tile.Add<QuenbitButton>(q =>
             {
                 q.m_txt = text;
                 q.OperatorObj = ops;
+            });
+        }
+
+        // Taken tiles leave through stand-ins, outside the clipped tile area and under the answer panel, so they
+        // sink into it.
+        var ghostLayer = Fill(host, "TileGhosts", screen);
+        ghostLayer.Placement.SetSiblingIndex(panelObj.Placement.SiblingIndex);
+        var ghosts = new TileGhost[tiles.Length];
+        for (var i = 0; i < ghosts.Length; i++)
+        {
+            var ghost = Rect(host, $"ghost-{i + 1}", ghostLayer, TopLeft, size: TileSize, position: Vector2.Zero);
+            ghost.RectPlacement!.Pivot = Center;
+            Panel(ghost, Palette.Tile, 40f, takesPointer: false);
+            var text = TextChild(host, "Text", ghost, "", 96f, Palette.TileInk, bold: true, inset: 10f);
+            var icons = OperatorIcons(host, ghost, hidden: false);
+            ghosts[i] = ghost.Add<TileGhost>(g =>
+            {
+                g.Text = text;
+                g.OperatorIcons = icons;
+            });
+        }
+
+        var areaSize = new Vector2(1000f, 520f);
+        var board = area.Add<TileBoard>(b =>
+        {
+            b.Tiles = tiles;
+            b.AreaSize = areaSize;
+            b.TileSize = TileSize;
+            b.AreaOrigin = new Vector2((1080f - areaSize.X) / 2f, 990f);
+            b.FlightTarget = new Vector2(540f, 640f + 115f);
+            b.Ghosts = ghosts;
+        });
+        foreach (var tile in tiles)
+        {
+            tile.SceneObject.Add<TilePress>(p =>
+            {
+                p.Tile = tile;
+                p.Board = board;
             });
         }
 
@@ -496,11 +627,52 @@ public static class GameScene
         var undo = BarButtonWithIcon(host, "btnUndo", screen, new Vector2(0f, -110f), Icons.Undo, "Undo");
         var reset = BarButtonWithIcon(host, "btnReset", screen, new Vector2(350f, -110f), Icons.Restart, "Reset");
 
+        // Above everything on the screen: confetti for a right answer, thrown from the answer panel.
+        var burstLayer = Fill(host, "Celebration", screen);
+        var pieces = new RectPlacement[22];
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var size = i % 3 == 0 ? 34f : 26f;
+            var piece = Rect(host, $"confetti-{i + 1}", burstLayer, TopLeft, size: new Vector2(size, size), position: Vector2.Zero);
+            piece.RectPlacement!.Pivot = Center;
+            var colour = i % 5 == 4 ? Palette.Incorrect : Palette.LevelTints[i % Palette.LevelTints.Length];
+            Panel(piece, colour, i % 2 == 0 ? 8f : size / 2f, takesPointer: false);
+            pieces[i] = piece.RectPlacement;
+        }
+
+        var burst = burstLayer.Add<CelebrationBurst>(b =>
+        {
+            b.Pieces = pieces;
+            b.Origin = new Vector2(540f, 640f + 115f);
+        });
+        var shaker = panelObj.Add<Shaker>();
+        panelObj.Add<AnswerPanelMotion>(m =>
+        {
+            m.Shaker = shaker;
+            m.Burst = burst;
+        });
+
         return new PuzzleScreen(screen, back, levelName, target, steps, panel, expression, hintText, tiles, hintButton,
             balance, reset, undo);
     }
 
     private static readonly Vector2 BarButton = new(320f, 170f);
+
+    /// <summary>A tile's four operator icons (in the order + - * /), hidden until the tile shows one.</summary>
+    private static SceneObject[] OperatorIcons(GameHost host, SceneObject tile, bool hidden = true)
+    {
+        VectorPath[] shapes = [Icons.Plus, Icons.Minus, Icons.Times, Icons.Divide];
+        var ops = new SceneObject[shapes.Length];
+        for (var k = 0; k < shapes.Length; k++)
+        {
+            var icon = Icon(host, $"Op{k}", tile, shapes[k], Palette.TileInk, Center, size: new Vector2(100f, 100f),
+                position: Vector2.Zero);
+            icon.SceneObject.SetActive(!hidden);
+            ops[k] = icon.SceneObject;
+        }
+
+        return ops;
+    }
 
     private static Button BarButtonWithIcon(GameHost host, string name, SceneObject screen, Vector2 position, VectorPath icon,
         string caption)

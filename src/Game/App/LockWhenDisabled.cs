@@ -4,14 +4,23 @@ using Tavrel.Quenbit.DataStructures;
 namespace Quenbit.Game.App;
 
 /// <summary>
-/// Shows a lock on a level entry whose button cannot be pressed. An entry's reachability is fixed when
-/// the list is built, so the look is set once, on the entry's first frame.
+/// The look of a level entry: a closed one is opaque grey and keeps its number, with a lock in its corner;
+/// a solved one carries a check. An entry's reachability is fixed when the list is built, so the look is set
+/// once, on the entry's first frame.
 /// </summary>
 public sealed class LockWhenDisabled : Component
 {
     public Button? Button;
     public SceneObject? Lock;
     public Label? Caption;
+
+    /// <summary>The entry's panel, greyed when it is closed.</summary>
+    public Image? Panel;
+
+    /// <summary>Shown on a level already solved.</summary>
+    public SceneObject? Solved;
+
+    public bool IsSolved { get; private set; }
 
     protected override void OnStart()
     {
@@ -22,9 +31,18 @@ public sealed class LockWhenDisabled : Component
 
         var locked = !Button.Interactable;
         Lock.SetActive(locked);
-        if (Caption.IsPresent())
+        if (locked && Panel.IsPresent())
         {
-            Caption.Enabled = !locked;
+            Panel.Color = Palette.Locked;
+        }
+
+        // Solved: below the best level, which is the one to play next.
+        var item = Find<LevelItem>();
+        var group = AppConfig.Instance?.GetSelectedGroup();
+        IsSolved = !locked && item is not null && group is not null && group.GlobalScoreOffset + item.levelIdx < GM.PP.BESTLEVELIDX;
+        if (Solved.IsPresent())
+        {
+            Solved.SetActive(IsSolved);
         }
     }
 }

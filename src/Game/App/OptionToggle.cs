@@ -34,6 +34,9 @@ public sealed class OptionToggle : Component
 
     protected override void OnEnable() => Show(Read?.Invoke() ?? false);
 
+    /// <summary>Shows the preference as it stands, after a change made elsewhere (a key).</summary>
+    public void Refresh() => Show(Read?.Invoke() ?? IsOn);
+
     public void Flip()
     {
         var value = !IsOn;

@@ -1,4 +1,8 @@
+using Quenbit.Game.Options;
+using Quenbit.Game.Sound;
+using Quenbit.Game.Stats;
 using Quenbit.Host;
+using Tavrel.Quenbit.DataStructures;
 using Tavrel.SceneManagementModule;
 
 namespace Quenbit.Game.App;
@@ -14,11 +18,26 @@ public static class QuenbitApp
     /// <summary>Registers the game's scenes and resources with a fresh host.</summary>
     public static void Configure(GameHost host)
     {
+        // Statistics and earned hints listen to the game's events from the first frame on.
+        StatisticsKeeper.Keep(host);
         host.Resources.AddAssembly(typeof(QuenbitApp).Assembly);
+        ContentJson.Declare();
         host.Scenes.Catalogue
             .Add(BootScenes.StartSceneName, BootScenes.BuildStart)
             .Add(SceneManagementState.LOADING_SCENE_NAME, BootScenes.BuildLoading)
             .Add(GameSceneName, GameScene.Build);
+
+        // The player's reduced motion keeps the ambient motion (the drifting backdrop) at rest.
+        var options = PlayerOptions.Of(host);
+        host.Ambient.ReduceMotion = options.ReduceMotion;
+        options.Changed += key =>
+        {
+            if (key == PlayerOptions.ReduceMotionKey)
+            {
+                host.Ambient.ReduceMotion = options.ReduceMotion;
+            }
+        };
+        SoundEffects.Install(host);
     }
 
     /// <summary>Opens the first scene.</summary>

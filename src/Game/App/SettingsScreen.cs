@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quenbit.Game.Options;
+using Quenbit.Game.Sound;
 using Quenbit.Host;
 using Tavrel;
 using Tavrel.SceneManagementModule;
@@ -39,17 +40,18 @@ internal static class SettingsScreen
         var y = 10f;
         var options = PlayerOptions.Of(host);
 
-        y = Heading(host, content, "MotionHeading", "Motion and look", y);
-        var look = Card(host, content, "LookCard", y, 3);
-        Toggle(host, look, "btnReduceMotion", "Reduce motion", 0, () => options.ReduceMotion, v => options.ReduceMotion = v);
-        Toggle(host, look, "btnHighContrast", "High contrast", 1, () => options.HighContrast, v =>
+        y = Heading(host, content, "MotionHeading", "Sound, motion and look", y);
+        var look = Card(host, content, "LookCard", y, 4);
+        SoundControls.Build(host, look, CardWidth, RowHeight);
+        Toggle(host, look, "btnReduceMotion", "Reduce motion", 1, () => options.ReduceMotion, v => options.ReduceMotion = v);
+        Toggle(host, look, "btnHighContrast", "High contrast", 2, () => options.HighContrast, v =>
         {
             options.HighContrast = v;
             ResumeAfterRebuild.Request(host, GameState.mainMenuSettings);
             Rebuild();
         });
-        Toggle(host, look, "btnFullScreen", "Full screen", 2, () => host.App.FullScreen, v => host.App.FullScreen = v);
-        y += (3 * RowHeight) + Gap;
+        Toggle(host, look, "btnFullScreen", "Full screen", 3, () => host.App.FullScreen, v => host.App.FullScreen = v);
+        y += (4 * RowHeight) + Gap;
 
         y = Heading(host, content, "HelpHeading", "Help", y);
         var help = Card(host, content, "HelpCard", y, 1);

@@ -21,6 +21,12 @@ public class AppConfig
     public LevelGroup[] levelGroups = [];
     public Level? DrillLevel;
 
+    /// <summary>
+    /// The daily puzzle in play, set by the daily set's controller. A property, not a field, so it is never part of
+    /// a content document (records map their fields).
+    /// </summary>
+    public Level? DailyLevel { get; set; }
+
     /// <summary>The selected group in either mode, or null when the index is outside the groups.</summary>
     public LevelGroup? GetSelectedGroup()
     {
@@ -40,6 +46,8 @@ public class AppConfig
         {
             case GameMode.drills:
                 return DrillLevel;
+            case GameMode.daily:
+                return DailyLevel;
             case GameMode.campaign:
                 var group = GetSelectedGroup();
                 var levels = group?.levels;

@@ -21,6 +21,12 @@ public enum GameState
 
     /// <summary>A request only: the state before the current one.</summary>
     previousState = 17,
+
+    /// <summary>The day's set: its five puzzles, progress and sharing.</summary>
+    mainMenuDaily = 18,
+
+    /// <summary>The player's statistics.</summary>
+    mainMenuStatistics = 19,
 }
 
 /// <summary>Where puzzles come from.</summary>
@@ -28,6 +34,9 @@ public enum GameMode
 {
     campaign = 0,
     drills = 1,
+
+    /// <summary>The day's set (<see cref="Tavrel.Quenbit.DataStructures.AppConfig.DailyLevel"/>).</summary>
+    daily = 2,
 }
 
 /// <summary>Which operators a drill uses; 0 to 3 index the operator symbols "+", "-", "*", "/".</summary>

@@ -139,4 +139,5 @@ public readonly record struct DailySetFinished(string Date, int Solved);
 
 public readonly record struct HintsChanged(int Balance, int Delta);
 
-public readonly record struct LockedTapped(string Reason);
+/// <param name="Entry">The entry that was tapped, when there is one to point at.</param>
+public readonly record struct LockedTapped(string Reason, SceneObject? Entry = null);

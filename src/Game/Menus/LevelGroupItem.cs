@@ -39,6 +39,9 @@ public class LevelGroupItem : Component
     /// <summary>After every refresh, with whether the group is shown locked.</summary>
     public event Action<bool>? Refreshed;
 
+    /// <summary>Whether the last refresh showed the group locked; null before the first.</summary>
+    public bool? ShownLocked { get; private set; }
+
     protected override void OnEnable()
     {
         if (button is null)
@@ -123,6 +126,7 @@ public class LevelGroupItem : Component
             icons[group.icon].SetActive(true);
         }
 
+        ShownLocked = !group.isUnlocked;
         Refreshed?.Invoke(!group.isUnlocked);
     }
 
@@ -144,7 +148,7 @@ public class LevelGroupItem : Component
 
         if (!group.isUnlocked)
         {
-            GameEvents.Of(Host).Raise(new LockedTapped(LockedReason(content, levelGroupIdx)));
+            GameEvents.Of(Host).Raise(new LockedTapped(LockedReason(content, levelGroupIdx), SceneObject));
             return;
         }
 

@@ -80,7 +80,7 @@ public class LevelItem : Component, IPointerClickHandler
         if (button.IsPresent() && button.IsActiveAndEnabled && !button.Interactable
             && AppConfig.Instance is { } content && content.GetSelectedGroup() is { } group)
         {
-            GameEvents.Of(Host).Raise(new LockedTapped(LockedReason(content, group, GM.PP.BESTLEVELIDX)));
+            GameEvents.Of(Host).Raise(new LockedTapped(LockedReason(content, group, GM.PP.BESTLEVELIDX), SceneObject));
         }
     }
 

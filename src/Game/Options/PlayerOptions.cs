@@ -14,11 +14,17 @@ public sealed class PlayerOptions
     public const string GuideSeenKey = "pref-guide-seen";
 
     private readonly SettingsStore store;
+    private readonly AmbientMotion ambient;
 
-    private PlayerOptions(SettingsStore store) => this.store = store;
+    private PlayerOptions(GameHost host)
+    {
+        store = host.Settings;
+        ambient = host.Ambient;
+        ambient.ReduceMotion = ReduceMotion;
+    }
 
     /// <summary>The options of the game running in <paramref name="host"/>.</summary>
-    public static PlayerOptions Of(GameHost host) => host.Services.GetOrAdd(() => new PlayerOptions(host.Settings));
+    public static PlayerOptions Of(GameHost host) => host.Services.GetOrAdd(() => new PlayerOptions(host));
 
     /// <summary>Called with the key of an option after it changed.</summary>
     public event Action<string>? Changed;
@@ -27,7 +33,11 @@ public sealed class PlayerOptions
     public bool ReduceMotion
     {
         get => Get(ReduceMotionKey);
-        set => Set(ReduceMotionKey, value);
+        set
+        {
+            Set(ReduceMotionKey, value);
+            ambient.ReduceMotion = value;
+        }
     }
 
     /// <summary>Stronger outlines and text contrast; takes effect when the screens are built again.</summary>

@@ -290,7 +290,12 @@ public class GameLogic : Component
 
     private static Level? SelectedLevel() => AppConfig.Instance?.GetSelectedLevel();
 
-    private static RoundMode ModeOf(GameMode mode) => mode == GameMode.drills ? RoundMode.Drill : RoundMode.Campaign;
+    private static RoundMode ModeOf(GameMode mode) => mode switch
+    {
+        GameMode.drills => RoundMode.Drill,
+        GameMode.daily => RoundMode.Daily,
+        _ => RoundMode.Campaign,
+    };
 
     // The hint label and the hint index follow the round's revealed hints.
     private void showHints()
@@ -510,6 +515,13 @@ public class GameLogic : Component
             yield break;
         }
 
+        // The day's set has no puzzle left once its last is answered: its screen shows how it went.
+        if (GM.gameMode == GameMode.daily && SelectedLevel() is null)
+        {
+            GM.EM.Do_ChangeGameState(GameState.mainMenuDaily);
+            yield break;
+        }
+
         if (!finished)
         {
             SetUpAgainUnlessOvertaken(setup);
@@ -558,7 +570,7 @@ public class GameLogic : Component
         {
             events?.Raise(new DrillSolved(++drillRun));
         }
-        else if (index >= 0 && index < groups.Length)
+        else if (GM.gameMode == GameMode.campaign && index >= 0 && index < groups.Length)
         {
             events?.Raise(new LevelSolved(index, groups[index].SelectedLevelIdx - 1));
         }

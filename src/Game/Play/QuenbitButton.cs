@@ -135,8 +135,18 @@ public class QuenbitButton : Component
     /// <summary>Whether the tile would take a tap now.</summary>
     public bool IsTappable => m_btn.IsPresent() && m_btn.IsClickable;
 
-    /// <summary>The tile's home position, as the scene placed it.</summary>
+    /// <summary>The tile's home position: as the scene placed it, or as the board moved it.</summary>
     public Vector2 HomePosition => m_StartPos;
+
+    /// <summary>Moves the tile's home, where it shows from now on; a shown tile goes there at once.</summary>
+    public void SetHomePosition(Vector2 home)
+    {
+        m_StartPos = home;
+        if (!IsHidden && m_RectTrans is not null)
+        {
+            m_RectTrans.AnchoredPosition = home;
+        }
+    }
 
     internal void clicked()
     {

@@ -1,11 +1,5 @@
 namespace Quenbit.Host;
 
-/// <summary>A named data object that lives with the application rather than in a scene.</summary>
-public abstract class DataAsset
-{
-    public string Name { get; set; } = "";
-}
-
 /// <summary>The data assets the host has loaded.</summary>
 public sealed class AssetRegistry
 {

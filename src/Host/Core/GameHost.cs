@@ -3,30 +3,6 @@ using System.Text;
 
 namespace Quenbit.Host;
 
-/// <summary>Settings for a new host.</summary>
-public sealed class GameHostOptions
-{
-    /// <summary>Folder of the settings store; the application's folder in the user's configuration folder when null.</summary>
-    public string? SettingsFolder { get; init; }
-
-    /// <summary>The application's name, which names its folder of settings when no folder is given.</summary>
-    public string? AppName { get; init; }
-
-    /// <summary>Seed of the random source; drawn once from the system when null.</summary>
-    public int? Seed { get; init; }
-
-    public RandomSource? Random { get; init; }
-
-    public bool IsDevelopmentRun { get; init; }
-
-    public HostPlatform? Platform { get; init; }
-
-    /// <summary>Size of the canvas that rectangle placements are laid out in.</summary>
-    public Vector2 ReferenceSize { get; init; } = new(1080f, 1920f);
-
-    public Log? Log { get; init; }
-}
-
 /// <summary>
 /// The engine layer of one run: clock, scenes, objects, routines, tweens, input, settings, resources,
 /// random source and log. One per run and one per test. Static holders of the game reach the host of
@@ -62,6 +38,7 @@ public sealed class GameHost : IDisposable
         Random = options.Random ?? (options.Seed is { } seed ? new RandomSource(seed) : new RandomSource());
         App = new AppFlags(options.Platform ?? AppFlags.DetectPlatform(), options.IsDevelopmentRun);
         ReferenceSize = options.ReferenceSize;
+        Today = options.Today ?? DefaultToday;
         Screen = new ScreenInfo { Width = (int)ReferenceSize.X, Height = (int)ReferenceSize.Y };
         Settings = SettingsStore.Open(options.SettingsFolder ?? DefaultSettingsFolder(options.AppName), Log);
         Resources = new TextResources();
@@ -71,6 +48,7 @@ public sealed class GameHost : IDisposable
         Scenes = new SceneDirector(this);
         Input = new PointerInput(this);
         Triggers = new TriggerVolumes(this);
+        Audio = new AudioOutput(Clock);
         current = this;
     }
 
@@ -113,6 +91,15 @@ public sealed class GameHost : IDisposable
 
     public AssetRegistry Assets { get; } = new();
 
+    /// <summary>Where the game's sounds go; silent until the backend attaches a sink (a device, a capture).</summary>
+    public AudioOutput Audio { get; }
+
+    /// <summary>The date a host answers when it was given none.</summary>
+    public static readonly DateOnly DefaultToday = new(2026, 1, 1);
+
+    /// <summary>Today's date in the player's calendar, as given at construction (see <see cref="GameHostOptions.Today"/>).</summary>
+    public DateOnly Today { get; }
+
     /// <summary>Objects shared for the life of this host, one of each type.</summary>
     public Services Services { get; } = new();
 
@@ -128,6 +115,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The frame that root rectangle placements are laid out in.</summary>
     public LayoutFrame CanvasFrame => new(new Rect(Vector2.Zero, ReferenceSize), Vector2.One, ReferenceSize);
+
+    /// <summary>Where copied text goes; the desktop puts the system's clipboard here, headless runs keep one in memory.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     /// <summary>Draws the frame (phase 9); the desktop backend attaches one, tests and headless runs none.</summary>
     public Action<GameHost>? Renderer { get; set; }
@@ -390,18 +380,4 @@ public sealed class GameHost : IDisposable
             current = null;
         }
     }
-}
-
-/// <summary>The window the game is shown in, in pixels; headless it is the reference size.</summary>
-public sealed class ScreenInfo
-{
-    public int Width { get; set; }
-
-    public int Height { get; set; }
-}
-
-/// <summary>Marks a non-public field as a setting of the scene, copied with templates.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SceneSettingAttribute : Attribute
-{
 }

@@ -67,6 +67,11 @@ public sealed class PointerInput
     /// <summary>Key presses delivered in the input phase, to whoever listens (the backend's keyboard control).</summary>
     public event Action<KeyPress>? KeyPressed;
 
+    /// <summary>A button took a click or a keyboard press, told after its own click listeners have run.</summary>
+    public event Action<Button>? ButtonPressed;
+
+    internal void OnButtonPressed(Button button) => ButtonPressed?.Invoke(button);
+
     public void Press(Vector2 position) => queue.Add(new InputEvent(InputKind.Press, position, 0f, default));
 
     public void Release(Vector2 position) => queue.Add(new InputEvent(InputKind.Release, position, 0f, default));

@@ -44,6 +44,9 @@ internal abstract class JsonCodec
     /// <summary>Writes a non-null value whose static type is unknown to the caller.</summary>
     public abstract void WriteBoxed(Utf8JsonWriter writer, object value, int depth);
 
+    /// <summary>This codec seen as one of objects, for the containers whose element or field type is known only at run time.</summary>
+    public abstract JsonCodec<object> Boxed();
+
     protected static RecordReadException Problem(ref Utf8JsonReader reader, string problem) =>
         new(problem, reader.TokenStartIndex);
 
@@ -82,6 +85,23 @@ internal abstract class JsonCodec<T> : JsonCodec
     }
 
     public override void WriteBoxed(Utf8JsonWriter writer, object value, int depth) => Write(writer, (T)value, depth);
+
+    public override JsonCodec<object> Boxed() => this as JsonCodec<object> ?? new BoxingCodec<T>(this);
+}
+
+/// <summary>A codec of one type seen as a codec of objects.</summary>
+internal sealed class BoxingCodec<T>(JsonCodec<T> inner) : JsonCodec<object>
+{
+    public override object Read(ref Utf8JsonReader reader, ReadContext context) => inner.Read(ref reader, context)!;
+
+    public override void Write(Utf8JsonWriter writer, object value, int depth) => inner.Write(writer, (T)value, depth);
+
+    public override bool TryCreateDefault(ReadContext context, out object value)
+    {
+        var made = inner.TryCreateDefault(context, out var typed);
+        value = typed!;
+        return made;
+    }
 }
 
 internal sealed class StringCodec : JsonCodec<string>
@@ -193,29 +213,36 @@ internal sealed class SingleCodec : JsonCodec<float>
     }
 }
 
-/// <summary>Enums are written as their underlying number and read from a number or from one of their names.</summary>
-internal sealed class EnumCodec<TEnum> : JsonCodec<TEnum>
-    where TEnum : struct, Enum
+/// <summary>
+/// Enums are written as their underlying number and read from a number or from one of their names. One codec
+/// serves every enum type, with its values boxed: enum fields are rare in records, and a codec per enum type would
+/// have to be made for a type known only at run time.
+/// </summary>
+internal sealed class EnumCodec : JsonCodec<object>
 {
-    private static readonly TypeCode Underlying = Type.GetTypeCode(Enum.GetUnderlyingType(typeof(TEnum)));
+    private readonly Type _type;
+    private readonly TypeCode _underlying;
     private readonly byte[][] _names;
     private readonly string[] _nameTexts;
-    private readonly TEnum[] _values;
+    private readonly object[] _values;
     private readonly long _min;
     private readonly long _max;
 
-    public EnumCodec()
+    public EnumCodec(Type enumType)
     {
-        _nameTexts = Enum.GetNames<TEnum>();
-        _values = new TEnum[_nameTexts.Length];
+        _type = enumType;
+        _underlying = Type.GetTypeCode(Enum.GetUnderlyingType(enumType));
+        _nameTexts = Enum.GetNames(enumType);
+        var numbers = Enum.GetValuesAsUnderlyingType(enumType);
+        _values = new object[_nameTexts.Length];
         _names = new byte[_nameTexts.Length][];
         for (var i = 0; i < _nameTexts.Length; i++)
         {
-            _values[i] = Enum.Parse<TEnum>(_nameTexts[i]);
+            _values[i] = Enum.ToObject(enumType, numbers.GetValue(i)!);
             _names[i] = Encoding.UTF8.GetBytes(_nameTexts[i]);
         }
 
-        (_min, _max) = Underlying switch
+        (_min, _max) = _underlying switch
         {
             TypeCode.SByte => (sbyte.MinValue, sbyte.MaxValue),
             TypeCode.Byte => (byte.MinValue, byte.MaxValue),
@@ -228,27 +255,27 @@ internal sealed class EnumCodec<TEnum> : JsonCodec<TEnum>
         };
     }
 
-    public override TEnum Read(ref Utf8JsonReader reader, ReadContext context)
+    public override object Read(ref Utf8JsonReader reader, ReadContext context)
     {
         if (reader.TokenType == JsonTokenType.Number)
         {
-            if (Underlying == TypeCode.UInt64 && reader.TryGetUInt64(out var unsigned))
+            if (_underlying == TypeCode.UInt64 && reader.TryGetUInt64(out var unsigned))
             {
                 // Written as unsigned: values past the signed range must read back too.
-                return Unsafe.As<ulong, TEnum>(ref unsigned);
+                return Enum.ToObject(_type, unsigned);
             }
 
             if (reader.TryGetInt64(out var number) && number >= _min && number <= _max)
             {
-                return FromInt64(number);
+                return Enum.ToObject(_type, number);
             }
 
-            throw Problem(ref reader, $"{TokenText(ref reader)} is not a value of {typeof(TEnum).Name}");
+            throw Problem(ref reader, $"{TokenText(ref reader)} is not a value of {_type.Name}");
         }
 
         if (reader.TokenType != JsonTokenType.String)
         {
-            throw Problem(ref reader, $"expected a number or a name of {typeof(TEnum).Name}");
+            throw Problem(ref reader, $"expected a number or a name of {_type.Name}");
         }
 
         if (!reader.ValueIsEscaped)
@@ -271,58 +298,53 @@ internal sealed class EnumCodec<TEnum> : JsonCodec<TEnum>
             }
         }
 
-        throw Problem(ref reader, $"\"{TextOrNull(ref reader) ?? TokenText(ref reader)}\" is not a name of {typeof(TEnum).Name}");
+        throw Problem(ref reader, $"\"{TextOrNull(ref reader) ?? TokenText(ref reader)}\" is not a name of {_type.Name}");
     }
 
-    public override void Write(Utf8JsonWriter writer, TEnum value, int depth)
+    public override void Write(Utf8JsonWriter writer, object value, int depth)
     {
-        if (Underlying == TypeCode.UInt64)
+        if (_underlying == TypeCode.UInt64)
         {
-            writer.WriteNumberValue(Unsafe.As<TEnum, ulong>(ref value));
+            writer.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
         }
         else
         {
-            writer.WriteNumberValue(ToInt64(value));
+            writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
         }
     }
-
-    private static TEnum FromInt64(long number)
-    {
-        switch (Underlying)
-        {
-            case TypeCode.SByte or TypeCode.Byte:
-                var b = (byte)number;
-                return Unsafe.As<byte, TEnum>(ref b);
-            case TypeCode.Int16 or TypeCode.UInt16:
-                var s = (ushort)number;
-                return Unsafe.As<ushort, TEnum>(ref s);
-            case TypeCode.Int32 or TypeCode.UInt32:
-                var i = (uint)number;
-                return Unsafe.As<uint, TEnum>(ref i);
-            default:
-                return Unsafe.As<long, TEnum>(ref number);
-        }
-    }
-
-    private static long ToInt64(TEnum value) => Underlying switch
-    {
-        TypeCode.SByte => Unsafe.As<TEnum, sbyte>(ref value),
-        TypeCode.Byte => Unsafe.As<TEnum, byte>(ref value),
-        TypeCode.Int16 => Unsafe.As<TEnum, short>(ref value),
-        TypeCode.UInt16 => Unsafe.As<TEnum, ushort>(ref value),
-        TypeCode.Int32 => Unsafe.As<TEnum, int>(ref value),
-        TypeCode.UInt32 => Unsafe.As<TEnum, uint>(ref value),
-        _ => Unsafe.As<TEnum, long>(ref value),
-    };
 }
 
 internal sealed class ArrayCodec<TElement> : JsonCodec<TElement[]>
 {
     private readonly JsonCodec<TElement> _element;
+    private readonly Func<int, TElement[]>? _make;
 
-    public ArrayCodec(JsonCodec<TElement> element)
+    /// <param name="element">The elements' codec.</param>
+    /// <param name="make">
+    /// Makes the result of a length, for arrays of records or arrays read as arrays of objects: an array of the
+    /// field's own element type, which arrays of reference types can stand for.
+    /// </param>
+    public ArrayCodec(JsonCodec<TElement> element, Func<int, TElement[]>? make = null)
     {
         _element = element;
+        _make = make;
+    }
+
+    private TElement[] Make(ReadOnlySpan<TElement> items)
+    {
+        if (_make is null)
+        {
+            return items.Length == 0 ? [] : items.ToArray();
+        }
+
+        // Element by element: a span cannot stand for an array of a derived element type.
+        var result = _make(items.Length);
+        for (var i = 0; i < items.Length; i++)
+        {
+            result[i] = items[i];
+        }
+
+        return result;
     }
 
     public override TElement[] Read(ref Utf8JsonReader reader, ReadContext context)
@@ -372,7 +394,7 @@ internal sealed class ArrayCodec<TElement> : JsonCodec<TElement[]>
                 items[count++] = element;
             }
 
-            return count == 0 ? [] : items[..count].ToArray();
+            return Make(items[..count]);
         }
         finally
         {
@@ -407,7 +429,7 @@ internal sealed class ArrayCodec<TElement> : JsonCodec<TElement[]>
 
     public override bool TryCreateDefault(ReadContext context, out TElement[] value)
     {
-        value = [];
+        value = Make([]);
         return true;
     }
 
@@ -431,5 +453,41 @@ internal sealed class ArrayCodec<TElement> : JsonCodec<TElement[]>
     private struct InlineElements
     {
         private TElement _first;
+    }
+}
+
+/// <summary>Arrays of enums: read as objects, then put in an array of the enum type.</summary>
+internal sealed class EnumArrayCodec(Type arrayType, EnumCodec element) : JsonCodec<object>
+{
+    private readonly ArrayCodec<object> _items = new(element);
+
+    public override object Read(ref Utf8JsonReader reader, ReadContext context)
+    {
+        var items = _items.Read(ref reader, context);
+        var result = Array.CreateInstanceFromArrayType(arrayType, items.Length);
+        for (var i = 0; i < items.Length; i++)
+        {
+            result.SetValue(items[i], i);
+        }
+
+        return result;
+    }
+
+    public override void Write(Utf8JsonWriter writer, object value, int depth)
+    {
+        var array = (Array)value;
+        var items = new object[array.Length];
+        for (var i = 0; i < items.Length; i++)
+        {
+            items[i] = array.GetValue(i)!;
+        }
+
+        _items.Write(writer, items, depth);
+    }
+
+    public override bool TryCreateDefault(ReadContext context, out object value)
+    {
+        value = Array.CreateInstanceFromArrayType(arrayType, 0);
+        return true;
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -43,7 +44,15 @@ public static class JsonRecords
     [ThreadStatic]
     private static Utf8JsonWriter? t_writer;
 
-    public static JsonReadResult<T> Read<T>(string text)
+    /// <summary>
+    /// Makes <typeparamref name="T"/> known as a record before the reader meets it as the type of another record's
+    /// field. The types read and written are known by themselves; a trimmed build also needs every record type
+    /// found only inside others declared, as it cannot look field types up at run time.
+    /// </summary>
+    public static void Declare<[DynamicallyAccessedMembers(RecordCodecCache.RecordMembers)] T>()
+        where T : class, new() => RecordCodecCache.Declare(typeof(T));
+
+    public static JsonReadResult<T> Read<[DynamicallyAccessedMembers(RecordCodecCache.RecordMembers)] T>(string text)
         where T : class, new()
     {
         text ??= "";
@@ -59,15 +68,36 @@ public static class JsonRecords
         }
     }
 
-    public static JsonReadResult<T> Read<T>(ReadOnlySpan<byte> utf8)
+    public static JsonReadResult<T> Read<[DynamicallyAccessedMembers(RecordCodecCache.RecordMembers)] T>(ReadOnlySpan<byte> utf8)
         where T : class, new()
     {
         var entry = Root<T>.Entry;
-        if (entry.Codec is not JsonCodec<T> codec)
+        if (entry.Codec is not RecordCodec codec)
         {
             return JsonReadResult<T>.Failure($"JSON error: {entry.Problem}");
         }
 
+        return ReadRoot<T>(utf8, codec, JsonTokenType.StartObject, "expected an object at the root");
+    }
+
+    /// <summary>Reads a document whose root is an array of records, by the rules of <see cref="Read{T}(string)"/>.</summary>
+    public static JsonReadResult<T[]> ReadArray<[DynamicallyAccessedMembers(RecordCodecCache.RecordMembers)] T>(string text)
+        where T : class, new()
+    {
+        var entry = Root<T>.Entry;
+        if (entry.Codec is not RecordCodec codec)
+        {
+            return JsonReadResult<T[]>.Failure($"JSON error: {entry.Problem}");
+        }
+
+        var utf8 = Encoding.UTF8.GetBytes(text ?? "");
+        var array = new ArrayCodec<object>(codec, length => new T[length]).Boxed();
+        return ReadRoot<T[]>(utf8, array, JsonTokenType.StartArray, "expected an array at the root");
+    }
+
+    private static JsonReadResult<T> ReadRoot<T>(ReadOnlySpan<byte> utf8, JsonCodec<object> codec, JsonTokenType start, string expected)
+        where T : class
+    {
         if (utf8.StartsWith("\uFEFF"u8))
         {
             utf8 = utf8[3..];
@@ -83,12 +113,12 @@ public static class JsonRecords
                 return JsonReadResult<T>.Success(null);
             }
 
-            if (reader.TokenType != JsonTokenType.StartObject)
+            if (reader.TokenType != start)
             {
-                throw new RecordReadException("expected an object at the root", reader.TokenStartIndex);
+                throw new RecordReadException(expected, reader.TokenStartIndex);
             }
 
-            var record = codec.Read(ref reader, new ReadContext());
+            var record = (T)codec.Read(ref reader, new ReadContext());
             ExpectEnd(ref reader);
             return JsonReadResult<T>.Success(record);
         }
@@ -96,12 +126,12 @@ public static class JsonRecords
         {
             var line = (ex.LineNumber ?? 0) + 1;
             var position = (ex.BytePositionInLine ?? 0) + 1;
-            return JsonReadResult<T>.Failure($"JSON error at line {line}, position {position}: {WithoutPositionSuffix(ex.Message)}");
+            return JsonReadResult<T>.Failure(line, position, WithoutPositionSuffix(ex.Message));
         }
         catch (RecordReadException ex)
         {
             var (line, position) = LineAndPosition(utf8, ex.TokenStart);
-            return JsonReadResult<T>.Failure($"JSON error at line {line}, position {position}: {ex.Describe()}");
+            return JsonReadResult<T>.Failure(line, position, ex.Describe());
         }
         catch (Exception ex)
         {
@@ -116,9 +146,10 @@ public static class JsonRecords
     /// <see cref="InvalidOperationException"/> for a value that cannot be read back (a null array element, a
     /// non-finite float, records nested deeper than 64).
     /// </summary>
-    public static string Write<T>(T record)
+    public static string Write<[DynamicallyAccessedMembers(RecordCodecCache.RecordMembers)] T>(T record)
         where T : class
     {
+        RecordCodecCache.Declare(typeof(T));
         return WriteWith(record, static (writer, record) =>
         {
             if (record is null)
@@ -139,10 +170,11 @@ public static class JsonRecords
     }
 
     /// <summary>Writes the records as one JSON array, each as <see cref="Write{T}(T)"/> would.</summary>
-    public static string WriteArray<T>(IReadOnlyList<T> records)
+    public static string WriteArray<[DynamicallyAccessedMembers(RecordCodecCache.RecordMembers)] T>(IReadOnlyList<T> records)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(records);
+        RecordCodecCache.Declare(typeof(T));
         return WriteWith(records, static (writer, records) =>
         {
             writer.WriteStartArray();
@@ -166,7 +198,7 @@ public static class JsonRecords
 
     private static void WriteRecord(Utf8JsonWriter writer, object record)
     {
-        var entry = RecordCodecCache.For(record.GetType());
+        var entry = RecordCodecCache.ForInstance(record.GetType());
         if (entry.Codec is null)
         {
             throw new NotSupportedException(entry.Problem);
@@ -228,7 +260,7 @@ public static class JsonRecords
         return (line, before.Length - lineStart + 1);
     }
 
-    private static class Root<T>
+    private static class Root<[DynamicallyAccessedMembers(RecordCodecCache.RecordMembers)] T>
         where T : class, new()
     {
         public static readonly CodecEntry Entry = RecordCodecCache.For(typeof(T));

@@ -80,20 +80,28 @@ internal sealed class FieldBinding<T> : FieldBinding
 /// </summary>
 internal static class FieldAccessors
 {
+    /// <summary>Accessors of <paramref name="field"/> as a <typeparamref name="T"/>: its own type, or object for any type.</summary>
     public static (Action<object, T> Set, Func<object, T> Get) For<T>(FieldInfo field)
     {
         if (!RuntimeFeature.IsDynamicCodeSupported)
         {
+            // Ahead-of-time compiled: nothing can be emitted, and reflection reaches the fields the record types keep.
             return ((record, value) => field.SetValue(record, value), record => (T)field.GetValue(record)!);
         }
 
         var owner = field.DeclaringType!;
+        var type = field.FieldType;
 
         var setter = new DynamicMethod($"set_{owner.Name}_{field.Name}", null, [typeof(object), typeof(T)], owner.Module, skipVisibility: true);
         var il = setter.GetILGenerator();
         il.Emit(OpCodes.Ldarg_0);
         il.Emit(OpCodes.Castclass, owner);
         il.Emit(OpCodes.Ldarg_1);
+        if (typeof(T) != type)
+        {
+            il.Emit(type.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, type);
+        }
+
         il.Emit(OpCodes.Stfld, field);
         il.Emit(OpCodes.Ret);
 
@@ -102,6 +110,11 @@ internal static class FieldAccessors
         il.Emit(OpCodes.Ldarg_0);
         il.Emit(OpCodes.Castclass, owner);
         il.Emit(OpCodes.Ldfld, field);
+        if (typeof(T) != type && type.IsValueType)
+        {
+            il.Emit(OpCodes.Box, type);
+        }
+
         il.Emit(OpCodes.Ret);
 
         return (setter.CreateDelegate<Action<object, T>>(), getter.CreateDelegate<Func<object, T>>());
@@ -110,15 +123,17 @@ internal static class FieldAccessors
 
 /// <summary>
 /// A content record: a class with a public parameterless constructor whose public instance fields are the
-/// document's members, matched by exact name.
+/// document's members, matched by exact name. One codec class serves every record type, made with the type's
+/// constructor, so that codecs for types met only at run time need no code made at run time.
 /// </summary>
-internal sealed class RecordCodec<TRecord> : JsonCodec<TRecord>
-    where TRecord : class, new()
+internal sealed class RecordCodec(Type type, Func<object> create) : JsonCodec<object>
 {
     private const int MaxWriteDepth = 64;
 
     private FieldBinding[] _fields = [];
     private FieldBinding[] _defaulted = [];
+
+    public Type Type => type;
 
     /// <summary>Set after construction: a record type may (indirectly) contain itself, so its codec must exist before its fields are resolved.</summary>
     public void Initialize(FieldBinding[] fields)
@@ -127,15 +142,15 @@ internal sealed class RecordCodec<TRecord> : JsonCodec<TRecord>
         _defaulted = Array.FindAll(fields, field => field.HasDefault);
     }
 
-    public override TRecord Read(ref Utf8JsonReader reader, ReadContext context)
+    public override object Read(ref Utf8JsonReader reader, ReadContext context)
     {
         if (reader.TokenType != JsonTokenType.StartObject)
         {
             throw Problem(ref reader, "expected an object");
         }
 
-        var record = new TRecord();
-        context.Enter(typeof(TRecord));
+        var record = create();
+        context.Enter(type);
         var next = 0;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
@@ -170,23 +185,23 @@ internal sealed class RecordCodec<TRecord> : JsonCodec<TRecord>
         return record;
     }
 
-    public override bool TryCreateDefault(ReadContext context, out TRecord value)
+    public override bool TryCreateDefault(ReadContext context, out object value)
     {
-        if (context.IsOnPath(typeof(TRecord)))
+        if (context.IsOnPath(type))
         {
             // A record that contains its own type: the chain of default records has to end somewhere.
             value = null!;
             return false;
         }
 
-        value = new TRecord();
-        context.Enter(typeof(TRecord));
+        value = create();
+        context.Enter(type);
         FillDefaults(value, context);
         context.Leave();
         return true;
     }
 
-    public override void Write(Utf8JsonWriter writer, TRecord value, int depth)
+    public override void Write(Utf8JsonWriter writer, object value, int depth)
     {
         if (depth >= MaxWriteDepth)
         {
@@ -210,7 +225,7 @@ internal sealed class RecordCodec<TRecord> : JsonCodec<TRecord>
         writer.WriteEndObject();
     }
 
-    private void FillDefaults(TRecord record, ReadContext context)
+    private void FillDefaults(object record, ReadContext context)
     {
         foreach (var field in _defaulted)
         {

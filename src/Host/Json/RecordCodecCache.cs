@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Quenbit.Host;
@@ -9,13 +10,54 @@ internal sealed record CodecEntry(JsonCodec? Codec, string? Problem);
 /// <summary>
 /// Builds the codec of each record type once. Building takes a lock; a finished graph of codecs is then
 /// published at once, so no reader ever sees a codec whose fields are not resolved yet.
+/// <para>
+/// Record types are declared: the type a read or write is asked for, and any type declared with
+/// <see cref="JsonRecords.Declare{T}"/>, whose fields and constructor a trimmed build keeps. A record type met
+/// only as the type of another record's field is found by reflection over that field where the full runtime
+/// is there (<see cref="CanDiscover"/>); a trimmed build turns the switch off and needs it declared.
+/// </para>
 /// </summary>
 internal static class RecordCodecCache
 {
+    public const DynamicallyAccessedMemberTypes RecordMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
+
+    private const string DiscoverySwitch = "Quenbit.Host.Json.DiscoverRecordTypes";
+
     private static readonly object BuildGate = new();
     private static readonly ConcurrentDictionary<Type, CodecEntry> Published = new();
+    private static readonly ConcurrentDictionary<Type, Shape> Declared = new();
 
-    public static CodecEntry For(Type recordType)
+    /// <summary>Whether record types met only as field types are looked up by reflection (off in trimmed builds).</summary>
+    [FeatureSwitchDefinition(DiscoverySwitch)]
+    [FeatureGuard(typeof(RequiresUnreferencedCodeAttribute))]
+    private static bool CanDiscover { get; } = !AppContext.TryGetSwitch(DiscoverySwitch, out var on) || on;
+
+    /// <summary>Makes <paramref name="recordType"/> known as a record, so it can be met inside other records.</summary>
+    public static void Declare([DynamicallyAccessedMembers(RecordMembers)] Type recordType)
+    {
+        if (Declared.ContainsKey(recordType))
+        {
+            return;
+        }
+
+        var problem = ProblemOf(recordType);
+        Declared.TryAdd(recordType, problem is null
+            ? new Shape(() => Activator.CreateInstance(recordType)!, DocumentFields(recordType), null)
+            : new Shape(null, [], problem));
+    }
+
+    /// <summary>The codec of a declared type (declaring it first).</summary>
+    public static CodecEntry For([DynamicallyAccessedMembers(RecordMembers)] Type recordType)
+    {
+        Declare(recordType);
+        return Build(recordType);
+    }
+
+    /// <summary>The codec of a record's own type, which may be one derived from the type asked for.</summary>
+    public static CodecEntry ForInstance(Type recordType) => Build(recordType);
+
+    private static CodecEntry Build(Type recordType)
     {
         if (Published.TryGetValue(recordType, out var entry))
         {
@@ -74,90 +116,144 @@ internal static class RecordCodecCache
 
         if (type.IsEnum)
         {
-            return (JsonCodec)Activator.CreateInstance(typeof(EnumCodec<>).MakeGenericType(type))!;
+            return new EnumCodec(type);
         }
 
         if (type.IsSZArray)
         {
             var elementType = type.GetElementType()!;
             var element = ValueFor(elementType, building, where + "[]");
-            return (JsonCodec)Activator.CreateInstance(typeof(ArrayCodec<>).MakeGenericType(elementType), element)!;
+            return element switch
+            {
+                StringCodec strings => new ArrayCodec<string>(strings),
+                Int32Codec ints => new ArrayCodec<int>(ints),
+                BooleanCodec booleans => new ArrayCodec<bool>(booleans),
+                SingleCodec floats => new ArrayCodec<float>(floats),
+                EnumCodec enums => new EnumArrayCodec(type, enums),
+
+                // Records and arrays: an array of objects stands for the array of the field's own type.
+                _ => new ArrayCodec<object>(element.Boxed(), length => (object[])Array.CreateInstanceFromArrayType(type, length)),
+            };
         }
 
         return RecordFor(type, building, where);
     }
 
-    private static JsonCodec RecordFor(Type type, Dictionary<Type, JsonCodec> building, string where)
+    private static RecordCodec RecordFor(Type type, Dictionary<Type, JsonCodec> building, string where)
     {
         if (Published.TryGetValue(type, out var published))
         {
-            return published.Codec ?? throw new UnsupportedRecordTypeException(published.Problem!);
+            return published.Codec as RecordCodec ?? throw new UnsupportedRecordTypeException(published.Problem!);
         }
 
         if (building.TryGetValue(type, out var inProgress))
         {
-            return inProgress;
+            return (RecordCodec)inProgress;
         }
 
-        // Runtime classes and collections have constructors and (few) public fields too, but reading them as
-        // records would silently drop their contents.
-        if (!type.IsClass || type.IsAbstract || type.IsArray || type.ContainsGenericParameters
-            || type.GetConstructor(Type.EmptyTypes) is null || typeof(Delegate).IsAssignableFrom(type)
-            || typeof(System.Collections.IEnumerable).IsAssignableFrom(type) || type.Assembly == typeof(object).Assembly)
+        if (!Declared.TryGetValue(type, out var shape))
         {
-            throw new UnsupportedRecordTypeException(
-                $"{where} has type {type}, which a record cannot hold (records hold strings, int, bool, float, enums, arrays and classes with a public parameterless constructor)");
+            if (!CanDiscover)
+            {
+                throw new UnsupportedRecordTypeException(
+                    $"{where} has type {type}, which is not a declared record (declare it with JsonRecords.Declare<{type.Name}>())");
+            }
+
+            shape = Discover(type);
         }
 
-        var codec = (JsonCodec)Activator.CreateInstance(typeof(RecordCodec<>).MakeGenericType(type))!;
+        if (shape.Problem is not null || shape.Create is null)
+        {
+            throw new UnsupportedRecordTypeException(shape.Problem?.Replace("{where}", where, StringComparison.Ordinal) ?? where);
+        }
+
+        // Set after construction: a record type may (indirectly) contain itself, so its codec must exist before
+        // its fields are resolved.
+        var codec = new RecordCodec(type, shape.Create);
         building[type] = codec;
 
         var fields = new List<FieldBinding>();
-        foreach (var field in DocumentFields(type))
+        foreach (var field in shape.Fields)
         {
             var fieldCodec = ValueFor(field.FieldType, building, $"{type.Name}.{field.Name}");
             var hasDefault = field.FieldType.IsSZArray || !(field.FieldType == typeof(string) || field.FieldType.IsValueType);
-            fields.Add((FieldBinding)Activator.CreateInstance(
-                typeof(FieldBinding<>).MakeGenericType(field.FieldType), field, fieldCodec, hasDefault)!);
+            fields.Add(Bind(field, fieldCodec, hasDefault));
         }
 
-        var initialize = codec.GetType().GetMethod("Initialize")!;
-        initialize.Invoke(codec, [fields.ToArray()]);
+        codec.Initialize(fields.ToArray());
         return codec;
     }
+
+    [RequiresUnreferencedCode("Finds the fields and constructor of a type known only at run time.")]
+    private static Shape Discover(Type type)
+    {
+        Declare(type);
+        return Declared[type];
+    }
+
+    /// <summary>A binding of the field's own type where it is one the codecs know, else one through objects.</summary>
+    private static FieldBinding Bind(FieldInfo field, JsonCodec codec, bool hasDefault) => codec switch
+    {
+        JsonCodec<string> c => new FieldBinding<string>(field, c, hasDefault),
+        JsonCodec<int> c => new FieldBinding<int>(field, c, hasDefault),
+        JsonCodec<bool> c => new FieldBinding<bool>(field, c, hasDefault),
+        JsonCodec<float> c => new FieldBinding<float>(field, c, hasDefault),
+        JsonCodec<string[]> c => new FieldBinding<string[]>(field, c, hasDefault),
+        JsonCodec<int[]> c => new FieldBinding<int[]>(field, c, hasDefault),
+        JsonCodec<bool[]> c => new FieldBinding<bool[]>(field, c, hasDefault),
+        JsonCodec<float[]> c => new FieldBinding<float[]>(field, c, hasDefault),
+        _ => new FieldBinding<object>(field, codec.Boxed(), hasDefault),
+    };
+
+    // Runtime classes and collections have constructors and (few) public fields too, but reading them as records
+    // would silently drop their contents.
+    private static string? ProblemOf([DynamicallyAccessedMembers(RecordMembers)] Type type) =>
+        !type.IsClass || type.IsAbstract || type.IsArray || type.ContainsGenericParameters
+        || type.GetConstructor(Type.EmptyTypes) is null || typeof(Delegate).IsAssignableFrom(type)
+        || typeof(System.Collections.IEnumerable).IsAssignableFrom(type) || type.Assembly == typeof(object).Assembly
+            ? $"{{where}} has type {type}, which a record cannot hold (records hold strings, int, bool, float, enums, arrays and classes with a public parameterless constructor)"
+            : null;
 
     /// <summary>
     /// The public, writable instance fields in document order: base class fields first, each class's fields in
     /// declaration order. A field hidden by a derived class's field of the same name is left out.
     /// </summary>
-    internal static List<FieldInfo> DocumentFields(Type type)
+    internal static FieldInfo[] DocumentFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type)
     {
-        var chain = new List<Type>();
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-        {
-            chain.Add(t);
-        }
-
-        chain.Reverse();
         var fields = new List<FieldInfo>();
-        foreach (var t in chain)
-        {
-            var declared = t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly);
-            Array.Sort(declared, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            foreach (var field in declared)
-            {
-                if (field.IsInitOnly)
-                {
-                    continue;
-                }
+        AddFields(type, fields);
+        return fields.ToArray();
+    }
 
-                fields.RemoveAll(existing => existing.Name == field.Name);
-                fields.Add(field);
-            }
+    private static void AddFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type,
+        List<FieldInfo> fields)
+    {
+        if (type.BaseType is { } baseType && baseType != typeof(object))
+        {
+            AddFields(baseType, fields);
         }
 
-        return fields;
+        var declared = type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly);
+        // Reflection gives no order by promise; the metadata's is the declaration order. An ahead-of-time
+        // compiled build has no tokens, and gives the fields in the order of its metadata.
+        if (declared.Length > 1 && declared[0].HasMetadataToken())
+        {
+            Array.Sort(declared, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        }
+        foreach (var field in declared)
+        {
+            if (field.IsInitOnly)
+            {
+                continue;
+            }
+
+            fields.RemoveAll(existing => existing.Name == field.Name);
+            fields.Add(field);
+        }
     }
+
+    /// <summary>What a record type is made of, found once: its constructor and document fields, or why it is none.</summary>
+    private sealed record Shape(Func<object>? Create, FieldInfo[] Fields, string? Problem);
 }
 
 internal sealed class UnsupportedRecordTypeException : Exception

@@ -4,9 +4,9 @@ using System.Text;
 namespace Quenbit.Host;
 
 /// <summary>
-/// Named texts: the ".txt" and ".json" resources embedded in the game's assemblies, plus texts registered at run
-/// time (a <c>--content FILE</c> option, tests). A resource is named after its file without folder and extension:
-/// the manifest name "Quenbit.Game.App.Resources.appConfig.json" gives "appConfig". Manifest names separate folders
+/// Named texts: the ".txt" and ".json" resources embedded in the application's assemblies, plus texts registered at
+/// run time (a content file given on the command line, tests). A resource is named after its file without folder and
+/// extension: the manifest name "Example.App.Resources.levels.json" gives "levels". Manifest names separate folders
 /// with dots too, so a resource file name must not contain a dot apart from its extension.
 /// <para>
 /// Which text a name gives: one registered with <see cref="AddText"/> first, else the one from the assembly added

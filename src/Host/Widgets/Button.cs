@@ -1,14 +1,5 @@
 namespace Quenbit.Host;
 
-/// <summary>How a button looks at the moment, for drawing.</summary>
-public enum ButtonLook
-{
-    Normal,
-    Hover,
-    Pressed,
-    Disabled,
-}
-
 /// <summary>
 /// A pressable element. A click (press and release over it) calls its click listeners while the
 /// button is enabled, active and interactable. Its looks tint the image on its object.
@@ -57,13 +48,7 @@ public sealed class Button : Component, IPointerClickHandler
         _ => NormalTint,
     };
 
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (IsClickable)
-        {
-            OnClick.Invoke();
-        }
-    }
+    public void OnPointerClick(PointerEventData eventData) => Press();
 
     /// <summary>Clicks the button as a player would by keyboard.</summary>
     public void Press()
@@ -71,6 +56,7 @@ public sealed class Button : Component, IPointerClickHandler
         if (IsClickable)
         {
             OnClick.Invoke();
+            Host.Input.OnButtonPressed(this);
         }
     }
 }

@@ -71,25 +71,39 @@ public sealed class PathBuilder
         return this;
     }
 
-    /// <summary>A closed circle.</summary>
-    public PathBuilder Circle(float cx, float cy, float radius)
+    /// <summary>A closed circle, clockwise on screen; with <paramref name="hole"/> the other way round, which cuts it out of a fill around it.</summary>
+    public PathBuilder Circle(float cx, float cy, float radius, bool hole = false)
     {
         current = null;
-        return Arc(cx, cy, radius, 0f, 360f).Close();
+        return (hole ? Arc(cx, cy, radius, 360f, 0f) : Arc(cx, cy, radius, 0f, 360f)).Close();
     }
 
-    /// <summary>A closed rectangle, its corners rounded by a radius (at most half the shorter side).</summary>
-    public PathBuilder Rectangle(float x, float y, float width, float height, float radius = 0f)
+    /// <summary>
+    /// A closed rectangle, its corners rounded by a radius (at most half the shorter side), clockwise on screen;
+    /// with <paramref name="hole"/> the other way round, which cuts it out of a fill around it.
+    /// </summary>
+    public PathBuilder Rectangle(float x, float y, float width, float height, float radius = 0f, bool hole = false)
     {
         current = null;
         radius = Math.Clamp(radius, 0f, MathF.Min(width, height) / 2f);
-        if (radius <= 0f)
-        {
-            return Polygon(x, y, x + width, y, x + width, y + height, x, y + height);
-        }
-
         var right = x + width;
         var bottom = y + height;
+        if (radius <= 0f)
+        {
+            return hole
+                ? Polygon(x, y, x, bottom, right, bottom, right, y)
+                : Polygon(x, y, right, y, right, bottom, x, bottom);
+        }
+
+        if (hole)
+        {
+            return Arc(x + radius, y + radius, radius, 270f, 180f)
+                .Arc(x + radius, bottom - radius, radius, 180f, 90f)
+                .Arc(right - radius, bottom - radius, radius, 90f, 0f)
+                .Arc(right - radius, y + radius, radius, 0f, -90f)
+                .Close();
+        }
+
         return Arc(right - radius, y + radius, radius, -90f, 0f)
             .Arc(right - radius, bottom - radius, radius, 0f, 90f)
             .Arc(x + radius, bottom - radius, radius, 90f, 180f)

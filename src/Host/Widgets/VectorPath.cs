@@ -3,9 +3,9 @@ namespace Quenbit.Host;
 /// <summary>
 /// A drawing in a unit square (0,0 top-left, 1,1 bottom-right, y down): contours of straight and curved
 /// segments, each run of contours then filled or stroked, in order, in the image's colour or its shade.
-/// A fill paints each contour on its own (contours that overlap simply add up), so a hole is made by
-/// painting over it, or drawn as a stroke. Immutable, shared by every image that shows it; made with
-/// <see cref="PathBuilder"/>.
+/// A fill follows the nonzero rule: a contour inside another that runs the other way round is a hole in
+/// it; contours that overlap otherwise simply add up. Immutable, shared by every image that shows it;
+/// made with <see cref="PathBuilder"/>.
 /// </summary>
 public sealed class VectorPath : ISharedAsset
 {

@@ -92,6 +92,48 @@ public sealed class ShapeGeometryTests
         }
     }
 
+    public static TheoryData<string> Holes() => ["circle in a circle", "square in a square", "two in one"];
+
+    [Theory]
+    [MemberData(nameof(Holes))]
+    public void AContourRunningTheOtherWayInsideAnotherIsAHole(string name)
+    {
+        var builder = new PathBuilder(name);
+        Func<Vector2, float> signedDistance;
+        var centre = new Vector2(0.5f, 0.5f);
+        switch (name)
+        {
+            case "circle in a circle":
+                builder.Circle(0.5f, 0.5f, 0.4f).Circle(0.5f, 0.5f, 0.2f, hole: true);
+                signedDistance = p => MathF.Min(0.4f - Vector2.Distance(p, centre), Vector2.Distance(p, centre) - 0.2f);
+                break;
+            case "square in a square":
+                builder.Rectangle(0.1f, 0.1f, 0.8f, 0.8f).Rectangle(0.3f, 0.4f, 0.3f, 0.2f, hole: true);
+                signedDistance = p => MathF.Min(Box(p, 0.1f, 0.1f, 0.9f, 0.9f), -Box(p, 0.3f, 0.4f, 0.6f, 0.6f));
+                break;
+            default:
+                builder.Rectangle(0.1f, 0.1f, 0.8f, 0.8f).Circle(0.3f, 0.5f, 0.1f, hole: true)
+                    .Rectangle(0.55f, 0.3f, 0.2f, 0.4f, hole: true);
+                signedDistance = p => MathF.Min(MathF.Min(Box(p, 0.1f, 0.1f, 0.9f, 0.9f), Vector2.Distance(p, new Vector2(0.3f, 0.5f)) - 0.1f),
+                    -Box(p, 0.55f, 0.3f, 0.75f, 0.7f));
+                break;
+        }
+
+        AssertCovers(ShapeGeometry.Build(builder.Fill().ToPath()), signedDistance);
+    }
+
+    [Fact]
+    public void AContourRunningTheSameWayInsideAnotherIsFilledToo()
+    {
+        var mesh = ShapeGeometry.Build(new PathBuilder("two").Rectangle(0.1f, 0.1f, 0.8f, 0.8f).Circle(0.5f, 0.5f, 0.2f).Fill().ToPath());
+
+        AssertCovers(mesh, p => Box(p, 0.1f, 0.1f, 0.9f, 0.9f));
+    }
+
+    /// <summary>Signed distance to the edge of an upright box: positive inside.</summary>
+    private static float Box(Vector2 p, float left, float top, float right, float bottom) =>
+        MathF.Min(MathF.Min(p.X - left, right - p.X), MathF.Min(p.Y - top, bottom - p.Y));
+
     [Fact]
     public void TheOutlineStepsOutByOneUnitAlongEverySide()
     {

@@ -87,8 +87,8 @@ public sealed class ScriptParserTests
     [InlineData("size 20000x700", 1, "size 20000x700 is too large")]
     [InlineData("screenshot shot.jpg", 1, "screenshot needs a file name ending in .png, not 'shot.jpg'")]
     [InlineData("screenshot shot", 1, "screenshot needs a file name ending in .png")]
-    [InlineData("\u0001\u0002ELF\u0000", 1, "unknown action '??ELF?'")]
-    [InlineData("screenshot shots/a\u0000b.png", 1, "screenshot 'shots/a?b.png' is not a usable file path")]
+    [InlineData("\u0001\u0002ELF\u0000", 1, "unknown action '\\u0001\\u0002ELF\\u0000'")]
+    [InlineData("screenshot shots/a\u0000b.png", 1, "screenshot 'shots/a\\u0000b.png' is not a usable file path")]
     public void MalformedLinesAreReportedWithTheirNumber(string text, int line, string problem)
     {
         var result = ScriptParser.Parse(text, Cwd);

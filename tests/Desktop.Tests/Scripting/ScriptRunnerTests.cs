@@ -67,6 +67,21 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void ANameThatCannotBeFoundIsEchoedWithItsControlCharactersEscaped()
+    {
+        Open(canvas => Counted("btnPlay", canvas, 100f, 100f));
+
+        var (runner, _, _) = Play("press btn\u001b[2JPlay\u0007\npress tile=\u001b[31m9");
+
+        Assert.Equal(2, runner.Failures);
+        Assert.Equal(
+        [
+            "script line 1: no active object named 'btn\\u001b[2JPlay\\u0007'",
+            "script line 2: no tappable tile shows '\\u001b[31m9'",
+        ], test.Errors);
+    }
+
+    [Fact]
     public void ActionsThatCannotBeDoneAreLoggedAndTheRunGoesOn()
     {
         Open(canvas =>

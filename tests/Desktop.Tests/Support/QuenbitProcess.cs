@@ -10,25 +10,33 @@ public static class QuenbitProcess
 {
     public static string Executable { get; } = Path.Combine(AppContext.BaseDirectory, "quenbit.dll");
 
+    /// <summary>The makers' tools, built beside the tests too.</summary>
+    public static string Tools { get; } = Path.Combine(AppContext.BaseDirectory, "quenbit-tools.dll");
+
     public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null,
-        int timeoutSeconds = 180)
+        int timeoutSeconds = 180, string? workingDirectory = null, string? program = null)
     {
-        using var running = Start(args, environment);
+        using var running = Start(args, environment, workingDirectory, program);
         return running.WaitForExit(timeoutSeconds);
     }
 
-    /// <summary>Starts the executable and returns at once; its output is gathered meanwhile.</summary>
-    public static RunningQuenbit Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Starts <paramref name="program"/> (the game unless said) in <paramref name="workingDirectory"/> (the
+    /// temporary folder unless said) and returns at once; its output is gathered meanwhile.
+    /// </summary>
+    public static RunningQuenbit Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null,
+        string? workingDirectory = null, string? program = null)
     {
-        Assert.True(File.Exists(Executable), $"the executable is not beside the tests: {Executable}");
+        program ??= Executable;
+        Assert.True(File.Exists(program), $"the program is not beside the tests: {program}");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
-        start.ArgumentList.Add(Executable);
+        start.ArgumentList.Add(program);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -49,7 +57,7 @@ public static class QuenbitProcess
             }
         }
 
-        return new RunningQuenbit(Process.Start(start)!, string.Join(' ', args));
+        return new RunningQuenbit(Process.Start(start)!, $"{Path.GetFileName(program)} {string.Join(' ', args)}");
     }
 }
 
@@ -76,7 +84,7 @@ public sealed class RunningQuenbit : IDisposable
         {
             Process.Kill(entireProcessTree: true);
             Process.WaitForExit();
-            Assert.Fail($"quenbit did not finish within {timeoutSeconds} s: {commandLine}");
+            Assert.Fail($"{commandLine} did not finish within {timeoutSeconds} s");
         }
 
         Process.WaitForExit();

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Quenbit.Game.Content;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
 using Quenbit.Host.Tests.Support;
@@ -57,6 +59,8 @@ public sealed class ContentAuthoringTests : IDisposable
         return values;
     }
 
+    private static IEnumerable<string> Numbered(int count) => Enumerable.Range(1, count).Select(n => n.ToString(CultureInfo.InvariantCulture));
+
     private static Level ReadLevel(JsonElement element)
     {
         var read = JsonRecords.Read<Level>(element.GetRawText());
@@ -80,6 +84,7 @@ public sealed class ContentAuthoringTests : IDisposable
         Assert.Equal(10, group0.GetArrayLength());
         Assert.Equal(5, group1.GetArrayLength());
         Assert.All(group0.EnumerateArray(), l => Assert.Equal("Drill 3", ReadLevel(l).name));
+        Assert.Equal(Numbered(10), group0.EnumerateArray().Select(l => ReadLevel(l).id));
         Assert.All(group1.EnumerateArray(), l => Assert.Equal("Drill 5", ReadLevel(l).name));
 
         var combined = Assert.Single(ReadValues(FileIn("newcontent.json")));
@@ -93,7 +98,8 @@ public sealed class ContentAuthoringTests : IDisposable
             var reduced = group.GetProperty("levels").EnumerateArray().Select(ReadLevel).ToList();
             Assert.Equal(full.Select(l => (l.answer, string.Join(" ", l.options), l.steps)),
                 reduced.Select(l => (l.answer, string.Join(" ", l.options), l.steps)));
-            Assert.All(reduced, l => Assert.Equal(("", ""), (l.id, l.name)));
+            Assert.Equal(Numbered(full.Count), reduced.Select(l => l.id));
+            Assert.All(reduced, l => Assert.Equal("", l.name));
         }
 
         var whole = JsonRecords.Read<AppConfig>("{\"levelGroups\":" + combined.GetRawText() + "}");
@@ -148,7 +154,7 @@ public sealed class ContentAuthoringTests : IDisposable
     }
 
     [Fact]
-    public void A_second_run_appends_a_second_array_to_every_file_and_an_untouched_flag_writes_nothing()
+    public void A_second_run_adds_to_every_file_which_stays_one_document_and_an_untouched_flag_writes_nothing()
     {
         var tool = Open(true, Batch(3), Batch(2));
         tool.CreateContent = true;
@@ -160,10 +166,35 @@ public sealed class ContentAuthoringTests : IDisposable
         tool.CreateContent = true;
         t.Step();
 
-        Assert.Equal([3, 3], ReadValues(FileIn("group-0.json")).Select(v => v.GetArrayLength()));
-        Assert.Equal([2, 2], ReadValues(FileIn("group-1.json")).Select(v => v.GetArrayLength()));
-        Assert.Equal([2, 2], ReadValues(FileIn("newcontent.json")).Select(v => v.GetArrayLength()));
-        Assert.StartsWith(afterFirst, File.ReadAllText(FileIn("group-0.json")), StringComparison.Ordinal);
+        var group0 = Assert.Single(ReadValues(FileIn("group-0.json")));
+        Assert.Equal(Numbered(6), group0.EnumerateArray().Select(l => ReadLevel(l).id));
+        Assert.Equal(4, Assert.Single(ReadValues(FileIn("group-1.json"))).GetArrayLength());
+        var groups = Assert.Single(ReadValues(FileIn("newcontent.json"))).EnumerateArray().ToList();
+        Assert.Equal(["Group 0", "Group 1", "Group 2", "Group 3"], groups.Select(g => g.GetProperty("name").GetString()));
+        Assert.StartsWith(afterFirst[..^1], File.ReadAllText(FileIn("group-0.json")), StringComparison.Ordinal);
+        foreach (var file in new[] { "group-0.json", "group-1.json", "newcontent.json" })
+        {
+            var check = ContentValidator.Check(File.ReadAllText(FileIn(file)));
+            Assert.True(check.Passed, string.Join("\n", check.Problems));
+        }
+    }
+
+    [Theory]
+    [InlineData("newcontent.json", "[{\"levels\":[]}][{\"levels\":[]}]", "line 1, column 16")]
+    [InlineData("newcontent.json", "[{\"answer\":3,\"options\":[\"3\"],\"steps\":1}]", "it is not an array of groups")]
+    [InlineData("group-1.json", "{\"levelGroups\":[]}", "it is not an array of levels")]
+    [InlineData("group-0.json", "[{\"levels\":[{\"options\":[]}]}]", "it is not an array of levels")]
+    public void A_file_in_the_way_that_is_not_such_a_document_refuses_the_run_and_nothing_changes(string name, string text, string why)
+    {
+        File.WriteAllText(FileIn(name), text);
+        var tool = Open(true, Batch(3), Batch(2));
+
+        tool.RunOnce();
+
+        Assert.True(tool.LastRunFailed);
+        Assert.Contains($"cannot add to '{FileIn(name)}' ({why}", tool.LastRunError, StringComparison.Ordinal);
+        Assert.Equal([name], Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName));
+        Assert.Equal(text, File.ReadAllText(FileIn(name)));
     }
 
     [Fact]
@@ -209,7 +240,7 @@ public sealed class ContentAuthoringTests : IDisposable
     }
 
     [Fact]
-    public void A_failure_in_a_later_batch_keeps_earlier_group_files_and_leaves_the_combined_file_alone()
+    public void A_failure_in_a_later_batch_changes_no_file()
     {
         Directory.CreateDirectory(FileIn("group-1.json"));
         var tool = Open(true, Batch(3), Batch(2));
@@ -218,10 +249,7 @@ public sealed class ContentAuthoringTests : IDisposable
 
         Assert.True(tool.LastRunFailed);
         Assert.Single(t.Errors);
-        Assert.Equal(3, Assert.Single(ReadValues(FileIn("group-0.json"))).GetArrayLength());
-        Assert.False(File.Exists(FileIn("newcontent.json")));
-        Assert.Equal(["group-0.json", "group-1.json"],
-            Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName).Order());
+        Assert.Equal(["group-1.json"], Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName));
     }
 
     [Fact]

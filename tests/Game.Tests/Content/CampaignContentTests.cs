@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Quenbit.Game.Content;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
@@ -69,6 +70,16 @@ public sealed class CampaignContentTests
         Assert.NotNull(info.storeUrls);
         Assert.Equal(("", "", ""), (info.storeUrls!.itunes, info.storeUrls.googleplay, info.storeUrls.amazon));
         Assert.Equal(0, content.SelectedGroupdIdx);
+    }
+
+    [Fact]
+    public void The_campaign_passes_the_checker_that_validate_and_the_game_command_line_use_without_a_warning()
+    {
+        var check = ContentValidator.Check(ShippedCampaign.Text);
+
+        Assert.True(check.Passed, string.Join(Environment.NewLine, check.Problems));
+        Assert.Empty(check.Problems);
+        Assert.Equal(ContentShape.Campaign, check.Read.Shape);
     }
 
     [Fact]

@@ -56,10 +56,10 @@ public sealed class GameStateEventTests : IDisposable
                 "init", "excludeSelf", "mainMenuLoading", "mainMenu", "mainMenuSettings", "mainMenuStore",
                 "mainMenuTutorial", "mainMenuGroupSelection", "mainMenuLevelSelection", "gameStart", "gamePlay",
                 "gameCorrect", "gameFail", "hintsAdded", "mainMenuModeSelection", "mainMenuDrills",
-                "mainMenuDrillsOperatorSelected", "previousState",
+                "mainMenuDrillsOperatorSelected", "previousState", "mainMenuDaily", "mainMenuStatistics",
             ]
         },
-        { typeof(GameMode), ["campaign", "drills"] },
+        { typeof(GameMode), ["campaign", "drills", "daily"] },
         { typeof(DrillTypes), ["addition", "subtraction", "multiplication", "division", "mixed"] },
     };
 

@@ -1,3 +1,4 @@
+using Quenbit.Game.Content;
 using Quenbit.Game.Daily;
 using Quenbit.Game.Solving;
 using Quenbit.Host;
@@ -57,11 +58,11 @@ public sealed class DailySetTests
     [Fact]
     public void A_document_of_days_holds_one_group_a_day_that_the_content_checker_passes()
     {
-        var document = DailySet.Document(Start, 365);
+        var document = DailySet.Document(Start, 3650);
 
-        Assert.Equal(365, document.levelGroups.Length);
+        Assert.Equal(3650, document.levelGroups.Length);
         Assert.Equal("2026-01-01", document.levelGroups[0].id);
-        Assert.Equal("2026-12-31", document.levelGroups[^1].id);
+        Assert.Equal("2026-12-31", document.levelGroups[364].id);
         Assert.Equal(Text(DailySet.For(new DateOnly(2026, 3, 1))), Text(document.levelGroups[59].levels));
         Assert.Empty(ContentValidator.Check(document));
     }

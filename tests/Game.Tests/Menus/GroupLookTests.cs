@@ -1,3 +1,4 @@
+using Quenbit.Game.App;
 using Quenbit.Game.Events;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
@@ -24,6 +25,24 @@ public sealed class GroupLookTests
         var subtitle = entry.Placement.Children.Select(c => c.SceneObject).Single(o => o.Name == "Subtitle");
         return (locked.ActiveSelf, subtitle.Find<Label>()!.Text);
     }
+
+    [Fact]
+    public void A_group_not_open_yet_is_drawn_locked_on_the_first_visit()
+    {
+        using var f = new GameSceneFixture(content: TwoGroupsOfOne);
+        f.Tap("btnCampaign");
+        f.StepUntil(() => f.Maybe("group-2") is { ActiveInHierarchy: true }, "the group list");
+        f.Game.Step(2);
+
+        Assert.Equal((true, "Opens after the group above"), LookOf(f, 2));
+        Assert.Equal((false, "Tap to play"), LookOf(f, 1));
+        Assert.Equal(Palette.Locked, DiscOf(f, 2));
+        Assert.Equal(Palette.Accent, DiscOf(f, 1));
+    }
+
+    private static Color DiscOf(GameSceneFixture f, int number) =>
+        f.Object($"group-{number}").Placement.Children.Select(c => c.SceneObject).Single(o => o.Name == "IconDisc")
+            .Find<Image>()!.Color;
 
     [Fact]
     public void After_the_last_level_of_a_group_the_next_group_is_drawn_open_at_once()

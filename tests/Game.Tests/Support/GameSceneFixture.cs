@@ -8,9 +8,10 @@ namespace Quenbit.Game.Tests.Support;
 public sealed class GameSceneFixture : IDisposable
 {
     /// <param name="content">A content document to play instead of the built-in campaign.</param>
-    public GameSceneFixture(string? settingsFolder = null, int seed = 2024, string? content = null)
+    /// <param name="today">The player's date (the daily set, streaks); the host's fixed date when null.</param>
+    public GameSceneFixture(string? settingsFolder = null, int seed = 2024, string? content = null, DateOnly? today = null)
     {
-        Game = new GameTestHost(seed, settingsFolder: settingsFolder);
+        Game = new GameTestHost(seed, settingsFolder: settingsFolder, today: today);
         QuenbitApp.Configure(Host);
         Quenbit.Game.Options.PlayerOptions.Of(Host).OffersGuide = false;
         if (content is not null)

@@ -8,6 +8,8 @@ public sealed class InputTests : IDisposable
     private readonly TestHost t = new();
     private readonly List<string> journal = new();
 
+    public InputTests() => t.Host.Input.ButtonPressed += b => journal.Add($"{b.Name}.pressed");
+
     public void Dispose() => t.Dispose();
 
     private sealed class Pressable : Component, IPointerPressHandler, IPointerReleaseHandler
@@ -40,7 +42,7 @@ public sealed class InputTests : IDisposable
 
         t.Host.Input.Click(new Vector2(150f, 150f));
         t.Step();
-        Assert.Equal(["above.press", "above.release", "above.click"], journal);
+        Assert.Equal(["above.press", "above.release", "above.click", "above.pressed"], journal);
     }
 
     [Fact]
@@ -54,7 +56,7 @@ public sealed class InputTests : IDisposable
             icon.Add<Image>();
         });
         t.Tap(t.Object("icon"));
-        Assert.Equal(["tile.press", "tile.release", "tile.click"], journal);
+        Assert.Equal(["tile.press", "tile.release", "tile.click", "tile.pressed"], journal);
     }
 
     [Fact]
@@ -72,6 +74,7 @@ public sealed class InputTests : IDisposable
         t.Host.Input.Click(new Vector2(700f, 100f));
         t.Step();
         Assert.DoesNotContain(journal, j => j.EndsWith(".click", StringComparison.Ordinal));
+        Assert.DoesNotContain(journal, j => j.EndsWith(".pressed", StringComparison.Ordinal));
         Assert.DoesNotContain(journal, j => j.StartsWith("inactive", StringComparison.Ordinal));
     }
 

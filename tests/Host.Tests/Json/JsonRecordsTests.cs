@@ -171,6 +171,31 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
+    public void An_array_of_records_reads_back_as_written()
+    {
+        Level[] levels = [new Level { id = "1", answer = 3, options = ["1", "+", "2"], steps = 3 }, new Level { id = "2", options = [] }];
+
+        var read = JsonRecords.ReadArray<Level>(JsonRecords.WriteArray(levels));
+
+        Assert.True(read.Ok, read.Error);
+        Assert.Equal(JsonRecords.WriteArray(levels), JsonRecords.WriteArray(read.Value!));
+    }
+
+    [Theory]
+    [InlineData("{\"id\":\"1\"}", 1, 1, "expected an array at the root")]
+    [InlineData("[{\"id\":\"1\"},\n {\"answer\":\"x\"}]", 2, 12, "expected a number")]
+    [InlineData("[{},\n  null]", 2, 3, "null is not allowed for '[1]'")]
+    public void An_array_that_cannot_be_read_says_where_in_line_position_and_reason(string text, int line, int position, string reason)
+    {
+        var read = JsonRecords.ReadArray<Level>(text);
+
+        Assert.False(read.Ok);
+        Assert.Equal((line, position), (read.Line, read.Position));
+        Assert.Contains(reason, read.Reason, StringComparison.Ordinal);
+        Assert.Equal($"JSON error at line {line}, position {position}: {read.Reason}", read.Error);
+    }
+
+    [Fact]
     public void Members_are_written_compactly_in_declaration_order()
     {
         var level = new Level { id = "a", name = "b", answer = 3, options = ["x", "y"], isSolved = true };

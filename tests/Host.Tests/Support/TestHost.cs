@@ -9,7 +9,7 @@ public sealed class TestHost : IDisposable
     public const float Frame = 1f / 60f;
 
     public TestHost(int seed = 12345, RandomSource? random = null, string? settingsFolder = null,
-        bool developmentRun = false)
+        bool developmentRun = false, DateOnly? today = null)
     {
         SettingsFolder = settingsFolder ?? CreateTempFolder();
         OwnsFolder = settingsFolder is null;
@@ -24,6 +24,7 @@ public sealed class TestHost : IDisposable
             Log = log,
             IsDevelopmentRun = developmentRun,
             Platform = HostPlatform.LinuxDesktop,
+            Today = today,
         });
     }
 

@@ -65,6 +65,33 @@ public sealed class VectorPathTests
         Assert.Equal(0.5f, middle.Y, 5);
     }
 
+    [Theory]
+    [InlineData("circle", false)]
+    [InlineData("circle", true)]
+    [InlineData("rectangle", false)]
+    [InlineData("rectangle", true)]
+    [InlineData("rounded rectangle", false)]
+    [InlineData("rounded rectangle", true)]
+    public void AHoleRunsTheOtherWayRound(string shape, bool hole)
+    {
+        var builder = new PathBuilder(shape);
+        _ = shape switch
+        {
+            "circle" => builder.Circle(0.5f, 0.5f, 0.3f, hole),
+            "rectangle" => builder.Rectangle(0.2f, 0.3f, 0.5f, 0.4f, hole: hole),
+            _ => builder.Rectangle(0.2f, 0.3f, 0.5f, 0.4f, 0.1f, hole),
+        };
+        var ends = builder.Fill().ToPath().Commands.ToArray()
+            .Where(c => c.Verb is PathVerb.MoveTo or PathVerb.LineTo or PathVerb.CurveTo)
+            .Select(c => c.Verb == PathVerb.CurveTo ? c.C : c.A).ToArray();
+
+        // Twice the signed area of the corners in order: positive runs clockwise on screen (y down).
+        var area = Enumerable.Range(0, ends.Length)
+            .Sum(i => (ends[i].X * ends[(i + 1) % ends.Length].Y) - (ends[(i + 1) % ends.Length].X * ends[i].Y));
+
+        Assert.Equal(hole, area < 0f);
+    }
+
     public static TheoryData<string, PathCommand[]> Malformed() => new()
     {
         { "a line before any move", [new(PathVerb.LineTo, Vector2.One), new(PathVerb.Fill)] },

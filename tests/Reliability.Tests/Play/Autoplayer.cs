@@ -83,6 +83,10 @@ internal sealed class Autoplayer
             var next = g < groups ? GameState.mainMenuGroupSelection : GameState.mainMenu;
             Until(() => GM.GAMESTATE_CURRENT == next, $"{next} after group {g}");
         }
+
+        // The campaign ends on its own screen over the main menu.
+        Until(() => Pressable("btnCampaignDone"), "the end of the campaign");
+        _game.Tap("btnCampaignDone");
     }
 
     /// <summary>From the main menu: a few drills of every kind and tile count, back at the main menu.</summary>

@@ -1,0 +1,119 @@
+using Quenbit.Host;
+
+namespace Quenbit.Desktop.Audio;
+
+/// <summary>
+/// Where the window's game sends its sound: the audio device, opened in the background so a slow or
+/// missing device never holds up the first frame, and with <c>--audio-out</c> a WAV capture of the same
+/// mix in game time. Without a device the game runs silent and says so in one log line.
+/// </summary>
+internal sealed class DesktopAudio : IAudioSink, IDisposable
+{
+    public const string NoDeviceLine = "No audio device: the game runs silent";
+
+    private readonly Task<DeviceAudio?> device;
+    private readonly AudioCapture? capture;
+    private readonly string? capturePath;
+    private readonly Log log;
+
+    private DesktopAudio(Log log, string? capturePath)
+    {
+        this.log = log;
+        this.capturePath = capturePath;
+        device = Task.Run(() => OpenDevice(log));
+        if (capturePath is not null)
+        {
+            capture = OpenCapture(capturePath, log);
+        }
+    }
+
+    /// <summary>Starts opening the device and, when asked, the capture file.</summary>
+    public static DesktopAudio Start(Log log, string? capturePath) => new(log, capturePath);
+
+    public void Start(SoundClip clip, float gain, float pitch, double time, float delay)
+    {
+        capture?.Start(clip, gain, pitch, time, delay);
+        Device?.Start(clip, gain, pitch, time, delay);
+    }
+
+    public void StopAll(double time)
+    {
+        capture?.StopAll(time);
+        Device?.StopAll(time);
+    }
+
+    /// <summary>The device once it is open; until then (and without one) sounds go only to the capture.</summary>
+    private DeviceAudio? Device => device.IsCompletedSuccessfully ? device.Result : null;
+
+    /// <summary>Completes the capture at the game's last frame.</summary>
+    public void Finish(double time)
+    {
+        if (capture is null)
+        {
+            return;
+        }
+
+        try
+        {
+            capture.Finish(time);
+            log.Info($"Sound captured: {capturePath}");
+        }
+        catch (IOException e)
+        {
+            log.Error($"Sound could not be captured: {capturePath}: {e.Message}");
+        }
+    }
+
+    private static DeviceAudio? OpenDevice(Log log)
+    {
+        try
+        {
+            var opened = DeviceAudio.Open();
+            if (opened is null)
+            {
+                log.Info(NoDeviceLine);
+            }
+
+            return opened;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        {
+            log.Info($"{NoDeviceLine} ({e.Message})");
+            return null;
+        }
+    }
+
+    private static AudioCapture? OpenCapture(string path, Log log)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            return new AudioCapture(new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Sound could not be captured: {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Closes the capture and the device; a device still opening is left to the end of the process.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            capture?.Dispose();
+        }
+        catch (IOException e)
+        {
+            log.Error($"Sound could not be captured: {capturePath}: {e.Message}");
+        }
+
+        Device?.Dispose();
+    }
+}

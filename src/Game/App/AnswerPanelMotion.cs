@@ -1,0 +1,59 @@
+using Quenbit.Game.Events;
+using Quenbit.Game.Options;
+using Quenbit.Host;
+
+namespace Quenbit.Game.App;
+
+/// <summary>
+/// Moves the answer panel with the outcome: a wrong or malformed answer shakes it, a right one throws a
+/// burst of confetti. With reduced motion the panel's colour and words say it alone.
+/// </summary>
+public sealed class AnswerPanelMotion : Component
+{
+    public Shaker? Shaker;
+    public CelebrationBurst? Burst;
+
+    private GameEvents? events;
+
+    protected override void OnCreate()
+    {
+        events = GameEvents.Of(Host);
+        events.AnsweredRight += OnRight;
+        events.AnsweredWrong += OnWrong;
+        events.AnsweredMalformed += OnMalformed;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (events is null)
+        {
+            return;
+        }
+
+        events.AnsweredRight -= OnRight;
+        events.AnsweredWrong -= OnWrong;
+        events.AnsweredMalformed -= OnMalformed;
+    }
+
+    private bool Reduced => PlayerOptions.Of(Host).ReduceMotion;
+
+    private void OnRight(AnsweredRight _)
+    {
+        if (!Reduced && Burst.IsPresent())
+        {
+            Burst.Play();
+        }
+    }
+
+    private void OnWrong(AnsweredWrong _) => ShakePanel();
+
+    private void OnMalformed(AnsweredMalformed _) => ShakePanel();
+
+    private void ShakePanel()
+    {
+        if (!Reduced && Shaker.IsPresent())
+        {
+            Shaker.Shake();
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Numerics;
+using Quenbit.Game.Events;
+using Quenbit.Host;
+using static Quenbit.Game.App.Ui;
+
+namespace Quenbit.Game.App;
+
+/// <summary>A note at the top of any screen for a few seconds when a hint is earned.</summary>
+internal static class HintToast
+{
+    public static void Build(GameHost host, SceneObject overlays)
+    {
+        var toast = Rect(host, "HintToast", overlays, Top, size: new Vector2(820f, 130f), position: new Vector2(0f, 250f));
+        Panel(toast, Palette.Accent, 48f, takesPointer: false);
+        Icon(host, "Bulb", toast, Icons.Bulb, Palette.AccentInk, Left, size: new Vector2(70f, 70f), position: new Vector2(40f, 0f));
+        var text = TextChild(host, "Text", toast, "", Font.Small, Palette.AccentInk, bold: true, inset: 12f);
+        text.SceneObject.RectPlacement!.SizeDelta = new Vector2(-130f, -24f);
+        text.SceneObject.RectPlacement.AnchoredPosition = new Vector2(50f, 0f);
+        overlays.Add<EarnedHintNote>(n =>
+        {
+            n.Toast = toast;
+            n.Text = text;
+        });
+        toast.SetActive(false);
+    }
+}
+
+/// <summary>Shows the toast when the hint balance grows, and hides it again after a while.</summary>
+internal sealed class EarnedHintNote : Component
+{
+    private const double ShownFor = 3.0;
+
+    public SceneObject? Toast;
+    public Label? Text;
+
+    private GameEvents? events;
+    private double until = double.NegativeInfinity;
+
+    protected override void OnCreate()
+    {
+        events = GameEvents.Of(Host);
+        events.HintsChanged += OnHintsChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (events is not null)
+        {
+            events.HintsChanged -= OnHintsChanged;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Toast.IsPresent() && Toast.ActiveSelf && Host.Clock.UnscaledTime >= until)
+        {
+            Toast.SetActive(false);
+        }
+    }
+
+    private void OnHintsChanged(HintsChanged e)
+    {
+        if (e.Delta <= 0 || !Toast.IsPresent())
+        {
+            return;
+        }
+
+        if (Text.IsPresent())
+        {
+            Text.Text = string.Format(CultureInfo.InvariantCulture, "You earned a hint: {0} in hand", e.Balance);
+        }
+
+        until = Host.Clock.UnscaledTime + ShownFor;
+        Toast.SetActive(true);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Numerics;
+using Quenbit.Game.Stats;
+using Quenbit.Host;
+using static Quenbit.Game.App.Ui;
+
+namespace Quenbit.Game.App;
+
+/// <summary>The player's statistics, one row each, read from the settings store each time the screen opens.</summary>
+internal static class StatisticsScreen
+{
+    private static readonly (string Name, Func<Statistics, DateOnly, string> Value)[] Rows =
+    [
+        ("Campaign puzzles solved", (s, _) => Num(s.CampaignSolved)),
+        ("Drills solved", (s, _) => Num(s.DrillsSolved)),
+        ("Daily puzzles solved", (s, _) => Num(s.DailySolved)),
+        ("Right at the first try", (s, _) => Num(s.RightFirstTry)),
+        ("Hints used", (s, _) => Num(s.HintsUsed)),
+        ("Daily streak", (s, today) => Days(s.Streak.On(today))),
+        ("Best daily streak", (s, _) => Days(s.Streak.Best)),
+        ("Best drill run", (s, _) => Num(s.BestDrillRun) + " in a row"),
+        ("Time played", (s, _) => Statistics.Duration(s.SecondsPlayed)),
+    ];
+
+    /// <summary>Builds the screen and the main menu's button that opens it; answers the screen's back button.</summary>
+    public static Button Build(GameHost host, SceneObject screens, SceneObject mainMenu)
+    {
+        var open = IconButton(host, "btnStatistics", mainMenu, TopLeft, size: 132f, position: new Vector2(48f, 58f),
+            Icons.Chart, Palette.Surface, Palette.Ink);
+        open.SceneObject.Add<ChangeGameState>(c =>
+        {
+            c.m_Trigger = ChangeGameState.ChangeTrigger.button;
+            c.m_GameState = GameState.mainMenuStatistics;
+        });
+
+        var screen = GameScene.Screen(host, "StatisticsScreen", screens, GameState.mainMenuStatistics);
+        var back = GameScene.Header(host, screen, "btnBack-statistics", "Statistics", GameState.previousState, out _);
+        var card = Rect(host, "StatisticsCard", screen, Top, size: new Vector2(960f, (Rows.Length * 150f) + 40f),
+            position: new Vector2(0f, 260f));
+        Panel(card, Palette.Surface, 44f, takesPointer: false);
+        var values = new Label[Rows.Length];
+        for (var i = 0; i < Rows.Length; i++)
+        {
+            var row = Rect(host, "Row" + Num(i + 1), card, Top, size: new Vector2(880f, 150f), position: new Vector2(0f, 20f + (i * 150f)));
+            var name = Rect(host, "Name", row, Left, size: new Vector2(560f, 120f), position: Vector2.Zero);
+            Text(name, Rows[i].Name, Font.Small, Palette.Ink, TextAlignment.Left);
+            var value = Rect(host, "Value", row, Right, size: new Vector2(320f, 120f), position: Vector2.Zero);
+            values[i] = Text(value, "", Font.Body, Palette.Ink, TextAlignment.Right, bold: true);
+        }
+
+        screen.Add<StatisticsView>(v => v.Values = values);
+        return back;
+    }
+
+    internal static void Fill(GameHost host, Label[] values)
+    {
+        var stats = StatisticsKeeper.Keep(host).Statistics;
+        for (var i = 0; i < values.Length && i < Rows.Length; i++)
+        {
+            values[i].Text = Rows[i].Value(stats, host.Today);
+        }
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static string Days(int n) => n == 1 ? "1 day" : Num(n) + " days";
+}
+
+/// <summary>Fills the statistics rows each time the screen opens.</summary>
+internal sealed class StatisticsView : Component
+{
+    public Label[] Values = [];
+
+    protected override void OnEnable() => StatisticsScreen.Fill(Host, Values);
+}
+
+/// <summary>Counts the time the game runs, in whole seconds, into the statistics: every ten seconds and when it ends.</summary>
+internal sealed class PlayTimeCounter : Component
+{
+    private const double FlushEvery = 10.0;
+
+    private double pending;
+
+    protected override void OnUpdate()
+    {
+        pending += Host.Clock.UnscaledDeltaTime;
+        if (pending >= FlushEvery)
+        {
+            Flush();
+        }
+    }
+
+    protected override void OnDisable() => Flush();
+
+    private void Flush()
+    {
+        var whole = (int)pending;
+        if (whole > 0)
+        {
+            pending -= whole;
+            StatisticsKeeper.Keep(Host).AddPlayTime(whole);
+        }
+    }
+}

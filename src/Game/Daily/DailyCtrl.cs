@@ -1,0 +1,156 @@
+using Quenbit.Game.Events;
+using Quenbit.Host;
+using Tavrel.Quenbit.DataStructures;
+
+namespace Quenbit.Game.Daily;
+
+/// <summary>
+/// Plays the day's set: puts its next open puzzle in place as <see cref="AppConfig.DailyLevel"/> and starts it,
+/// records each answer, hint and give-up in today's <see cref="DailyProgress"/>, moves on to the next puzzle
+/// after a right answer or a give-up, and tells <see cref="GameEvents.DailySetFinished"/> once all five are done.
+/// Today is the host's date; a set of another day is closed.
+/// </summary>
+public sealed class DailyCtrl : Component
+{
+    private GameEvents? events;
+    private Level[]? set;
+    private DailyProgress? progress;
+    private int playing = -1;
+
+    /// <summary>Something in today's progress changed.</summary>
+    public event Action? Changed;
+
+    public DateOnly Today => Host.Today;
+
+    /// <summary>Today's five puzzles.</summary>
+    public IReadOnlyList<Level> Set => set ??= DailySet.For(Today);
+
+    public DailyProgress Progress => progress ??= DailyProgress.Load(Host.Settings, Today);
+
+    /// <summary>The puzzle being played (0 to 4), or -1.</summary>
+    public int Playing => playing;
+
+    protected override void OnCreate()
+    {
+        events = GameEvents.Of(Host);
+        events.AnsweredRight += OnRight;
+        events.AnsweredWrong += OnWrong;
+        events.AnsweredMalformed += OnMalformed;
+        events.HintsChanged += OnHint;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (events is not null)
+        {
+            events.AnsweredRight -= OnRight;
+            events.AnsweredWrong -= OnWrong;
+            events.AnsweredMalformed -= OnMalformed;
+            events.HintsChanged -= OnHint;
+        }
+    }
+
+    /// <summary>Starts (or resumes) today's set at its first open puzzle; does nothing once it is finished.</summary>
+    public void Play()
+    {
+        var next = Progress.Next;
+        if (next < 0)
+        {
+            return;
+        }
+
+        Show(next);
+        GM.EM.Do_ChangeGameState(GameState.gameStart);
+    }
+
+    /// <summary>Gives up the puzzle being played and goes on to the next, or to the set's screen after the last.</summary>
+    public void GiveUp()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        Progress.GiveUp(playing);
+        Save();
+        if (MoveOn())
+        {
+            GM.EM.Do_ChangeGameState(GameState.gameStart);
+        }
+        else
+        {
+            GM.EM.Do_ChangeGameState(GameState.mainMenuDaily);
+        }
+    }
+
+    private bool IsPlaying => playing >= 0 && GM.gameMode == GameMode.daily;
+
+    private void Show(int index)
+    {
+        playing = index;
+        GM.gameMode = GameMode.daily;
+        AppConfig.Instance ??= new AppConfig();
+        AppConfig.Instance.DailyLevel = Set[index];
+    }
+
+    // The next open puzzle in place, or the set told finished (the level cleared); true when there is one.
+    private bool MoveOn()
+    {
+        var next = Progress.Next;
+        if (next >= 0)
+        {
+            Show(next);
+            return true;
+        }
+
+        playing = -1;
+        if (AppConfig.Instance is { } content)
+        {
+            content.DailyLevel = null;
+        }
+
+        events?.Raise(new DailySetFinished(DailySet.DateText(Today), Progress.SolvedCount));
+        return false;
+    }
+
+    // Right: recorded in the frame of the answer; the puzzle screen sets up the next one after its second of
+    // showing the outcome, or opens the set's screen when none is left.
+    private void OnRight(AnsweredRight e)
+    {
+        if (e.Mode == RoundMode.Daily && IsPlaying)
+        {
+            Progress.Solved(playing);
+            Save();
+            MoveOn();
+        }
+    }
+
+    private void OnWrong(AnsweredWrong e) => Missed(e.Mode);
+
+    private void OnMalformed(AnsweredMalformed e) => Missed(e.Mode);
+
+    private void Missed(RoundMode mode)
+    {
+        if (mode == RoundMode.Daily && IsPlaying)
+        {
+            Progress.Missed(playing);
+            Save();
+        }
+    }
+
+    // A hint taken, or a solution shown for one.
+    private void OnHint(HintsChanged e)
+    {
+        if (e.Delta < 0 && IsPlaying)
+        {
+            Progress.HintTaken(playing);
+            Save();
+        }
+    }
+
+    private void Save()
+    {
+        Progress.Save(Host.Settings);
+        Changed?.Invoke();
+    }
+}

@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Text;
+using Quenbit.Host;
+
+namespace Quenbit.Game.Daily;
+
+/// <summary>How one puzzle of the day's set went.</summary>
+public enum DailyOutcome
+{
+    /// <summary>Not answered right yet, nor given up.</summary>
+    Open,
+    Solved,
+    GivenUp,
+}
+
+/// <summary>One puzzle's record: its outcome, the answers tried and the hints taken.</summary>
+public readonly record struct DailyPuzzle(DailyOutcome Outcome, int Tries, int Hints)
+{
+    public bool IsDone => Outcome != DailyOutcome.Open;
+}
+
+/// <summary>
+/// Progress through today's set, stored in the settings store under "daily.v1.day" (the date) and
+/// "daily.v1.puzzles" (one "outcome:tries:hints" a puzzle). Only today's set is kept: a stored set of another day
+/// is closed, and today starts afresh. A damaged record starts today afresh too, rather than failing.
+/// </summary>
+public sealed class DailyProgress
+{
+    public const string DayKey = "daily.v1.day";
+    public const string PuzzlesKey = "daily.v1.puzzles";
+
+    private readonly DailyPuzzle[] puzzles;
+
+    private DailyProgress(DateOnly day, DailyPuzzle[] puzzles)
+    {
+        Day = day;
+        this.puzzles = puzzles;
+    }
+
+    public DateOnly Day { get; }
+
+    public IReadOnlyList<DailyPuzzle> Puzzles => puzzles;
+
+    /// <summary>The first puzzle not done, or -1 when the set is finished.</summary>
+    public int Next => Array.FindIndex(puzzles, p => !p.IsDone);
+
+    public bool IsFinished => Next < 0;
+
+    /// <summary>Whether anything was played today (a try, a hint or an outcome).</summary>
+    public bool IsStarted => puzzles.Any(p => p.IsDone || p.Tries > 0 || p.Hints > 0);
+
+    public int SolvedCount => puzzles.Count(p => p.Outcome == DailyOutcome.Solved);
+
+    /// <summary>Today's progress as stored; a fresh set when the store holds another day's or nothing readable.</summary>
+    public static DailyProgress Load(SettingsStore store, DateOnly today)
+    {
+        var fresh = new DailyProgress(today, new DailyPuzzle[DailySet.Size]);
+        if (!DailySet.TryParseDate(store.GetString(DayKey), out var day) || day != today)
+        {
+            return fresh;
+        }
+
+        var parts = store.GetString(PuzzlesKey).Split(';');
+        if (parts.Length != DailySet.Size)
+        {
+            return fresh;
+        }
+
+        var puzzles = new DailyPuzzle[DailySet.Size];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var fields = parts[i].Split(':');
+            if (fields.Length != 3 || !Enum.TryParse<DailyOutcome>(fields[0], out var outcome) || !Enum.IsDefined(outcome)
+                || !TryCount(fields[1], out var tries) || !TryCount(fields[2], out var hints))
+            {
+                return fresh;
+            }
+
+            puzzles[i] = new DailyPuzzle(outcome, tries, hints);
+        }
+
+        return new DailyProgress(today, puzzles);
+    }
+
+    public void Save(SettingsStore store)
+    {
+        store.SetString(DayKey, DailySet.DateText(Day));
+        store.SetString(PuzzlesKey, string.Join(";", puzzles.Select(p =>
+            string.Format(CultureInfo.InvariantCulture, "{0}:{1}:{2}", p.Outcome, p.Tries, p.Hints))));
+    }
+
+    /// <summary>Counts an answer to puzzle <paramref name="index"/> that was not right.</summary>
+    public void Missed(int index) => Update(index, p => p with { Tries = p.Tries + 1 });
+
+    public void HintTaken(int index) => Update(index, p => p with { Hints = p.Hints + 1 });
+
+    public void Solved(int index) => Update(index, p => p with { Outcome = DailyOutcome.Solved, Tries = p.Tries + 1 });
+
+    public void GiveUp(int index) => Update(index, p => p with { Outcome = DailyOutcome.GivenUp });
+
+    /// <summary>
+    /// The text to share: the date, the score, a square a puzzle (filled when solved) and the streak, and nothing
+    /// that gives an answer away: "Quenbit 2026-12-24  4/5  ■■□■■  streak 6".
+    /// </summary>
+    public string ShareText(int streak)
+    {
+        var squares = new StringBuilder();
+        foreach (var p in puzzles)
+        {
+            squares.Append(p.Outcome == DailyOutcome.Solved ? '\u25A0' : '\u25A1');
+        }
+
+        return string.Format(CultureInfo.InvariantCulture, "Quenbit {0}  {1}/{2}  {3}  streak {4}", DailySet.DateText(Day),
+            SolvedCount, DailySet.Size, squares, streak);
+    }
+
+    private void Update(int index, Func<DailyPuzzle, DailyPuzzle> change)
+    {
+        // A finished puzzle keeps its record: nothing played after the outcome changes it.
+        if (index >= 0 && index < puzzles.Length && !puzzles[index].IsDone)
+        {
+            puzzles[index] = change(puzzles[index]);
+        }
+    }
+
+    private static bool TryCount(string text, out int count) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count);
+}

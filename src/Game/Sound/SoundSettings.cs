@@ -1,0 +1,102 @@
+using Quenbit.Host;
+
+namespace Quenbit.Game.Sound;
+
+/// <summary>
+/// The player's master volume and mute, kept in the settings store under keys of their own and applied
+/// to the host's audio. The M key toggles the mute anywhere in the game. One per host (<see cref="Of"/>).
+/// </summary>
+public sealed class SoundSettings
+{
+    /// <summary>Master volume in percent, a multiple of <see cref="VolumeStep"/>.</summary>
+    public const string PPKey_Volume = "volume";
+
+    /// <summary>1 while the game is muted.</summary>
+    public const string PPKey_Muted = "muted";
+
+    public const int VolumeStep = 10;
+    public const int DefaultVolume = 80;
+
+    private readonly GameHost host;
+
+    private SoundSettings(GameHost host)
+    {
+        this.host = host;
+        var store = host.Settings;
+
+        // A value edited by hand is held to the range rather than trusted.
+        Volume = Snap(store.GetInt(PPKey_Volume, DefaultVolume));
+        Muted = store.GetInt(PPKey_Muted, 0) != 0;
+        Apply();
+        host.Input.KeyPressed += OnKey;
+    }
+
+    /// <summary>Master volume in percent (0 to 100).</summary>
+    public int Volume { get; private set; }
+
+    public bool Muted { get; private set; }
+
+    /// <summary>Either setting changed.</summary>
+    public event Action? Changed;
+
+    /// <summary>The settings of the game in <paramref name="host"/>, read from its store the first time.</summary>
+    public static SoundSettings Of(GameHost host) => host.Services.GetOrAdd(() => new SoundSettings(host));
+
+    /// <summary>Sets the volume (snapped to a step and held to 0..100) and stores it.</summary>
+    public void SetVolume(int percent)
+    {
+        var snapped = Snap(percent);
+        if (snapped == Volume)
+        {
+            return;
+        }
+
+        Volume = snapped;
+        host.Settings.SetInt(PPKey_Volume, Volume);
+        Apply();
+        Changed?.Invoke();
+    }
+
+    public void VolumeUp() => SetVolume(Volume + VolumeStep);
+
+    public void VolumeDown() => SetVolume(Volume - VolumeStep);
+
+    public void SetMuted(bool muted)
+    {
+        if (muted == Muted)
+        {
+            return;
+        }
+
+        Muted = muted;
+        host.Settings.SetInt(PPKey_Muted, muted ? 1 : 0);
+        Apply();
+        Changed?.Invoke();
+    }
+
+    public void ToggleMute() => SetMuted(!Muted);
+
+    /// <summary>The gain for a volume in percent: loudness follows the square, so each step sounds alike.</summary>
+    public static float GainOf(int percent)
+    {
+        var fraction = Math.Clamp(percent, 0, 100) / 100f;
+        return fraction * fraction;
+    }
+
+    private void Apply()
+    {
+        host.Audio.Volume = GainOf(Volume);
+        host.Audio.Muted = Muted;
+    }
+
+    private void OnKey(KeyPress key)
+    {
+        if (key.Character is 'm' or 'M')
+        {
+            ToggleMute();
+        }
+    }
+
+    private static int Snap(int percent) =>
+        Math.Clamp((int)Math.Round(percent / (double)VolumeStep) * VolumeStep, 0, 100);
+}

@@ -1,0 +1,118 @@
+using Quenbit.Game.Daily;
+using Quenbit.Game.Events;
+using Quenbit.Game.Options;
+using Quenbit.Host;
+
+namespace Quenbit.Game.Stats;
+
+/// <summary>
+/// Keeps the statistics and pays the hints a player earns, by listening to the game's events: one per host,
+/// made by <see cref="Keep"/>. Earned: one hint for each campaign group finished for the first time, one for
+/// each day's set finished with at least one puzzle solved (such a day also counts for the streak). What is earned is added to the hint balance and to <see cref="GM.HINTS_ADDED"/>.
+/// </summary>
+public sealed class StatisticsKeeper
+{
+    public const string GroupsEarnedKey = "hints.v1.groupsEarned";
+    public const string DayEarnedKey = "hints.v1.dailyEarned";
+
+    private readonly GameHost host;
+    private readonly GameEvents events;
+    private bool missed;
+    private RoundStarted? lastRound;
+
+    private StatisticsKeeper(GameHost host)
+    {
+        this.host = host;
+        events = GameEvents.Of(host);
+        Statistics = new Statistics(host.Settings);
+        events.RoundStarted += OnRoundStarted;
+        events.AnsweredRight += OnRight;
+        events.AnsweredWrong += _ => missed = true;
+        events.AnsweredMalformed += _ => missed = true;
+        events.HintsChanged += e => Statistics.Add(Statistics.HintsUsedKey, Math.Max(0, -e.Delta));
+        events.DrillSolved += e => Statistics.Raise(Statistics.BestDrillRunKey, e.Run);
+        events.GroupFinished += OnGroupFinished;
+        events.DailySetFinished += OnDailySetFinished;
+
+        // Starting the progress over forgets these too.
+        ProgressReset.Of(host).Register(Statistics.Keys);
+        ProgressReset.Of(host).Register(GroupsEarnedKey, DayEarnedKey, DailyProgress.DayKey, DailyProgress.PuzzlesKey);
+    }
+
+    public Statistics Statistics { get; }
+
+    /// <summary>The keeper of <paramref name="host"/>, listening from the first call on.</summary>
+    public static StatisticsKeeper Keep(GameHost host) => host.Services.GetOrAdd(() => new StatisticsKeeper(host));
+
+    /// <summary>Adds whole seconds of play.</summary>
+    public void AddPlayTime(int seconds) => Statistics.Add(Statistics.SecondsPlayedKey, seconds);
+
+    // Another puzzle than the one before starts with a clean slate; the same one set up again (after a wrong
+    // answer or a reset) keeps its misses.
+    private void OnRoundStarted(RoundStarted e)
+    {
+        if (lastRound != e)
+        {
+            missed = false;
+        }
+
+        lastRound = e;
+    }
+
+    private void OnRight(AnsweredRight e)
+    {
+        Statistics.Add(e.Mode switch
+        {
+            RoundMode.Drill => Statistics.DrillsSolvedKey,
+            RoundMode.Daily => Statistics.DailySolvedKey,
+            _ => Statistics.CampaignSolvedKey,
+        });
+        if (!missed)
+        {
+            Statistics.Add(Statistics.FirstTryKey);
+        }
+
+        missed = false;
+        lastRound = null;
+    }
+
+    private void OnGroupFinished(GroupFinished e)
+    {
+        // Groups open in order, so the count of groups that paid says which finish is a first one.
+        if (e.Group >= host.Settings.GetInt(GroupsEarnedKey))
+        {
+            host.Settings.SetInt(GroupsEarnedKey, e.Group + 1);
+            Earn();
+        }
+    }
+
+    // A day counts for the streak and pays a hint when its set is finished with at least one puzzle solved.
+    private void OnDailySetFinished(DailySetFinished e)
+    {
+        if (!DailySet.TryParseDate(e.Date, out var day))
+        {
+            return;
+        }
+
+        Statistics.Add(Statistics.DailySetsKey);
+        if (e.Solved <= 0)
+        {
+            return;
+        }
+
+        Statistics.SetStreak(Statistics.Streak.After(day));
+        var paid = DailySet.TryParseDate(host.Settings.GetString(DayEarnedKey), out var last) ? last : DateOnly.MinValue;
+        if (day > paid)
+        {
+            host.Settings.SetString(DayEarnedKey, e.Date);
+            Earn();
+        }
+    }
+
+    private void Earn()
+    {
+        GM.PP.HINTS = (int)Math.Min((long)GM.PP.HINTS + 1, int.MaxValue);
+        GM.HINTS_ADDED++;
+        events.Raise(new HintsChanged(GM.PP.HINTS, +1));
+    }
+}

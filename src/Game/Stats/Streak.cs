@@ -1,0 +1,35 @@
+namespace Quenbit.Game.Stats;
+
+/// <summary>
+/// Days in a row with a finished daily set, kept as the date of the last such day, never as a time: a day is a
+/// date on the player's calendar, so travelling or a daylight-saving change can neither skip nor repeat one.
+/// </summary>
+/// <param name="Current">The run that ends on <paramref name="LastDay"/>.</param>
+/// <param name="Best">The longest run ever.</param>
+/// <param name="LastDay">The last day that counted; null before the first.</param>
+public readonly record struct Streak(int Current, int Best, DateOnly? LastDay)
+{
+    /// <summary>The streak after finishing the set of <paramref name="day"/>.</summary>
+    public Streak After(DateOnly day)
+    {
+        if (LastDay is not { } last)
+        {
+            return new Streak(1, Math.Max(Best, 1), day);
+        }
+
+        // The same day again, or a day before the last (the clock or the time zone went back): nothing new.
+        if (day <= last)
+        {
+            return this;
+        }
+
+        var current = day.DayNumber == last.DayNumber + 1 ? Current + 1 : 1;
+        return new Streak(current, Math.Max(Best, current), day);
+    }
+
+    /// <summary>
+    /// The run as it stands on <paramref name="today"/>: alive while its last day is today or yesterday (or, after
+    /// the clock went back, a day still to come), over once a whole day passed without a set.
+    /// </summary>
+    public int On(DateOnly today) => LastDay is { } last && today.DayNumber - last.DayNumber <= 1 ? Current : 0;
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Quenbit.Host;
+
+/// <summary>Settings for a new host.</summary>
+public sealed class GameHostOptions
+{
+    /// <summary>Folder of the settings store; the application's folder in the user's configuration folder when null.</summary>
+    public string? SettingsFolder { get; init; }
+
+    /// <summary>The application's name, which names its folder of settings when no folder is given.</summary>
+    public string? AppName { get; init; }
+
+    /// <summary>Seed of the random source; drawn once from the system when null.</summary>
+    public int? Seed { get; init; }
+
+    public RandomSource? Random { get; init; }
+
+    public bool IsDevelopmentRun { get; init; }
+
+    public HostPlatform? Platform { get; init; }
+
+    /// <summary>Size of the canvas that rectangle placements are laid out in.</summary>
+    public Vector2 ReferenceSize { get; init; } = new(1080f, 1920f);
+
+    public Log? Log { get; init; }
+
+    /// <summary>
+    /// Today's date in the player's calendar, the one way the game learns the date: the desktop reads the local
+    /// date once at start (or takes <c>--date</c>), tests and scripted runs fix it. <see cref="GameHost.DefaultToday"/>
+    /// when null, so a host nobody gave a date still never reads the wall clock.
+    /// </summary>
+    public DateOnly? Today { get; init; }
+}

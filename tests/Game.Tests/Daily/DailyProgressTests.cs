@@ -1,0 +1,89 @@
+using Quenbit.Game.Daily;
+using Quenbit.Game.Tests.Support;
+using Quenbit.Host;
+
+namespace Quenbit.Game.Tests.Daily;
+
+[Collection(GameCollection.Name)]
+public sealed class DailyProgressTests
+{
+    private static readonly DateOnly Day = new(2026, 12, 24);
+
+    [Fact]
+    public void Todays_progress_is_stored_and_read_back_with_tries_and_hints()
+    {
+        using var game = new GameTestHost();
+        var store = game.Host.Settings;
+        var progress = DailyProgress.Load(store, Day);
+        progress.Missed(0);
+        progress.Solved(0);
+        progress.HintTaken(1);
+        progress.GiveUp(1);
+        progress.Solved(2);
+        progress.Save(store);
+
+        var read = DailyProgress.Load(store, Day);
+
+        Assert.Equal(
+            [new(DailyOutcome.Solved, 2, 0), new(DailyOutcome.GivenUp, 0, 1), new(DailyOutcome.Solved, 1, 0), default, default],
+            read.Puzzles);
+        Assert.Equal((3, 2, false, true), (read.Next, read.SolvedCount, read.IsFinished, read.IsStarted));
+    }
+
+    [Fact]
+    public void Another_days_progress_is_closed_and_today_starts_afresh()
+    {
+        using var game = new GameTestHost();
+        var yesterday = DailyProgress.Load(game.Host.Settings, Day.AddDays(-1));
+        yesterday.Solved(0);
+        yesterday.Save(game.Host.Settings);
+
+        var today = DailyProgress.Load(game.Host.Settings, Day);
+
+        Assert.Equal(Day, today.Day);
+        Assert.False(today.IsStarted);
+        Assert.Equal(0, today.Next);
+    }
+
+    [Theory]
+    [InlineData("Solved:1:0;Open:0:0")]
+    [InlineData("Solved:1:0;Open:0:0;Open:0:0;Open:0:0;Won:0:0")]
+    [InlineData("Solved:-1:0;Open:0:0;Open:0:0;Open:0:0;Open:0:0")]
+    [InlineData("Solved:1;Open:0:0;Open:0:0;Open:0:0;Open:0:0")]
+    [InlineData("7:1:0;Open:0:0;Open:0:0;Open:0:0;Open:0:0")]
+    public void A_damaged_record_starts_the_day_afresh(string stored)
+    {
+        using var game = new GameTestHost();
+        game.Host.Settings.SetString(DailyProgress.DayKey, "2026-12-24");
+        game.Host.Settings.SetString(DailyProgress.PuzzlesKey, stored);
+
+        Assert.False(DailyProgress.Load(game.Host.Settings, Day).IsStarted);
+    }
+
+    [Fact]
+    public void A_finished_puzzle_keeps_its_record()
+    {
+        using var game = new GameTestHost();
+        var progress = DailyProgress.Load(game.Host.Settings, Day);
+        progress.Solved(0);
+        progress.GiveUp(0);
+        progress.Missed(0);
+
+        Assert.Equal(new DailyPuzzle(DailyOutcome.Solved, 1, 0), progress.Puzzles[0]);
+    }
+
+    [Fact]
+    public void The_share_text_tells_the_date_score_squares_and_streak_and_no_answer()
+    {
+        using var game = new GameTestHost();
+        var progress = DailyProgress.Load(game.Host.Settings, Day);
+        foreach (var i in new[] { 0, 1, 3, 4 })
+        {
+            progress.Solved(i);
+        }
+
+        progress.GiveUp(2);
+
+        Assert.Equal("Quenbit 2026-12-24  4/5  \u25A0\u25A0\u25A1\u25A0\u25A0  streak 6", progress.ShareText(6));
+    }
+}

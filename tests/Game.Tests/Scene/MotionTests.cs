@@ -1,0 +1,215 @@
+using System.Numerics;
+using Quenbit.Game.App;
+using Quenbit.Game.Options;
+using Quenbit.Game.Tests.Support;
+using Quenbit.Host;
+
+namespace Quenbit.Game.Tests.Scene;
+
+[Collection(GameCollection.Name)]
+public sealed class MotionTests
+{
+    private const string Order = """
+        {"levelGroups": [{"id": "g1", "name": "Order", "isUnlocked": true, "levels": [
+            {"id": "1", "answer": 11, "options": ["3", "+", "4", "*", "2"], "steps": 5},
+            {"id": "2", "answer": 11, "options": ["3", "+", "4", "*", "2"], "steps": 5}]}]}
+        """;
+
+    private const string TwoGroups = """
+        {"levelGroups": [
+            {"id": "g1", "name": "First Steps", "isUnlocked": true, "levels": [{"id": "1", "answer": 5, "options": ["2", "+", "3"], "steps": 3}]},
+            {"id": "g2", "name": "Take Away", "levels": [
+                {"id": "1", "answer": 3, "options": ["5", "-", "2"], "steps": 3},
+                {"id": "2", "answer": 4, "options": ["9", "-", "5"], "steps": 3}]}]}
+        """;
+
+    [Theory]
+    [InlineData(3, new[] { 3 })]
+    [InlineData(4, new[] { 4 })]
+    [InlineData(5, new[] { 3, 2 })]
+    [InlineData(6, new[] { 3, 3 })]
+    [InlineData(7, new[] { 4, 3 })]
+    [InlineData(8, new[] { 4, 4 })]
+    public void Tiles_are_packed_in_centred_rows_of_at_most_four(int count, int[] rows)
+    {
+        var area = new Vector2(1000f, 520f);
+        var tile = new Vector2(220f, 220f);
+        var homes = TileBoard.Layout(count, area, tile, 30f);
+
+        var byRow = homes.GroupBy(h => h.Y).OrderBy(g => g.Key).ToList();
+        Assert.Equal(rows, byRow.Select(r => r.Count()).ToArray());
+        foreach (var row in byRow)
+        {
+            // Centred: as much room left of the row as right of it.
+            var left = row.Min(h => h.X) - tile.X;
+            var right = area.X - row.Max(h => h.X);
+            Assert.Equal(left, right, 3);
+        }
+
+        var top = homes.Min(h => h.Y) - tile.Y;
+        Assert.Equal(top, area.Y - homes.Max(h => h.Y), 3);
+        Assert.True(top >= 0f);
+    }
+
+    private static List<Vector2> ShownHomes(GameSceneFixture f) =>
+        f.Logic.m_btns.Where(t => !t.IsHidden).Select(t => ((RectPlacement)t.Placement).AnchoredPosition).ToList();
+
+    [Fact]
+    public void A_taken_tile_leaves_its_place_empty_and_comes_back_to_it_on_undo()
+    {
+        using var f = new GameSceneFixture(content: Order);
+        f.OpenGroup(1);
+        f.OpenLevel(1);
+        f.Game.Seconds(0.5f);
+
+        var board = f.Object("TileArea").Find<TileBoard>()!;
+        var before = ShownHomes(f);
+        Assert.Equal(board.Homes.OrderBy(h => h.Y).ThenBy(h => h.X), before.OrderBy(h => h.Y).ThenBy(h => h.X));
+
+        var taken = f.Logic.m_btns.First(t => t.IsTappable && t.GetStringValue() == "4");
+        var place = taken.HomePosition;
+        f.TapTiles(["4"]);
+        f.Game.Seconds(0.5f);
+        Assert.Equal(before.Where(h => h != place).OrderBy(h => h.X).ThenBy(h => h.Y),
+            ShownHomes(f).OrderBy(h => h.X).ThenBy(h => h.Y));
+
+        f.Tap("btnUndo");
+        f.Game.Seconds(0.5f);
+        Assert.False(taken.IsHidden);
+        Assert.Equal(place, ((RectPlacement)taken.Placement).AnchoredPosition);
+    }
+
+    /// <summary>Plays the first level's deal, a tap and a wrong answer; records what moved, frame by frame.</summary>
+    private static List<string> Film(bool reduced)
+    {
+        using var f = new GameSceneFixture(content: Order);
+        PlayerOptions.Of(f.Host).ReduceMotion = reduced;
+        f.OpenGroup(1);
+        var frames = new List<string>();
+        f.StepUntil(() => f.Maybe("level-1") is { ActiveInHierarchy: true } l && f.Host.Input.IsPressable(l), "level-1");
+        f.Tap("level-1");
+        for (var i = 0; i < 90; i++)
+        {
+            f.Game.Step();
+            frames.Add(string.Join(" ", f.Logic.m_btns.Select(t => t.Placement.LocalScale.X.ToString("F3"))));
+        }
+
+        f.TapTiles(["4", "*", "3", "+", "2"]);
+        var ghost = f.Object("ghost-1").Find<TileGhost>()!;
+        var shaker = f.Object("AnswerPanel").Find<Shaker>()!;
+        for (var i = 0; i < 30; i++)
+        {
+            f.Game.Step();
+            frames.Add($"ghost {ghost.InUse} {((RectPlacement)ghost.Placement).AnchoredPosition} shake {shaker.IsShaking} "
+                + ((RectPlacement)shaker.Placement).AnchoredPosition);
+        }
+
+        return frames;
+    }
+
+    [Fact]
+    public void Motion_runs_on_game_time_the_same_every_run_and_reduced_motion_keeps_things_still()
+    {
+        var first = Film(reduced: false);
+        Assert.Equal(first, Film(reduced: false));
+
+        // Tiles popped in (somewhere below full size), a ghost flew and the panel shook.
+        Assert.Contains(first, f => f.Split(' ').Any(s => float.TryParse(s, out var v) && v < 0.99f));
+        Assert.Contains(first, f => f.Contains("shake True"));
+
+        var still = Film(reduced: true);
+        Assert.DoesNotContain(still.Take(90), f => f.Split(' ').Any(s => s != "1.000"));
+        Assert.DoesNotContain(still, f => f.Contains("shake True"));
+    }
+
+    [Fact]
+    public void A_right_answer_throws_confetti_unless_motion_is_reduced()
+    {
+        foreach (var reduced in new[] { false, true })
+        {
+            using var f = new GameSceneFixture(content: Order);
+            PlayerOptions.Of(f.Host).ReduceMotion = reduced;
+            f.OpenGroup(1);
+            f.OpenLevel(1);
+            var burst = f.Object("Celebration").Find<CelebrationBurst>()!;
+
+            f.Solve();
+            f.StepUntil(() => f.Logic.m_imgAnswer!.Color == Palette.Correct, "the right answer");
+            Assert.Equal(!reduced, burst.IsPlaying);
+            f.Game.Seconds(CelebrationBurst.Time + 0.1f);
+            Assert.False(burst.IsPlaying);
+        }
+    }
+
+    [Fact]
+    public void Finishing_a_group_names_the_group_it_opened_and_marks_it_new_until_played()
+    {
+        using var f = new GameSceneFixture(content: TwoGroups);
+        f.OpenGroup(1);
+        f.OpenLevel(1);
+        f.Solve();
+        f.StepUntil(() => GM.GAMESTATE_CURRENT == GameState.mainMenuGroupSelection, "the group list");
+
+        var banner = f.Object("GroupScreen").Find<GroupOpenedBanner>()!;
+        Assert.True(banner.IsShown);
+        Assert.Equal("Take Away is open", f.Object("OpenedBanner").FindInChildren<Label>()!.Text);
+        f.Game.Step(3);
+        Assert.True(f.Object("group-2").Placement.Children.Single(c => c.SceneObject.Name == "NewMark").SceneObject.ActiveSelf);
+        Assert.Equal("1 / 1", Progress(f, 1));
+        Assert.Equal("0 / 2", Progress(f, 2));
+
+        f.Game.Seconds(GroupOpenedBanner.StayTime + (3 * GroupOpenedBanner.InTime));
+        Assert.False(banner.IsShown);
+
+        f.Tap("group-2");
+        f.Tap("btnBack-levels");
+        f.Game.Step(3);
+        Assert.False(f.Object("group-2").Placement.Children.Single(c => c.SceneObject.Name == "NewMark").SceneObject.ActiveSelf);
+    }
+
+    private static string Progress(GameSceneFixture f, int group) =>
+        f.Object($"group-{group}").Placement.Children.Single(c => c.SceneObject.Name == "CountPill").SceneObject
+            .Placement.Children.Single(c => c.SceneObject.Name == "Progress").SceneObject.Find<Label>()!.Text;
+
+    [Fact]
+    public void The_campaign_ends_on_its_own_screen_over_the_main_menu()
+    {
+        using var f = new GameSceneFixture(content: TwoGroups);
+        GM.PP.BESTLEVELIDX = 2;
+        f.OpenGroup(2);
+        f.OpenLevel(2);
+        var complete = f.Object("CampaignComplete").Find<CampaignComplete>()!;
+
+        f.Solve();
+        f.StepUntil(() => GM.GAMESTATE_CURRENT == GameState.mainMenu, "the main menu");
+        f.Game.Step();
+        Assert.True(complete.IsShown);
+        Assert.StartsWith("All 3 levels solved", complete.Detail!.Text);
+
+        f.Tap("btnCampaignDone");
+        Assert.False(complete.IsShown);
+        Assert.True(f.Host.Input.IsPressable(f.Object("btnCampaign")));
+    }
+
+    [Fact]
+    public void A_tap_on_a_locked_level_says_what_opens_it_and_shakes_its_lock()
+    {
+        using var f = new GameSceneFixture(content: TwoGroups);
+        GM.PP.BESTLEVELIDX = 1;
+        f.OpenGroup(2);
+        f.StepUntil(() => f.Maybe("level-2") is { ActiveInHierarchy: true }, "the level list");
+        f.Game.Step(2);
+        var entry = f.Object("level-2");
+        var look = entry.Find<LockWhenDisabled>()!;
+        Assert.Equal(Palette.Locked, entry.Find<Image>()!.Color);
+        Assert.True(look.Caption!.Enabled);
+        Assert.Equal("Level 2", look.Caption.Text);
+
+        f.Host.Input.Click(entry);
+        f.Game.Step();
+
+        Assert.True(f.Object("Toast").Find<Toast>()!.IsShown);
+        Assert.Equal("Solve Level 1 to open", f.Object("ToastCard").FindInChildren<Label>()!.Text);
+        Assert.True(entry.FindInChildren<Shaker>()!.IsShaking);
+    }
+}
