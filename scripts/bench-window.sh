@@ -86,7 +86,8 @@ bare() {
 published_game() {
     local settings
     settings=$(mktemp -d -p "$work" settings-XXXXXX)
-    command=("$work/dist/quenbit-linux-x64/quenbit" --settings "$settings" --log "$settings/run.log" --size "$size" --fixed-step "$@")
+    command=("$work/dist/quenbit-linux-x64/quenbit" --settings "$settings" --log "$settings/run.log" --verbose --size "$size"
+        --fixed-step "$@")
 }
 published_bare() {
     command=("$work/bare/quenbit-barewindow" --font "$regular" --bold-font "$bold" --size "$size" "$@")
@@ -95,7 +96,8 @@ published_bare() {
 played_game() {
     local settings
     settings=$(mktemp -d -p "$work" settings-XXXXXX)
-    command=(dotnet src/Desktop/bin/Release/net10.0/quenbit.dll --settings "$settings" --log "$settings/run.log" --size "$size")
+    command=(dotnet src/Desktop/bin/Release/net10.0/quenbit.dll --settings "$settings" --log "$settings/run.log" --verbose
+        --size "$size")
 }
 
 micros() { local t=$1; echo $((10#${t/./})); }

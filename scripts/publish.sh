@@ -56,8 +56,6 @@ for rid in "${rids[@]}"; do
     echo "publish: $rid..." >&2
     case "$rid" in
         linux-x64) build=(-p:PublishAot=true -p:StripSymbols=true) ;;
-        # A game on Windows opens no console window beside its own.
-        win-x64) build=(--self-contained -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:OutputType=WinExe) ;;
         *) build=(--self-contained -p:PublishSingleFile=true -p:PublishReadyToRun=true) ;;
     esac
     if ! dotnet publish src/Desktop --configuration Release --runtime "$rid" "${build[@]}" -p:DebugType=none \

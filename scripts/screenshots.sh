@@ -1,9 +1,7 @@
 #!/usr/bin/env bash
-# Makes the README's pictures with the real game under a virtual display: a scripted player solves the
-# first levels of the campaign, and the window's own screenshots are written to docs/screenshots/
-# (levels.png: the first group's level list, some levels open and the rest locked; puzzle.png: a
-# puzzle half played). Fixed frames, a fixed seed and a fresh settings folder, so every run draws the
-# same pictures.
+# Makes the pictures of README.md and docs/screens.md with the real game under a virtual display: scripted
+# players go through the screens and the window's own screenshots are written to docs/screenshots/. Fixed
+# frames, a fixed seed and a fresh settings folder for every run, so every run draws the same pictures.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -20,49 +18,111 @@ trap 'rm -rf "$work"' EXIT
 
 dotnet build src/Desktop --configuration Release >"$work/build.log" 2>&1 || { tail -n 40 "$work/build.log"; exit 1; }
 
+# shoot NAME [game options...] < script: plays the script in a fresh settings folder.
+shoot() {
+    local name=$1
+    shift
+    cat >"$work/$name.txt"
+    local status=0
+    xvfb-run -a -s "-screen 0 1280x1024x24" \
+        dotnet src/Desktop/bin/Release/net10.0/quenbit.dll \
+        --settings "$work/settings-$name" --fixed-step --seed 7 --size 540x960 \
+        --script "$work/$name.txt" --log "$work/$name.log" "$@" >/dev/null || status=$?
+    if [ "$status" -ne 0 ]; then
+        grep -E '^(script line|quenbit)' "$work/$name.log" >&2 || tail -n 20 "$work/$name.log" >&2
+        echo "screenshots: the '$name' run failed (exit $status)" >&2
+        exit "$status"
+    fi
+}
+
+# A content document for the pictures that need a particular puzzle.
+content() {
+    printf '%s\n' "$2" >"$work/$1.json"
+    echo "$work/$1.json"
+}
+
 # The solutions of the first group's levels, one level a line (its first `steps` tiles): these are the
 # levels of the campaign the game ships, in src/Game/App/Resources/appConfig.json.
 solutions=(
     "2 + 3" "1 + 6" "4 + 4" "3 + 6" "5 + 5" "3 + 1" "8 + 3" "2 + 4" "7 + 5" "9 + 4" "6 + 8" "9 + 7"
 )
 
-solve() {
-    local tile
-    for tile in $1; do
+taps() {
+    # Split on spaces only: a "*" tile must not be expanded to file names.
+    local tile list
+    read -ra list <<<"$1"
+    for tile in "${list[@]}"; do
         printf 'press tile=%s\nwait 0.2\n' "$tile"
     done
+}
+
+solve() {
+    taps "$1"
     # The right answer shows for a second, then the next puzzle deals its tiles.
     printf 'wait 2.5\n'
 }
 
+open_level() {
+    printf 'wait 1.5\npress btnCampaign\nwait 1\npress group-1\nwait 1\npress level-%s\nwait 2\n' "$1"
+}
+
+# The main menu, and the campaign: five levels solved, back on the level list (solved, open and locked
+# levels), a tap on a locked level saying what opens it, then level 13 half played.
+printf 'wait 1.5\nscreenshot %s\nquit\n' "$out/main.png" | shoot main
 {
-    printf 'wait 1.5\npress btnCampaign\nwait 1\npress group-1\nwait 1\npress level-1\nwait 2\n'
+    open_level 1
     for level in 0 1 2 3 4; do
         solve "${solutions[$level]}"
     done
-
-    # Back to the level list: five solved, the sixth open, the rest locked.
     printf 'key Escape\nwait 1\nscreenshot %s\n' "$out/levels.png"
 
-    printf 'press level-6\nwait 2\n'
+    # Level 7, locked, sits in the third row, first column of the list.
+    printf 'tap 210 762\nwait 0.4\nscreenshot %s\n' "$out/locked.png"
+    printf 'wait 3\npress level-6\nwait 2\n'
     for level in 5 6 7 8 9 10 11; do
         solve "${solutions[$level]}"
     done
-
-    # Level 13 deals five tiles; two of them are tapped.
     printf 'press tile=2\nwait 0.2\npress tile=+\nwait 0.5\nscreenshot %s\nquit\n' "$out/puzzle.png"
-} >"$work/script.txt"
+} | shoot campaign
 
-status=0
-xvfb-run -a -s "-screen 0 1280x1024x24" \
-    dotnet src/Desktop/bin/Release/net10.0/quenbit.dll \
-    --settings "$work/settings" --fixed-step --seed 7 --size 540x960 \
-    --script "$work/script.txt" --log "$work/quenbit.log" >/dev/null || status=$?
+# The answer panel's words: a wrong answer that precedence decided, a malformed one, a right one with
+# its confetti.
+order=$(content order '{"levelGroups": [{"id": "g1", "name": "Order Matters", "isUnlocked": true, "levels": [
+    {"id": "1", "answer": 20, "options": ["2", "*", "8", "+", "4", "3"], "steps": 5}]}]}')
+{
+    open_level 1
+    taps "2 + 3 * 4"
+    printf 'wait 0.6\nscreenshot %s\nwait 2\n' "$out/wrong.png"
+    taps "2 + * 3 4"
+    printf 'wait 0.6\nscreenshot %s\nquit\n' "$out/malformed.png"
+} | shoot words --content "$order"
+right=$(content right '{"levelGroups": [{"id": "g1", "name": "Order Matters", "isUnlocked": true, "levels": [
+    {"id": "1", "answer": 14, "options": ["2", "+", "3", "*", "4"], "steps": 5}]}]}')
+{
+    open_level 1
+    taps "2 + 3 * 4"
+    printf 'screenshot %s\nquit\n' "$out/correct.png"
+} | shoot correct --content "$right"
 
-if [ "$status" -ne 0 ]; then
-    grep -E '^(script line|quenbit)' "$work/quenbit.log" >&2 || tail -n 20 "$work/quenbit.log" >&2
-    echo "screenshots: the game's run failed (exit $status)" >&2
-    exit "$status"
-fi
+# Finishing a group names the group it opened and marks it new; finishing the last one ends the campaign.
+groups=$(content groups '{"levelGroups": [
+    {"id": "g1", "name": "First Steps", "icon": 0, "isUnlocked": true, "levels": [{"id": "1", "answer": 5, "options": ["2", "+", "3"], "steps": 3}]},
+    {"id": "g2", "name": "Take Away", "icon": 1, "levels": [{"id": "1", "answer": 3, "options": ["5", "-", "2"], "steps": 3}]}]}')
+{
+    open_level 1
+    taps "2 + 3"
+    printf 'wait 1.8\nscreenshot %s\nwait 3\npress group-2\nwait 1\npress level-1\nwait 2\n' "$out/group-open.png"
+    taps "5 - 2"
+    printf 'wait 2.2\nscreenshot %s\nquit\n' "$out/complete.png"
+} | shoot groups --content "$groups"
 
-echo "screenshots: wrote $out/levels.png and $out/puzzle.png"
+# The settings, the first-time guide shown again from them, and the high-contrast look on a puzzle.
+printf 'wait 1.5\npress btnSettings\nwait 1\nscreenshot %s\npress btnShowGuide\nwait 0.5\nscreenshot %s\nquit\n' \
+    "$out/settings.png" "$out/guide.png" | shoot settings
+{
+    printf 'wait 1.5\npress btnSettings\nwait 1\npress btnHighContrast\nwait 3\npress btnBack-settings\nwait 1\n'
+    printf 'press btnCampaign\nwait 1\npress group-1\nwait 1\npress level-1\nwait 2\npress tile=2\nwait 0.5\n'
+    printf 'screenshot %s\nquit\n' "$out/high-contrast.png"
+} | shoot contrast
+
+echo "screenshots: wrote $(find "$out" -name '*.png' | wc -l) pictures to $out"

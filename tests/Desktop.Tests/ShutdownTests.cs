@@ -72,6 +72,19 @@ public sealed class ShutdownTests : IDisposable
     }
 
     [WindowFact]
+    public void Escape_out_of_the_main_menu_asks_then_quits_and_keeps_the_right_answer()
+    {
+        // Puzzle, level list, group list, main menu: the fourth Escape asks whether to quit.
+        var shot = InFolder("never.png");
+        var leave = string.Concat(Enumerable.Repeat("key Escape\nwait 0.5\n", 4));
+        var run = QuenbitProcess.Run(Args(SolveFirstLevel($"wait 1.5\n{leave}press btnQuitConfirm\nwait 0.5\nscreenshot {shot}")));
+
+        Assert.True(run.ExitCode == 0, Report(run));
+        Assert.Equal(1, StoredBestLevel());
+        Assert.False(File.Exists(shot), "the run went on after the player quit");
+    }
+
+    [WindowFact]
     public void A_signal_from_outside_ends_the_run_cleanly_and_keeps_the_right_answer()
     {
         foreach (var (signal, name) in new[] { (15, "SIGTERM"), (2, "SIGINT") })
@@ -80,6 +93,10 @@ public sealed class ShutdownTests : IDisposable
             {
                 Directory.Delete(InFolder("settings"), recursive: true);
             }
+
+            // The previous run's log already says the level was solved: waiting on it would signal the new run
+            // before it listens for signals.
+            File.Delete(InFolder("run.log"));
 
             using var running = QuenbitProcess.Start(Args(SolveFirstLevel("wait 600")));
             var solved = false;

@@ -53,7 +53,8 @@ public sealed class SoakTests : IDisposable
 
     /// <summary>
     /// Random actions worth at least <paramref name="frames"/> frames, then a way back to the main menu
-    /// that only works on a game that still takes input: Escape enough times to leave any screen, and
+    /// that only works on a game that still takes input: Escape enough times to leave any screen, a tap that
+    /// closes the question Escape asks on the main menu, and
     /// the campaign button pressed by name (a run whose button is missing ends with code 3).
     /// </summary>
     private static string RandomScript(int seed, int frames, string finalShot)
@@ -73,6 +74,18 @@ public sealed class SoakTests : IDisposable
         float Y() => (random.NextSingle() * 2120f) - 100f;
         float Jitter() => (random.NextSingle() - 0.5f) * 80f;
 
+        // Quitting is a player's own choice, not a fault to survive: taps never land where the quit question's
+        // "Quit" button would be (Escape on the main menu opens it).
+        void Tap(float x, float y)
+        {
+            if (x is >= 545f and <= 955f && y is >= 1054f and <= 1224f)
+            {
+                y -= 200f;
+            }
+
+            Line($"tap {x:0.#} {y:0.#}", 1);
+        }
+
         Line($"wait 1.5", 90);
         while (used < frames)
         {
@@ -80,11 +93,11 @@ public sealed class SoakTests : IDisposable
             switch (roll)
             {
                 case < 20:
-                    Line($"tap {X():0.#} {Y():0.#}", 1);
+                    Tap(X(), Y());
                     break;
                 case < 45:
                     var (x, y) = HotSpots[random.Next(HotSpots.Length)];
-                    Line($"tap {x + Jitter():0.#} {y + Jitter():0.#}", 1);
+                    Tap(x + Jitter(), y + Jitter());
                     break;
                 case < 70:
                     Line($"key {Keys[random.Next(Keys.Length)]}", 1);
@@ -115,6 +128,10 @@ public sealed class SoakTests : IDisposable
             Line($"key Escape", 1);
             Line($"wait 0.5", 30);
         }
+
+        // Escape on the main menu asks whether to quit: a tap beside the question (empty backdrop otherwise) closes it.
+        Line($"tap 540 150", 1);
+        Line($"wait 0.5", 30);
 
         Line($"press btnCampaign", 1);
         Line($"wait 1", 60);

@@ -141,6 +141,13 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
         var rect = snapped ? view.ToWindowSnapped(frame.Rect) : view.ToWindow(frame.Rect);
         var radius = image.CornerRadius * MathF.Min(frame.Scale.X, frame.Scale.Y) * view.Scale;
         ShapePainter.Fill(image.Shape, rect, radius, tint, spin);
+        if (image.OutlineWidth > 0f && image.OutlineColor.A > 0f && spin.IsNone)
+        {
+            var round = image.Shape == ImageShape.Circle ? MathF.Min(rect.Width, rect.Height) / 2f
+                : image.Shape == ImageShape.RoundedRectangle ? radius : 0f;
+            ShapePainter.Outline(rect, round, MathF.Max(1f, image.OutlineWidth * view.Scale),
+                ShapePainter.ToRay(image.OutlineColor with { A = image.OutlineColor.A * color.A }));
+        }
     }
 
     // A field shows its placeholder, dimmed, until it has text. The field taking typed keys shows its text with a

@@ -44,12 +44,22 @@ public sealed class AnswerPanelLook : Component
         events.AnsweredMalformed -= OnMalformed;
     }
 
-    /// <summary>Dark ink on a light panel, light ink on a dark one.</summary>
+    /// <summary>Of the light and the dark ink, the one that stands out more on the panel (the larger contrast ratio).</summary>
     public static Color InkFor(Color panel)
     {
-        var luminance = (0.2126f * panel.R) + (0.7152f * panel.G) + (0.0722f * panel.B);
-        return luminance < 0.6f ? Palette.AccentInk : Palette.Ink;
+        var back = Luminance(panel);
+        var light = Contrast(Luminance(Palette.AccentInk), back);
+        var dark = Contrast(Luminance(Palette.Ink), back);
+        return light >= dark ? Palette.AccentInk : Palette.Ink;
     }
+
+    private static float Contrast(float a, float b) => (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
+
+    /// <summary>Relative luminance of a colour given in sRGB.</summary>
+    private static float Luminance(Color c) => (0.2126f * Linear(c.R)) + (0.7152f * Linear(c.G)) + (0.0722f * Linear(c.B));
+
+    private static float Linear(float channel) =>
+        channel <= 0.04045f ? channel / 12.92f : MathF.Pow((channel + 0.055f) / 1.055f, 2.4f);
 
     private void OnStarted(RoundStarted _) => InkOn(Start);
 

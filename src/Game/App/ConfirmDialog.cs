@@ -6,7 +6,7 @@ namespace Quenbit.Game.App;
 
 /// <summary>
 /// Asks before something that cannot be undone: a dimmed screen that takes every press, a question, and
-/// two buttons. Cancel (or Escape, through the back keys) closes it and nothing happens.
+/// two buttons. Cancel, a tap beside the card or Escape (through the back keys) closes it and nothing happens.
 /// </summary>
 public sealed class ConfirmDialog : Component
 {
@@ -57,27 +57,33 @@ public sealed class ConfirmDialog : Component
     }
 
     internal static ConfirmDialog Build(GameHost host, SceneObject overlays, string name, string question, string detail,
-        string confirmCaption, string confirmName, string cancelName)
+        string confirmCaption, string confirmName, string cancelName, string cancelCaption = "Cancel")
     {
         var holder = Fill(host, name, overlays);
-        var panel = Fill(host, "Dim", holder);
+        var panel = Fill(host, name + "Dim", holder);
         Ui.Panel(panel, new Color(0.08f, 0.09f, 0.12f, 0.55f), 0f, ImageShape.Rectangle);
-        var card = Rect(host, "Card", panel, Center, size: new Vector2(920f, 620f), position: Vector2.Zero);
+        var card = Rect(host, name + "Card", panel, Center, size: new Vector2(920f, 620f), position: Vector2.Zero);
         Ui.Panel(card, Palette.Surface, 48f);
+
+        // A tap beside the card closes it, as Cancel does; the card itself takes its taps.
+        var outside = panel.Add<Button>();
+        card.Add<Button>();
         var title = Rect(host, "Question", card, Top, size: new Vector2(820f, 120f), position: new Vector2(0f, 60f));
         Text(title, question, Font.Header, Palette.Ink, bold: true);
         var body = Rect(host, "Detail", card, Top, size: new Vector2(820f, 200f), position: new Vector2(0f, 190f));
         Text(body, detail, Font.Small, Palette.InkSoft);
         var cancel = Button(host, cancelName, card, Bottom, size: new Vector2(390f, 150f), position: new Vector2(-210f, -56f),
-            "Cancel", Palette.Background, Palette.Ink);
+            cancelCaption, Palette.Background, Palette.Ink);
         var confirm = Button(host, confirmName, card, Bottom, size: new Vector2(390f, 150f), position: new Vector2(210f, -56f),
             confirmCaption, Palette.Incorrect, Palette.Ink);
         panel.SetActive(false);
-        return holder.Add<ConfirmDialog>(d =>
+        var dialog = holder.Add<ConfirmDialog>(d =>
         {
             d.Panel = panel;
             d.Confirm = confirm;
             d.Cancel = cancel;
         });
+        outside.OnClick.AddListener(dialog.Close);
+        return dialog;
     }
 }

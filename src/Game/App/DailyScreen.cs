@@ -16,7 +16,9 @@ internal static class DailyScreen
     public sealed record Built(SceneObject Screen, Button Back, Button GiveUp);
 
     /// <summary>Builds the screen, its main menu entry and the puzzle screen's give-up button for daily play.</summary>
-    public static Built Build(GameHost host, SceneObject screens, SceneObject mainMenu, SceneObject puzzleHeader, DailyCtrl daily)
+    /// <param name="giveUpQuestion">Asks before a puzzle is given up, since nothing brings it back.</param>
+    public static Built Build(GameHost host, SceneObject screens, SceneObject mainMenu, SceneObject puzzleHeader, DailyCtrl daily,
+        ConfirmDialog giveUpQuestion)
     {
         var entry = Button(host, "btnDaily", mainMenu, Top, size: new Vector2(720f, 160f), position: new Vector2(0f, 1440f),
             "", Palette.Surface, Palette.Ink, Font.Large);
@@ -73,7 +75,7 @@ internal static class DailyScreen
         // On the puzzle screen, only while a daily puzzle is played: give it up and go on to the next.
         var giveUp = IconButton(host, "btnGiveUp", puzzleHeader, Right, size: 132f, position: new Vector2(-48f, 10f),
             Icons.Flag, Palette.Surface, Palette.Ink);
-        giveUp.OnClick.AddPersistent(daily, nameof(DailyCtrl.GiveUp));
+        giveUp.OnClick.AddListener(() => giveUpQuestion.Open(daily.GiveUp));
         puzzleHeader.Add<ShowInDailyPlay>(s => s.Target = giveUp.SceneObject);
         return new Built(screen, back, giveUp);
     }

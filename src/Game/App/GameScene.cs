@@ -72,10 +72,18 @@ public static class GameScene
 
         // An overlay shown over a screen is left first: its way out is the latest back target registered.
         resetDialog.Panel!.Add<BackTarget>(b => b.Button = resetDialog.Cancel);
+        var quitDialog = ConfirmDialog.Build(host, overlays, "QuitDialog", "Quit Quenbit?", "Your progress is saved.", "Quit",
+            "btnQuitConfirm", "btnQuitCancel", cancelCaption: "Stay");
+        quitDialog.Panel!.Add<BackTarget>(b => b.Button = quitDialog.Cancel);
+        main.Quit.OnClick.AddListener(() => quitDialog.Open(host.App.Quit));
         guide.Panel!.Add<BackTarget>(b => b.Button = guide.Skip);
 
         var daily = host.CreateObject("Daily").Add<DailyCtrl>();
-        var dailyScreen = DailyScreen.Build(host, screens, main.Screen, puzzle.Back.SceneObject.Parent!, daily);
+        var giveUpDialog = ConfirmDialog.Build(host, overlays, "GiveUpDialog", "Give this puzzle up?",
+            "It counts as not solved today, and the set goes on to the next puzzle.", "Give up", "btnGiveUpConfirm",
+            "btnGiveUpCancel", cancelCaption: "Keep trying");
+        giveUpDialog.Panel!.Add<BackTarget>(b => b.Button = giveUpDialog.Cancel);
+        var dailyScreen = DailyScreen.Build(host, screens, main.Screen, puzzle.Back.SceneObject.Parent!, daily, giveUpDialog);
         var statisticsBack = StatisticsScreen.Build(host, screens, main.Screen);
         HintToast.Build(host, overlays);
 
@@ -161,7 +169,7 @@ public static class GameScene
         return backButton;
     }
 
-    private sealed record MainMenu(SceneObject Screen, Label HintBalance);
+    private sealed record MainMenu(SceneObject Screen, Label HintBalance, Button Quit);
 
     private static MainMenu BuildMainMenu(GameHost host, SceneObject screens)
     {
@@ -187,6 +195,11 @@ public static class GameScene
             position: new Vector2(-48f, 58f), Icons.Gear,
             Palette.Surface, Palette.Ink);
         StateButton(settings, GameState.mainMenuSettings);
+
+        // Leaving the game (also Escape on this screen), after a question.
+        var quit = IconButton(host, "btnQuit", screen, BottomLeft, size: 132f, position: new Vector2(48f, -58f), Icons.Power,
+            Palette.Surface, Palette.Ink);
+        screen.Add<BackTarget>(b => b.Button = quit);
 
         // A glow behind the title that fades in and out once when the game opens.
         var glow = Rect(host, "TitleGlow", screen, Top, size: new Vector2(760f, 260f), position: new Vector2(0f, 270f));
@@ -215,7 +228,7 @@ public static class GameScene
         label.SceneObject.RectPlacement!.Stretch();
         label.SceneObject.RectPlacement.SizeDelta = new Vector2(-120f, 0f);
         label.SceneObject.RectPlacement.AnchoredPosition = new Vector2(50f, 0f);
-        return new MainMenu(screen, label);
+        return new MainMenu(screen, label, quit);
     }
 
     private static void BuildCampaignComplete(GameHost host, SceneObject overlays)

@@ -17,7 +17,7 @@ public sealed class GuideCards : Component
         ("Tap tiles in order", "Each tap adds a tile to your answer. Reach the target in exactly the steps shown.",
             ["2", "+", "3", "=", "5"]),
         ("Digits join up", "Two number tiles in a row make one number: 1 then 2 is 12.", ["1", "2", "=", "12"]),
-        ("Not every tile belongs", "Some tiles are decoys. Leave them on the board.", ["4", "+", "4", "7"]),
+        ("Not every tile belongs", "To make 8, tap 4 + 4 and leave the 7: some tiles are decoys.", ["7", "4", "+", "4"]),
     ];
 
     public SceneObject? Panel;

@@ -37,10 +37,13 @@ internal sealed class EarnedHintNote : Component
     private GameEvents? events;
     private double until = double.NegativeInfinity;
 
+    // The balance is heard for the component's whole life; its every-frame call runs only while the toast is
+    // up, so it keeps no frames coming the rest of the time.
     protected override void OnCreate()
     {
         events = GameEvents.Of(Host);
         events.HintsChanged += OnHintsChanged;
+        Enabled = false;
     }
 
     protected override void OnDestroy()
@@ -53,9 +56,14 @@ internal sealed class EarnedHintNote : Component
 
     protected override void OnUpdate()
     {
-        if (Toast.IsPresent() && Toast.ActiveSelf && Host.Clock.UnscaledTime >= until)
+        if (!Toast.IsPresent() || !Toast.ActiveSelf)
+        {
+            Enabled = false;
+        }
+        else if (Host.Clock.UnscaledTime >= until)
         {
             Toast.SetActive(false);
+            Enabled = false;
         }
     }
 
@@ -73,5 +81,6 @@ internal sealed class EarnedHintNote : Component
 
         until = Host.Clock.UnscaledTime + ShownFor;
         Toast.SetActive(true);
+        Enabled = true;
     }
 }

@@ -112,6 +112,12 @@ public static class Icons
         .Polygon(0.06f, 0.36f, 0.36f, 0.12f, 0.36f, 0.6f).Fill()
         .ToPath();
 
+    /// <summary>A ring open at the top with a bar through the gap (leaving the game).</summary>
+    public static readonly VectorPath Power = Path("power")
+        .Arc(0.5f, 0.54f, 0.33f, -58f, 238f).Stroke(0.1f)
+        .MoveTo(0.5f, 0.1f).LineTo(0.5f, 0.48f).Stroke(0.1f)
+        .ToPath();
+
     public static readonly VectorPath Speaker = SpeakerPath("speaker")
         .Arc(0.5f, 0.5f, 0.16f, -45f, 45f).Stroke(0.08f)
         .Arc(0.5f, 0.5f, 0.32f, -48f, 48f).Stroke(0.08f)

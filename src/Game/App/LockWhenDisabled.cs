@@ -33,7 +33,17 @@ public sealed class LockWhenDisabled : Component
         Lock.SetActive(locked);
         if (locked && Panel.IsPresent())
         {
+            // Dark ink on the light grey, so the number of a closed level still reads.
             Panel.Color = Palette.Locked;
+            if (Caption.IsPresent())
+            {
+                Caption.Color = Palette.Ink;
+            }
+
+            if (Lock.Find<Image>() is { } lockImage)
+            {
+                lockImage.Color = Palette.Ink;
+            }
         }
 
         // Solved: below the best level, which is the one to play next.

@@ -4,11 +4,9 @@ namespace Quenbit.Game.App;
 
 /// <summary>
 /// Greys out a group that cannot be played yet and says how it opens, and counts its solved levels,
-/// following every refresh of the group entry on the same object, and showing the last one whenever it is
-/// enabled: entries are set up while their screen is hidden, and when it is shown the entry's own refresh
-/// comes before this component is created and listens.
+/// following the group entry on the same object.
 /// </summary>
-public sealed class LockedLook : Component
+public sealed class LockedLook : GroupEntryLook
 {
     public Label? Subtitle;
     public Image? Disc;
@@ -16,38 +14,16 @@ public sealed class LockedLook : Component
     /// <summary>How many of the group's levels are solved, as "5 / 16".</summary>
     public Label? Progress;
 
-    private LevelGroupItem? item;
-
-    protected override void OnCreate()
+    protected override void Apply(bool locked)
     {
-        item = Find<LevelGroupItem>();
-        if (item is not null)
-        {
-            item.Refreshed += Apply;
-        }
-    }
-
-    protected override void OnEnable()
-    {
-        if (item?.ShownLocked is { } locked)
-        {
-            Apply(locked);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (item is not null)
-        {
-            item.Refreshed -= Apply;
-        }
-    }
-
-    private void Apply(bool locked)
-    {
+        var groups = Tavrel.Quenbit.DataStructures.AppConfig.Instance?.levelGroups;
+        var group = Item is not null && groups is not null && Item.levelGroupIdx >= 0 && Item.levelGroupIdx < groups.Length
+            ? groups[Item.levelGroupIdx]
+            : null;
+        var finished = group is not null && GM.PP.BESTLEVELIDX >= group.GlobalScoreOffset + group.levels.Length;
         if (Subtitle.IsPresent())
         {
-            Subtitle.Text = locked ? "Opens after the group above" : "Tap to play";
+            Subtitle.Text = locked ? "Opens after the group above" : finished ? "All solved: play again" : "Tap to play";
         }
 
         if (Disc.IsPresent())
@@ -55,10 +31,8 @@ public sealed class LockedLook : Component
             Disc.Color = locked ? Palette.Locked : Palette.Accent;
         }
 
-        if (Progress.IsPresent() && item is not null && Tavrel.Quenbit.DataStructures.AppConfig.Instance?.levelGroups is { } groups
-            && item.levelGroupIdx >= 0 && item.levelGroupIdx < groups.Length)
+        if (Progress.IsPresent() && group is not null)
         {
-            var group = groups[item.levelGroupIdx];
             var solved = Math.Clamp(GM.PP.BESTLEVELIDX - group.GlobalScoreOffset, 0, group.levels.Length);
             Progress.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} / {1}", solved,
                 group.levels.Length);

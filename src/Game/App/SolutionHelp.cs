@@ -140,14 +140,24 @@ internal sealed class SolutionHelpView : Component
         Close();
     }
 
-    private void OnTapped(TileTapped e) => Close();
+    private void OnTapped(TileTapped e)
+    {
+        Close();
+
+        // The player has moved on to the next puzzle: the ways of the last one are not offered any more.
+        if (!offering && otherWays.Length > 0)
+        {
+            otherWays = [];
+            Show(null);
+        }
+    }
 
     private void OnRight(AnsweredRight e)
     {
         misses = 0;
         offering = false;
         round = null;
-        // The chip stays while the next puzzle is played, so it names the target it is about.
+        // The chip stays until the next puzzle's first tap, naming the target it is about.
         otherWays = level is null ? [] : Solver.Solve(level).Expressions.Select(x => x.Text).Where(t => t != e.Expression).ToArray();
         waysTarget = e.Result;
         Show(otherWays.Length switch
@@ -190,7 +200,7 @@ internal sealed class SolutionHelpView : Component
         Logic?.updateHints();
         offering = false;
         Show(null);
-        var solution = string.Concat(level.options.Take(level.steps));
+        var solution = Play.AnswerWords.Pretty(string.Concat(level.options.Take(level.steps)));
         Open("One way to make " + level.answer.ToString(CultureInfo.InvariantCulture) + ":\n" + solution);
     }
 
@@ -200,7 +210,7 @@ internal sealed class SolutionHelpView : Component
         var shown = otherWays.Take(WaysShown).ToArray();
         for (var i = 0; i < shown.Length; i++)
         {
-            text.Append(i % WaysALine == 0 ? "\n" : "    ").Append(shown[i]);
+            text.Append(i % WaysALine == 0 ? "\n" : "    ").Append(Play.AnswerWords.Pretty(shown[i]));
         }
 
         if (otherWays.Length > WaysShown)

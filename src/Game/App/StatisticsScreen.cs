@@ -74,30 +74,42 @@ internal sealed class StatisticsView : Component
     protected override void OnEnable() => StatisticsScreen.Fill(Host, Values);
 }
 
-/// <summary>Counts the time the game runs, in whole seconds, into the statistics: every ten seconds and when it ends.</summary>
+/// <summary>
+/// Counts the time the game runs, in whole seconds, into the statistics: every ten seconds of frames and when it
+/// ends. It reads the clock rather than adding up frame times, so time in which the window drew no frame (nothing
+/// moved on screen) counts too; and it asks for no frames of its own.
+/// </summary>
+[FollowsState]
 internal sealed class PlayTimeCounter : Component
 {
     private const double FlushEvery = 10.0;
 
-    private double pending;
+    private double counted;
+    private double left;
+
+    // A fraction of a second not yet counted when it was switched off is counted after it is on again.
+    protected override void OnEnable() => counted = Host.Clock.UnscaledTime - left;
 
     protected override void OnUpdate()
     {
-        pending += Host.Clock.UnscaledDeltaTime;
-        if (pending >= FlushEvery)
+        if (Host.Clock.UnscaledTime - counted >= FlushEvery)
         {
             Flush();
         }
     }
 
-    protected override void OnDisable() => Flush();
+    protected override void OnDisable()
+    {
+        Flush();
+        left = Host.Clock.UnscaledTime - counted;
+    }
 
     private void Flush()
     {
-        var whole = (int)pending;
+        var whole = (int)(Host.Clock.UnscaledTime - counted);
         if (whole > 0)
         {
-            pending -= whole;
+            counted += whole;
             StatisticsKeeper.Keep(Host).AddPlayTime(whole);
         }
     }

@@ -74,7 +74,17 @@ internal static class Ui
             i.Shape = shape;
             i.CornerRadius = radius;
             i.TakesPointer = takesPointer;
+
+            // The high-contrast look rings every card, button and disc (not full-screen shades or see-through rows).
+            if (Palette.IsHighContrast && shape != ImageShape.Rectangle && color.A >= 1f && color != Palette.Outline)
+            {
+                i.OutlineWidth = OutlineWidth;
+                i.OutlineColor = Palette.Outline;
+            }
         });
+
+    /// <summary>The width of the high-contrast look's outlines, in canvas units.</summary>
+    public const float OutlineWidth = 5f;
 
     public static Image Icon(GameHost host, string name, SceneObject parent, VectorPath icon, Color color, Vector2 anchor,
         Vector2 size, Vector2 position)

@@ -27,4 +27,7 @@ public enum InputAction
 
     /// <summary>Save a picture of the window.</summary>
     Screenshot,
+
+    /// <summary>Turn the sound off, or on again.</summary>
+    Mute,
 }

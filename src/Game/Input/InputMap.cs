@@ -26,6 +26,7 @@ public sealed class InputMap
         (InputAction.FocusRight, new KeyBinding(Key.Right)),
         (InputAction.Fullscreen, new KeyBinding(Key.F11)),
         (InputAction.Screenshot, new KeyBinding(Key.F12)),
+        (InputAction.Mute, KeyBinding.Typed('m')),
     ];
 
     /// <summary>The map of the game running in <paramref name="host"/>.</summary>

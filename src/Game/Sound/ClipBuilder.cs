@@ -9,10 +9,13 @@ namespace Quenbit.Game.Sound;
 internal readonly record struct Partial(double Ratio, float Level, double Decay);
 
 /// <summary>
-/// Writes notes into a clip: sums of sine partials, each rising over a few milliseconds, dying away
-/// exponentially and closing with a short fade to exact silence, so nothing clicks. Sines come from a
-/// two-term recurrence (a multiply and an add a sample) rather than a sine call, which keeps making
-/// every sound of the game at start-up to a couple of milliseconds.
+/// Writes notes into a clip: sums of sine partials, each dying away exponentially, the note rising over a
+/// few milliseconds and closing with a short fade to exact silence, so nothing clicks.
+/// <para>
+/// Making every sound of the game is part of the start-up, so a steady partial is not a sine call a sample:
+/// a decaying sine obeys s[n] = 2 r cos(w) s[n-1] - r² s[n-2], and four samples apart the same holds with
+/// r⁴ and 4w, so four independent recurrences write four samples at a time.
+/// </para>
 /// </summary>
 internal sealed class ClipBuilder
 {
@@ -21,9 +24,24 @@ internal sealed class ClipBuilder
 
     private const int Rate = SoundClip.SampleRate;
 
-    private readonly float[] samples;
+    /// <summary>Below a tenth of a 16-bit step a partial cannot be heard; it is not written further.</summary>
+    private const double Floor = 0.1 / 32768;
 
-    public ClipBuilder(double seconds) => samples = new float[(int)Math.Ceiling(seconds * Rate)];
+    private readonly float[] samples;
+    private readonly float[] note;
+
+    /// <param name="seconds">Length of the clip.</param>
+    /// <param name="scratch">Room for one note, at least as long as the clip, shared by the clips made in a row.</param>
+    public ClipBuilder(double seconds, float[] scratch)
+    {
+        samples = new float[(int)Math.Ceiling(seconds * Rate)];
+        note = scratch.Length >= samples.Length
+            ? scratch
+            : throw new ArgumentException($"{scratch.Length} samples of room are too few for a clip of {seconds} s", nameof(scratch));
+    }
+
+    /// <summary>Room for notes of clips up to <paramref name="seconds"/> long.</summary>
+    public static float[] Scratch(double seconds) => new float[(int)Math.Ceiling(seconds * Rate)];
 
     /// <summary>The frequency of a note by its number in semitones (69 is the A of 440 Hz).</summary>
     public static double Pitch(int note) => 440.0 * Math.Pow(2.0, (note - 69) / 12.0);
@@ -39,9 +57,8 @@ internal sealed class ClipBuilder
     {
         var start = (int)(at * Rate);
         var count = Math.Min((int)(length * Rate), samples.Length - start);
-        var attackSamples = Math.Max(1, (int)(attack * Rate));
-        var releaseSamples = Math.Max(1, Math.Min(count / 2, (int)(ReleaseSeconds * Rate)));
-        var target = samples.AsSpan(start, count);
+        var buffer = note.AsSpan(0, count);
+        buffer.Clear();
         foreach (var partial in timbre)
         {
             var hz = frequency * partial.Ratio;
@@ -52,14 +69,22 @@ internal sealed class ClipBuilder
 
             var fall = Math.Exp(-1.0 / (decay * partial.Decay * Rate));
             var amplitude = (double)(level * partial.Level);
+            var audible = amplitude <= Floor ? 0 : (int)Math.Min(count, Math.Log(Floor / amplitude) / Math.Log(fall));
             if (glide == 1.0)
             {
-                Steady(target, hz, amplitude, fall, attackSamples, releaseSamples);
+                AddSteady(buffer[..audible], 2.0 * Math.PI * hz / Rate, amplitude, fall);
             }
             else
             {
-                Gliding(target, hz, glide, amplitude, fall, attackSamples, releaseSamples);
+                AddGliding(buffer[..audible], 2.0 * Math.PI * hz / Rate, Math.Pow(glide, 1.0 / count), amplitude, fall);
             }
+        }
+
+        Shape(buffer, Math.Max(1, (int)(attack * Rate)), Math.Max(1, Math.Min(count / 2, (int)(ReleaseSeconds * Rate))));
+        var target = samples.AsSpan(start, count);
+        for (var i = 0; i < count; i++)
+        {
+            target[i] += buffer[i];
         }
 
         return this;
@@ -67,47 +92,70 @@ internal sealed class ClipBuilder
 
     public SoundClip Build(string name) => new(name, samples);
 
-    private static void Steady(Span<float> target, double hz, double amplitude, double fall, int attack, int release)
+    /// <summary>Adds A rⁿ sin(wn), n from 0, four samples at a time.</summary>
+    private static void AddSteady(Span<float> target, double w, double amplitude, double r)
     {
-        var w = 2.0 * Math.PI * hz / Rate;
-        var twoCos = 2.0 * Math.Cos(w);
-        double previous = Math.Sin(-w), current = 0.0;
-        var envelope = amplitude;
-        for (var i = 0; i < target.Length; i++)
+        double Exact(int n) => amplitude * Math.Pow(r, n) * Math.Sin(w * n);
+
+        // Lanes k = 0..3 hold s[i + k] and s[i + k - 4].
+        double y0 = Exact(0), y1 = Exact(1), y2 = Exact(2), y3 = Exact(3);
+        double p0 = Exact(-4), p1 = Exact(-3), p2 = Exact(-2), p3 = Exact(-1);
+        var r4 = Math.Pow(r, 4);
+        var a = 2.0 * r4 * Math.Cos(4.0 * w);
+        var b = r4 * r4;
+        var i = 0;
+        for (; i + 3 < target.Length; i += 4)
         {
-            target[i] += (float)(current * envelope * Shape(i, target.Length, attack, release));
-            var next = (twoCos * current) - previous;
-            previous = current;
-            current = next;
-            envelope *= fall;
+            target[i] += (float)y0;
+            target[i + 1] += (float)y1;
+            target[i + 2] += (float)y2;
+            target[i + 3] += (float)y3;
+            var n0 = (a * y0) - (b * p0);
+            var n1 = (a * y1) - (b * p1);
+            var n2 = (a * y2) - (b * p2);
+            var n3 = (a * y3) - (b * p3);
+            p0 = y0;
+            p1 = y1;
+            p2 = y2;
+            p3 = y3;
+            y0 = n0;
+            y1 = n1;
+            y2 = n2;
+            y3 = n3;
+        }
+
+        ReadOnlySpan<double> rest = [y0, y1, y2];
+        for (var k = 0; i < target.Length; i++, k++)
+        {
+            target[i] += (float)rest[k];
         }
     }
 
-    private static void Gliding(Span<float> target, double hz, double glide, double amplitude, double fall, int attack,
-        int release)
+    /// <summary>Adds a decaying sine whose step grows by <paramref name="sweep"/> a sample (glides are short).</summary>
+    private static void AddGliding(Span<float> target, double w, double sweep, double amplitude, double r)
     {
         var phase = 0.0;
         var envelope = amplitude;
-        var perSample = Math.Pow(glide, 1.0 / target.Length);
-        var w = 2.0 * Math.PI * hz / Rate;
         for (var i = 0; i < target.Length; i++)
         {
-            target[i] += (float)(Math.Sin(phase) * envelope * Shape(i, target.Length, attack, release));
+            target[i] += (float)(Math.Sin(phase) * envelope);
             phase += w;
-            w *= perSample;
-            envelope *= fall;
+            w *= sweep;
+            envelope *= r;
         }
     }
 
-    /// <summary>Raised-cosine rise over the attack and fall over the release; 1 between.</summary>
-    private static double Shape(int i, int length, int attack, int release)
+    /// <summary>Raised-cosine rise over the first samples and fall over the last, down to exactly zero.</summary>
+    private static void Shape(Span<float> note, int attack, int release)
     {
-        if (i < attack)
+        for (var i = 0; i < Math.Min(attack, note.Length); i++)
         {
-            return 0.5 - (0.5 * Math.Cos(Math.PI * i / attack));
+            note[i] *= (float)(0.5 - (0.5 * Math.Cos(Math.PI * i / attack)));
         }
 
-        var left = length - 1 - i;
-        return left < release ? 0.5 - (0.5 * Math.Cos(Math.PI * left / release)) : 1.0;
+        for (var left = 0; left < Math.Min(release, note.Length); left++)
+        {
+            note[note.Length - 1 - left] *= (float)(0.5 - (0.5 * Math.Cos(Math.PI * left / release)));
+        }
     }
 }

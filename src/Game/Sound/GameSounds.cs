@@ -46,36 +46,37 @@ public sealed class GameSounds
     public static GameSounds Make()
     {
         var clips = new SoundClip[Enum.GetValues<GameSound>().Length];
-        clips[(int)GameSound.Tap] = new ClipBuilder(0.12)
+        var scratch = ClipBuilder.Scratch(FinaleSeconds);
+        clips[(int)GameSound.Tap] = new ClipBuilder(0.12, scratch)
             .Note(0, ClipBuilder.Pitch(79), 0.12, 0.22f, Mallet, decay: 0.035, attack: 0.002)
             .Build("tap");
-        clips[(int)GameSound.Undo] = new ClipBuilder(0.14)
+        clips[(int)GameSound.Undo] = new ClipBuilder(0.14, scratch)
             .Note(0, ClipBuilder.Pitch(79), 0.14, 0.17f, Muted, decay: 0.06, glide: 2.0 / 3.0)
             .Build("undo");
-        clips[(int)GameSound.Hint] = new ClipBuilder(0.6)
+        clips[(int)GameSound.Hint] = new ClipBuilder(0.6, scratch)
             .Note(0, ClipBuilder.Pitch(81), 0.45, 0.13f, Bell, decay: 0.14)
             .Note(0.09, ClipBuilder.Pitch(88), 0.51, 0.12f, Bell, decay: 0.16)
             .Build("hint");
-        clips[(int)GameSound.Right] = new ClipBuilder(0.62)
+        clips[(int)GameSound.Right] = new ClipBuilder(0.62, scratch)
             .Note(0, ClipBuilder.Pitch(72), 0.3, 0.2f, Mallet, decay: 0.09, attack: 0.002)
             .Note(0.07, ClipBuilder.Pitch(76), 0.3, 0.2f, Mallet, decay: 0.09, attack: 0.002)
             .Note(0.14, ClipBuilder.Pitch(79), 0.48, 0.22f, Mallet, decay: 0.16, attack: 0.002)
             .Note(0.14, ClipBuilder.Pitch(84), 0.48, 0.07f, Bell, decay: 0.18)
             .Build("right");
-        clips[(int)GameSound.Wrong] = new ClipBuilder(0.46)
+        clips[(int)GameSound.Wrong] = new ClipBuilder(0.46, scratch)
             .Note(0, ClipBuilder.Pitch(64), 0.24, 0.2f, Muted, decay: 0.1, attack: 0.006)
             .Note(0.13, ClipBuilder.Pitch(60), 0.33, 0.2f, Muted, decay: 0.13, attack: 0.006)
             .Build("wrong");
-        clips[(int)GameSound.Malformed] = new ClipBuilder(0.25)
+        clips[(int)GameSound.Malformed] = new ClipBuilder(0.25, scratch)
             .Note(0, ClipBuilder.Pitch(57), 0.1, 0.24f, Muted, decay: 0.04, attack: 0.004, glide: 0.94)
             .Note(0.12, ClipBuilder.Pitch(57), 0.13, 0.24f, Muted, decay: 0.05, attack: 0.004, glide: 0.94)
             .Build("malformed");
-        clips[(int)GameSound.Locked] = new ClipBuilder(0.1)
+        clips[(int)GameSound.Locked] = new ClipBuilder(0.1, scratch)
             .Note(0, ClipBuilder.Pitch(62), 0.1, 0.2f, Muted, decay: 0.03, attack: 0.003, glide: 0.8)
             .Build("locked");
-        clips[(int)GameSound.GroupOpened] = Arpeggio("group opened", [72, 76, 79, 84], 0.08, 1.1, 0.18f);
-        clips[(int)GameSound.CampaignFinished] = Finale();
-        clips[(int)GameSound.Button] = new ClipBuilder(0.045)
+        clips[(int)GameSound.GroupOpened] = Arpeggio("group opened", [72, 76, 79, 84], 0.08, 1.1, 0.18f, scratch);
+        clips[(int)GameSound.CampaignFinished] = Finale(scratch);
+        clips[(int)GameSound.Button] = new ClipBuilder(0.045, scratch)
             .Note(0, ClipBuilder.Pitch(84), 0.045, 0.07f, Pure, decay: 0.012, attack: 0.002)
             .Build("button");
         return new GameSounds(clips);
@@ -94,9 +95,9 @@ public sealed class GameSounds
 
     private static float Semitones(int n) => MathF.Pow(2f, n / 12f);
 
-    private static SoundClip Arpeggio(string name, int[] notes, double spacing, double seconds, float level)
+    private static SoundClip Arpeggio(string name, int[] notes, double spacing, double seconds, float level, float[] scratch)
     {
-        var clip = new ClipBuilder(seconds);
+        var clip = new ClipBuilder(seconds, scratch);
         for (var i = 0; i < notes.Length; i++)
         {
             var last = i == notes.Length - 1;
@@ -108,11 +109,14 @@ public sealed class GameSounds
         return clip.Build(name);
     }
 
-    private static SoundClip Finale()
+    /// <summary>Length of the longest sound, the campaign's finale.</summary>
+    private const double FinaleSeconds = 2.4;
+
+    private static SoundClip Finale(float[] scratch)
     {
-        const double seconds = 2.4;
+        const double seconds = FinaleSeconds;
         const double chordAt = 0.5;
-        var clip = new ClipBuilder(seconds);
+        var clip = new ClipBuilder(seconds, scratch);
         int[] run = [67, 72, 76, 79, 84];
         for (var i = 0; i < run.Length; i++)
         {

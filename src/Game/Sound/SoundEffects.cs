@@ -11,7 +11,7 @@ namespace Quenbit.Game.Sound;
 /// </summary>
 public sealed class SoundEffects
 {
-    /// <summary>How long after the right answer's notes a group's or the campaign's fanfare starts.</summary>
+    /// <summary>How long after the right answer's notes the fanfare of a group, the campaign or a day's set starts.</summary>
     public const float FanfareDelay = 0.3f;
 
     private readonly GameHost host;
@@ -44,6 +44,7 @@ public sealed class SoundEffects
             }
         };
         events.CampaignFinished += () => Play(GameSound.CampaignFinished, delay: FanfareDelay);
+        events.DailySetFinished += _ => Play(GameSound.GroupOpened, delay: FanfareDelay);
         host.Input.ButtonPressed += _ =>
         {
             if (soundedFrame != host.Clock.FrameCount)

@@ -1,10 +1,11 @@
+using Quenbit.Game.Input;
 using Quenbit.Host;
 
 namespace Quenbit.Game.Sound;
 
 /// <summary>
 /// The player's master volume and mute, kept in the settings store under keys of their own and applied
-/// to the host's audio. The M key toggles the mute anywhere in the game. One per host (<see cref="Of"/>).
+/// to the host's audio. The mute key (M) toggles the mute anywhere in the game. One per host (<see cref="Of"/>).
 /// </summary>
 public sealed class SoundSettings
 {
@@ -91,7 +92,7 @@ public sealed class SoundSettings
 
     private void OnKey(KeyPress key)
     {
-        if (key.Character is 'm' or 'M')
+        if (InputMap.Of(host).Is(key, InputAction.Mute))
         {
             ToggleMute();
         }

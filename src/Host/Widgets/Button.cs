@@ -48,10 +48,34 @@ public sealed class Button : Component, IPointerClickHandler
         _ => NormalTint,
     };
 
-    public void OnPointerClick(PointerEventData eventData) => Press();
+    public void OnPointerClick(PointerEventData eventData) => Click();
 
-    /// <summary>Clicks the button as a player would by keyboard.</summary>
+    /// <summary>
+    /// Clicks the button as a player would by keyboard. What the pointer's press would have told the button's
+    /// object comes first, so components that act on the press (choosing a mode before the click moves on)
+    /// behave alike for both.
+    /// </summary>
     public void Press()
+    {
+        if (!IsClickable)
+        {
+            return;
+        }
+
+        var centre = SceneObject.RectPlacement?.WorldRect.Center ?? default;
+        var press = new PointerEventData { Position = centre, PressPosition = centre, Target = SceneObject };
+        foreach (var component in SceneObject.components.ToArray())
+        {
+            if (component is IPointerPressHandler handler && component.IsActiveAndEnabled)
+            {
+                handler.OnPointerDown(press);
+            }
+        }
+
+        Click();
+    }
+
+    private void Click()
     {
         if (IsClickable)
         {

@@ -21,4 +21,9 @@ public sealed class Image : Component
     public Texture? Texture;
 
     public bool TakesPointer = true;
+
+    /// <summary>Width, in canvas units, of a line drawn just outside a shape's edge (none when 0).</summary>
+    public float OutlineWidth;
+
+    public Color OutlineColor = Color.Black;
 }

@@ -42,6 +42,8 @@ public sealed class DailyPlayTests : IDisposable
             {
                 game.TapTiles([game.CurrentLevel.options.First(t => t != game.CurrentLevel.options[0])]); // a start, then give up
                 game.Tap("btnGiveUp");
+                Assert.Equal(string.Join(" ", set[k].options), string.Join(" ", game.CurrentLevel.options));
+                game.Tap("btnGiveUpConfirm");
             }
             else
             {

@@ -55,7 +55,7 @@ public sealed class GroupLookTests
         f.Game.Step(3);
 
         Assert.Equal((false, "Tap to play"), LookOf(f, 2));
-        Assert.Equal((false, "Tap to play"), LookOf(f, 1));
+        Assert.Equal((false, "All solved: play again"), LookOf(f, 1));
         f.Tap("group-2");
         f.StepUntil(() => GM.GAMESTATE_CURRENT == GameState.mainMenuLevelSelection, "the level screen");
     }

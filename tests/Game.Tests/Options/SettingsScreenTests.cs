@@ -77,12 +77,15 @@ public sealed class SettingsScreenTests
         var heading = f.Object("MotionHeading").Find<Label>()!;
         Assert.Equal(Palette.InkSoft, heading.Color);
         Assert.NotEqual(Color.FromHex("#5B6275"), heading.Color);
+        Assert.Equal(Ui.OutlineWidth, f.Object("btnCampaign").Find<Image>()!.OutlineWidth);
+        Assert.Equal(Palette.Outline, f.Object("LookCard").Find<Image>()!.OutlineColor);
 
         loads = f.Host.Scenes.LoadCount;
         f.Tap("btnHighContrast");
         WaitForRebuild(f, loads, GameState.mainMenuSettings);
         Assert.False(Palette.IsHighContrast);
         Assert.Equal(Color.FromHex("#5B6275"), f.Object("MotionHeading").Find<Label>()!.Color);
+        Assert.Equal(0f, f.Object("btnCampaign").Find<Image>()!.OutlineWidth);
     }
 
     [Fact]
@@ -145,6 +148,33 @@ public sealed class SettingsScreenTests
         Assert.False(f.Object("ResetDialog").Find<ConfirmDialog>()!.IsOpen);
         Assert.Equal(GameState.mainMenuSettings, GM.GAMESTATE_CURRENT);
         Assert.Equal(7, GM.PP.BESTLEVELIDX);
+    }
+
+    [Fact]
+    public void Escape_on_the_main_menu_asks_before_quitting()
+    {
+        using var f = new GameSceneFixture();
+        var dialog = f.Object("QuitDialog").Find<ConfirmDialog>()!;
+
+        f.Host.Input.Key(Key.Escape);
+        f.Game.Step();
+        Assert.True(dialog.IsOpen);
+        f.Host.Input.Key(Key.Escape);
+        f.Game.Step();
+        Assert.False(dialog.IsOpen);
+
+        // A tap beside the question closes it too; the question's own card does not.
+        f.Tap("btnQuit");
+        f.Tap("QuitDialogCard");
+        Assert.True(dialog.IsOpen);
+        f.Host.Input.Click(new System.Numerics.Vector2(540f, 150f));
+        f.Game.Step();
+        Assert.False(dialog.IsOpen);
+        Assert.False(f.Host.App.QuitRequested);
+
+        f.Tap("btnQuit");
+        f.Tap("btnQuitConfirm");
+        Assert.True(f.Host.App.QuitRequested);
     }
 
     [Fact]

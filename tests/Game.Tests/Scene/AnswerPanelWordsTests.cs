@@ -1,3 +1,4 @@
+using Quenbit.Game.App;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
 
@@ -40,5 +41,19 @@ public sealed class AnswerPanelWordsTests
         f.StepUntil(() => Said(f, "AnswerCaption").Length > 0, "the outcome");
         Assert.Equal("2 + ×34", Said(f, "AnswerShown"));
         Assert.Equal("Two operators in a row", Said(f, "AnswerCaption"));
+    }
+
+    [Fact]
+    public void The_panels_words_take_the_ink_that_reads_best_on_each_outcome()
+    {
+        foreach (var highContrast in new[] { false, true })
+        {
+            Palette.Use(highContrast);
+            Assert.Equal(Palette.Ink, AnswerPanelLook.InkFor(Palette.PanelStart));
+            Assert.Equal(Palette.Ink, AnswerPanelLook.InkFor(Palette.Incorrect));
+            Assert.Equal(Palette.AccentInk, AnswerPanelLook.InkFor(Palette.Correct));
+        }
+
+        Palette.Use(highContrast: false);
     }
 }

@@ -115,15 +115,42 @@ public sealed class KeyboardPlayTests
         Assert.StartsWith("3+12 = 15", f.Logic.m_txtExpression!.Text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Buttons_pressed_by_keyboard_choose_the_mode_and_the_drill_as_taps_do()
+    {
+        using var f = new GameSceneFixture();
+        void Press(string name)
+        {
+            f.Object(name).Find<Button>()!.Press();
+            f.Game.Step();
+        }
+
+        Press("btnDrills");
+        Press("btnDrillMultiplication");
+        Press("btnCount5");
+        Press("btnDrillStart");
+        f.WaitForPuzzle();
+
+        Assert.Equal(GameMode.drills, GM.gameMode);
+        Assert.Equal(DrillTypes.multiplication, GM.drillType);
+        Assert.Equal(5, GM.DrillCount);
+        Assert.Same(AppConfig.Instance!.DrillLevel, f.CurrentLevel);
+
+        // Back at the menu, Campaign by keyboard plays the campaign again.
+        f.Tap("btnBack-puzzle");
+        f.StepUntil(() => f.Host.Input.IsPressable(f.Object("btnBack-drills")), "the drill screen");
+        Press("btnBack-drills");
+        Press("btnCampaign");
+        Assert.Equal(GameMode.campaign, GM.gameMode);
+    }
+
     [Theory]
     [InlineData("btnSettings", GameState.mainMenuSettings)]
     [InlineData("btnDrills", GameState.mainMenuDrills)]
     public void Escape_presses_the_back_target_of_the_screen_shown(string open, GameState shown)
     {
         using var f = new GameSceneFixture();
-        f.Host.Input.Key(Key.Escape);
-        f.Game.Step();
-        Assert.Equal(GameState.mainMenu, GM.GAMESTATE_CURRENT);
+        Assert.Same(f.Object("btnQuit").Find<Button>(), BackTargets.Of(f.Host).Current);
 
         f.Tap(open);
         Assert.Equal(shown, GM.GAMESTATE_CURRENT);
@@ -132,7 +159,7 @@ public sealed class KeyboardPlayTests
         f.Host.Input.Key(Key.Escape);
         f.Game.Step();
         Assert.Equal(GameState.mainMenu, GM.GAMESTATE_CURRENT);
-        Assert.Null(BackTargets.Of(f.Host).Current);
+        Assert.Same(f.Object("btnQuit").Find<Button>(), BackTargets.Of(f.Host).Current);
     }
 
     [Fact]

@@ -32,9 +32,15 @@ public sealed class SolutionHelpTests
         Assert.Equal(others.Count == 1 ? $"1 other way to make {answer}" : $"{others.Count} other ways to make {answer}", Chip(game));
         game.Tap("btnSolutions");
         Assert.True(Shown(game, "SolutionsPanel"));
-        Assert.All(others.Take(5), o => Assert.Contains(o, PanelText(game)));
+        Assert.All(others.Take(5), o => Assert.Contains(Quenbit.Game.Play.AnswerWords.Pretty(o), PanelText(game)));
         game.Tap("SolutionsPanel");
         Assert.False(Shown(game, "SolutionsPanel"));
+
+        // The next puzzle's first tap puts the last puzzle's ways away.
+        game.WaitForPuzzle();
+        Assert.True(Shown(game, "btnSolutions"));
+        game.TapTiles([game.CurrentLevel.options[0]]);
+        Assert.False(Shown(game, "btnSolutions"));
     }
 
     [Fact]
@@ -59,7 +65,8 @@ public sealed class SolutionHelpTests
         var balance = GM.PP.HINTS;
         game.Tap("btnSolutions");
         Assert.Equal(balance - 1, GM.PP.HINTS);
-        Assert.Equal($"One way to make {level.answer}:\n{string.Concat(level.options.Take(level.steps))}", PanelText(game));
+        Assert.Equal($"One way to make {level.answer}:\n{Quenbit.Game.Play.AnswerWords.Pretty(string.Concat(level.options.Take(level.steps)))}",
+            PanelText(game));
         Assert.False(Shown(game, "btnSolutions"));
 
         game.Tap("SolutionsPanel");

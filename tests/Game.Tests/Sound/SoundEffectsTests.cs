@@ -45,6 +45,7 @@ public sealed class SoundEffectsTests : IDisposable
         { "locked", GameSound.Locked, 1f, 0f },
         { "group finished", GameSound.GroupOpened, 1f, SoundEffects.FanfareDelay },
         { "campaign finished", GameSound.CampaignFinished, 1f, SoundEffects.FanfareDelay },
+        { "daily set finished", GameSound.GroupOpened, 1f, SoundEffects.FanfareDelay },
     };
 
     private void Raise(string what)
@@ -62,6 +63,7 @@ public sealed class SoundEffectsTests : IDisposable
             case "locked": Events.Raise(new LockedTapped("Finish First Steps to open")); break;
             case "group finished": Events.Raise(new GroupFinished(0, 1)); break;
             case "campaign finished": Events.RaiseCampaignFinished(); break;
+            case "daily set finished": Events.Raise(new DailySetFinished("2026-12-24", 5)); break;
             default: throw new ArgumentOutOfRangeException(nameof(what), what, null);
         }
     }

@@ -1,3 +1,4 @@
+using Quenbit.Game.Options;
 using Quenbit.Game.Sound;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
@@ -41,6 +42,20 @@ public sealed class SoundSettingsTests : IDisposable
         Assert.Equal((SoundSettings.DefaultVolume - (2 * SoundSettings.VolumeStep), true), (read.Volume, read.Muted));
         Assert.Equal(SoundSettings.GainOf(read.Volume), second.Host.Audio.Volume);
         Assert.True(second.Host.Audio.Muted);
+    }
+
+    [Fact]
+    public void Starting_the_progress_over_keeps_the_sound_settings()
+    {
+        using (var first = new GameTestHost(settingsFolder: folder))
+        {
+            SoundSettings.Of(first.Host).SetVolume(30);
+            SoundSettings.Of(first.Host).SetMuted(true);
+            ProgressReset.Of(first.Host).Run();
+        }
+
+        using var second = new GameTestHost(settingsFolder: folder);
+        Assert.Equal((30, true), (SoundSettings.Of(second.Host).Volume, SoundSettings.Of(second.Host).Muted));
     }
 
     [Theory]
