@@ -30,9 +30,9 @@ public readonly struct ArithmeticExpression
 {
     private const string NotConstructed = "The expression was not constructed from a text";
 
-    private readonly string? _text; // null only in the default value
-    private readonly ExpressionValue _value;
-    private readonly string? _error; // null when well formed
+    private readonly string? text; // null only in the default value
+    private readonly ExpressionValue value;
+    private readonly string? error; // null when well formed
 
     /// <summary>Parses and evaluates <paramref name="text"/>; any non-empty text is accepted here, malformed or not.</summary>
     /// <exception cref="ArgumentException"><paramref name="text"/> is null or empty (a caller error).</exception>
@@ -43,25 +43,25 @@ public readonly struct ArithmeticExpression
             throw new ArgumentException("An expression text must not be null or empty.", nameof(text));
         }
 
-        _text = text;
-        _error = ExpressionParser.Parse(text, out _value);
+        this.text = text;
+        error = ExpressionParser.Parse(text, out value);
     }
 
     /// <summary>The text given at construction (empty for the default value).</summary>
-    public string Text => _text ?? string.Empty;
+    public string Text => text ?? string.Empty;
 
     /// <summary>
     /// The message describing why the text is malformed (what and where, positions zero-based),
     /// or the empty string when it is well formed.
     /// </summary>
-    public string Error => _text is null ? NotConstructed : _error ?? string.Empty;
+    public string Error => text is null ? NotConstructed : error ?? string.Empty;
 
     /// <summary>Answers whether the text is malformed; never throws.</summary>
-    public bool HasErrors() => _error is not null || _text is null;
+    public bool HasErrors() => error is not null || text is null;
 
     /// <summary>The value of the expression. Allocation-free: it returns the value computed at construction.</summary>
     /// <exception cref="InvalidOperationException">The text has errors; the message is <see cref="Error"/>.</exception>
-    public ExpressionValue Evaluate() => HasErrors() ? throw new InvalidOperationException(Error) : _value;
+    public ExpressionValue Evaluate() => HasErrors() ? throw new InvalidOperationException(Error) : value;
 
     /// <summary>The text form of <see cref="Evaluate"/>'s result (see <see cref="ExpressionValue.ToString"/>).</summary>
     /// <exception cref="InvalidOperationException">The text has errors.</exception>

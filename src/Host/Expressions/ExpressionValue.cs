@@ -35,12 +35,12 @@ public readonly struct ExpressionValue : IEquatable<ExpressionValue>
     private const double TwoPow63 = 9223372036854775808.0;
 
     // The payload: the integer (sign-extended for Int32) or the bits of the real.
-    private readonly long _bits;
+    private readonly long bits;
 
     private ExpressionValue(ExpressionValueKind kind, long bits)
     {
         Kind = kind;
-        _bits = bits;
+        this.bits = bits;
     }
 
     /// <summary>The number type of the value.</summary>
@@ -51,17 +51,17 @@ public readonly struct ExpressionValue : IEquatable<ExpressionValue>
 
     /// <summary>The value of an Int32; throws <see cref="InvalidOperationException"/> for any other kind.</summary>
     public int Int32Value => Kind == ExpressionValueKind.Int32
-        ? (int)_bits
+        ? (int)bits
         : throw new InvalidOperationException($"The value is of kind {Kind}, not Int32.");
 
     /// <summary>The value of an Int32 or Int64 (widened); throws <see cref="InvalidOperationException"/> for a real.</summary>
     public long Int64Value => Kind != ExpressionValueKind.Double
-        ? _bits
+        ? bits
         : throw new InvalidOperationException("The value is of kind Double, not an integer.");
 
     /// <summary>The value of a real; throws <see cref="InvalidOperationException"/> for an integer (use <see cref="ToDouble"/>).</summary>
     public double DoubleValue => Kind == ExpressionValueKind.Double
-        ? BitConverter.Int64BitsToDouble(_bits)
+        ? BitConverter.Int64BitsToDouble(bits)
         : throw new InvalidOperationException($"The value is of kind {Kind}, not Double.");
 
     /// <summary>A 32-bit integer value.</summary>
@@ -78,7 +78,7 @@ public readonly struct ExpressionValue : IEquatable<ExpressionValue>
     public static bool operator !=(ExpressionValue left, ExpressionValue right) => !left.Equals(right);
 
     /// <summary>The value converted to a real, whatever its kind (an Int64 may round).</summary>
-    public double ToDouble() => Kind == ExpressionValueKind.Double ? BitConverter.Int64BitsToDouble(_bits) : _bits;
+    public double ToDouble() => Kind == ExpressionValueKind.Double ? BitConverter.Int64BitsToDouble(bits) : bits;
 
     /// <summary>
     /// True when the value, of any kind, is exactly the whole number <paramref name="number"/>
@@ -88,10 +88,10 @@ public readonly struct ExpressionValue : IEquatable<ExpressionValue>
     {
         if (Kind != ExpressionValueKind.Double)
         {
-            return _bits == number;
+            return bits == number;
         }
 
-        var real = BitConverter.Int64BitsToDouble(_bits);
+        var real = BitConverter.Int64BitsToDouble(bits);
         // The range check keeps the cast exact; values at or beyond 2^63 cannot equal a long.
         return real >= -TwoPow63 && real < TwoPow63 && Math.Floor(real) == real && (long)real == number;
     }
@@ -103,11 +103,11 @@ public readonly struct ExpressionValue : IEquatable<ExpressionValue>
         switch (Kind)
         {
             case ExpressionValueKind.Int32:
-                return ((int)_bits).TryFormat(destination, out charsWritten, default, CultureInfo.InvariantCulture);
+                return ((int)bits).TryFormat(destination, out charsWritten, default, CultureInfo.InvariantCulture);
             case ExpressionValueKind.Int64:
-                return _bits.TryFormat(destination, out charsWritten, default, CultureInfo.InvariantCulture);
+                return bits.TryFormat(destination, out charsWritten, default, CultureInfo.InvariantCulture);
             default:
-                return TryFormatReal(BitConverter.Int64BitsToDouble(_bits), destination, out charsWritten);
+                return TryFormatReal(BitConverter.Int64BitsToDouble(bits), destination, out charsWritten);
         }
     }
 
@@ -134,11 +134,11 @@ public readonly struct ExpressionValue : IEquatable<ExpressionValue>
     {
         if (Kind != ExpressionValueKind.Double)
         {
-            whole = (int)_bits;
-            return _bits is >= SmallWholeTexts.Min and <= SmallWholeTexts.Max;
+            whole = (int)bits;
+            return bits is >= SmallWholeTexts.Min and <= SmallWholeTexts.Max;
         }
 
-        var real = BitConverter.Int64BitsToDouble(_bits);
+        var real = BitConverter.Int64BitsToDouble(bits);
         whole = (int)real; // saturates, and is only used when the range check below holds
         return real is >= SmallWholeTexts.Min and <= SmallWholeTexts.Max && whole == real; // NaN fails; -0 is 0
     }
@@ -151,43 +151,43 @@ public readonly struct ExpressionValue : IEquatable<ExpressionValue>
         }
 
         return Kind == ExpressionValueKind.Double
-            ? BitConverter.Int64BitsToDouble(_bits).Equals(BitConverter.Int64BitsToDouble(other._bits))
-            : _bits == other._bits;
+            ? BitConverter.Int64BitsToDouble(bits).Equals(BitConverter.Int64BitsToDouble(other.bits))
+            : bits == other.bits;
     }
 
     public override bool Equals(object? obj) => obj is ExpressionValue other && Equals(other);
 
     public override int GetHashCode() => Kind == ExpressionValueKind.Double
-        ? HashCode.Combine(Kind, BitConverter.Int64BitsToDouble(_bits))
-        : HashCode.Combine(Kind, _bits);
+        ? HashCode.Combine(Kind, BitConverter.Int64BitsToDouble(bits))
+        : HashCode.Combine(Kind, bits);
 
     // ---- Arithmetic, used by ArithmeticExpression. Integer operations wrap around (unchecked). ----
 
     internal static ExpressionValue Negate(ExpressionValue value) => value.Kind switch
     {
-        ExpressionValueKind.Int32 => FromInt32(unchecked(-(int)value._bits)), // int.MinValue stays int.MinValue
-        ExpressionValueKind.Int64 => FromInt64(unchecked(-value._bits)),
-        _ => FromDouble(-BitConverter.Int64BitsToDouble(value._bits)),
+        ExpressionValueKind.Int32 => FromInt32(unchecked(-(int)value.bits)), // int.MinValue stays int.MinValue
+        ExpressionValueKind.Int64 => FromInt64(unchecked(-value.bits)),
+        _ => FromDouble(-BitConverter.Int64BitsToDouble(value.bits)),
     };
 
     internal static ExpressionValue Add(ExpressionValue left, ExpressionValue right) => CommonKind(left, right) switch
     {
-        ExpressionValueKind.Int32 => FromInt32(unchecked((int)left._bits + (int)right._bits)),
-        ExpressionValueKind.Int64 => FromInt64(unchecked(left._bits + right._bits)),
+        ExpressionValueKind.Int32 => FromInt32(unchecked((int)left.bits + (int)right.bits)),
+        ExpressionValueKind.Int64 => FromInt64(unchecked(left.bits + right.bits)),
         _ => FromDouble(left.ToDouble() + right.ToDouble()),
     };
 
     internal static ExpressionValue Subtract(ExpressionValue left, ExpressionValue right) => CommonKind(left, right) switch
     {
-        ExpressionValueKind.Int32 => FromInt32(unchecked((int)left._bits - (int)right._bits)),
-        ExpressionValueKind.Int64 => FromInt64(unchecked(left._bits - right._bits)),
+        ExpressionValueKind.Int32 => FromInt32(unchecked((int)left.bits - (int)right.bits)),
+        ExpressionValueKind.Int64 => FromInt64(unchecked(left.bits - right.bits)),
         _ => FromDouble(left.ToDouble() - right.ToDouble()),
     };
 
     internal static ExpressionValue Multiply(ExpressionValue left, ExpressionValue right) => CommonKind(left, right) switch
     {
-        ExpressionValueKind.Int32 => FromInt32(unchecked((int)left._bits * (int)right._bits)),
-        ExpressionValueKind.Int64 => FromInt64(unchecked(left._bits * right._bits)),
+        ExpressionValueKind.Int32 => FromInt32(unchecked((int)left.bits * (int)right.bits)),
+        ExpressionValueKind.Int64 => FromInt64(unchecked(left.bits * right.bits)),
         _ => FromDouble(left.ToDouble() * right.ToDouble()),
     };
 

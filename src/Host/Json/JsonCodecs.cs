@@ -9,26 +9,26 @@ namespace Quenbit.Host;
 /// <summary>State of one read: the record types on the current path, so default records are not created forever for a type that contains itself.</summary>
 internal sealed class ReadContext
 {
-    private Type[] _recordTypes = new Type[8];
-    private int _count;
+    private Type[] recordTypes = new Type[8];
+    private int count;
 
     public void Enter(Type recordType)
     {
-        if (_count == _recordTypes.Length)
+        if (count == recordTypes.Length)
         {
-            Array.Resize(ref _recordTypes, _count * 2);
+            Array.Resize(ref recordTypes, count * 2);
         }
 
-        _recordTypes[_count++] = recordType;
+        recordTypes[count++] = recordType;
     }
 
-    public void Leave() => _count--;
+    public void Leave() => count--;
 
     public bool IsOnPath(Type recordType)
     {
-        for (var i = 0; i < _count; i++)
+        for (var i = 0; i < count; i++)
         {
-            if (_recordTypes[i] == recordType)
+            if (recordTypes[i] == recordType)
             {
                 return true;
             }
@@ -220,29 +220,29 @@ internal sealed class SingleCodec : JsonCodec<float>
 /// </summary>
 internal sealed class EnumCodec : JsonCodec<object>
 {
-    private readonly Type _type;
-    private readonly TypeCode _underlying;
-    private readonly byte[][] _names;
-    private readonly string[] _nameTexts;
-    private readonly object[] _values;
-    private readonly long _min;
-    private readonly long _max;
+    private readonly Type type;
+    private readonly TypeCode underlying;
+    private readonly byte[][] names;
+    private readonly string[] nameTexts;
+    private readonly object[] values;
+    private readonly long min;
+    private readonly long max;
 
     public EnumCodec(Type enumType)
     {
-        _type = enumType;
-        _underlying = Type.GetTypeCode(Enum.GetUnderlyingType(enumType));
-        _nameTexts = Enum.GetNames(enumType);
+        type = enumType;
+        underlying = Type.GetTypeCode(Enum.GetUnderlyingType(enumType));
+        nameTexts = Enum.GetNames(enumType);
         var numbers = Enum.GetValuesAsUnderlyingType(enumType);
-        _values = new object[_nameTexts.Length];
-        _names = new byte[_nameTexts.Length][];
-        for (var i = 0; i < _nameTexts.Length; i++)
+        values = new object[nameTexts.Length];
+        names = new byte[nameTexts.Length][];
+        for (var i = 0; i < nameTexts.Length; i++)
         {
-            _values[i] = Enum.ToObject(enumType, numbers.GetValue(i)!);
-            _names[i] = Encoding.UTF8.GetBytes(_nameTexts[i]);
+            values[i] = Enum.ToObject(enumType, numbers.GetValue(i)!);
+            names[i] = Encoding.UTF8.GetBytes(nameTexts[i]);
         }
 
-        (_min, _max) = _underlying switch
+        (min, max) = underlying switch
         {
             TypeCode.SByte => (sbyte.MinValue, sbyte.MaxValue),
             TypeCode.Byte => (byte.MinValue, byte.MaxValue),
@@ -259,51 +259,51 @@ internal sealed class EnumCodec : JsonCodec<object>
     {
         if (reader.TokenType == JsonTokenType.Number)
         {
-            if (_underlying == TypeCode.UInt64 && reader.TryGetUInt64(out var unsigned))
+            if (underlying == TypeCode.UInt64 && reader.TryGetUInt64(out var unsigned))
             {
                 // Written as unsigned: values past the signed range must read back too.
-                return Enum.ToObject(_type, unsigned);
+                return Enum.ToObject(type, unsigned);
             }
 
-            if (reader.TryGetInt64(out var number) && number >= _min && number <= _max)
+            if (reader.TryGetInt64(out var number) && number >= min && number <= max)
             {
-                return Enum.ToObject(_type, number);
+                return Enum.ToObject(type, number);
             }
 
-            throw Problem(ref reader, $"{TokenText(ref reader)} is not a value of {_type.Name}");
+            throw Problem(ref reader, $"{TokenText(ref reader)} is not a value of {type.Name}");
         }
 
         if (reader.TokenType != JsonTokenType.String)
         {
-            throw Problem(ref reader, $"expected a number or a name of {_type.Name}");
+            throw Problem(ref reader, $"expected a number or a name of {type.Name}");
         }
 
         if (!reader.ValueIsEscaped)
         {
             var span = reader.ValueSpan;
-            for (var i = 0; i < _names.Length; i++)
+            for (var i = 0; i < names.Length; i++)
             {
-                if (span.SequenceEqual(_names[i]))
+                if (span.SequenceEqual(names[i]))
                 {
-                    return _values[i];
+                    return values[i];
                 }
             }
         }
         else if (TextOrNull(ref reader) is { } text)
         {
-            var i = Array.IndexOf(_nameTexts, text);
+            var i = Array.IndexOf(nameTexts, text);
             if (i >= 0)
             {
-                return _values[i];
+                return values[i];
             }
         }
 
-        throw Problem(ref reader, $"\"{TextOrNull(ref reader) ?? TokenText(ref reader)}\" is not a name of {_type.Name}");
+        throw Problem(ref reader, $"\"{TextOrNull(ref reader) ?? TokenText(ref reader)}\" is not a name of {type.Name}");
     }
 
     public override void Write(Utf8JsonWriter writer, object value, int depth)
     {
-        if (_underlying == TypeCode.UInt64)
+        if (underlying == TypeCode.UInt64)
         {
             writer.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
         }
@@ -316,8 +316,8 @@ internal sealed class EnumCodec : JsonCodec<object>
 
 internal sealed class ArrayCodec<TElement> : JsonCodec<TElement[]>
 {
-    private readonly JsonCodec<TElement> _element;
-    private readonly Func<int, TElement[]>? _make;
+    private readonly JsonCodec<TElement> element;
+    private readonly Func<int, TElement[]>? make;
 
     /// <param name="element">The elements' codec.</param>
     /// <param name="make">
@@ -326,19 +326,19 @@ internal sealed class ArrayCodec<TElement> : JsonCodec<TElement[]>
     /// </param>
     public ArrayCodec(JsonCodec<TElement> element, Func<int, TElement[]>? make = null)
     {
-        _element = element;
-        _make = make;
+        this.element = element;
+        this.make = make;
     }
 
     private TElement[] Make(ReadOnlySpan<TElement> items)
     {
-        if (_make is null)
+        if (make is null)
         {
             return items.Length == 0 ? [] : items.ToArray();
         }
 
         // Element by element: a span cannot stand for an array of a derived element type.
-        var result = _make(items.Length);
+        var result = make(items.Length);
         for (var i = 0; i < items.Length; i++)
         {
             result[i] = items[i];
@@ -374,7 +374,7 @@ internal sealed class ArrayCodec<TElement> : JsonCodec<TElement[]>
                 TElement element;
                 try
                 {
-                    element = _element.Read(ref reader, context);
+                    element = this.element.Read(ref reader, context);
                 }
                 catch (RecordReadException problem)
                 {
@@ -415,7 +415,7 @@ internal sealed class ArrayCodec<TElement> : JsonCodec<TElement[]>
                     throw new RecordWriteException("is null, which a record array cannot hold");
                 }
 
-                _element.Write(writer, element, depth + 1);
+                this.element.Write(writer, element, depth + 1);
             }
             catch (RecordWriteException problem)
             {
@@ -452,18 +452,18 @@ internal sealed class ArrayCodec<TElement> : JsonCodec<TElement[]>
     [InlineArray(8)]
     private struct InlineElements
     {
-        private TElement _first;
+        private TElement first;
     }
 }
 
 /// <summary>Arrays of enums: read as objects, then put in an array of the enum type.</summary>
 internal sealed class EnumArrayCodec(Type arrayType, EnumCodec element) : JsonCodec<object>
 {
-    private readonly ArrayCodec<object> _items = new(element);
+    private readonly ArrayCodec<object> items = new(element);
 
     public override object Read(ref Utf8JsonReader reader, ReadContext context)
     {
-        var items = _items.Read(ref reader, context);
+        var items = this.items.Read(ref reader, context);
         var result = Array.CreateInstanceFromArrayType(arrayType, items.Length);
         for (var i = 0; i < items.Length; i++)
         {
@@ -482,7 +482,7 @@ internal sealed class EnumArrayCodec(Type arrayType, EnumCodec element) : JsonCo
             items[i] = array.GetValue(i)!;
         }
 
-        _items.Write(writer, items, depth);
+        this.items.Write(writer, items, depth);
     }
 
     public override bool TryCreateDefault(ReadContext context, out object value)

@@ -39,10 +39,10 @@ public static class JsonRecords
     };
 
     [ThreadStatic]
-    private static ArrayBufferWriter<byte>? t_buffer;
+    private static ArrayBufferWriter<byte>? buffer;
 
     [ThreadStatic]
-    private static Utf8JsonWriter? t_writer;
+    private static Utf8JsonWriter? writer;
 
     /// <summary>
     /// Makes <typeparamref name="T"/> known as a record before the reader meets it as the type of another record's
@@ -210,12 +210,12 @@ public static class JsonRecords
     private static string WriteWith<TState>(TState state, Action<Utf8JsonWriter, TState> write)
     {
         // One buffer and writer per thread, reused: writing a record allocates little beyond the result string.
-        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(4096);
+        var buffer = JsonRecords.buffer ??= new ArrayBufferWriter<byte>(4096);
         buffer.ResetWrittenCount();
-        var writer = t_writer;
+        var writer = JsonRecords.writer;
         if (writer is null)
         {
-            writer = t_writer = new Utf8JsonWriter(buffer, WriterOptions);
+            writer = JsonRecords.writer = new Utf8JsonWriter(buffer, WriterOptions);
         }
         else
         {
@@ -232,8 +232,8 @@ public static class JsonRecords
         {
             if (buffer.Capacity > LargestKeptBuffer)
             {
-                t_buffer = null;
-                t_writer = null;
+                JsonRecords.buffer = null;
+                JsonRecords.writer = null;
             }
         }
     }

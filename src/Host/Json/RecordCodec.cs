@@ -35,41 +35,41 @@ internal abstract class FieldBinding
 
 internal sealed class FieldBinding<T> : FieldBinding
 {
-    private readonly Action<object, T> _set;
-    private readonly Func<object, T> _get;
-    private readonly JsonCodec<T> _codec;
+    private readonly Action<object, T> set;
+    private readonly Func<object, T> get;
+    private readonly JsonCodec<T> codec;
 
     public FieldBinding(FieldInfo field, JsonCodec<T> codec, bool hasDefault)
         : base(field)
     {
-        _codec = codec;
+        this.codec = codec;
         HasDefault = hasDefault;
 
-        (_set, _get) = FieldAccessors.For<T>(field);
+        (set, get) = FieldAccessors.For<T>(field);
     }
 
     public override bool HasDefault { get; }
 
     public override void Read(ref Utf8JsonReader reader, object record, ReadContext context) =>
-        _set(record, _codec.Read(ref reader, context));
+        set(record, codec.Read(ref reader, context));
 
     public override void Write(Utf8JsonWriter writer, object record, int depth)
     {
-        var value = _get(record);
+        var value = get(record);
         if (value is null)
         {
             return;
         }
 
         writer.WritePropertyName(EncodedName);
-        _codec.Write(writer, value, depth);
+        codec.Write(writer, value, depth);
     }
 
     public override void FillDefault(object record, ReadContext context)
     {
-        if (_get(record) is null && _codec.TryCreateDefault(context, out var value))
+        if (get(record) is null && codec.TryCreateDefault(context, out var value))
         {
-            _set(record, value);
+            set(record, value);
         }
     }
 }
@@ -130,16 +130,16 @@ internal sealed class RecordCodec(Type type, Func<object> create) : JsonCodec<ob
 {
     private const int MaxWriteDepth = 64;
 
-    private FieldBinding[] _fields = [];
-    private FieldBinding[] _defaulted = [];
+    private FieldBinding[] fields = [];
+    private FieldBinding[] defaulted = [];
 
     public Type Type => type;
 
     /// <summary>Set after construction: a record type may (indirectly) contain itself, so its codec must exist before its fields are resolved.</summary>
     public void Initialize(FieldBinding[] fields)
     {
-        _fields = fields;
-        _defaulted = Array.FindAll(fields, field => field.HasDefault);
+        this.fields = fields;
+        defaulted = Array.FindAll(fields, field => field.HasDefault);
     }
 
     public override object Read(ref Utf8JsonReader reader, ReadContext context)
@@ -209,7 +209,7 @@ internal sealed class RecordCodec(Type type, Func<object> create) : JsonCodec<ob
         }
 
         writer.WriteStartObject();
-        foreach (var field in _fields)
+        foreach (var field in fields)
         {
             try
             {
@@ -227,7 +227,7 @@ internal sealed class RecordCodec(Type type, Func<object> create) : JsonCodec<ob
 
     private void FillDefaults(object record, ReadContext context)
     {
-        foreach (var field in _defaulted)
+        foreach (var field in defaulted)
         {
             field.FillDefault(record, context);
         }
@@ -235,7 +235,7 @@ internal sealed class RecordCodec(Type type, Func<object> create) : JsonCodec<ob
 
     private FieldBinding? Find(ref Utf8JsonReader reader, ref int next)
     {
-        var fields = _fields;
+        var fields = this.fields;
         if (!reader.ValueIsEscaped)
         {
             var name = reader.ValueSpan;

@@ -8,7 +8,7 @@ namespace Quenbit.Host;
 /// </summary>
 internal sealed class RecordReadException : Exception
 {
-    private readonly List<object> _pathFromInside = [];
+    private readonly List<object> pathFromInside = [];
 
     public RecordReadException(string problem, long tokenStart)
         : base(problem)
@@ -33,12 +33,12 @@ internal sealed class RecordReadException : Exception
     /// <summary>Byte offset of the offending token in the document.</summary>
     public long TokenStart { get; }
 
-    public void AddMember(string name) => _pathFromInside.Add(name);
+    public void AddMember(string name) => pathFromInside.Add(name);
 
-    public void AddIndex(int index) => _pathFromInside.Add(index);
+    public void AddIndex(int index) => pathFromInside.Add(index);
 
     /// <summary>The problem with the path appended, e.g. "expected a number for 'groups[2].answer'".</summary>
-    public string Describe() => _pathFromInside.Count == 0 ? Message : $"{Message} for '{Path(_pathFromInside)}'";
+    public string Describe() => pathFromInside.Count == 0 ? Message : $"{Message} for '{Path(pathFromInside)}'";
 
     internal static string Path(List<object> stepsFromInside)
     {
@@ -67,7 +67,7 @@ internal sealed class RecordReadException : Exception
 /// <summary>A record that cannot be written (a value JSON cannot hold), with the member path collected on the way out.</summary>
 internal sealed class RecordWriteException : Exception
 {
-    private readonly List<object> _pathFromInside = [];
+    private readonly List<object> pathFromInside = [];
 
     public RecordWriteException()
     {
@@ -83,9 +83,9 @@ internal sealed class RecordWriteException : Exception
     {
     }
 
-    public void AddMember(string name) => _pathFromInside.Add(name);
+    public void AddMember(string name) => pathFromInside.Add(name);
 
-    public void AddIndex(int index) => _pathFromInside.Add(index);
+    public void AddIndex(int index) => pathFromInside.Add(index);
 
-    public string Describe() => _pathFromInside.Count == 0 ? Message : $"'{RecordReadException.Path(_pathFromInside)}' {Message}";
+    public string Describe() => pathFromInside.Count == 0 ? Message : $"'{RecordReadException.Path(pathFromInside)}' {Message}";
 }

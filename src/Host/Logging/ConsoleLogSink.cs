@@ -6,8 +6,8 @@ namespace Quenbit.Host;
 /// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    private readonly TextWriter? _output;
-    private readonly TextWriter? _errorOutput;
+    private readonly TextWriter? output;
+    private readonly TextWriter? errorOutput;
 
     /// <summary>Writes to the process's console streams (looked up on every line, so redirection is honoured).</summary>
     public ConsoleLogSink()
@@ -17,8 +17,8 @@ public sealed class ConsoleLogSink : ILogSink
     /// <summary>Writes to the given writers instead of the console.</summary>
     public ConsoleLogSink(TextWriter output, TextWriter errorOutput)
     {
-        _output = output;
-        _errorOutput = errorOutput;
+        this.output = output;
+        this.errorOutput = errorOutput;
     }
 
     /// <summary>Whether info lines (the game's trace) are written too; true unless set.</summary>
@@ -30,12 +30,12 @@ public sealed class ConsoleLogSink : ILogSink
         {
             if (ShowInfo)
             {
-                (_output ?? Console.Out).WriteLine(line);
+                (output ?? Console.Out).WriteLine(line);
             }
 
             return;
         }
 
-        (_errorOutput ?? Console.Error).WriteLine(line);
+        (errorOutput ?? Console.Error).WriteLine(line);
     }
 }

@@ -28,11 +28,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly object _gate = new();
-    private readonly TextWriter? _problemOutput;
-    private FileStream? _stream;
-    private long _size;
-    private bool _disabled;
+    private readonly object gate = new();
+    private readonly TextWriter? problemOutput;
+    private FileStream? stream;
+    private long size;
+    private bool disabled;
 
     public FileLogSink(string path)
         : this(path, null)
@@ -43,7 +43,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string path, TextWriter? problemOutput)
     {
         Path = path;
-        _problemOutput = problemOutput;
+        this.problemOutput = problemOutput;
     }
 
     public string Path { get; }
@@ -61,9 +61,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         get
         {
-            lock (_gate)
+            lock (gate)
             {
-                return !_disabled;
+                return !disabled;
             }
         }
     }
@@ -92,9 +92,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string line)
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (_disabled)
+            if (disabled)
             {
                 return;
             }
@@ -102,18 +102,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
             try
             {
                 var bytes = Encode(line ?? "");
-                _stream ??= OpenStream();
-                if (_size > 0 && _size + bytes.Length > MaxFileBytes)
+                stream ??= OpenStream();
+                if (size > 0 && size + bytes.Length > MaxFileBytes)
                 {
-                    _stream.Dispose();
-                    _stream = null;
+                    stream.Dispose();
+                    stream = null;
                     Rotate(Path, KeptFiles);
-                    _stream = OpenStream();
+                    stream = OpenStream();
                 }
 
-                _stream.Write(bytes);
-                _stream.Flush();
-                _size += bytes.Length;
+                stream.Write(bytes);
+                stream.Flush();
+                size += bytes.Length;
             }
             catch (Exception ex)
             {
@@ -125,7 +125,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Dispose()
     {
-        lock (_gate)
+        lock (gate)
         {
             Disable();
         }
@@ -161,7 +161,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
 
         var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        _size = stream.Length;
+        size = stream.Length;
         return stream;
     }
 
@@ -193,9 +193,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Disable()
     {
-        _disabled = true;
-        var stream = _stream;
-        _stream = null;
+        disabled = true;
+        var stream = this.stream;
+        this.stream = null;
         try
         {
             stream?.Dispose();
@@ -210,7 +210,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            (_problemOutput ?? Console.Error).WriteLine(message);
+            (problemOutput ?? Console.Error).WriteLine(message);
         }
         catch (Exception)
         {

@@ -8,9 +8,9 @@ namespace Quenbit.Host;
 /// </summary>
 public sealed class Log
 {
-    private readonly object _gate = new();
-    private readonly TextWriter? _problemOutput;
-    private volatile ILogSink[] _sinks = [];
+    private readonly object gate = new();
+    private readonly TextWriter? problemOutput;
+    private volatile ILogSink[] sinks = [];
 
     /// <summary>Creates a log without sinks; failing sinks are reported on the process's standard error.</summary>
     public Log()
@@ -20,33 +20,33 @@ public sealed class Log
     /// <summary>Creates a log that reports failing sinks on <paramref name="problemOutput"/> instead of standard error.</summary>
     public Log(TextWriter problemOutput)
     {
-        _problemOutput = problemOutput;
+        this.problemOutput = problemOutput;
     }
 
     public void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        lock (_gate)
+        lock (gate)
         {
-            _sinks = [.. _sinks, sink];
+            sinks = [.. sinks, sink];
         }
     }
 
     /// <summary>Removes the sink; answers false if it was not attached.</summary>
     public bool RemoveSink(ILogSink sink)
     {
-        lock (_gate)
+        lock (gate)
         {
-            var index = Array.IndexOf(_sinks, sink);
+            var index = Array.IndexOf(sinks, sink);
             if (index < 0)
             {
                 return false;
             }
 
-            var remaining = new ILogSink[_sinks.Length - 1];
-            Array.Copy(_sinks, 0, remaining, 0, index);
-            Array.Copy(_sinks, index + 1, remaining, index, remaining.Length - index);
-            _sinks = remaining;
+            var remaining = new ILogSink[sinks.Length - 1];
+            Array.Copy(sinks, 0, remaining, 0, index);
+            Array.Copy(sinks, index + 1, remaining, index, remaining.Length - index);
+            sinks = remaining;
             return true;
         }
     }
@@ -61,7 +61,7 @@ public sealed class Log
     {
         line ??= "";
         // A snapshot: sinks added or removed meanwhile take effect from the next line.
-        var sinks = _sinks;
+        var sinks = this.sinks;
         foreach (var sink in sinks)
         {
             try
@@ -84,7 +84,7 @@ public sealed class Log
     {
         try
         {
-            (_problemOutput ?? Console.Error).WriteLine(message);
+            (problemOutput ?? Console.Error).WriteLine(message);
         }
         catch (Exception)
         {

@@ -9,17 +9,17 @@ public readonly record struct LogEntry(LogLevel Level, string Text);
 /// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
-    private readonly object _gate = new();
-    private readonly List<LogEntry> _entries = [];
+    private readonly object gate = new();
+    private readonly List<LogEntry> entries = [];
 
     /// <summary>A copy of the lines captured so far, in the order they were written.</summary>
     public IReadOnlyList<LogEntry> Entries
     {
         get
         {
-            lock (_gate)
+            lock (gate)
             {
-                return _entries.ToArray();
+                return entries.ToArray();
             }
         }
     }
@@ -28,9 +28,9 @@ public sealed class MemoryLogSink : ILogSink
     {
         get
         {
-            lock (_gate)
+            lock (gate)
             {
-                return _entries.Count;
+                return entries.Count;
             }
         }
     }
@@ -46,26 +46,26 @@ public sealed class MemoryLogSink : ILogSink
 
     public void Write(LogLevel level, string line)
     {
-        lock (_gate)
+        lock (gate)
         {
-            _entries.Add(new LogEntry(level, line));
+            entries.Add(new LogEntry(level, line));
         }
     }
 
     public void Clear()
     {
-        lock (_gate)
+        lock (gate)
         {
-            _entries.Clear();
+            entries.Clear();
         }
     }
 
     private List<string> TextsOf(LogLevel level)
     {
-        lock (_gate)
+        lock (gate)
         {
             var texts = new List<string>();
-            foreach (var entry in _entries)
+            foreach (var entry in entries)
             {
                 if (entry.Level == level)
                 {

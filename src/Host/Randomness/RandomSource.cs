@@ -11,10 +11,10 @@ namespace Quenbit.Host;
 /// </summary>
 public class RandomSource
 {
-    private uint _s0;
-    private uint _s1;
-    private uint _s2;
-    private uint _s3;
+    private uint s0;
+    private uint s1;
+    private uint s2;
+    private uint s3;
 
     public RandomSource(int seed)
     {
@@ -22,14 +22,14 @@ public class RandomSource
         var state = (ulong)(long)seed;
         var a = SplitMix64(ref state);
         var b = SplitMix64(ref state);
-        _s0 = (uint)a;
-        _s1 = (uint)(a >> 32);
-        _s2 = (uint)b;
-        _s3 = (uint)(b >> 32);
-        if ((_s0 | _s1 | _s2 | _s3) == 0)
+        s0 = (uint)a;
+        s1 = (uint)(a >> 32);
+        s2 = (uint)b;
+        s3 = (uint)(b >> 32);
+        if ((s0 | s1 | s2 | s3) == 0)
         {
             // The all-zero state would only ever produce zeros.
-            _s0 = 1;
+            s0 = 1;
         }
     }
 
@@ -76,14 +76,14 @@ public class RandomSource
 
     private uint NextUInt32()
     {
-        var result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
-        var t = _s1 << 9;
-        _s2 ^= _s0;
-        _s3 ^= _s1;
-        _s1 ^= _s2;
-        _s0 ^= _s3;
-        _s2 ^= t;
-        _s3 = BitOperations.RotateLeft(_s3, 11);
+        var result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
+        var t = s1 << 9;
+        s2 ^= s0;
+        s3 ^= s1;
+        s1 ^= s2;
+        s0 ^= s3;
+        s2 ^= t;
+        s3 = BitOperations.RotateLeft(s3, 11);
         return result;
     }
 

@@ -8,45 +8,45 @@ namespace Quenbit.Host;
 /// </summary>
 public sealed class ScriptedRandomSource : RandomSource
 {
-    private readonly Queue<int> _ints;
-    private readonly Queue<float> _floats;
-    private readonly List<(int min, int max)> _rangeCalls = [];
+    private readonly Queue<int> ints;
+    private readonly Queue<float> floats;
+    private readonly List<(int min, int max)> rangeCalls = [];
 
     public ScriptedRandomSource(IEnumerable<int> rangeDraws, IEnumerable<float>? valueDraws = null)
         : base(0)
     {
-        _ints = new Queue<int>(rangeDraws);
-        _floats = new Queue<float>(valueDraws ?? []);
+        ints = new Queue<int>(rangeDraws);
+        floats = new Queue<float>(valueDraws ?? []);
     }
 
     /// <summary>Every <see cref="Range"/> call so far, with its arguments.</summary>
-    public IReadOnlyList<(int min, int max)> RangeCalls => _rangeCalls;
+    public IReadOnlyList<(int min, int max)> RangeCalls => rangeCalls;
 
     /// <summary>How many times <see cref="Value"/> was called.</summary>
     public int ValueCalls { get; private set; }
 
-    public int RemainingRangeDraws => _ints.Count;
+    public int RemainingRangeDraws => ints.Count;
 
-    public int RemainingValueDraws => _floats.Count;
+    public int RemainingValueDraws => floats.Count;
 
     public override int Range(int minInclusive, int maxExclusive)
     {
-        _rangeCalls.Add((minInclusive, maxExclusive));
+        rangeCalls.Add((minInclusive, maxExclusive));
         if (maxExclusive <= minInclusive)
         {
             return minInclusive;
         }
 
-        if (!_ints.TryDequeue(out var draw))
+        if (!ints.TryDequeue(out var draw))
         {
             throw new InvalidOperationException(
-                $"Range({minInclusive}, {maxExclusive}) was called (call {_rangeCalls.Count}) but the scripted integer draws ran out.");
+                $"Range({minInclusive}, {maxExclusive}) was called (call {rangeCalls.Count}) but the scripted integer draws ran out.");
         }
 
         if (draw < minInclusive || draw >= maxExclusive)
         {
             throw new InvalidOperationException(
-                $"Scripted integer draw {draw} is outside the range [{minInclusive}, {maxExclusive}) requested by Range call {_rangeCalls.Count}.");
+                $"Scripted integer draw {draw} is outside the range [{minInclusive}, {maxExclusive}) requested by Range call {rangeCalls.Count}.");
         }
 
         return draw;
@@ -55,7 +55,7 @@ public sealed class ScriptedRandomSource : RandomSource
     public override float Value()
     {
         ValueCalls++;
-        if (!_floats.TryDequeue(out var draw))
+        if (!floats.TryDequeue(out var draw))
         {
             throw new InvalidOperationException(
                 $"Value() was called (call {ValueCalls}) but the scripted float draws ran out.");

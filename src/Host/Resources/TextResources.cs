@@ -18,20 +18,20 @@ public sealed class TextResources
 {
     private static readonly string[] TextExtensions = [".txt", ".json"];
 
-    private readonly object _gate = new();
-    private readonly Dictionary<string, string> _added = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (Assembly Assembly, string ManifestName)> _embedded = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _cache = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+    private readonly Dictionary<string, string> added = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Assembly Assembly, string ManifestName)> embedded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> cache = new(StringComparer.Ordinal);
 
     /// <summary>All names that <see cref="TryLoad"/> knows, in ordinal order.</summary>
     public IEnumerable<string> Names
     {
         get
         {
-            lock (_gate)
+            lock (gate)
             {
-                var names = new SortedSet<string>(_embedded.Keys, StringComparer.Ordinal);
-                names.UnionWith(_added.Keys);
+                var names = new SortedSet<string>(embedded.Keys, StringComparer.Ordinal);
+                names.UnionWith(added.Keys);
                 return [.. names];
             }
         }
@@ -52,14 +52,14 @@ public sealed class TextResources
         }
 
         Array.Sort(manifestNames, StringComparer.Ordinal);
-        lock (_gate)
+        lock (gate)
         {
             foreach (var manifestName in manifestNames)
             {
                 if (NameOf(manifestName) is { } name)
                 {
-                    _embedded[name] = (assembly, manifestName);
-                    _cache.Remove(name);
+                    embedded[name] = (assembly, manifestName);
+                    cache.Remove(name);
                 }
             }
         }
@@ -69,9 +69,9 @@ public sealed class TextResources
     public void AddText(string name, string text)
     {
         ArgumentNullException.ThrowIfNull(name);
-        lock (_gate)
+        lock (gate)
         {
-            _added[name] = text ?? "";
+            added[name] = text ?? "";
         }
     }
 
@@ -84,27 +84,27 @@ public sealed class TextResources
             return false;
         }
 
-        lock (_gate)
+        lock (gate)
         {
-            if (_added.TryGetValue(name, out var added))
+            if (added.TryGetValue(name, out var given))
             {
-                text = added;
+                text = given;
                 return true;
             }
 
-            if (_cache.TryGetValue(name, out var cached))
+            if (cache.TryGetValue(name, out var cached))
             {
                 text = cached;
                 return true;
             }
 
             // Read under the lock so that a text is read once even when several threads ask for it together.
-            if (!_embedded.TryGetValue(name, out var source) || ReadEmbedded(source.Assembly, source.ManifestName) is not { } read)
+            if (!embedded.TryGetValue(name, out var source) || ReadEmbedded(source.Assembly, source.ManifestName) is not { } read)
             {
                 return false;
             }
 
-            _cache[name] = read;
+            cache[name] = read;
             text = read;
             return true;
         }
@@ -113,20 +113,20 @@ public sealed class TextResources
     /// <summary>Forgets <paramref name="name"/> entirely, whether registered or embedded.</summary>
     public void Remove(string name)
     {
-        lock (_gate)
+        lock (gate)
         {
-            _added.Remove(name);
-            _embedded.Remove(name);
-            _cache.Remove(name);
+            added.Remove(name);
+            embedded.Remove(name);
+            cache.Remove(name);
         }
     }
 
     /// <summary>Drops the cached embedded texts; they are read again when next asked for. Registered texts stay.</summary>
     public void ReleaseUnused()
     {
-        lock (_gate)
+        lock (gate)
         {
-            _cache.Clear();
+            cache.Clear();
         }
     }
 

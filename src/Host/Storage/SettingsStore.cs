@@ -43,33 +43,33 @@ public sealed class SettingsStore : IDisposable
     private const string TemporaryInfix = ".tmp-";
     private const string DamagedInfix = ".damaged-";
 
-    private readonly object _gate = new();
-    private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
-    private readonly string _folder;
-    private readonly string _backupPath;
-    private readonly Log _log;
-    private readonly IFileSystem _fileSystem;
-    private readonly HashSet<string> _outOfRangeReported = new(StringComparer.Ordinal);
-    private bool _dirty;
-    private string? _saveProblem;
-    private bool _failureReported;
-    private bool _noBackupReported;
+    private readonly object gate = new();
+    private readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
+    private readonly string folder;
+    private readonly string backupPath;
+    private readonly Log log;
+    private readonly IFileSystem fileSystem;
+    private readonly HashSet<string> outOfRangeReported = new(StringComparer.Ordinal);
+    private bool dirty;
+    private string? saveProblem;
+    private bool failureReported;
+    private bool noBackupReported;
 
     // Set on open when a file could not be read or something other than a file is in the way: saving stays
     // off for the run, so that nothing is written over what could not be looked at.
-    private string? _saveRefusal;
+    private string? saveRefusal;
 
     // Set when a damaged main file could not be moved aside on open: it must neither become the backup nor be
     // overwritten, so the next save moves it aside first.
-    private bool _damagedFileInPlace;
+    private bool damagedFileInPlace;
 
     private SettingsStore(string folder, Log log, IFileSystem fileSystem)
     {
-        _folder = folder;
-        _log = log;
-        _fileSystem = fileSystem;
+        this.folder = folder;
+        this.log = log;
+        this.fileSystem = fileSystem;
         FilePath = Path.Combine(folder, FileName);
-        _backupPath = FilePath + BackupSuffix;
+        backupPath = FilePath + BackupSuffix;
     }
 
     /// <summary>Raised with the reason when saving starts failing (not again on each retry of the same failure).</summary>
@@ -82,9 +82,9 @@ public sealed class SettingsStore : IDisposable
     {
         get
         {
-            lock (_gate)
+            lock (gate)
             {
-                return _dirty;
+                return dirty;
             }
         }
     }
@@ -97,9 +97,9 @@ public sealed class SettingsStore : IDisposable
     {
         get
         {
-            lock (_gate)
+            lock (gate)
             {
-                return _saveProblem is null;
+                return saveProblem is null;
             }
         }
     }
@@ -112,9 +112,9 @@ public sealed class SettingsStore : IDisposable
     {
         get
         {
-            lock (_gate)
+            lock (gate)
             {
-                return _saveProblem;
+                return saveProblem;
             }
         }
     }
@@ -133,8 +133,8 @@ public sealed class SettingsStore : IDisposable
         catch (Exception ex)
         {
             // Load guards each step itself; this only catches what a broken file system seam might throw.
-            store._values.Clear();
-            store._dirty = false;
+            store.values.Clear();
+            store.dirty = false;
             log.Error($"Settings could not be read ({ex.Message}); starting with empty settings");
         }
 
@@ -182,9 +182,9 @@ public sealed class SettingsStore : IDisposable
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (_gate)
+        lock (gate)
         {
-            return _values.TryGetValue(KeyOf(key), out var value) && !value.IsString ? value.Int : defaultValue;
+            return values.TryGetValue(KeyOf(key), out var value) && !value.IsString ? value.Int : defaultValue;
         }
     }
 
@@ -198,10 +198,10 @@ public sealed class SettingsStore : IDisposable
     {
         string? warning = null;
         int result;
-        lock (_gate)
+        lock (gate)
         {
             key = KeyOf(key);
-            if (!_values.TryGetValue(key, out var value) || value.IsString)
+            if (!values.TryGetValue(key, out var value) || value.IsString)
             {
                 return defaultValue;
             }
@@ -209,7 +209,7 @@ public sealed class SettingsStore : IDisposable
             result = value.Int;
             if (result < minimum || result > maximum)
             {
-                if (_outOfRangeReported.Add(key))
+                if (outOfRangeReported.Add(key))
                 {
                     var range = maximum == int.MaxValue
                         ? string.Create(CultureInfo.InvariantCulture, $"at least {minimum}")
@@ -224,7 +224,7 @@ public sealed class SettingsStore : IDisposable
 
         if (warning is not null)
         {
-            _log.Warning(warning);
+            log.Warning(warning);
         }
 
         return result;
@@ -237,9 +237,9 @@ public sealed class SettingsStore : IDisposable
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (_gate)
+        lock (gate)
         {
-            return _values.TryGetValue(KeyOf(key), out var value) && value.IsString ? value.Text! : defaultValue;
+            return values.TryGetValue(KeyOf(key), out var value) && value.IsString ? value.Text! : defaultValue;
         }
     }
 
@@ -254,31 +254,31 @@ public sealed class SettingsStore : IDisposable
 
     public bool HasKey(string key)
     {
-        lock (_gate)
+        lock (gate)
         {
-            return _values.ContainsKey(KeyOf(key));
+            return values.ContainsKey(KeyOf(key));
         }
     }
 
     public void DeleteKey(string key)
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (_values.Remove(KeyOf(key)))
+            if (values.Remove(KeyOf(key)))
             {
-                _dirty = true;
+                dirty = true;
             }
         }
     }
 
     public void DeleteAll()
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (_values.Count > 0)
+            if (values.Count > 0)
             {
-                _values.Clear();
-                _dirty = true;
+                values.Clear();
+                dirty = true;
             }
         }
     }
@@ -292,9 +292,9 @@ public sealed class SettingsStore : IDisposable
     {
         string? failure = null;
         string? warning = null;
-        lock (_gate)
+        lock (gate)
         {
-            if (!_dirty || _saveRefusal is not null)
+            if (!dirty || saveRefusal is not null)
             {
                 return;
             }
@@ -302,21 +302,21 @@ public sealed class SettingsStore : IDisposable
             string? temporaryPath = null;
             try
             {
-                var mainKind = _fileSystem.KindOf(FilePath);
+                var mainKind = fileSystem.KindOf(FilePath);
                 if (mainKind is not (FileKind.Missing or FileKind.RegularFile))
                 {
                     throw new NotARegularFileException(FileName, mainKind);
                 }
 
-                var bytes = SettingsFileFormat.Write(_values);
-                if (!_fileSystem.DirectoryExists(_folder))
+                var bytes = SettingsFileFormat.Write(values);
+                if (!fileSystem.DirectoryExists(folder))
                 {
-                    _fileSystem.CreateDirectory(_folder);
+                    fileSystem.CreateDirectory(folder);
                 }
 
                 temporaryPath = FilePath + TemporaryInfix + RandomNumberGenerator.GetHexString(16, lowercase: true);
-                _fileSystem.WriteNewFile(temporaryPath, bytes);
-                if (_damagedFileInPlace && _fileSystem.FileExists(FilePath))
+                fileSystem.WriteNewFile(temporaryPath, bytes);
+                if (damagedFileInPlace && fileSystem.FileExists(FilePath))
                 {
                     var (moved, whatHappened) = MoveAside(FilePath);
                     if (!moved)
@@ -325,38 +325,38 @@ public sealed class SettingsStore : IDisposable
                     }
                 }
 
-                _damagedFileInPlace = false;
-                var backupKind = _fileSystem.KindOf(_backupPath);
-                if (_fileSystem.FileExists(FilePath) && backupKind is FileKind.Missing or FileKind.RegularFile)
+                damagedFileInPlace = false;
+                var backupKind = fileSystem.KindOf(backupPath);
+                if (fileSystem.FileExists(FilePath) && backupKind is FileKind.Missing or FileKind.RegularFile)
                 {
-                    _fileSystem.Replace(temporaryPath, FilePath, _backupPath);
+                    fileSystem.Replace(temporaryPath, FilePath, backupPath);
                 }
                 else
                 {
-                    _fileSystem.Move(temporaryPath, FilePath, overwrite: true);
-                    if (backupKind is not (FileKind.Missing or FileKind.RegularFile) && !_noBackupReported)
+                    fileSystem.Move(temporaryPath, FilePath, overwrite: true);
+                    if (backupKind is not (FileKind.Missing or FileKind.RegularFile) && !noBackupReported)
                     {
-                        _noBackupReported = true;
+                        noBackupReported = true;
                         warning = $"{FileName}{BackupSuffix} is {FileKinds.Describe(backupKind)}; progress is saved without a backup";
                     }
                 }
 
                 temporaryPath = null;
                 FlushFolder();
-                _dirty = false;
-                _saveProblem = null;
-                _failureReported = false;
+                dirty = false;
+                saveProblem = null;
+                failureReported = false;
             }
             catch (Exception ex)
             {
                 DeleteQuietly(temporaryPath);
                 var problem = SaveFailureText(ex);
-                _saveProblem = problem;
-                if (!_failureReported)
+                saveProblem = problem;
+                if (!failureReported)
                 {
-                    _failureReported = true;
+                    failureReported = true;
                     failure = problem;
-                    _log.Error(problem == ex.Message
+                    log.Error(problem == ex.Message
                         ? $"Progress cannot be saved: {problem}"
                         : $"Progress cannot be saved: {problem} ({ex.Message})");
                 }
@@ -365,7 +365,7 @@ public sealed class SettingsStore : IDisposable
 
         if (warning is not null)
         {
-            _log.Warning(warning);
+            log.Warning(warning);
         }
 
         if (failure is not null)
@@ -387,15 +387,15 @@ public sealed class SettingsStore : IDisposable
     private void Set(string key, SettingValue value)
     {
         key = KeyOf(key);
-        lock (_gate)
+        lock (gate)
         {
-            if (_values.TryGetValue(key, out var current) && current == value)
+            if (values.TryGetValue(key, out var current) && current == value)
             {
                 return;
             }
 
-            _values[key] = value;
-            _dirty = true;
+            values[key] = value;
+            dirty = true;
         }
     }
 
@@ -403,7 +403,7 @@ public sealed class SettingsStore : IDisposable
     {
         try
         {
-            _fileSystem.CreateDirectory(_folder);
+            fileSystem.CreateDirectory(folder);
         }
         catch (Exception)
         {
@@ -412,7 +412,7 @@ public sealed class SettingsStore : IDisposable
 
         RemoveStrayTemporaries();
 
-        var mainKind = _fileSystem.KindOf(FilePath);
+        var mainKind = fileSystem.KindOf(FilePath);
         if (mainKind == FileKind.Missing)
         {
             LoadWithoutMainFile();
@@ -435,29 +435,29 @@ public sealed class SettingsStore : IDisposable
         }
 
         var (moved, whatHappened) = MoveAside(FilePath);
-        _damagedFileInPlace = !moved;
+        damagedFileInPlace = !moved;
         FallBackToBackup(problem, whatHappened);
     }
 
     private void LoadWithoutMainFile()
     {
-        if (_fileSystem.KindOf(_backupPath) != FileKind.RegularFile)
+        if (fileSystem.KindOf(backupPath) != FileKind.RegularFile)
         {
             // A new player (a folder or the like at the backup's name only means saves keep no backup).
             return;
         }
 
-        switch (TryReadFile(_backupPath, out var backupProblem))
+        switch (TryReadFile(backupPath, out var backupProblem))
         {
             case ReadOutcome.Read:
-                _dirty = true;
-                _log.Error($"Settings file was missing; restored from backup ({FileName}{BackupSuffix})");
+                dirty = true;
+                log.Error($"Settings file was missing; restored from backup ({FileName}{BackupSuffix})");
                 break;
             case ReadOutcome.Unreadable:
                 RefuseSaving($"cannot read {FileName}{BackupSuffix}: {backupProblem}", $"{FileName} is missing and the backup is left as it is", useBackup: false);
                 break;
             default:
-                _log.Error($"Settings file was missing and its backup is damaged ({backupProblem}); backup {MoveAside(_backupPath).WhatHappened}; starting with empty settings");
+                log.Error($"Settings file was missing and its backup is damaged ({backupProblem}); backup {MoveAside(backupPath).WhatHappened}; starting with empty settings");
                 break;
         }
     }
@@ -468,15 +468,15 @@ public sealed class SettingsStore : IDisposable
     /// </summary>
     private void RefuseSaving(string reason, string whatHappened, bool useBackup = true)
     {
-        _saveRefusal = reason;
-        _saveProblem = reason;
+        saveRefusal = reason;
+        saveProblem = reason;
         var values = "starting with empty settings";
         if (useBackup)
         {
-            values = _fileSystem.KindOf(_backupPath) switch
+            values = fileSystem.KindOf(backupPath) switch
             {
                 FileKind.Missing => "there is no backup, starting with empty settings",
-                FileKind.RegularFile => TryReadFile(_backupPath, out var backupProblem) switch
+                FileKind.RegularFile => TryReadFile(backupPath, out var backupProblem) switch
                 {
                     ReadOutcome.Read => "playing on with the values of the backup",
                     ReadOutcome.Unreadable => $"the backup cannot be read either ({backupProblem}), starting with empty settings",
@@ -486,34 +486,34 @@ public sealed class SettingsStore : IDisposable
             };
         }
 
-        _log.Error($"Settings cannot be used: {reason}; {whatHappened}; nothing will be saved in this run; {values}");
+        log.Error($"Settings cannot be used: {reason}; {whatHappened}; nothing will be saved in this run; {values}");
     }
 
     private void FallBackToBackup(string problem, string whatHappened)
     {
-        var backupKind = _fileSystem.KindOf(_backupPath);
+        var backupKind = fileSystem.KindOf(backupPath);
         if (backupKind != FileKind.RegularFile)
         {
             var none = backupKind == FileKind.Missing ? "there is no backup" : $"the backup is {FileKinds.Describe(backupKind)}";
-            _log.Error($"Settings file is damaged ({problem}); {whatHappened}; {none}, starting with empty settings");
+            log.Error($"Settings file is damaged ({problem}); {whatHappened}; {none}, starting with empty settings");
             return;
         }
 
-        switch (TryReadFile(_backupPath, out var backupProblem))
+        switch (TryReadFile(backupPath, out var backupProblem))
         {
             case ReadOutcome.Read:
                 // Rewrite a sound main file on the next save.
-                _dirty = true;
-                _log.Error($"Settings file is damaged ({problem}); {whatHappened} and restored from backup");
+                dirty = true;
+                log.Error($"Settings file is damaged ({problem}); {whatHappened} and restored from backup");
                 return;
             case ReadOutcome.Unreadable:
-                _saveRefusal = $"cannot read {FileName}{BackupSuffix}: {backupProblem}";
-                _saveProblem = _saveRefusal;
-                _log.Error($"Settings file is damaged ({problem}); {whatHappened}; its backup cannot be read ({backupProblem}) and is left as it is; nothing will be saved in this run; starting with empty settings");
+                saveRefusal = $"cannot read {FileName}{BackupSuffix}: {backupProblem}";
+                saveProblem = saveRefusal;
+                log.Error($"Settings file is damaged ({problem}); {whatHappened}; its backup cannot be read ({backupProblem}) and is left as it is; nothing will be saved in this run; starting with empty settings");
                 return;
         }
 
-        _log.Error($"Settings file is damaged ({problem}); {whatHappened}; its backup is damaged too ({backupProblem}), backup {MoveAside(_backupPath).WhatHappened}; starting with empty settings");
+        log.Error($"Settings file is damaged ({problem}); {whatHappened}; its backup is damaged too ({backupProblem}), backup {MoveAside(backupPath).WhatHappened}; starting with empty settings");
     }
 
     private ReadOutcome TryReadFile(string path, out string problem)
@@ -521,7 +521,7 @@ public sealed class SettingsStore : IDisposable
         byte[] bytes;
         try
         {
-            bytes = _fileSystem.ReadAllBytes(path, MaxFileBytes);
+            bytes = fileSystem.ReadAllBytes(path, MaxFileBytes);
         }
         catch (FileTooLargeException)
         {
@@ -540,10 +540,10 @@ public sealed class SettingsStore : IDisposable
             return ReadOutcome.Damaged;
         }
 
-        _values.Clear();
+        values.Clear();
         foreach (var (key, value) in scratch)
         {
-            _values[key] = value;
+            values[key] = value;
         }
 
         return ReadOutcome.Read;
@@ -570,19 +570,19 @@ public sealed class SettingsStore : IDisposable
         for (var n = 1; n <= 10_000; n++)
         {
             var candidate = FilePath + DamagedInfix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (_fileSystem.FileExists(candidate) || _fileSystem.DirectoryExists(candidate))
+            if (fileSystem.FileExists(candidate) || fileSystem.DirectoryExists(candidate))
             {
                 continue;
             }
 
             try
             {
-                _fileSystem.Move(path, candidate, overwrite: false);
+                fileSystem.Move(path, candidate, overwrite: false);
                 return (true, $"kept as {Path.GetFileName(candidate)}");
             }
             catch (Exception ex)
             {
-                if (_fileSystem.FileExists(candidate))
+                if (fileSystem.FileExists(candidate))
                 {
                     // Someone else took the name meanwhile.
                     continue;
@@ -600,7 +600,7 @@ public sealed class SettingsStore : IDisposable
         IReadOnlyList<string> strays;
         try
         {
-            strays = _fileSystem.ListFiles(_folder, FileName + TemporaryInfix);
+            strays = fileSystem.ListFiles(folder, FileName + TemporaryInfix);
         }
         catch (Exception)
         {
@@ -622,9 +622,9 @@ public sealed class SettingsStore : IDisposable
 
         try
         {
-            if (_fileSystem.FileExists(path))
+            if (fileSystem.FileExists(path))
             {
-                _fileSystem.DeleteFile(path);
+                fileSystem.DeleteFile(path);
             }
         }
         catch (Exception)
@@ -637,7 +637,7 @@ public sealed class SettingsStore : IDisposable
     {
         try
         {
-            _fileSystem.FlushDirectory(_folder);
+            fileSystem.FlushDirectory(folder);
         }
         catch (Exception)
         {
@@ -653,7 +653,7 @@ public sealed class SettingsStore : IDisposable
         }
         catch (Exception ex)
         {
-            _log.Error($"A handler of SaveFailed failed: {ex.Message}");
+            log.Error($"A handler of SaveFailed failed: {ex.Message}");
         }
     }
 

@@ -23,34 +23,34 @@ public sealed class TweenSequence : ITweenEntry
         Stopped,
     }
 
-    private readonly Tweens m_service;
-    private readonly ILifetime m_owner;
-    private readonly double m_createdTime;
-    private readonly double m_createdUnscaledTime;
-    private readonly List<Step> m_steps = [];
+    private readonly Tweens service;
+    private readonly ILifetime owner;
+    private readonly double createdTime;
+    private readonly double createdUnscaledTime;
+    private readonly List<Step> steps = [];
 
-    private bool m_realTime;
-    private bool m_advanced;
-    private State m_state;
-    private int m_cursor;
-    private double m_slotStart;
-    private bool m_tweenBegun;
+    private bool realTime;
+    private bool advanced;
+    private State state;
+    private int cursor;
+    private double slotStart;
+    private bool tweenBegun;
 
     internal TweenSequence(Tweens service, ILifetime owner, double createdTime, double createdUnscaledTime)
     {
-        m_service = service;
-        m_owner = owner;
-        m_createdTime = createdTime;
-        m_createdUnscaledTime = createdUnscaledTime;
+        this.service = service;
+        this.owner = owner;
+        this.createdTime = createdTime;
+        this.createdUnscaledTime = createdUnscaledTime;
     }
 
     /// <summary>True until the last step has finished or the sequence is stopped.</summary>
-    public bool IsRunning => m_state == State.Running;
+    public bool IsRunning => state == State.Running;
 
     /// <summary>True once every step has played; a cancelled sequence never completes.</summary>
-    public bool IsComplete => m_state == State.Completed;
+    public bool IsComplete => state == State.Completed;
 
-    bool ITweenEntry.IsScheduled => m_state == State.Running;
+    bool ITweenEntry.IsScheduled => state == State.Running;
 
     /// <summary>
     /// Adds a tween; the next step starts when it completes (or, if it is cancelled, at the frame that notices).
@@ -60,7 +60,7 @@ public sealed class TweenSequence : ITweenEntry
     public TweenSequence Append(Tween tween)
     {
         ArgumentNullException.ThrowIfNull(tween);
-        if (!ReferenceEquals(tween.Service, m_service))
+        if (!ReferenceEquals(tween.Service, service))
         {
             throw new ArgumentException("The tween belongs to another tween service.", nameof(tween));
         }
@@ -74,12 +74,12 @@ public sealed class TweenSequence : ITweenEntry
         }
         ThrowIfCompleted();
         tween.AttachTo(this);
-        if (m_state == State.Stopped)
+        if (state == State.Stopped)
         {
             tween.Cancel();
             return this;
         }
-        m_steps.Add(new Step(StepKind.Tween, tween, null, 0));
+        steps.Add(new Step(StepKind.Tween, tween, null, 0));
         return this;
     }
 
@@ -88,7 +88,7 @@ public sealed class TweenSequence : ITweenEntry
     {
         ArgumentNullException.ThrowIfNull(callback);
         ThrowIfCompleted();
-        m_steps.Add(new Step(StepKind.Callback, null, callback, 0));
+        steps.Add(new Step(StepKind.Callback, null, callback, 0));
         return this;
     }
 
@@ -100,7 +100,7 @@ public sealed class TweenSequence : ITweenEntry
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "Interval must be a finite, non-negative number of seconds.");
         }
         ThrowIfCompleted();
-        m_steps.Add(new Step(StepKind.Interval, null, null, seconds));
+        steps.Add(new Step(StepKind.Interval, null, null, seconds));
         return this;
     }
 
@@ -110,55 +110,55 @@ public sealed class TweenSequence : ITweenEntry
     /// </summary>
     public TweenSequence SetRealTime(bool realTime)
     {
-        if (m_advanced)
+        if (advanced)
         {
             throw new InvalidOperationException("The sequence is already playing.");
         }
-        m_realTime = realTime;
+        this.realTime = realTime;
         return this;
     }
 
     /// <summary>Stops the sequence and the tweens it has not finished, without further callbacks.</summary>
     public void Cancel()
     {
-        if (m_state != State.Running)
+        if (state != State.Running)
         {
             return;
         }
-        m_state = State.Stopped;
-        for (int i = m_cursor; i < m_steps.Count; i++)
+        state = State.Stopped;
+        for (int i = cursor; i < steps.Count; i++)
         {
-            m_steps[i].Tween?.Cancel();
+            steps[i].Tween?.Cancel();
         }
     }
 
     void ITweenEntry.Advance(double time, double unscaledTime)
     {
-        if (m_state != State.Running)
+        if (state != State.Running)
         {
             return;
         }
-        if (m_owner.IsDestroyed)
+        if (owner.IsDestroyed)
         {
             Cancel();
             return;
         }
-        m_advanced = true;
-        double now = m_realTime ? unscaledTime - m_createdUnscaledTime : time - m_createdTime;
+        advanced = true;
+        double now = realTime ? unscaledTime - createdUnscaledTime : time - createdTime;
 
         // Index-based on purpose: callbacks may append steps, which then play in this same frame if reached.
-        while (m_cursor < m_steps.Count)
+        while (cursor < steps.Count)
         {
-            var step = m_steps[m_cursor];
+            var step = steps[cursor];
             switch (step.Kind)
             {
                 case StepKind.Callback:
-                    if (m_owner.IsDestroyed)
+                    if (owner.IsDestroyed)
                     {
                         Cancel();
                         return;
                     }
-                    m_cursor++;
+                    cursor++;
                     try
                     {
                         step.Callback!();
@@ -166,67 +166,67 @@ public sealed class TweenSequence : ITweenEntry
                     catch (Exception ex)
                     {
                         Cancel();
-                        m_service.Report(ex);
+                        service.Report(ex);
                         return;
                     }
-                    if (m_state != State.Running)
+                    if (state != State.Running)
                     {
                         return;
                     }
                     break;
 
                 case StepKind.Interval:
-                    double end = m_slotStart + step.Seconds;
+                    double end = slotStart + step.Seconds;
                     if (now < end)
                     {
                         return;
                     }
-                    m_slotStart = end;
-                    m_cursor++;
+                    slotStart = end;
+                    cursor++;
                     break;
 
                 case StepKind.Tween:
                     var tween = step.Tween!;
-                    if (!m_tweenBegun)
+                    if (!tweenBegun)
                     {
                         if (!tween.IsRunning)
                         {
                             // Cancelled or completed before its turn: it takes no time.
-                            m_cursor++;
+                            cursor++;
                             break;
                         }
-                        tween.BeginInSequence(m_slotStart);
-                        m_tweenBegun = true;
+                        tween.BeginInSequence(slotStart);
+                        tweenBegun = true;
                     }
                     tween.StepInSequence(now);
-                    if (m_state != State.Running || tween.IsRunning)
+                    if (state != State.Running || tween.IsRunning)
                     {
                         return;
                     }
                     // Ended on schedule: the next step starts at the scheduled end, not at this frame. Ended early
                     // (cancelled, owner gone, failed): the next step starts now.
-                    m_slotStart = Math.Min(tween.SequenceEnd, now);
-                    m_tweenBegun = false;
-                    m_cursor++;
+                    slotStart = Math.Min(tween.SequenceEnd, now);
+                    tweenBegun = false;
+                    cursor++;
                     break;
             }
         }
-        m_state = State.Completed;
+        state = State.Completed;
     }
 
     bool ITweenEntry.Involves(ILifetime owner)
     {
-        if (m_state != State.Running)
+        if (state != State.Running)
         {
             return false;
         }
-        if (ReferenceEquals(m_owner, owner))
+        if (ReferenceEquals(this.owner, owner))
         {
             return true;
         }
-        for (int i = m_cursor; i < m_steps.Count; i++)
+        for (int i = cursor; i < steps.Count; i++)
         {
-            var tween = m_steps[i].Tween;
+            var tween = steps[i].Tween;
             if (tween is not null && tween.IsRunning && ReferenceEquals(tween.Owner, owner))
             {
                 return true;
@@ -237,18 +237,18 @@ public sealed class TweenSequence : ITweenEntry
 
     void ITweenEntry.CancelFor(ILifetime owner)
     {
-        if (m_state != State.Running)
+        if (state != State.Running)
         {
             return;
         }
-        if (ReferenceEquals(m_owner, owner))
+        if (ReferenceEquals(this.owner, owner))
         {
             Cancel();
             return;
         }
-        for (int i = m_cursor; i < m_steps.Count; i++)
+        for (int i = cursor; i < steps.Count; i++)
         {
-            var tween = m_steps[i].Tween;
+            var tween = steps[i].Tween;
             if (tween is not null && ReferenceEquals(tween.Owner, owner))
             {
                 tween.Cancel();
@@ -258,7 +258,7 @@ public sealed class TweenSequence : ITweenEntry
 
     private void ThrowIfCompleted()
     {
-        if (m_state == State.Completed)
+        if (state == State.Completed)
         {
             throw new InvalidOperationException("The sequence has already finished.");
         }

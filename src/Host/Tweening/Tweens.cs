@@ -29,24 +29,24 @@ namespace Quenbit.Host.Tweening;
 /// </summary>
 public sealed class Tweens
 {
-    private readonly ITweenClock m_clock;
+    private readonly ITweenClock clock;
 
     // Entries created since the last walk wait here so callbacks never change the list being walked.
-    private readonly List<ITweenEntry> m_active = [];
-    private readonly List<ITweenEntry> m_pending = [];
-    private bool m_advancing;
+    private readonly List<ITweenEntry> active = [];
+    private readonly List<ITweenEntry> pending = [];
+    private bool advancing;
 
     public Tweens(ITweenClock clock)
     {
         ArgumentNullException.ThrowIfNull(clock);
-        m_clock = clock;
+        this.clock = clock;
     }
 
     /// <summary>Receives exceptions thrown by tween callbacks. Without a handler they are dropped.</summary>
     public Action<Exception>? ErrorHandler { get; set; }
 
     /// <summary>Running tweens and sequences, a sequence counting once however many tweens it holds.</summary>
-    public int ActiveCount => CountScheduled(m_active) + CountScheduled(m_pending);
+    public int ActiveCount => CountScheduled(active) + CountScheduled(pending);
 
     public Tween Float(ILifetime owner, float from, float to, float duration) =>
         Add(owner, new System.Numerics.Vector2(from, 0), new System.Numerics.Vector2(to, 0), duration, isVector: false);
@@ -58,8 +58,8 @@ public sealed class Tweens
     public TweenSequence Sequence(ILifetime owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        var sequence = new TweenSequence(this, owner, m_clock.Time, m_clock.UnscaledTime);
-        m_pending.Add(sequence);
+        var sequence = new TweenSequence(this, owner, clock.Time, clock.UnscaledTime);
+        pending.Add(sequence);
         return sequence;
     }
 
@@ -67,38 +67,38 @@ public sealed class Tweens
     public void CancelAll(ILifetime owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        CancelFor(m_active, owner);
-        CancelFor(m_pending, owner);
+        CancelFor(active, owner);
+        CancelFor(pending, owner);
     }
 
     /// <summary>Whether <paramref name="owner"/> has a running tween or sequence, delayed or queued ones included.</summary>
     public bool IsTweening(ILifetime owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        return Involves(m_active, owner) || Involves(m_pending, owner);
+        return Involves(active, owner) || Involves(pending, owner);
     }
 
     /// <summary>Steps every running tween and sequence to the clock's current time. Call once per frame.</summary>
     public void Advance()
     {
-        if (m_advancing)
+        if (advancing)
         {
             throw new InvalidOperationException("Advance cannot be called from a tween callback.");
         }
-        m_advancing = true;
+        advancing = true;
         try
         {
-            double time = m_clock.Time;
-            double unscaledTime = m_clock.UnscaledTime;
-            if (m_pending.Count > 0)
+            double time = clock.Time;
+            double unscaledTime = clock.UnscaledTime;
+            if (pending.Count > 0)
             {
-                m_active.AddRange(m_pending);
-                m_pending.Clear();
+                active.AddRange(pending);
+                pending.Clear();
             }
 
-            for (int i = 0; i < m_active.Count; i++)
+            for (int i = 0; i < active.Count; i++)
             {
-                var entry = m_active[i];
+                var entry = active[i];
                 if (entry.IsScheduled)
                 {
                     entry.Advance(time, unscaledTime);
@@ -107,19 +107,19 @@ public sealed class Tweens
 
             // Compacted only after the walk, so callbacks querying the service see every entry exactly once.
             int kept = 0;
-            for (int i = 0; i < m_active.Count; i++)
+            for (int i = 0; i < active.Count; i++)
             {
-                var entry = m_active[i];
+                var entry = active[i];
                 if (entry.IsScheduled)
                 {
-                    m_active[kept++] = entry;
+                    active[kept++] = entry;
                 }
             }
-            m_active.RemoveRange(kept, m_active.Count - kept);
+            active.RemoveRange(kept, active.Count - kept);
         }
         finally
         {
-            m_advancing = false;
+            advancing = false;
         }
     }
 
@@ -147,8 +147,8 @@ public sealed class Tweens
         {
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "Duration must be a finite, non-negative number of seconds.");
         }
-        var tween = new Tween(this, owner, from, to, duration, isVector, m_clock.Time, m_clock.UnscaledTime);
-        m_pending.Add(tween);
+        var tween = new Tween(this, owner, from, to, duration, isVector, clock.Time, clock.UnscaledTime);
+        pending.Add(tween);
         return tween;
     }
 
