@@ -6,8 +6,9 @@ using Quenbit.Host;
 namespace Quenbit.Fuzz;
 
 /// <summary>
-/// The settings store's reading of its file. Each input is tried as a whole settings file and as the values
-/// of a file with a right checksum (so the fuzzer reaches the values themselves). Promises checked: opening
+/// The settings store's reading of its file. Each input is tried as a whole settings file, as the values of a
+/// file with a right checksum (so the fuzzer reaches the values themselves), and so sealed as the backup of a
+/// damaged file. Promises checked: opening
 /// never throws and never ends in the store's last-resort catch, and a value saved after opening any file is
 /// there on the next start: whatever the file held, progress is not lost.
 /// </summary>
@@ -23,7 +24,11 @@ internal sealed class SettingsTarget : IFuzzTarget
     public void Check(byte[] input)
     {
         CheckFile(input);
-        CheckFile(Sealed(Trimmed(input)));
+        var sealedFile = Sealed(Trimmed(input));
+        CheckFile(sealedFile);
+
+        // The same as the backup of a damaged file, which the store falls back to.
+        CheckFile("{\"format\":1,"u8.ToArray(), sealedFile);
     }
 
     public void Read(byte[] input)
@@ -32,9 +37,9 @@ internal sealed class SettingsTarget : IFuzzTarget
         SettingsStore.Open(_folder, new Log());
     }
 
-    private void CheckFile(byte[] file)
+    private void CheckFile(byte[] file, byte[]? backup = null)
     {
-        Lay(file);
+        Lay(file, backup);
         var lines = new LogLines();
         var log = new Log();
         log.AddSink(lines);
@@ -58,8 +63,8 @@ internal sealed class SettingsTarget : IFuzzTarget
         }
     }
 
-    /// <summary>Puts <paramref name="file"/> in an otherwise empty settings folder.</summary>
-    private void Lay(byte[] file)
+    /// <summary>Puts <paramref name="file"/> (and its backup) in an otherwise empty settings folder.</summary>
+    private void Lay(byte[] file, byte[]? backup = null)
     {
         foreach (var entry in Directory.EnumerateFileSystemEntries(_folder))
         {
@@ -74,6 +79,10 @@ internal sealed class SettingsTarget : IFuzzTarget
         }
 
         File.WriteAllBytes(MainFile, file);
+        if (backup is not null)
+        {
+            File.WriteAllBytes(MainFile + ".bak", backup);
+        }
     }
 
     private static byte[] Trimmed(byte[] input) => input.AsSpan().Trim(" \t\r\n"u8).ToArray();

@@ -44,8 +44,11 @@ harness=("$(command -v dotnet)" "$bin/quenbit-fuzz.dll")
 
 # The cores are shared: no pinning; a core pattern that pipes crashes elsewhere is accepted.
 export AFL_SKIP_BIN_CHECK=1 AFL_NO_AFFINITY=1 AFL_SKIP_CPUFREQ=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 AFL_NO_UI=1
-export QUENBIT_FUZZ_SCRATCH=${QUENBIT_FUZZ_SCRATCH:-/dev/shm}
-[ -d "$QUENBIT_FUZZ_SCRATCH" ] || export QUENBIT_FUZZ_SCRATCH=${TMPDIR:-/tmp}
+# The files the harnesses lay out for the store and the scripts, in memory where possible, gone at the end.
+scratch_root=/dev/shm
+[ -d "$scratch_root" ] || scratch_root=${TMPDIR:-/tmp}
+export QUENBIT_FUZZ_SCRATCH=$(mktemp -d "$scratch_root/quenbit-fuzz.XXXXXX")
+trap 'rm -rf "$QUENBIT_FUZZ_SCRATCH"' EXIT
 
 # MINUTES 0 fuzzes nothing: it only judges what earlier runs kept, with the build just made.
 pids=()
