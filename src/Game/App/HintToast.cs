@@ -11,7 +11,8 @@ internal static class HintToast
 {
     public static void Build(GameHost host, SceneObject overlays)
     {
-        var toast = Rect(host, "HintToast", overlays, Top, size: new Vector2(820f, 130f), position: new Vector2(0f, 250f));
+        // Over the header, where it hides no target, tile or answer while it shows.
+        var toast = Rect(host, "HintToast", overlays, Top, size: new Vector2(740f, 130f), position: new Vector2(0f, 44f));
         Panel(toast, Palette.Accent, 48f, takesPointer: false);
         Icon(host, "Bulb", toast, Icons.Bulb, Palette.AccentInk, Left, size: new Vector2(70f, 70f), position: new Vector2(40f, 0f));
         var text = TextChild(host, "Text", toast, "", Font.Small, Palette.AccentInk, bold: true, inset: 12f);

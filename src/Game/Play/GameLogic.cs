@@ -122,12 +122,22 @@ public class GameLogic : Component
         round.AnsweredRight += hub.Raise;
         round.AnsweredWrong += hub.Raise;
         round.AnsweredMalformed += hub.Raise;
+
+        // Hints earned or spent elsewhere (a finished group, a shown solution) show on the balances at once.
+        hub.HintsChanged += OnHintsChanged;
         refreshUndo();
     }
+
+    private void OnHintsChanged(HintsChanged _) => updateHints();
 
     protected override void OnDestroy()
     {
         GM.EM.OnChangedGameState -= EM_OnChangedGameState;
+        if (events is not null)
+        {
+            events.HintsChanged -= OnHintsChanged;
+        }
+
         if (m_Instance == this)
         {
             m_Instance = null;

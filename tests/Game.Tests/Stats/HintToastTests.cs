@@ -19,6 +19,9 @@ public sealed class HintToastTests
         var toast = game.Object("HintToast");
         Assert.True(toast.ActiveInHierarchy);
         Assert.Equal("You earned a hint: 6 in hand", toast.FindInChildren<Label>()!.Text);
+
+        // The balances on the main menu and the puzzle screen say so at once, not at the next screen.
+        Assert.All(game.Logic.m_txtHints!, l => Assert.Equal("6\nHints", l.Text));
         game.Game.Seconds(2.5f);
         Assert.True(toast.ActiveInHierarchy);
         game.Game.Seconds(1f);
