@@ -100,31 +100,8 @@ internal static class ShapePainter
         var centre = spin.Apply(rect.Center);
         var clear = color with { A = 0 };
         var perCorner = Math.Max(3, Segments(radius) / 4);
-        Vector2 firstPoint = default, firstNormal = default, previousPoint = default, previousNormal = default;
         Rlgl.Begin(DrawMode.Triangles);
-        for (var corner = 0; corner < 4; corner++)
-        {
-            var cx = corner is 0 or 3 ? rect.Right - radius : rect.X + radius;
-            var cy = corner is 0 or 1 ? rect.Bottom - radius : rect.Y + radius;
-            for (var k = 0; k <= perCorner; k++)
-            {
-                var angle = ((corner * 90f) + (90f * k / perCorner)) * (MathF.PI / 180f);
-                var normal = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-                var point = new Vector2(cx, cy) + (normal * radius);
-                if (corner == 0 && k == 0)
-                {
-                    (firstPoint, firstNormal) = (point, normal);
-                }
-                else
-                {
-                    Rim(centre, previousPoint, previousNormal, point, normal, color, clear, spin);
-                }
-
-                (previousPoint, previousNormal) = (point, normal);
-            }
-        }
-
-        Rim(centre, previousPoint, previousNormal, firstPoint, firstNormal, color, clear, spin);
+        AroundRoundedRectangle(rect, radius, perCorner, new RimSlice(centre, color, clear, spin));
         Rlgl.End();
     }
 
@@ -139,8 +116,37 @@ internal static class ShapePainter
         radius = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) / 2f);
         var clear = color with { A = 0 };
         var perCorner = Math.Max(3, Segments(radius + thickness) / 4);
-        Vector2 firstPoint = default, firstNormal = default, previousPoint = default, previousNormal = default;
         Rlgl.Begin(DrawMode.Triangles);
+        AroundRoundedRectangle(rect, radius, perCorner, new BandSlice(thickness, color, clear));
+        Rlgl.End();
+    }
+
+    /// <summary>What is drawn along one step of an outline, from a point and its outward normal to the next.</summary>
+    private interface IOutlineSlice
+    {
+        void Draw(Vector2 a, Vector2 normalA, Vector2 b, Vector2 normalB);
+    }
+
+    private readonly struct RimSlice(Vector2 centre, RayColor color, RayColor clear, Spin spin) : IOutlineSlice
+    {
+        public void Draw(Vector2 a, Vector2 normalA, Vector2 b, Vector2 normalB) =>
+            Rim(centre, a, normalA, b, normalB, color, clear, spin);
+    }
+
+    private readonly struct BandSlice(float thickness, RayColor color, RayColor clear) : IOutlineSlice
+    {
+        public void Draw(Vector2 a, Vector2 normalA, Vector2 b, Vector2 normalB) =>
+            Band(a, normalA, b, normalB, thickness, color, clear);
+    }
+
+    /// <summary>
+    /// Walks the outline of a rounded rectangle (corner arcs of <paramref name="perCorner"/> steps, joined by the
+    /// straight sides) and draws each step with <paramref name="slice"/>; a struct, so a frame allocates nothing.
+    /// </summary>
+    private static void AroundRoundedRectangle<TSlice>(Rect rect, float radius, int perCorner, TSlice slice)
+        where TSlice : struct, IOutlineSlice
+    {
+        Vector2 firstPoint = default, firstNormal = default, previousPoint = default, previousNormal = default;
         for (var corner = 0; corner < 4; corner++)
         {
             var cx = corner is 0 or 3 ? rect.Right - radius : rect.X + radius;
@@ -156,15 +162,14 @@ internal static class ShapePainter
                 }
                 else
                 {
-                    Band(previousPoint, previousNormal, point, normal, thickness, color, clear);
+                    slice.Draw(previousPoint, previousNormal, point, normal);
                 }
 
                 (previousPoint, previousNormal) = (point, normal);
             }
         }
 
-        Band(previousPoint, previousNormal, firstPoint, firstNormal, thickness, color, clear);
-        Rlgl.End();
+        slice.Draw(previousPoint, previousNormal, firstPoint, firstNormal);
     }
 
     /// <summary>One slice of a band from an outline out to <paramref name="thickness"/> beyond it, both edges faded.</summary>
