@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Quenbit.Host;
 
@@ -235,8 +236,9 @@ internal static class RecordCodecCache
 
         var declared = type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly);
         // Reflection gives no order by promise; the metadata's is the declaration order. An ahead-of-time
-        // compiled build has no tokens, and gives the fields in the order of its metadata.
-        if (declared.Length > 1 && declared[0].HasMetadataToken())
+        // compiled build (no code made at run time) has no tokens, and gives the fields in the order of its
+        // metadata; it is not asked, as asking throws, an exception per record type at start-up.
+        if (declared.Length > 1 && RuntimeFeature.IsDynamicCodeSupported && declared[0].HasMetadataToken())
         {
             Array.Sort(declared, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
         }
