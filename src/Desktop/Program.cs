@@ -57,10 +57,8 @@ internal static class Program
             return ExitCodes.NoDisplay;
         }
 
-        // Finding and rasterising the fonts needs no window: it goes on while the window opens, for the
-        // sizes the game's text (32 to 120 canvas units) takes at the window's first size.
-        var scale = CanvasView.Fit(new Vector2(1080f, 1920f), new Vector2(options.Width, options.Height)).Scale;
-        var fonts = FontLibrary.PrepareAsync(options.FontPath, 32f * scale, 120f * scale);
+        // Finding and measuring the fonts needs no window: it goes on while the window opens.
+        var fonts = FontLibrary.PrepareAsync(options.FontPath);
         using var run = new DesktopRun(options, sinceStart, fonts);
 
         // So is making the game: the host and its first scene are ready by the time the window is.
