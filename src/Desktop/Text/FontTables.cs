@@ -74,7 +74,7 @@ public readonly ref struct FontTables
                 return codepoint is >= 0 and < 256 && map.Length >= 6 + 256 ? map[6 + codepoint] : 0;
             case 4:
                 return SegmentGlyph(map, codepoint);
-            case 6:
+            case 6 when map.Length >= 10:
             {
                 var first = BinaryPrimitives.ReadUInt16BigEndian(map[6..]);
                 var count = BinaryPrimitives.ReadUInt16BigEndian(map[8..]);
@@ -145,14 +145,15 @@ public readonly ref struct FontTables
         }
 
         var map = cmap[(int)chosen..];
-        var format = BinaryPrimitives.ReadUInt16BigEndian(map);
-        long length = format is 12 or 13 ? BinaryPrimitives.ReadUInt32BigEndian(map[4..]) : BinaryPrimitives.ReadUInt16BigEndian(map[2..]);
-        if (format is 12 or 13 && map.Length < 16)
+        var wide = BinaryPrimitives.ReadUInt16BigEndian(map) is 12 or 13;
+        if (wide && map.Length < 16)
         {
             return default;
         }
 
-        return length <= map.Length ? map[..(int)length] : map;
+        // A subtable is read only as far as it says it goes, and never past its table.
+        long length = wide ? BinaryPrimitives.ReadUInt32BigEndian(map[4..]) : BinaryPrimitives.ReadUInt16BigEndian(map[2..]);
+        return map[..(int)Math.Min(length, map.Length)];
     }
 
     /// <summary>Format 4: segments of consecutive codepoints in the Basic Multilingual Plane.</summary>
@@ -221,6 +222,11 @@ public readonly ref struct FontTables
     /// <summary>Formats 12 and 13: groups of codepoints over all planes, mapped to a run of glyphs or to one.</summary>
     private static int GroupGlyph(ReadOnlySpan<byte> map, int codepoint)
     {
+        if (map.Length < 16)
+        {
+            return 0;
+        }
+
         var many = BinaryPrimitives.ReadUInt16BigEndian(map) == 12;
         var count = BinaryPrimitives.ReadUInt32BigEndian(map[12..]);
         if (16 + (12L * count) > map.Length)

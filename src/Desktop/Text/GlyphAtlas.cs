@@ -7,7 +7,7 @@ namespace Quenbit.Desktop.Text;
 /// and no higher: about a third of the memory of an atlas rounded up to a square power of two, in the
 /// process and again in the graphics driver. Blank glyphs (the spaces) take no room.
 /// </summary>
-internal static unsafe class GlyphAtlas
+public static unsafe class GlyphAtlas
 {
     private const int MinimumWidth = 64;
     private const int MaximumWidth = 4096;
