@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
 using Quenbit.Desktop.Drawing;
-using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Text;
 
 namespace Quenbit.Desktop;
@@ -51,15 +49,15 @@ internal static class Program
             return ExitCodes.BadCommandLine;
         }
 
-        if (!Display.IsAvailable())
+        // Finding and measuring the fonts needs no window: it goes on while the display is tried and the window opens.
+        var display = Task.Run(Display.IsAvailable);
+        var fonts = FontLibrary.PrepareAsync(options.FontPath);
+        using var run = new DesktopRun(options, sinceStart, fonts);
+        if (!display.GetAwaiter().GetResult())
         {
             Console.Error.WriteLine("quenbit: no display available");
             return ExitCodes.NoDisplay;
         }
-
-        // Finding and measuring the fonts needs no window: it goes on while the window opens.
-        var fonts = FontLibrary.PrepareAsync(options.FontPath);
-        using var run = new DesktopRun(options, sinceStart, fonts);
 
         // So is making the game: the host and its first scene are ready by the time the window is.
         run.StartGame();
