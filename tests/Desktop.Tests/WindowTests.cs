@@ -435,6 +435,36 @@ public sealed class WindowTests : IDisposable
         Assert.False(Directory.Exists(InFolder("untouched")));
     }
 
+    [WindowFact]
+    public void F12SavesToThePicturesFolderOrTheHomeFolderWhenTheWorkingDirectoryHasGone()
+    {
+        var home = InFolder("home");
+        var pictures = Path.Combine(home, "Pictures");
+        var gone = InFolder("gone");
+        Directory.CreateDirectory(home);
+        Directory.CreateDirectory(gone);
+        var script = InFolder("f12.txt");
+        File.WriteAllText(script, "wait 1\nkey F12\nwait 0.2\nquit\n");
+        string[] args = ["--settings", InFolder("settings"), "--fixed-step", "--size", "540x960", "--script", script, "--log", InFolder("run.log")];
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = null };
+
+        // With a pictures folder the screenshot goes there.
+        Directory.CreateDirectory(pictures);
+        Assert.Equal(ExitCodes.Success, QuenbitProcess.Run(args, environment, workingDirectory: gone).ExitCode);
+        Assert.Single(Directory.GetFiles(pictures, "Quenbit *.png"));
+
+        // Without one, and with the working directory removed while the game runs, it goes to the home folder.
+        Directory.Delete(pictures, recursive: true);
+        using (var running = QuenbitProcess.Start(args, environment, workingDirectory: gone))
+        {
+            Directory.Delete(gone);
+            var result = running.WaitForExit();
+            Assert.True(result.ExitCode == ExitCodes.Success, result.Errors);
+        }
+
+        Assert.Single(Directory.GetFiles(home, "Quenbit *.png"));
+    }
+
     [Fact]
     public void HelpPrintsTheUsage()
     {
