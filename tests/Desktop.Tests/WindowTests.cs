@@ -336,6 +336,24 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void ADialogShadesTheBarsBesideTheCanvasToo()
+    {
+        var shot = InFolder("asking.png");
+
+        var script = InFolder("ask.txt");
+        File.WriteAllText(script, $"wait 1.5\nkey Escape\nwait 0.6\nscreenshot {shot}\nquit\n");
+
+        var result = QuenbitProcess.Run(["--settings", InFolder("settings"), "--fixed-step", "--size", "900x700", "--script", script]);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var bar = Png.Load(shot).Crop(0, 0, 240, 700);
+
+        // The backdrop under the shade (a little more than half dark), and none of it left bright.
+        Assert.True(bar.Count("#79797A", tolerance: 6) > 240 * 600, "the bar beside the canvas is not shaded");
+        Assert.True(bar.Count("#F4F1EA", tolerance: 2) == 0, "some of the bar is left bright");
+    }
+
+    [WindowFact]
     public void TheWindowComesBackAsItWasLeftOnAScreenThatExists()
     {
         var settings = InFolder("settings");

@@ -29,6 +29,7 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
     private string caretSource = "";
     private string caretText = "|";
     private CanvasView view;
+    private Rect clip;
 
     public SceneDrawer(FontLibrary fonts)
     {
@@ -96,6 +97,7 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
 
     public void Clip(in Rect clip)
     {
+        this.clip = clip;
         var r = view.ToWindowSnapped(clip);
         Raylib.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
     }
@@ -114,6 +116,15 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
         }
 
         var tint = ShapePainter.ToRay(color);
+        if (image.FillsWindow)
+        {
+            // Past the canvas's clip, over the bars beside it too; the clip is set again for what follows.
+            Raylib.EndScissorMode();
+            Raylib.DrawRectangleRec(new Rectangle(Vector2.Zero, view.Window), tint);
+            Clip(clip);
+            return;
+        }
+
         var spin = Spin.None;
         if (turn != 0f)
         {
