@@ -43,6 +43,7 @@ internal sealed class DesktopRun : IDisposable
     private readonly PointerTracker pointer = new();
     private readonly StopSignals stopSignals = new();
     private Task<GameHost>? gameReady;
+    private Task<Raylib_cs.Image>? icon;
 
     /// <summary>Screenshots that could not be written; like a script action that failed, they fail the run.</summary>
     private int unsavedScreenshots;
@@ -75,13 +76,27 @@ internal sealed class DesktopRun : IDisposable
         settingsFolder = options.SettingsFolder ?? SettingsStore.DefaultFolder(QuenbitApp.Name);
     }
 
-    /// <summary>Opens the window; false when there is no display to open it on.</summary>
-    public bool OpenWindow()
+    /// <summary>
+    /// Loads the window library and sets up the window to come, and starts drawing its icon on a worker: none of
+    /// it needs the display, so it is done while the display is tried.
+    /// </summary>
+    public void PrepareWindow()
     {
         Raylib.SetTraceLogLevel(options.Development ? TraceLogLevel.Warning : TraceLogLevel.None);
         // Hidden until it is where it belongs: the placement of the last run is known once the game is made.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow |
                               ConfigFlags.HiddenWindow);
+        icon = Task.Run(() => WindowIcon.Draw());
+    }
+
+    /// <summary>Opens the window; false when there is no display to open it on.</summary>
+    public bool OpenWindow()
+    {
+        if (icon is null)
+        {
+            PrepareWindow();
+        }
+
         Raylib.InitWindow(options.Width, options.Height, "Quenbit");
         if (!Raylib.IsWindowReady())
         {
@@ -90,7 +105,7 @@ internal sealed class DesktopRun : IDisposable
 
         windowOpen = true;
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
-        WindowIcon.Apply();
+        WindowIcon.Apply(icon!.GetAwaiter().GetResult());
 
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(RayKey.Null);

@@ -49,10 +49,12 @@ internal static class Program
             return ExitCodes.BadCommandLine;
         }
 
-        // Finding and measuring the fonts needs no window: it goes on while the display is tried and the window opens.
+        // The display is tried on a worker meanwhile: finding and measuring the fonts, loading the window library
+        // and drawing the window's icon need none, and the fonts go on while the window opens.
         var display = Task.Run(Display.IsAvailable);
         var fonts = FontLibrary.PrepareAsync(options.FontPath);
         using var run = new DesktopRun(options, sinceStart, fonts);
+        run.PrepareWindow();
         if (!display.GetAwaiter().GetResult())
         {
             Console.Error.WriteLine("quenbit: no display available");
