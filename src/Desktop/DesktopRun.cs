@@ -43,6 +43,7 @@ internal sealed class DesktopRun : IDisposable
     private readonly PointerTracker pointer = new();
     private readonly StopSignals stopSignals = new();
     private Task<GameHost>? gameReady;
+    private Task<Raylib_cs.Image>? icon;
 
     /// <summary>Screenshots that could not be written; like a script action that failed, they fail the run.</summary>
     private int unsavedScreenshots;
@@ -66,7 +67,7 @@ internal sealed class DesktopRun : IDisposable
 
     /// <param name="options">The checked command line.</param>
     /// <param name="sinceStart">Running since the program started, for the time to the first frame.</param>
-    /// <param name="fontsReady">The fonts, found and rasterised while the window opens.</param>
+    /// <param name="fontsReady">The fonts, found and measured while the window opens.</param>
     public DesktopRun(DesktopOptions options, Stopwatch sinceStart, Task<FontPreparation> fontsReady)
     {
         this.options = options;
@@ -75,13 +76,27 @@ internal sealed class DesktopRun : IDisposable
         settingsFolder = options.SettingsFolder ?? SettingsStore.DefaultFolder(QuenbitApp.Name);
     }
 
-    /// <summary>Opens the window; false when there is no display to open it on.</summary>
-    public bool OpenWindow()
+    /// <summary>
+    /// Loads the window library and sets up the window to come, and starts drawing its icon on a worker: none of
+    /// it needs the display, so it is done while the display is tried.
+    /// </summary>
+    public void PrepareWindow()
     {
         Raylib.SetTraceLogLevel(options.Development ? TraceLogLevel.Warning : TraceLogLevel.None);
         // Hidden until it is where it belongs: the placement of the last run is known once the game is made.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow |
                               ConfigFlags.HiddenWindow);
+        icon = Task.Run(() => WindowIcon.Draw());
+    }
+
+    /// <summary>Opens the window; false when there is no display to open it on.</summary>
+    public bool OpenWindow()
+    {
+        if (icon is null)
+        {
+            PrepareWindow();
+        }
+
         Raylib.InitWindow(options.Width, options.Height, "Quenbit");
         if (!Raylib.IsWindowReady())
         {
@@ -90,7 +105,7 @@ internal sealed class DesktopRun : IDisposable
 
         windowOpen = true;
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
-        WindowIcon.Apply();
+        WindowIcon.Apply(icon!.GetAwaiter().GetResult());
 
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(RayKey.Null);
@@ -268,17 +283,37 @@ internal sealed class DesktopRun : IDisposable
         }
 
         QuenbitApp.Start(made);
+
+        // The sizes the first frame's text takes are rasterised now, before the window is open, rather than in the first frame.
+        var prepared = fontsReady.GetAwaiter().GetResult();
+        if (FontLibrary.FromFiles(prepared) is { } library)
+        {
+            FontLibrary.RasteriseAhead(prepared, TextSizeSurvey.Of(made, CanvasView.Fit(made.ReferenceSize, FirstWindowSize(made)), library));
+        }
+
         return made;
+    }
+
+    /// <summary>The window's size at the first frame, as far as it is known before the window opens.</summary>
+    private Vector2 FirstWindowSize(GameHost made)
+    {
+        var stored = options.SizeGiven || options.Script is not null
+            ? null
+            : WindowPlacement.Parse(made.Settings.GetString(WindowPlacement.Key, ""));
+        return stored is { FullScreen: false } placement
+            ? new Vector2(placement.Width, placement.Height)
+            : new Vector2(options.Width, options.Height);
     }
 
     private int RunGame()
     {
         StartGame();
-        fonts = FontLibrary.Load(fontsReady.GetAwaiter().GetResult(), line => log.Warning(line));
-        drawer = new SceneDrawer(fonts);
 
-        // The worker's writes (the host, the focus, the script) are all seen once its task is awaited.
+        // The worker's writes (the host, the focus, the script, the fonts' first sizes) are all seen once its task is awaited.
         host = gameReady!.GetAwaiter().GetResult();
+        fonts = FontLibrary.Load(fontsReady.GetAwaiter().GetResult(), line => log.Warning(line));
+        fonts.WaitsForSizes = EveryFrame;
+        drawer = new SceneDrawer(fonts);
         PlaceWindow();
         if (options.ReportAllocations)
         {
@@ -320,7 +355,7 @@ internal sealed class DesktopRun : IDisposable
             var windowChanged = Raylib.IsWindowResized() || focused != wasFocused || f12Requested || fullscreenToggleRequested;
             wasFocused = focused;
             var decision = pacer.Decide(gap, first || windowChanged || host.Input.HasQueued, host.SecondsToNextChange(),
-                CaretChangeIn(), focused);
+                fonts.HasStandIns ? 0.0 : CaretChangeIn(), focused);
             if (!decision.RunsFrame)
             {
                 // Nothing on screen can change yet: sleep a little, then look at the window's events again.
@@ -551,6 +586,7 @@ internal sealed class DesktopRun : IDisposable
             if (!presented)
             {
                 presented = true;
+                audio?.OpenDevice();
                 log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"First frame presented, {sinceStart.ElapsedMilliseconds} ms after start"));
             }

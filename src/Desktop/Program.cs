@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
 using Quenbit.Desktop.Drawing;
-using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Text;
 
 namespace Quenbit.Desktop;
@@ -51,17 +49,17 @@ internal static class Program
             return ExitCodes.BadCommandLine;
         }
 
-        if (!Display.IsAvailable())
+        // The display is tried on a worker meanwhile: finding and measuring the fonts, loading the window library
+        // and drawing the window's icon need none, and the fonts go on while the window opens.
+        var display = Task.Run(Display.IsAvailable);
+        var fonts = FontLibrary.PrepareAsync(options.FontPath);
+        using var run = new DesktopRun(options, sinceStart, fonts);
+        run.PrepareWindow();
+        if (!display.GetAwaiter().GetResult())
         {
             Console.Error.WriteLine("quenbit: no display available");
             return ExitCodes.NoDisplay;
         }
-
-        // Finding and rasterising the fonts needs no window: it goes on while the window opens, for the
-        // sizes the game's text (32 to 120 canvas units) takes at the window's first size.
-        var scale = CanvasView.Fit(new Vector2(1080f, 1920f), new Vector2(options.Width, options.Height)).Scale;
-        var fonts = FontLibrary.PrepareAsync(options.FontPath, 32f * scale, 120f * scale);
-        using var run = new DesktopRun(options, sinceStart, fonts);
 
         // So is making the game: the host and its first scene are ready by the time the window is.
         run.StartGame();

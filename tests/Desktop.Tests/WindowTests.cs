@@ -336,6 +336,24 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void ADialogShadesTheBarsBesideTheCanvasToo()
+    {
+        var shot = InFolder("asking.png");
+
+        var script = InFolder("ask.txt");
+        File.WriteAllText(script, $"wait 1.5\nkey Escape\nwait 0.6\nscreenshot {shot}\nquit\n");
+
+        var result = QuenbitProcess.Run(["--settings", InFolder("settings"), "--fixed-step", "--size", "900x700", "--script", script]);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var bar = Png.Load(shot).Crop(0, 0, 240, 700);
+
+        // The backdrop under the shade (a little more than half dark), and none of it left bright.
+        Assert.True(bar.Count("#79797A", tolerance: 6) > 240 * 600, "the bar beside the canvas is not shaded");
+        Assert.True(bar.Count("#F4F1EA", tolerance: 2) == 0, "some of the bar is left bright");
+    }
+
+    [WindowFact]
     public void TheWindowComesBackAsItWasLeftOnAScreenThatExists()
     {
         var settings = InFolder("settings");
@@ -433,6 +451,36 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(ExitCodes.NoDisplay, result.ExitCode);
         Assert.Equal("quenbit: no display available", result.Errors.Trim());
         Assert.False(Directory.Exists(InFolder("untouched")));
+    }
+
+    [WindowFact]
+    public void F12SavesToThePicturesFolderOrTheHomeFolderWhenTheWorkingDirectoryHasGone()
+    {
+        var home = InFolder("home");
+        var pictures = Path.Combine(home, "Pictures");
+        var gone = InFolder("gone");
+        Directory.CreateDirectory(home);
+        Directory.CreateDirectory(gone);
+        var script = InFolder("f12.txt");
+        File.WriteAllText(script, "wait 1\nkey F12\nwait 0.2\nquit\n");
+        string[] args = ["--settings", InFolder("settings"), "--fixed-step", "--size", "540x960", "--script", script, "--log", InFolder("run.log")];
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = null };
+
+        // With a pictures folder the screenshot goes there.
+        Directory.CreateDirectory(pictures);
+        Assert.Equal(ExitCodes.Success, QuenbitProcess.Run(args, environment, workingDirectory: gone).ExitCode);
+        Assert.Single(Directory.GetFiles(pictures, "Quenbit *.png"));
+
+        // Without one, and with the working directory removed while the game runs, it goes to the home folder.
+        Directory.Delete(pictures, recursive: true);
+        using (var running = QuenbitProcess.Start(args, environment, workingDirectory: gone))
+        {
+            Directory.Delete(gone);
+            var result = running.WaitForExit();
+            Assert.True(result.ExitCode == ExitCodes.Success, result.Errors);
+        }
+
+        Assert.Single(Directory.GetFiles(home, "Quenbit *.png"));
     }
 
     [Fact]

@@ -3,15 +3,19 @@ using Quenbit.Host;
 namespace Quenbit.Desktop.Audio;
 
 /// <summary>
-/// Where the window's game sends its sound: the audio device, opened in the background so a slow or
-/// missing device never holds up the first frame, and with <c>--audio-out</c> a WAV capture of the same
-/// mix in game time. Without a device the game runs silent and says so in one log line.
+/// Where the window's game sends its sound: the audio device, opened in the background once the first frame
+/// is on screen, so neither a slow or missing device nor the sound system's own start-up holds up the window,
+/// and with <c>--audio-out</c> a WAV capture of the same mix in game time. Without a device the game runs
+/// silent and says so in one log line.
 /// </summary>
 internal sealed class DesktopAudio : IAudioSink, IDisposable
 {
     public const string NoDeviceLine = "No audio device: the game runs silent";
 
-    private readonly Task<DeviceAudio?> device;
+    /// <summary>How long closing waits for a device still opening, so it is closed rather than left behind.</summary>
+    private static readonly TimeSpan OpeningWait = TimeSpan.FromSeconds(2);
+
+    private Task<DeviceAudio?>? device;
     private readonly AudioCapture? capture;
     private readonly string? capturePath;
     private readonly Log log;
@@ -20,15 +24,17 @@ internal sealed class DesktopAudio : IAudioSink, IDisposable
     {
         this.log = log;
         this.capturePath = capturePath;
-        device = Task.Run(() => OpenDevice(log));
         if (capturePath is not null)
         {
             capture = OpenCapture(capturePath, log);
         }
     }
 
-    /// <summary>Starts opening the device and, when asked, the capture file.</summary>
+    /// <summary>Opens the capture file, when asked; the device waits for <see cref="OpenDevice"/>.</summary>
     public static DesktopAudio Start(Log log, string? capturePath) => new(log, capturePath);
+
+    /// <summary>Starts opening the audio device in the background (once; sounds before it is open go only to the capture).</summary>
+    public void OpenDevice() => device ??= Task.Run(() => OpenDevice(log));
 
     public void Start(SoundClip clip, float gain, float pitch, double time, float delay)
     {
@@ -43,7 +49,7 @@ internal sealed class DesktopAudio : IAudioSink, IDisposable
     }
 
     /// <summary>The device once it is open; until then (and without one) sounds go only to the capture.</summary>
-    private DeviceAudio? Device => device.IsCompletedSuccessfully ? device.Result : null;
+    private DeviceAudio? Device => device is { IsCompletedSuccessfully: true } opened ? opened.Result : null;
 
     /// <summary>Completes the capture at the game's last frame.</summary>
     public void Finish(double time)
@@ -102,7 +108,7 @@ internal sealed class DesktopAudio : IAudioSink, IDisposable
         }
     }
 
-    /// <summary>Closes the capture and the device; a device still opening is left to the end of the process.</summary>
+    /// <summary>Closes the capture and the device; a device that takes too long to open is left to the end of the process.</summary>
     public void Dispose()
     {
         try
@@ -112,6 +118,11 @@ internal sealed class DesktopAudio : IAudioSink, IDisposable
         catch (IOException e)
         {
             log.Error($"Sound could not be captured: {capturePath}: {e.Message}");
+        }
+
+        if (device is { IsCompleted: false } opening)
+        {
+            _ = Task.WaitAny([opening], OpeningWait);
         }
 
         Device?.Dispose();

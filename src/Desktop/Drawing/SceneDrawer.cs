@@ -29,6 +29,7 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
     private string caretSource = "";
     private string caretText = "|";
     private CanvasView view;
+    private Rect clip;
 
     public SceneDrawer(FontLibrary fonts)
     {
@@ -96,6 +97,7 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
 
     public void Clip(in Rect clip)
     {
+        this.clip = clip;
         var r = view.ToWindowSnapped(clip);
         Raylib.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
     }
@@ -114,6 +116,15 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
         }
 
         var tint = ShapePainter.ToRay(color);
+        if (image.FillsWindow)
+        {
+            // Past the canvas's clip, over the bars beside it too; the clip is set again for what follows.
+            Raylib.EndScissorMode();
+            Raylib.DrawRectangleRec(new Rectangle(Vector2.Zero, view.Window), tint);
+            Clip(clip);
+            return;
+        }
+
         var spin = Spin.None;
         if (turn != 0f)
         {
@@ -190,8 +201,7 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
             return;
         }
 
-        var layout = layouter.Get(new TextRequest(text, fontSize, frame.Size.X, frame.Size.Y, wrap, shrink, bold, rich,
-            TextLayouter.ReadableFloor));
+        var layout = layouter.Get(Request(text, fontSize, wrap, shrink, bold, rich, frame));
         var size = frame.Size;
         var top = alignment switch
         {
@@ -225,10 +235,17 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
 
                 var canvas = origin + (new Vector2(left + glyph.X, top + glyph.Y) * scale);
                 var tint = glyph.HasColor ? ShapePainter.ToRay(glyph.Color with { A = color.A }) : plain;
-                fonts.DrawGlyph(glyph.Codepoint, glyph.Bold, view.ToWindow(canvas), glyph.Size * scale.Y * view.Scale, tint);
+                fonts.DrawGlyph(glyph.Codepoint, glyph.Bold, view.ToWindow(canvas), GlyphPixels(glyph, scale, view), tint);
             }
         }
     }
+
+    /// <summary>The layout a text of the scene is drawn with, in its frame.</summary>
+    internal static TextRequest Request(string text, float fontSize, bool wrap, bool shrink, bool bold, bool rich, in LayoutFrame frame) =>
+        new(text, fontSize, frame.Size.X, frame.Size.Y, wrap, shrink, bold, rich, TextLayouter.ReadableFloor);
+
+    /// <summary>A glyph's height in window pixels, drawn in a frame of this scale.</summary>
+    internal static float GlyphPixels(in PlacedGlyph glyph, Vector2 frameScale, in CanvasView view) => glyph.Size * frameScale.Y * view.Scale;
 
     /// <summary>A blue ring with a white edge inside it, so it shows on light and dark backgrounds alike.</summary>
     private void DrawFocusRing(SceneObject focus, in LayoutFrame frame)

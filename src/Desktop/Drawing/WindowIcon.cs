@@ -30,10 +30,9 @@ internal static class WindowIcon
         return image;
     }
 
-    /// <summary>Sets the icon of the open window.</summary>
-    public static void Apply()
+    /// <summary>Sets the icon of the open window to <paramref name="image"/> (from <see cref="Draw"/>) and unloads the image.</summary>
+    public static void Apply(Image image)
     {
-        var image = Draw();
         try
         {
             Raylib.SetWindowIcon(image);

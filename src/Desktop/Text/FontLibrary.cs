@@ -1,14 +1,17 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RayColor = Raylib_cs.Color;
 
 namespace Quenbit.Desktop.Text;
 
 /// <summary>
-/// One font face, rasterised lazily at a ladder of pixel sizes: each glyph is drawn from the smallest
-/// size at least as large as it appears, so text stays crisp at any window scale without loading a
-/// huge atlas up front (the sizes the first screens need come rasterised ahead, waiting only for their
-/// upload). Widths for layout come from one reference size, so a layout does not change with the window.
+/// One font face, rasterised at a ladder of pixel sizes as text first needs them: each glyph is drawn from
+/// the smallest size at least as large as it appears, so text stays crisp at any window scale without
+/// loading every size up front. A size not made yet is rasterised on a worker while the nearest size already
+/// loaded stands in for the frame or two it takes (or, for runs that must repeat exactly, drawing waits for
+/// it). Widths for layout come from the face's tables at one reference size, so a layout does not change
+/// with the window or with the sizes loaded.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
@@ -19,14 +22,13 @@ internal sealed unsafe class FontFace : IDisposable
 
     private readonly string? path;
     private readonly int[] codepoints;
-    private readonly Font?[] sizes = new Font?[Ladder.Length];
-    private readonly RasterisedFace?[] waiting = new RasterisedFace?[Ladder.Length];
+    private readonly SizeLadder<Font, RasterisedFace>? sizes;
     private readonly Dictionary<int, int> indexOf = new();
     private readonly float[] advances;
     private readonly int fallbackIndex;
     private readonly Font builtIn;
 
-    /// <summary>A face from a file, measured (and perhaps rasterised at some sizes) beforehand.</summary>
+    /// <summary>A face from a file, measured beforehand.</summary>
     private FontFace(PreparedFace prepared, int[] codepoints)
     {
         path = prepared.Path;
@@ -37,12 +39,10 @@ internal sealed unsafe class FontFace : IDisposable
             indexOf.TryAdd(prepared.Values[i], i);
         }
 
-        foreach (var raster in prepared.Rasterised)
-        {
-            waiting[Array.IndexOf(Ladder, raster.Size)] = raster;
-        }
-
         fallbackIndex = indexOf.GetValueOrDefault('?', 0);
+        var file = prepared.Path;
+        sizes = new SizeLadder<Font, RasterisedFace>(Ladder.Length,
+            slot => Task.Run(() => RasterisedFace.FromFile(file, Ladder[slot], codepoints)), Install);
     }
 
     /// <summary>The window library's own bitmap font.</summary>
@@ -64,44 +64,81 @@ internal sealed unsafe class FontFace : IDisposable
 
     public bool IsBuiltIn => path is null;
 
-    /// <summary>The face of a file measured beforehand; its sizes are loaded when text first needs them.</summary>
+    /// <summary>Drawing waits for a size it lacks instead of letting another stand in (runs that must repeat exactly).</summary>
+    public bool WaitsForSizes
+    {
+        get => sizes?.WaitsForSizes ?? false;
+        set
+        {
+            if (sizes is not null)
+            {
+                sizes.WaitsForSizes = value;
+            }
+        }
+    }
+
+    /// <summary>Some text is drawn from a stand-in while its own size is rasterised: a frame is due once it is in.</summary>
+    public bool HasStandIns => sizes is { HasStandIns: true };
+
+    /// <summary>The face of a file measured beforehand; its sizes are rasterised when text first needs them.</summary>
     public static FontFace Load(PreparedFace prepared, int[] codepoints) => new(prepared, codepoints);
 
     /// <summary>The library's own small bitmap font, for machines without a usable font file.</summary>
     public static FontFace BuiltIn() => new(Raylib.GetFontDefault());
 
-    /// <summary>The ladder's sizes that text from <paramref name="smallest"/> to <paramref name="largest"/> pixels is drawn from.</summary>
-    public static int[] SizesBetween(float smallest, float largest)
-    {
-        var from = SizeFor(smallest);
-        var to = SizeFor(largest);
-        return Ladder.Where(size => size >= from && size <= to).ToArray();
-    }
-
     /// <summary>The ladder's size that text of <paramref name="pixels"/> is drawn from.</summary>
-    public static int SizeFor(float pixels)
+    public static int SizeFor(float pixels) => Ladder[SlotFor(pixels)];
+
+    private static int SlotFor(float pixels)
     {
         for (var i = 0; i < Ladder.Length; i++)
         {
             // A little upscaling is invisible; it saves loading the next size for text just above a step.
             if (Ladder[i] >= pixels * 0.92f)
             {
-                return Ladder[i];
+                return i;
             }
         }
 
-        return Ladder[^1];
+        return Ladder.Length - 1;
     }
 
     public float Advance(int codepoint) => advances.Length == 0 ? 0.5f : advances[IndexOf(codepoint)];
 
     public int IndexOf(int codepoint) => indexOf.TryGetValue(codepoint, out var i) ? i : fallbackIndex;
 
+    /// <summary>
+    /// Rasterises on workers, from the file's bytes already read, the ladder's sizes for text of
+    /// <paramref name="pixels"/> that are neither loaded nor on their way; answers the work, which has
+    /// finished with the bytes once it is done.
+    /// </summary>
+    public Task RasteriseFrom(byte* data, int length, IEnumerable<float> pixels)
+    {
+        if (sizes is null)
+        {
+            return Task.CompletedTask;
+        }
+
+        var started = new List<Task>();
+        var address = (nint)data;
+        foreach (var slot in pixels.Select(SlotFor).Distinct())
+        {
+            var size = Ladder[slot];
+            Task<RasterisedFace?>? work = null;
+            if (sizes.Expect(slot, () => work = Task.Run(() => RasterisedFace.Rasterise((byte*)address, length, size, codepoints))))
+            {
+                started.Add(work!);
+            }
+        }
+
+        return Task.WhenAll(started);
+    }
+
     /// <summary>Draws one glyph with the top-left of its box at <paramref name="position"/> (window pixels), <paramref name="pixels"/> high.</summary>
     /// <param name="rasterScale">Frame-buffer pixels per window pixel, which decides the size rasterised.</param>
     public void Draw(int index, Vector2 position, float pixels, float rasterScale, RayColor tint)
     {
-        var font = FontFor(pixels * rasterScale);
+        var font = sizes is null ? builtIn : sizes.Get(SlotFor(pixels * rasterScale)) ?? Raylib.GetFontDefault();
         if (index < 0 || index >= font.GlyphCount)
         {
             return;
@@ -125,82 +162,44 @@ internal sealed unsafe class FontFace : IDisposable
         Raylib.DrawTexturePro(font.Texture, source, target, Vector2.Zero, 0f, tint);
     }
 
-    private Font FontFor(float pixels)
+    /// <summary>Uploads a size that has been rasterised (on the window's thread); null when it failed.</summary>
+    private Font? Install(RasterisedFace? raster)
     {
-        if (path is null)
+        if (raster?.Upload() is not { } font)
         {
-            return builtIn;
-        }
-
-        var slot = Array.IndexOf(Ladder, SizeFor(pixels));
-        if (sizes[slot] is { } loaded)
-        {
-            return loaded;
-        }
-
-        Font font;
-        if (waiting[slot] is { } raster)
-        {
-            // Rasterised while the window opened: only the upload is left.
-            waiting[slot] = null;
-            font = raster.Upload();
-        }
-        else
-        {
-            font = Raylib.LoadFontEx(path, Ladder[slot], codepoints, codepoints.Length);
+            return null;
         }
 
         if (font.GlyphCount != advances.Length || font.Texture.Id == 0)
         {
-            // Keep drawing from a size that loaded rather than failing every frame.
-            if (font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                Raylib.UnloadFont(font);
-            }
-
-            font = NearestLoaded(slot);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Raylib.UnloadFont(font);
+            return null;
         }
 
-        sizes[slot] = font;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
-    }
-
-    private Font NearestLoaded(int slot)
-    {
-        for (var d = 1; d < Ladder.Length; d++)
-        {
-            if (slot + d < Ladder.Length && sizes[slot + d] is { } up)
-            {
-                return up;
-            }
-
-            if (slot - d >= 0 && sizes[slot - d] is { } down)
-            {
-                return down;
-            }
-        }
-
-        return Raylib.GetFontDefault();
     }
 
     public void Dispose()
     {
-        var unloaded = new HashSet<uint>();
-        for (var i = 0; i < sizes.Length; i++)
+        if (sizes is null)
         {
-            if (sizes[i] is { } font && font.Texture.Id != 0 && unloaded.Add(font.Texture.Id)
-                && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            return;
+        }
+
+        var unloaded = new HashSet<uint>();
+        foreach (var font in sizes.Loaded)
+        {
+            if (font.Texture.Id != 0 && unloaded.Add(font.Texture.Id))
             {
                 Raylib.UnloadFont(font);
             }
+        }
 
-            sizes[i] = null;
-            waiting[i]?.Discard();
-            waiting[i] = null;
+        // Work under way owns native memory: it is waited for, then freed.
+        foreach (var raster in sizes.Drain())
+        {
+            raster.Discard();
         }
     }
 }
@@ -234,46 +233,111 @@ public sealed class FontLibrary : IGlyphMetrics, IDisposable
     public float RasterScale { get; set; } = 1f;
 
     /// <summary>
-    /// Finds the font files, measures their glyphs and rasterises every size that text from
-    /// <paramref name="smallestPixels"/> to <paramref name="largestPixels"/> high is drawn from, on
-    /// worker threads: none of that needs the window, so it is done while the window opens and the
-    /// first screens do not wait for it.
+    /// Drawing waits for a size it lacks rather than drawing from a neighbouring size meanwhile, so that runs
+    /// which must repeat exactly draw every frame alike.
     /// </summary>
-    public static Task<FontPreparation> PrepareAsync(string? requested, float smallestPixels, float largestPixels)
+    public bool WaitsForSizes
     {
-        var sizes = FontFace.SizesBetween(smallestPixels, largestPixels);
-        return Task.Run(async () =>
+        get => regular.WaitsForSizes;
+        set
         {
-            var files = FontLocator.Find(requested);
-            if (files.Regular is not { } regularPath || !FontLocator.IsLoadable(regularPath))
+            regular.WaitsForSizes = value;
+            if (bold is not null)
             {
-                return new FontPreparation(files, null, null);
+                bold.WaitsForSizes = value;
             }
-
-            var regular = Task.Run(() => PreparedFace.Prepare(regularPath, Codepoints, sizes));
-            var bold = files.Bold is { } boldPath ? PreparedFace.Prepare(boldPath, Codepoints, sizes) : null;
-            return new FontPreparation(files, await regular.ConfigureAwait(false), bold);
-        });
+        }
     }
 
+    /// <summary>Text was drawn from a neighbouring size while its own is rasterised: another frame shows it crisp.</summary>
+    public bool HasStandIns => regular.HasStandIns || bold is { HasStandIns: true };
+
     /// <summary>
-    /// The faces prepared beforehand (the window must be open); <paramref name="report"/> gets one line
-    /// when the built-in font has to stand in.
+    /// Finds the font files and measures their glyphs from their tables, on a worker thread: none of it needs
+    /// the window, so it is done while the window opens. The files' bytes are kept for <see cref="RasteriseAhead"/>.
     /// </summary>
-    public static FontLibrary Load(FontPreparation prepared, Action<string> report)
+    public static Task<FontPreparation> PrepareAsync(string? requested) => Task.Run(() =>
     {
+        var files = FontLocator.Find(requested);
+        if (files.Regular is not { } regularPath || !FontLocator.IsLoadable(regularPath))
+        {
+            return new FontPreparation(files, null, null);
+        }
+
+        var regular = Task.Run(() => PreparedFace.Prepare(regularPath, Codepoints));
+        var bold = files.Bold is { } boldPath ? PreparedFace.Prepare(boldPath, Codepoints) : null;
+        return new FontPreparation(files, regular.GetAwaiter().GetResult(), bold);
+    });
+
+    /// <summary>
+    /// The faces of the files prepared, without the window (so text can be measured, and sizes rasterised
+    /// ahead, while it opens); null when there is no regular face and the built-in font must stand in.
+    /// </summary>
+    public static FontLibrary? FromFiles(FontPreparation prepared)
+    {
+        if (prepared.Library is { } made)
+        {
+            return made;
+        }
+
         if (prepared.Regular is not { } regular)
         {
-            prepared.Bold?.Discard();
-            report(prepared.Files.Regular is null
-                ? "No TrueType font found; using the built-in font"
-                : $"Font '{prepared.Files.Regular}' could not be loaded; using the built-in font");
-            return new FontLibrary(FontFace.BuiltIn(), null);
+            return null;
         }
 
         var bold = prepared.Bold is { } b ? FontFace.Load(b, Codepoints) : null;
-        return new FontLibrary(FontFace.Load(regular, Codepoints), bold);
+        prepared.Library = new FontLibrary(FontFace.Load(regular, Codepoints), bold);
+        return prepared.Library;
     }
+
+    /// <summary>
+    /// The fonts prepared beforehand (the window must be open, for the built-in font); <paramref name="report"/>
+    /// gets one line when the built-in font has to stand in.
+    /// </summary>
+    public static FontLibrary Load(FontPreparation prepared, Action<string> report)
+    {
+        if (FromFiles(prepared) is { } library)
+        {
+            prepared.ReleaseFiles();
+            return library;
+        }
+
+        report(prepared.Files.Regular is null
+            ? "No TrueType font found; using the built-in font"
+            : $"Font '{prepared.Files.Regular}' could not be loaded; using the built-in font");
+        return new FontLibrary(FontFace.BuiltIn(), null);
+    }
+
+    /// <summary>
+    /// Rasterises, on workers and from the files' bytes read by <see cref="PrepareAsync"/>, the sizes that text
+    /// drawn at these pixel sizes takes (in window pixels; bold or not), so the first frame finds them made;
+    /// then lets the bytes go.
+    /// </summary>
+    public static unsafe void RasteriseAhead(FontPreparation prepared, IEnumerable<(bool Bold, float Pixels)> text)
+    {
+        if (FromFiles(prepared) is not { } library)
+        {
+            return;
+        }
+
+        var wanted = text.ToArray();
+        var work = new List<Task>(2);
+        foreach (var (face, file) in new[] { (library.regular, prepared.Regular), (library.bold, prepared.Bold) })
+        {
+            if (face is null || file is not { Data: not null })
+            {
+                continue;
+            }
+
+            var pixels = wanted.Where(t => library.FaceFor(t.Bold) == face).Select(t => t.Pixels * library.RasterScale);
+            work.Add(face.RasteriseFrom(file.Data, file.Length, pixels));
+        }
+
+        Task.WaitAll(work);
+        prepared.ReleaseFiles();
+    }
+
+    private FontFace FaceFor(bool isBold) => isBold && bold is not null ? bold : regular;
 
     public float Advance(int codepoint, bool isBold)
     {
@@ -327,8 +391,8 @@ public sealed class FontLibrary : IGlyphMetrics, IDisposable
     }
 }
 
-/// <summary>The fonts found, measured and partly rasterised before the window opened, waiting for <see cref="FontLibrary.Load"/>.</summary>
-public sealed class FontPreparation
+/// <summary>The fonts found and measured before the window opened, waiting for <see cref="FontLibrary.Load"/>.</summary>
+public sealed class FontPreparation : IDisposable
 {
     internal FontPreparation(FontLocator.FontFiles files, PreparedFace? regular, PreparedFace? bold)
     {
@@ -348,23 +412,33 @@ public sealed class FontPreparation
     /// <summary>Glyphs measured in the regular face: every codepoint the game draws.</summary>
     public int GlyphCount => Regular?.Values.Length ?? 0;
 
-    /// <summary>The pixel sizes of the regular face rasterised ahead, waiting to be uploaded.</summary>
-    public IReadOnlyList<int> RasterisedSizes => Regular?.Rasterised.Select(r => r.Size).ToArray() ?? [];
-
     internal PreparedFace? Regular { get; }
 
     internal PreparedFace? Bold { get; }
+
+    /// <summary>The faces made from these files, once made.</summary>
+    internal FontLibrary? Library { get; set; }
+
+    /// <summary>Frees the files' bytes; sizes rasterised from here on read their file again.</summary>
+    internal void ReleaseFiles()
+    {
+        Regular?.Release();
+        Bold?.Release();
+    }
+
+    public void Dispose() => ReleaseFiles();
 }
 
-/// <summary>A font file's glyph advances (per pixel of size) and the sizes rasterised ahead.</summary>
+/// <summary>A font file's bytes (until released) and its glyphs' advances (per pixel of size), read from its tables.</summary>
 internal sealed unsafe class PreparedFace
 {
-    private PreparedFace(string path, int[] values, float[] advances, RasterisedFace[] rasterised)
+    private PreparedFace(string path, int[] values, float[] advances, byte* data, int length)
     {
         Path = path;
         Values = values;
         Advances = advances;
-        Rasterised = rasterised;
+        Data = data;
+        Length = length;
     }
 
     public string Path { get; }
@@ -374,80 +448,107 @@ internal sealed unsafe class PreparedFace
 
     public float[] Advances { get; }
 
-    public RasterisedFace[] Rasterised { get; }
+    /// <summary>The file's bytes, in native memory for the rasteriser; null once released.</summary>
+    public byte* Data { get; private set; }
 
-    /// <summary>Reads, measures and rasterises a font file; null when it is not a font that can be read.</summary>
-    public static PreparedFace? Prepare(string path, int[] codepoints, int[] sizes)
+    public int Length { get; }
+
+    /// <summary>Reads and measures a font file; null when it is not a font whose tables can be read.</summary>
+    public static PreparedFace? Prepare(string path, int[] codepoints)
     {
-        byte[] data;
+        if (!FontFileData.Read(path, out var data, out var length))
+        {
+            return null;
+        }
+
+        var bytes = new ReadOnlySpan<byte>(data, length);
+
+        // The rasteriser trusts the file's table offsets, so a cut-off or garbled file stops here.
+        if (!FontTables.TryRead(bytes, out var tables))
+        {
+            NativeMemory.Free(data);
+            return null;
+        }
+
+        var scale = tables.ScaleFor(FontFace.MetricsSize);
+        var advances = new float[codepoints.Length];
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            // Whole pixels at the reference size, as the rasteriser gives them.
+            var glyph = tables.GlyphOf(codepoints[i]);
+            var advance = glyph > 0 ? (int)(tables.AdvanceOf(glyph) * scale) : 0;
+            advances[i] = advance > 0 ? advance / (float)FontFace.MetricsSize : 1f / FontFace.MetricsSize;
+
+            // Expressions set a fifth of an em around their operators, whatever the face's own thin space.
+            if (codepoints[i] == FontLibrary.ThinSpace)
+            {
+                advances[i] = 0.2f;
+            }
+        }
+
+        return new PreparedFace(path, (int[])codepoints.Clone(), advances, data, length);
+    }
+
+    public void Release()
+    {
+        var data = Data;
+        Data = null;
+        NativeMemory.Free(data);
+    }
+}
+
+/// <summary>A font file read whole into native memory, for the rasteriser, which keeps no copy of its own.</summary>
+internal static unsafe class FontFileData
+{
+    /// <summary>Larger than any face the game would draw with; a bigger file is not read.</summary>
+    private const long MaximumLength = 64L * 1024 * 1024;
+
+    /// <summary>Reads the file's bytes (free them with <see cref="NativeMemory.Free"/>); false when it cannot be read.</summary>
+    public static bool Read(string path, out byte* data, out int length)
+    {
+        data = null;
+        length = 0;
         try
         {
-            data = File.ReadAllBytes(path);
+            using var handle = File.OpenHandle(path);
+            var size = RandomAccess.GetLength(handle);
+            if (size is <= 0 or > MaximumLength)
+            {
+                return false;
+            }
+
+            data = (byte*)NativeMemory.Alloc((nuint)size);
+            var read = 0L;
+            while (read < size)
+            {
+                var got = RandomAccess.Read(handle, new Span<byte>(data + read, (int)(size - read)), read);
+                if (got == 0)
+                {
+                    break;
+                }
+
+                read += got;
+            }
+
+            if (read == size)
+            {
+                length = (int)size;
+                return true;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
         }
 
-        // The rasteriser trusts the file's table offsets, so a cut-off or garbled file stops here.
-        if (!FontFiles.HoldsTogether(data))
-        {
-            return null;
-        }
-
-        fixed (byte* bytes = data)
-        fixed (int* points = codepoints)
-        {
-            var glyphs = Raylib.LoadFontData(bytes, data.Length, FontFace.MetricsSize, points, codepoints.Length, FontType.Default);
-            if (glyphs == null)
-            {
-                return null;
-            }
-
-            var values = new int[codepoints.Length];
-            var advances = new float[codepoints.Length];
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                var glyph = glyphs[i];
-                values[i] = glyph.Value;
-                var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : glyph.Image.Width + 1f;
-                advances[i] = advance / FontFace.MetricsSize;
-
-                // The rasteriser gives blank glyphs other than the space no advance; a thin space is a fifth of an em.
-                if (codepoints[i] == FontLibrary.ThinSpace && glyph.AdvanceX == 0)
-                {
-                    advances[i] = 0.2f;
-                }
-            }
-
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            var rasterised = new List<RasterisedFace>(sizes.Length);
-            foreach (var size in sizes)
-            {
-                if (RasterisedFace.Rasterise(bytes, data.Length, size, points, codepoints.Length) is { } raster)
-                {
-                    rasterised.Add(raster);
-                }
-            }
-
-            return new PreparedFace(path, values, advances, [.. rasterised]);
-        }
-    }
-
-    /// <summary>Frees the sizes rasterised for a face that will not be used.</summary>
-    public void Discard()
-    {
-        foreach (var raster in Rasterised)
-        {
-            raster.Discard();
-        }
+        NativeMemory.Free(data);
+        data = null;
+        return false;
     }
 }
 
 /// <summary>
 /// A face rasterised at one size with no window: its glyphs' metrics and their pictures packed into an
-/// atlas image, which <see cref="Upload"/> turns into a texture once the window (and its graphics context)
-/// is open. The window library's font loading does the same in one step, all of it on the window's thread.
+/// atlas image, which <see cref="Upload"/> turns into a texture on the window's thread.
 /// </summary>
 internal sealed unsafe class RasterisedFace
 {
@@ -471,17 +572,41 @@ internal sealed unsafe class RasterisedFace
 
     public int Count { get; }
 
-    /// <summary>Rasterises the codepoints of font data (checked whole beforehand) at a pixel size; null when it cannot.</summary>
-    public static RasterisedFace? Rasterise(byte* data, int length, int size, int* codepoints, int count)
+    /// <summary>Reads a font file again and rasterises it at a size; null when it cannot be read or rasterised.</summary>
+    public static RasterisedFace? FromFile(string path, int size, int[] codepoints)
     {
-        var glyphs = Raylib.LoadFontData(data, length, size, codepoints, count, FontType.Default);
+        if (!FontFileData.Read(path, out var data, out var length))
+        {
+            return null;
+        }
+
+        try
+        {
+            // The file may have changed since it was measured: it is checked whole again.
+            return FontTables.TryRead(new ReadOnlySpan<byte>(data, length), out _) ? Rasterise(data, length, size, codepoints) : null;
+        }
+        finally
+        {
+            NativeMemory.Free(data);
+        }
+    }
+
+    /// <summary>Rasterises the codepoints of font data (checked whole beforehand) at a pixel size; null when it cannot.</summary>
+    public static RasterisedFace? Rasterise(byte* data, int length, int size, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, length, size, points, codepoints.Length, FontType.Default);
+        }
+
         if (glyphs == null)
         {
             return null;
         }
 
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, Padding, 0);
+        var count = codepoints.Length;
+        var packed = GlyphAtlas.Pack(glyphs, count, Padding, out var atlas, out var recs);
 
         // The pictures are in the atlas now; drawing needs only the atlas and the metrics.
         for (var i = 0; i < count; i++)
@@ -490,11 +615,9 @@ internal sealed unsafe class RasterisedFace
             glyphs[i].Image = default;
         }
 
-        if (atlas.Data == null || recs == null)
+        if (!packed)
         {
             Raylib.UnloadFontData(glyphs, count);
-            Raylib.MemFree(recs);
-            Raylib.UnloadImage(atlas);
             return null;
         }
 

@@ -60,8 +60,7 @@ public sealed class ConfirmDialog : Component
         string confirmCaption, string confirmName, string cancelName, string cancelCaption = "Cancel")
     {
         var holder = Fill(host, name, overlays);
-        var panel = Fill(host, name + "Dim", holder);
-        Ui.Panel(panel, new Color(0.08f, 0.09f, 0.12f, 0.55f), 0f, ImageShape.Rectangle);
+        var panel = Ui.Dim(host, name + "Dim", holder);
         var card = Rect(host, name + "Card", panel, Center, size: new Vector2(920f, 620f), position: Vector2.Zero);
         Ui.Panel(card, Palette.Surface, 48f);
 

@@ -234,8 +234,7 @@ public static class GameScene
     private static void BuildCampaignComplete(GameHost host, SceneObject overlays)
     {
         var holder = Fill(host, "CampaignComplete", overlays);
-        var panel = Fill(host, "CompleteDim", holder);
-        Panel(panel, new Color(0.08f, 0.09f, 0.12f, 0.55f), 0f, ImageShape.Rectangle);
+        var panel = Dim(host, "CompleteDim", holder);
         var card = Rect(host, "CompleteCard", panel, Center, size: new Vector2(920f, 900f), position: Vector2.Zero);
         Panel(card, Palette.Surface, 56f);
         var disc = Rect(host, "TrophyDisc", card, Top, size: new Vector2(220f, 220f), position: new Vector2(0f, 70f));

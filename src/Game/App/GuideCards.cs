@@ -125,8 +125,7 @@ public sealed class GuideCards : Component
     internal static GuideCards Build(GameHost host, SceneObject overlays)
     {
         var holder = Fill(host, "Guide", overlays);
-        var panel = Fill(host, "GuideDim", holder);
-        Ui.Panel(panel, new Color(0.08f, 0.09f, 0.12f, 0.55f), 0f, ImageShape.Rectangle);
+        var panel = Ui.Dim(host, "GuideDim", holder);
         var card = Rect(host, "GuideCard", panel, Center, size: new Vector2(940f, 1000f), position: Vector2.Zero);
         Ui.Panel(card, Palette.Surface, 56f);
 

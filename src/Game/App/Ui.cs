@@ -66,6 +66,16 @@ internal static class Ui
         return Text(obj, text, size, color, alignment, bold);
     }
 
+    /// <summary>The shade over the whole window behind a dialog or a card, which takes every press that misses them.</summary>
+    public static SceneObject Dim(GameHost host, string name, SceneObject holder)
+    {
+        var dim = Fill(host, name, holder);
+        Panel(dim, DimColor, 0f, ImageShape.Rectangle).FillsWindow = true;
+        return dim;
+    }
+
+    private static readonly Color DimColor = new(0.08f, 0.09f, 0.12f, 0.55f);
+
     public static Image Panel(SceneObject obj, Color color, float radius = 36f, ImageShape shape = ImageShape.RoundedRectangle,
         bool takesPointer = true) =>
         obj.Add<Image>(i =>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Security.Cryptography;
 
 namespace Quenbit.Host;
 
@@ -35,7 +34,7 @@ public class RandomSource
 
     /// <summary>Seeds from the operating system's entropy source; <see cref="Seed"/> reproduces the run.</summary>
     public RandomSource()
-        : this(RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue))
+        : this((int)SystemEntropy.NextUInt64())
     {
     }
 

@@ -105,8 +105,7 @@ public sealed class PhysicalFileSystem : IFileSystem
     /// </summary>
     public void Replace(string sourcePath, string destinationPath, string backupPath)
     {
-        var staging = destinationPath + ".tmp-bak-" +
-                      System.Security.Cryptography.RandomNumberGenerator.GetHexString(16, lowercase: true);
+        var staging = destinationPath + ".tmp-bak-" + SystemEntropy.HexName();
         try
         {
             WriteNewFile(staging, File.ReadAllBytes(destinationPath));

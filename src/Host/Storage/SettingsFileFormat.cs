@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Security.Cryptography;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -60,7 +59,7 @@ internal static class SettingsFileFormat
         }
 
         var valuesText = valuesBuffer.WrittenSpan;
-        var checksum = Convert.ToHexStringLower(SHA256.HashData(valuesText));
+        var checksum = Sha256.HexOf(valuesText);
 
         var fileBuffer = new ArrayBufferWriter<byte>(valuesText.Length + 128);
         using (var writer = new Utf8JsonWriter(fileBuffer, WriterOptions))
@@ -196,7 +195,7 @@ internal static class SettingsFileFormat
             return false;
         }
 
-        if (!string.Equals(checksum, Convert.ToHexStringLower(SHA256.HashData(valuesText)), StringComparison.OrdinalIgnoreCase))
+        if (!string.Equals(checksum, Sha256.HexOf(valuesText), StringComparison.OrdinalIgnoreCase))
         {
             problem = "checksum mismatch";
             return false;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Quenbit.Host;
@@ -314,7 +313,7 @@ public sealed class SettingsStore : IDisposable
                     fileSystem.CreateDirectory(folder);
                 }
 
-                temporaryPath = FilePath + TemporaryInfix + RandomNumberGenerator.GetHexString(16, lowercase: true);
+                temporaryPath = FilePath + TemporaryInfix + SystemEntropy.HexName();
                 fileSystem.WriteNewFile(temporaryPath, bytes);
                 if (damagedFileInPlace && fileSystem.FileExists(FilePath))
                 {

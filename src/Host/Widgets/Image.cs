@@ -26,4 +26,10 @@ public sealed class Image : Component
     public float OutlineWidth;
 
     public Color OutlineColor = Color.Black;
+
+    /// <summary>
+    /// Drawn over the whole window rather than its rectangle, the bars beside the canvas of a window of another
+    /// shape included: a shade over everything behind a dialog. It takes the pointer in its rectangle only.
+    /// </summary>
+    public bool FillsWindow;
 }

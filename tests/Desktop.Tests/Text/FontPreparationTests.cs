@@ -2,7 +2,7 @@ using Quenbit.Desktop.Text;
 
 namespace Quenbit.Desktop.Tests.Text;
 
-/// <summary>The fonts are found and rasterised on a worker thread before any window exists.</summary>
+/// <summary>The fonts are found and measured on a worker thread before any window exists.</summary>
 public sealed class FontPreparationTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("quenbit-fonts-").FullName;
@@ -10,19 +10,18 @@ public sealed class FontPreparationTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public async Task TheSystemFontIsRasterisedWithoutAWindow()
+    public async Task TheSystemFontIsMeasuredWithoutAWindow()
     {
         var system = FontLocator.Find(null);
         Assert.True(system.Regular is not null, "no TrueType sans-serif font on this machine (fonts-dejavu-core provides one)");
 
-        // Text from 16 to 30 pixels high is drawn from the 16, 24 and 32 pixel sizes.
-        var prepared = await FontLibrary.PrepareAsync(null, 16f, 30f);
+        using var prepared = await FontLibrary.PrepareAsync(null);
 
         Assert.Equal(system, prepared.Files);
         Assert.True(prepared.HasRegular);
         Assert.Equal(system.Bold is not null, prepared.HasBold);
         Assert.Equal(FontLibrary.Codepoints.Length, prepared.GlyphCount);
-        Assert.Equal([16, 24, 32], prepared.RasterisedSizes);
+        Assert.NotNull(FontLibrary.FromFiles(prepared));
     }
 
     /// <summary>Files the rasteriser must never be handed: it would read wherever their tables point.</summary>
@@ -65,10 +64,11 @@ public sealed class FontPreparationTests : IDisposable
 
         Assert.False(FontFiles.HoldsTogether(content));
 
-        var prepared = await FontLibrary.PrepareAsync(path, 16f, 64f);
+        using var prepared = await FontLibrary.PrepareAsync(path);
 
         Assert.Equal(path, prepared.Files.Regular);
         Assert.False(prepared.HasRegular);
         Assert.False(prepared.HasBold);
+        Assert.Null(FontLibrary.FromFiles(prepared));
     }
 }
