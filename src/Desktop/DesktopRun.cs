@@ -105,7 +105,6 @@ internal sealed class DesktopRun : IDisposable
 
         windowOpen = true;
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
-        WindowIcon.Apply(icon!.GetAwaiter().GetResult());
 
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(RayKey.Null);
@@ -586,6 +585,14 @@ internal sealed class DesktopRun : IDisposable
             if (!presented)
             {
                 presented = true;
+
+                // Not needed to show the first frame: the icon (a large property for the display to take) and the sound.
+                if (icon is { } drawn)
+                {
+                    WindowIcon.Apply(drawn.GetAwaiter().GetResult());
+                    icon = null;
+                }
+
                 audio?.OpenDevice();
                 log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"First frame presented, {sinceStart.ElapsedMilliseconds} ms after start"));
