@@ -1,4 +1,3 @@
-using System.Net.Sockets;
 using System.Runtime.InteropServices;
 
 namespace Quenbit.Desktop;
@@ -61,17 +60,37 @@ internal static partial class Display
             return false;
         }
 
-        try
-        {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(new UnixDomainSocketEndPoint("/tmp/.X11-unix/X" + number));
-            return true;
-        }
-        catch (SocketException)
+        return OperatingSystem.IsLinux() && Answers("/tmp/.X11-unix/X" + number);
+    }
+
+    /// <summary>Whether something listens on a Unix socket (a connection made and closed at once, no more).</summary>
+    private static unsafe bool Answers(string path)
+    {
+        const int unixFamily = 1;
+        const int streamSocket = 1;
+        var address = stackalloc byte[110];
+        new Span<byte>(address, 110).Clear();
+        *(ushort*)address = unixFamily;
+        var length = System.Text.Encoding.UTF8.GetBytes(path, new Span<byte>(address + 2, 107));
+        var socket = CreateSocket(unixFamily, streamSocket, 0);
+        if (socket < 0)
         {
             return false;
         }
+
+        var connected = ConnectSocket(socket, address, (uint)(2 + length + 1)) == 0;
+        _ = CloseSocket(socket);
+        return connected;
     }
+
+    [LibraryImport("libc", EntryPoint = "socket")]
+    private static partial int CreateSocket(int domain, int type, int protocol);
+
+    [LibraryImport("libc", EntryPoint = "connect")]
+    private static unsafe partial int ConnectSocket(int socket, byte* address, uint length);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int CloseSocket(int socket);
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
