@@ -54,6 +54,8 @@ internal static class StatisticsScreen
 
     internal static void Fill(GameHost host, Label[] values)
     {
+        // The time played so far, not as of the counter's last round ten seconds.
+        host.Services.Find<PlayTimeCounter>()?.CountNow();
         var stats = StatisticsKeeper.Keep(host).Statistics;
         for (var i = 0; i < values.Length && i < Rows.Length; i++)
         {
@@ -76,7 +78,7 @@ internal sealed class StatisticsView : Component
 
 /// <summary>
 /// Counts the time the game runs, in whole seconds, into the statistics: every ten seconds of frames and when it
-/// ends. It reads the clock rather than adding up frame times, so time in which the window drew no frame (nothing
+/// ends, and whenever the statistics screen opens. It reads the clock rather than adding up frame times, so time in which the window drew no frame (nothing
 /// moved on screen) counts too; and it asks for no frames of its own.
 /// </summary>
 [FollowsState]
@@ -88,7 +90,20 @@ internal sealed class PlayTimeCounter : Component
     private double left;
 
     // A fraction of a second not yet counted when it was switched off is counted after it is on again.
-    protected override void OnEnable() => counted = Host.Clock.UnscaledTime - left;
+    protected override void OnEnable()
+    {
+        counted = Host.Clock.UnscaledTime - left;
+        Host.Services.Set(this);
+    }
+
+    /// <summary>Counts the whole seconds run since the last count (for a screen that shows the figure).</summary>
+    public void CountNow()
+    {
+        if (IsActiveAndEnabled)
+        {
+            Flush();
+        }
+    }
 
     protected override void OnUpdate()
     {

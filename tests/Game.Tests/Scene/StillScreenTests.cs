@@ -45,6 +45,22 @@ public sealed class StillScreenTests
     }
 
     [Fact]
+    public void The_statistics_screen_shows_the_time_played_up_to_the_second()
+    {
+        using var game = new GameSceneFixture();
+
+        // Seven seconds after the last round ten: the counter alone would still say ten.
+        game.Game.Seconds(17f);
+        game.Tap("btnStatistics");
+        game.Game.Seconds(0.5f);
+
+        var labels = new List<Quenbit.Host.Label>();
+        game.Object("StatisticsCard").FindAllInChildren(labels);
+        var name = labels.FindIndex(l => l.Text == "Time played");
+        Assert.Equal("17 s", labels[name + 1].Text);
+    }
+
+    [Fact]
     public void Time_in_which_the_window_drew_nothing_still_counts_as_time_played()
     {
         using var game = new GameSceneFixture();
