@@ -118,10 +118,7 @@ internal sealed class DesktopRun : IDisposable
     /// </summary>
     private void PlaceWindow()
     {
-        var stored = options.SizeGiven || options.Script is not null
-            ? null
-            : WindowPlacement.Parse(host!.Settings.GetString(WindowPlacement.Key, ""));
-        if (stored is { } placement)
+        if (StoredPlacement(host!) is { } placement)
         {
             var monitors = new MonitorArea[Raylib.GetMonitorCount()];
             for (var i = 0; i < monitors.Length; i++)
@@ -293,13 +290,16 @@ internal sealed class DesktopRun : IDisposable
         return made;
     }
 
+    /// <summary>Where the last run left the window, unless a size from the command line or a script's run decides it.</summary>
+    private WindowPlacement? StoredPlacement(GameHost made) =>
+        options.SizeGiven || options.Script is not null
+            ? null
+            : WindowPlacement.Parse(made.Settings.GetString(WindowPlacement.Key, ""));
+
     /// <summary>The window's size at the first frame, as far as it is known before the window opens.</summary>
     private Vector2 FirstWindowSize(GameHost made)
     {
-        var stored = options.SizeGiven || options.Script is not null
-            ? null
-            : WindowPlacement.Parse(made.Settings.GetString(WindowPlacement.Key, ""));
-        return stored is { FullScreen: false } placement
+        return StoredPlacement(made) is { FullScreen: false } placement
             ? new Vector2(placement.Width, placement.Height)
             : new Vector2(options.Width, options.Height);
     }

@@ -228,7 +228,7 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
             for (var g = line.Start; g < line.Start + line.Count; g++)
             {
                 var glyph = glyphs[g];
-                if (glyph.Codepoint is ' ' or '\u00A0')
+                if (!IsInked(glyph))
                 {
                     continue;
                 }
@@ -243,6 +243,9 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
     /// <summary>The layout a text of the scene is drawn with, in its frame.</summary>
     internal static TextRequest Request(string text, float fontSize, bool wrap, bool shrink, bool bold, bool rich, in LayoutFrame frame) =>
         new(text, fontSize, frame.Size.X, frame.Size.Y, wrap, shrink, bold, rich, TextLayouter.ReadableFloor);
+
+    /// <summary>Whether a glyph leaves ink: spaces only move the pen.</summary>
+    internal static bool IsInked(in PlacedGlyph glyph) => glyph.Codepoint is not (' ' or '\u00A0');
 
     /// <summary>A glyph's height in window pixels, drawn in a frame of this scale.</summary>
     internal static float GlyphPixels(in PlacedGlyph glyph, Vector2 frameScale, in CanvasView view) => glyph.Size * frameScale.Y * view.Scale;

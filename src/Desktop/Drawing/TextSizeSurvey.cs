@@ -38,7 +38,7 @@ public sealed class TextSizeSurvey : ICanvasVisitor
                 text is RichLabel, frame));
             foreach (var glyph in layout.Glyphs)
             {
-                if (glyph.Codepoint is not (' ' or '\u00A0'))
+                if (SceneDrawer.IsInked(glyph))
                 {
                     found.Add((glyph.Bold, SceneDrawer.GlyphPixels(glyph, frame.Scale, view)));
                 }

@@ -124,10 +124,9 @@ internal sealed unsafe class FontFace : IDisposable
         foreach (var slot in pixels.Select(SlotFor).Distinct())
         {
             var size = Ladder[slot];
-            Task<RasterisedFace?>? work = null;
-            if (sizes.Expect(slot, () => work = Task.Run(() => RasterisedFace.Rasterise((byte*)address, length, size, codepoints))))
+            if (sizes.Expect(slot, () => Task.Run(() => RasterisedFace.Rasterise((byte*)address, length, size, codepoints))) is { } work)
             {
-                started.Add(work!);
+                started.Add(work);
             }
         }
 

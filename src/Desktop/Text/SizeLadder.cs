@@ -39,16 +39,15 @@ public sealed class SizeLadder<TLoaded, TMade>
     /// <summary>A stand-in was given for a size still on its way: asking again once it is in gives the size itself.</summary>
     public bool HasStandIns => standIns > 0;
 
-    /// <summary>Starts making a size not loaded nor on its way with work of the caller's; answers whether it did.</summary>
-    public bool Expect(int slot, Func<Task<TMade?>> work)
+    /// <summary>Starts making a size not loaded nor on its way with work of the caller's; answers the work, or null when it was not needed.</summary>
+    public Task<TMade?>? Expect(int slot, Func<Task<TMade?>> work)
     {
         if (loaded[slot] is not null || coming[slot] is not null || failed[slot])
         {
-            return false;
+            return null;
         }
 
-        coming[slot] = work();
-        return true;
+        return coming[slot] = work();
     }
 
     /// <summary>

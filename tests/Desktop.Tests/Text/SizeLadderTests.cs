@@ -77,7 +77,7 @@ public sealed class SizeLadderTests
 
         Assert.Equal(20, ladder.Get(5));
         Assert.Equal(20, ladder.Get(5));
-        Assert.False(ladder.Expect(5, () => Task.FromResult<Made?>(new Made(99))));
+        Assert.Null(ladder.Expect(5, () => Task.FromResult<Made?>(new Made(99))));
         Assert.Equal([2, 5], started);
         Assert.Equal([20], ladder.Loaded);
     }
@@ -85,9 +85,9 @@ public sealed class SizeLadderTests
     [Fact]
     public void Work_expected_ahead_is_used_and_what_was_never_installed_is_handed_back()
     {
-        Assert.True(ladder.Expect(1, () => Task.FromResult<Made?>(new Made(11))));
-        Assert.True(ladder.Expect(2, () => Task.FromResult<Made?>(new Made(22))));
-        Assert.False(ladder.Expect(1, () => Task.FromResult<Made?>(new Made(99))));
+        Assert.NotNull(ladder.Expect(1, () => Task.FromResult<Made?>(new Made(11))));
+        Assert.NotNull(ladder.Expect(2, () => Task.FromResult<Made?>(new Made(22))));
+        Assert.Null(ladder.Expect(1, () => Task.FromResult<Made?>(new Made(99))));
 
         Assert.Equal(11, ladder.Get(1));
         Assert.Empty(started);
