@@ -7,8 +7,8 @@ namespace Quenbit.Game.App;
 
 /// <summary>
 /// Lays the puzzle's tiles out and moves them, from the game's events: the dealt tiles are packed in centred
-/// rows of at most four, each in the place of its slot for the whole puzzle (a taken tile leaves its place
-/// empty, so no tile moves under the pointer); a dealt tile pops in, a taken one flies to the answer panel
+/// rows of at most four, each in the place the deal gave it (a fresh order at every set-up) for the whole
+/// set-up (a taken tile leaves its place empty, so no tile moves under the pointer); a dealt tile pops in, a taken one flies to the answer panel
 /// and fades. With reduced motion tiles only fade in and out where they stand.
 /// <para>
 /// Tiles are anchored at the area's top-left corner by their bottom-right corner (a hidden tile sits at the
@@ -39,10 +39,14 @@ public sealed class TileBoard : Component
     private GameEvents? events;
     private Vector2[] homes = [];
     private QuenbitButton?[] bySlot = [];
+    private int[] placeOf = [];
     private Fade[] fades = [];
 
-    /// <summary>The home of each slot of the puzzle on screen.</summary>
+    /// <summary>The homes of the board's places, in reading order.</summary>
     public IReadOnlyList<Vector2> Homes => homes;
+
+    /// <summary>The place, in reading order, of the tile that shows a slot of the puzzle (-1 until it is dealt).</summary>
+    public int PlaceOf(int slot) => TileOf(slot) is not null ? placeOf[slot] : -1;
 
     /// <summary>The tile that shows a slot of the puzzle on screen (null until it is dealt).</summary>
     public QuenbitButton? TileOf(int slot) => slot >= 0 && slot < bySlot.Length ? bySlot[slot] : null;
@@ -113,11 +117,12 @@ public sealed class TileBoard : Component
 
         homes = Layout(e.TileCount, AreaSize, TileSize, Gap);
         bySlot = new QuenbitButton?[e.TileCount];
+        placeOf = new int[e.TileCount];
     }
 
     private void OnDealt(TileDealt e)
     {
-        if (e.Slot < 0 || e.Slot >= homes.Length)
+        if (e.Slot < 0 || e.Slot >= homes.Length || e.Place < 0 || e.Place >= homes.Length)
         {
             return;
         }
@@ -140,7 +145,8 @@ public sealed class TileBoard : Component
         }
 
         bySlot[e.Slot] = tile;
-        tile.SetHomePosition(homes[e.Slot]);
+        placeOf[e.Slot] = e.Place;
+        tile.SetHomePosition(homes[e.Place]);
         Appear(tile);
     }
 
@@ -233,13 +239,13 @@ public sealed class TileBoard : Component
     private void Leave(int slot, string text, float scale)
     {
         var ghost = Array.Find(Ghosts, g => g.IsPresent() && !g.InUse);
-        if (ghost is null || slot >= homes.Length)
+        if (ghost is null || PlaceOf(slot) is not (>= 0 and var place))
         {
             return;
         }
 
         // The tile's centre in the ghost layer.
-        var from = AreaOrigin + homes[slot] - (TileSize / 2f);
+        var from = AreaOrigin + homes[place] - (TileSize / 2f);
         if (Reduced)
         {
             ghost.Launch(text, from, from, scale, scale, FadeTime, EaseType.linear);

@@ -95,7 +95,8 @@ public enum RoundMode
 public readonly record struct RoundStarted(RoundMode Mode, int Target, int Steps, int TileCount);
 
 /// <param name="Slot">Index of the tile among the level's options.</param>
-public readonly record struct TileDealt(int Slot, string Text);
+/// <param name="Place">Where the tile sits on the board, counted in reading order (0 for the first place).</param>
+public readonly record struct TileDealt(int Slot, string Text, int Place);
 
 /// <param name="Slot">Index of the tile among the level's options.</param>
 /// <param name="Step">Taps made so far, this one included (1 for the first tap).</param>

@@ -89,6 +89,9 @@ public class GameLogic : Component
     // Right drill answers in a row since the drills were entered.
     private int drillRun;
 
+    // One fixed order of the tiles, against which each shuffle's order is ranked into board places.
+    private QuenbitButton[] boardOrder = [];
+
     /// <summary>The controller created last (cleared when it is destroyed).</summary>
     public static GameLogic? Instance => m_Instance.IsPresent() ? m_Instance : null;
 
@@ -401,6 +404,8 @@ public class GameLogic : Component
             (m_btns[i], m_btns[r]) = (m_btns[r], m_btns[i]);
         }
 
+        var places = PlacesOf(level.options.Length);
+
         // Counted again before each tile; once the steps are all tapped no further tile appears.
         for (var i = 0; i < level.options.Length && !IsAnswered; i++)
         {
@@ -413,7 +418,7 @@ public class GameLogic : Component
 
             m_btns[i].ShowButton();
             m_btns[i].SetText(level.options[i]);
-            round.Deal(i);
+            round.Deal(i, places[i]);
             m_TargetSteps++;
             yield return Wait.Seconds(0.1f);
         }
@@ -430,6 +435,41 @@ public class GameLogic : Component
         }
 
         refreshUndo();
+    }
+
+    /// <summary>
+    /// Where each option sits on the board, in reading order: option i takes the rank, in one fixed order of
+    /// the tiles, of the tile the shuffle gave it among the tiles in use. The shuffle is uniform, so every
+    /// layout is equally likely at every set-up, and the record's order (solution first) never shows.
+    /// </summary>
+    private int[] PlacesOf(int options)
+    {
+        if (boardOrder.Length != m_btns.Length)
+        {
+            boardOrder = [.. m_btns];
+        }
+
+        var used = Math.Min(options, m_btns.Length);
+        var places = new int[options];
+        for (var i = 0; i < options; i++)
+        {
+            if (i >= used)
+            {
+                places[i] = i;
+                continue;
+            }
+
+            var own = Array.IndexOf(boardOrder, m_btns[i]);
+            for (var j = 0; j < used; j++)
+            {
+                if (Array.IndexOf(boardOrder, m_btns[j]) < own)
+                {
+                    places[i]++;
+                }
+            }
+        }
+
+        return places;
     }
 
     private IEnumerator feedback()

@@ -55,6 +55,7 @@ public sealed class PuzzleRound
     private readonly List<int> taps = new();
     private bool[] dealt = [];
     private bool[] tapped = [];
+    private int[] places = [];
     private string[] solution = [];
     private int hintsRevealed;
     private bool repeat;
@@ -134,6 +135,7 @@ public sealed class PuzzleRound
         var options = level.options ?? [];
         dealt = new bool[options.Length];
         tapped = new bool[options.Length];
+        places = new int[options.Length];
         solution = options[..Math.Clamp(Steps, 0, options.Length)];
         if (!repeat)
         {
@@ -155,23 +157,45 @@ public sealed class PuzzleRound
         taps.Clear();
         dealt = [];
         tapped = [];
+        places = [];
         solution = [];
         hintsRevealed = 0;
         Expression = "";
         Outcome = null;
     }
 
-    /// <summary>Puts the tile at <paramref name="slot"/> on the board.</summary>
-    public bool Deal(int slot)
+    /// <summary>
+    /// Puts the tile at <paramref name="slot"/> on the board at <paramref name="place"/> (reading order). Each
+    /// place holds one tile, so a layout that would put two tiles in one place is refused.
+    /// </summary>
+    public bool Deal(int slot, int place)
     {
-        if (Phase is not (RoundPhase.Dealing or RoundPhase.Playing) || !InRange(slot) || dealt[slot])
+        if (Phase is not (RoundPhase.Dealing or RoundPhase.Playing) || !InRange(slot) || dealt[slot]
+            || place < 0 || place >= dealt.Length || PlaceTaken(place))
         {
             return false;
         }
 
         dealt[slot] = true;
-        Dealt?.Invoke(new TileDealt(slot, Level!.options[slot]));
+        places[slot] = place;
+        Dealt?.Invoke(new TileDealt(slot, Level!.options[slot], place));
         return true;
+    }
+
+    /// <summary>Where the tile of <paramref name="slot"/> sits on the board; -1 while it is not dealt.</summary>
+    public int PlaceOf(int slot) => InRange(slot) && dealt[slot] ? places[slot] : -1;
+
+    private bool PlaceTaken(int place)
+    {
+        for (var s = 0; s < dealt.Length; s++)
+        {
+            if (dealt[s] && places[s] == place)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The dealing is over: undo is allowed from now on.</summary>

@@ -20,7 +20,7 @@ public sealed class PuzzleRoundTests
         round.Start(level, mode);
         for (var i = 0; i < level.options.Length; i++)
         {
-            Assert.True(round.Deal(i));
+            Assert.True(round.Deal(i, i));
         }
 
         round.FinishDealing();
@@ -145,8 +145,8 @@ public sealed class PuzzleRoundTests
         Assert.False(round.Tap(0));
         round.Start(Sample, RoundMode.Campaign);
         Assert.False(round.CanTap(0));
-        round.Deal(0);
-        Assert.False(round.Deal(0));
+        round.Deal(0, 0);
+        Assert.False(round.Deal(0, 0));
         Assert.True(round.Tap(0));
         Assert.False(round.CanUndo);
         Assert.Equal(-1, round.Undo());
@@ -154,12 +154,31 @@ public sealed class PuzzleRoundTests
 
         for (var i = 1; i < Sample.options.Length; i++)
         {
-            round.Deal(i);
+            round.Deal(i, i);
         }
 
         round.FinishDealing();
         Assert.True(round.CanUndo);
         Assert.Equal("3", round.RevealHint());
+    }
+
+    [Fact]
+    public void Each_dealt_tile_takes_a_place_of_its_own_on_the_board_until_the_next_start()
+    {
+        var round = new PuzzleRound();
+        round.Start(Sample, RoundMode.Campaign);
+        Assert.True(round.Deal(0, 2));
+        Assert.False(round.Deal(1, 2));
+        Assert.False(round.Deal(1, Sample.options.Length));
+        Assert.False(round.Deal(1, -1));
+        Assert.True(round.Deal(1, 0));
+        Assert.Equal((2, 0, -1), (round.PlaceOf(0), round.PlaceOf(1), round.PlaceOf(2)));
+
+        round.Tap(0);
+        Assert.Equal(2, round.PlaceOf(0));
+        round.Start(Sample, RoundMode.Campaign);
+        Assert.Equal(-1, round.PlaceOf(0));
+        Assert.True(round.Deal(1, 2));
     }
 
     [Fact]
@@ -223,7 +242,7 @@ public sealed class PuzzleRoundTests
             round.Start(LevelOf(7, 3, "3", "+", "4", "*", "2"), RoundMode.Drill);
             for (var i = 0; i < 5; i++)
             {
-                round.Deal(i);
+                round.Deal(i, i);
             }
 
             round.FinishDealing();
