@@ -75,14 +75,14 @@ public readonly ref struct FontTables
             case 4:
                 return SegmentGlyph(map, codepoint);
             case 6 when map.Length >= 10:
-            {
-                var first = BinaryPrimitives.ReadUInt16BigEndian(map[6..]);
-                var count = BinaryPrimitives.ReadUInt16BigEndian(map[8..]);
-                var at = 10 + (2 * (codepoint - first));
-                return codepoint >= first && codepoint < first + count && at + 2 <= map.Length
-                    ? BinaryPrimitives.ReadUInt16BigEndian(map[at..])
-                    : 0;
-            }
+                {
+                    var first = BinaryPrimitives.ReadUInt16BigEndian(map[6..]);
+                    var count = BinaryPrimitives.ReadUInt16BigEndian(map[8..]);
+                    var at = 10 + (2 * (codepoint - first));
+                    return codepoint >= first && codepoint < first + count && at + 2 <= map.Length
+                        ? BinaryPrimitives.ReadUInt16BigEndian(map[at..])
+                        : 0;
+                }
             case 12 or 13:
                 return GroupGlyph(map, codepoint);
             default:

@@ -1,5 +1,5 @@
-using Quenbit.Host;
 using Quenbit.Game.Tests.Support;
+using Quenbit.Host;
 using Quenbit.Host.Tests.Support;
 
 namespace Quenbit.Game.Tests.Core;
