@@ -112,6 +112,18 @@ public sealed class GroupLookTests
         ShowGroups(f);
     }
 
+    // From the puzzle to the levels, the groups and the main menu, which reads the content again.
+    private static void EscapeToTheMainMenu(GameSceneFixture f)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            f.Host.Input.Key(Key.Escape);
+            f.Game.Step();
+        }
+
+        Assert.Equal(GameState.mainMenu, GM.GAMESTATE_CURRENT);
+    }
+
     // From a level's puzzle back to the group list.
     private static void BackToGroups(GameSceneFixture f)
     {
@@ -174,5 +186,25 @@ public sealed class GroupLookTests
 
         Assert.False(banner.IsShown);
         Assert.False(MarkShown(f, 2));
+    }
+
+    [Fact]
+    public void Going_back_to_the_main_menu_in_the_second_after_a_group_is_finished_stays_there()
+    {
+        using var f = new GameSceneFixture(content: TwoGroupsOfOne);
+        SolveTheFirstGroupsLevel(f);
+
+        EscapeToTheMainMenu(f);
+        f.Game.Seconds(1.5f);
+
+        Assert.Equal(GameState.mainMenu, GM.GAMESTATE_CURRENT);
+        Assert.True(f.Host.Input.IsPressable(f.Object("btnCampaign")));
+        Assert.False(f.Object("GroupScreen").ActiveInHierarchy);
+        Assert.Equal(0, AppConfig.Instance!.SelectedGroupdIdx);
+
+        // What the answer earned was kept.
+        ShowGroups(f);
+        Assert.Equal((false, "Tap to play"), LookOf(f, 2));
+        Assert.True(MarkShown(f, 2));
     }
 }
