@@ -556,7 +556,7 @@ public class GameLogic : Component
         }
 
         // Progress is stored in the frame of the answer, so quitting during the second below loses nothing.
-        var finished = recordProgress();
+        recordProgress();
         yield return Wait.Seconds(1f);
 
         var content = AppConfig.Instance;
@@ -572,7 +572,9 @@ public class GameLogic : Component
             yield break;
         }
 
-        if (!finished)
+        // Whether the group is finished is asked of the content as it is now: content read again during the
+        // second (the player went back to the main menu) has a selection of its own.
+        if (content.GetSelectedLevelIdx() < content.GetMaxLevelsForGroup())
         {
             SetUpAgainUnlessOvertaken(setup);
             yield break;
@@ -593,14 +595,14 @@ public class GameLogic : Component
 
     /// <summary>
     /// Stores what a right answer earns and tells it: the best level, a solved level, a finished group or
-    /// campaign, a drill run. True when the selected group is finished (the screen then leaves the puzzle).
+    /// campaign, a drill run.
     /// </summary>
-    private bool recordProgress()
+    private void recordProgress()
     {
         var content = AppConfig.Instance;
         if (content is null)
         {
-            return false;
+            return;
         }
 
         var groups = content.levelGroups;
@@ -627,7 +629,7 @@ public class GameLogic : Component
 
         if (content.GetSelectedLevelIdx() < content.GetMaxLevelsForGroup())
         {
-            return false;
+            return;
         }
 
         var next = index + 1;
@@ -645,8 +647,6 @@ public class GameLogic : Component
                 events?.RaiseCampaignFinished();
             }
         }
-
-        return true;
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);

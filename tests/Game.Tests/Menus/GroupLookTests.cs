@@ -2,6 +2,8 @@ using Quenbit.Game.App;
 using Quenbit.Game.Events;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
+using Quenbit.Host.Tests.Support;
+using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Game.Tests.Menus;
 
@@ -48,11 +50,7 @@ public sealed class GroupLookTests
     public void After_the_last_level_of_a_group_the_next_group_is_drawn_open_at_once()
     {
         using var f = new GameSceneFixture(content: TwoGroupsOfOne);
-        f.OpenGroup(1);
-        f.OpenLevel(1);
-        f.Solve();
-        f.StepUntil(() => GM.GAMESTATE_CURRENT == GameState.mainMenuGroupSelection, "the group screen");
-        f.Game.Step(3);
+        FinishFirstGroup(f);
 
         Assert.Equal((false, "Tap to play"), LookOf(f, 2));
         Assert.Equal((false, "All solved: play again"), LookOf(f, 1));
@@ -79,5 +77,134 @@ public sealed class GroupLookTests
         f.Game.Step(2);
         f.Tap("level-1");
         Assert.Equal(["Finish First Steps to open"], reasons);
+    }
+
+    // The "New" mark as drawn: shown on the entry and saying so.
+    private static bool MarkShown(GameSceneFixture f, int number)
+    {
+        var mark = f.Object($"group-{number}").Placement.Children.Select(c => c.SceneObject).Single(o => o.Name == "NewMark");
+        return mark.ActiveInHierarchy && mark.FindInChildren<Label>()!.Text == "New";
+    }
+
+    private static void ShowGroups(GameSceneFixture f)
+    {
+        if (GM.GAMESTATE_CURRENT == GameState.mainMenu)
+        {
+            f.Tap("btnCampaign");
+        }
+
+        f.StepUntil(() => GM.GAMESTATE_CURRENT == GameState.mainMenuGroupSelection && f.Maybe("group-2") is { ActiveInHierarchy: true },
+            "the group list");
+        f.Game.Step(3);
+    }
+
+    private static void SolveTheFirstGroupsLevel(GameSceneFixture f)
+    {
+        f.OpenGroup(1);
+        f.OpenLevel(1);
+        f.Solve();
+        f.StepUntil(() => f.PanelColor == Palette.Correct, "the right answer");
+    }
+
+    private static void FinishFirstGroup(GameSceneFixture f)
+    {
+        SolveTheFirstGroupsLevel(f);
+        ShowGroups(f);
+    }
+
+    // From the puzzle to the levels, the groups and the main menu, which reads the content again.
+    private static void EscapeToTheMainMenu(GameSceneFixture f)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            f.Host.Input.Key(Key.Escape);
+            f.Game.Step();
+        }
+
+        Assert.Equal(GameState.mainMenu, GM.GAMESTATE_CURRENT);
+    }
+
+    // From a level's puzzle back to the group list.
+    private static void BackToGroups(GameSceneFixture f)
+    {
+        f.Tap("btnBack-puzzle");
+        f.Tap("btnBack-levels");
+        ShowGroups(f);
+    }
+
+    [Fact]
+    public void A_group_opened_and_left_unplayed_is_still_new_after_a_restart_until_a_level_of_it_is_started()
+    {
+        var folder = TestHost.CreateTempFolder();
+        try
+        {
+            using (var first = new GameSceneFixture(settingsFolder: folder, content: TwoGroupsOfOne))
+            {
+                FinishFirstGroup(first);
+                Assert.True(MarkShown(first, 2));
+            }
+
+            using (var second = new GameSceneFixture(settingsFolder: folder, content: TwoGroupsOfOne))
+            {
+                ShowGroups(second);
+                Assert.True(MarkShown(second, 2));
+                Assert.False(MarkShown(second, 1));
+
+                second.Tap("group-2");
+                second.OpenLevel(1);
+                BackToGroups(second);
+                Assert.False(MarkShown(second, 2));
+            }
+
+            using var third = new GameSceneFixture(settingsFolder: folder, content: TwoGroupsOfOne);
+            ShowGroups(third);
+            Assert.False(MarkShown(third, 2));
+            Assert.Equal((false, "Tap to play"), LookOf(third, 2));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Replaying_a_finished_group_opens_nothing_again()
+    {
+        using var f = new GameSceneFixture(content: TwoGroupsOfOne);
+        var banner = f.Object("GroupScreen").Find<GroupOpenedBanner>()!;
+        FinishFirstGroup(f);
+        Assert.True(banner.IsShown);
+        f.Tap("group-2");
+        f.OpenLevel(1);
+        BackToGroups(f);
+        f.Game.Seconds(GroupOpenedBanner.StayTime + (3 * GroupOpenedBanner.InTime));
+
+        f.Tap("group-1");
+        f.OpenLevel(1);
+        f.Solve();
+        ShowGroups(f);
+
+        Assert.False(banner.IsShown);
+        Assert.False(MarkShown(f, 2));
+    }
+
+    [Fact]
+    public void Going_back_to_the_main_menu_in_the_second_after_a_group_is_finished_stays_there()
+    {
+        using var f = new GameSceneFixture(content: TwoGroupsOfOne);
+        SolveTheFirstGroupsLevel(f);
+
+        EscapeToTheMainMenu(f);
+        f.Game.Seconds(1.5f);
+
+        Assert.Equal(GameState.mainMenu, GM.GAMESTATE_CURRENT);
+        Assert.True(f.Host.Input.IsPressable(f.Object("btnCampaign")));
+        Assert.False(f.Object("GroupScreen").ActiveInHierarchy);
+        Assert.Equal(0, AppConfig.Instance!.SelectedGroupdIdx);
+
+        // What the answer earned was kept.
+        ShowGroups(f);
+        Assert.Equal((false, "Tap to play"), LookOf(f, 2));
+        Assert.True(MarkShown(f, 2));
     }
 }

@@ -113,6 +113,7 @@ public sealed class SettingsScreenTests
         PlayerOptions.Of(f.Host).ReduceMotion = true;
         ProgressReset.Of(f.Host).Register("stats-test");
         f.Host.Settings.SetInt("stats-test", 9);
+        f.Host.Settings.SetString(OpenedGroups.NewGroupsKey, "1");
         OpenSettings(f);
 
         f.Tap("btnResetProgress");
@@ -130,6 +131,7 @@ public sealed class SettingsScreenTests
         Assert.Equal(0, GM.PP.BESTLEVELIDX);
         Assert.Equal(5, GM.PP.HINTS);
         Assert.False(f.Host.Settings.HasKey("stats-test"));
+        Assert.False(f.Host.Settings.HasKey(OpenedGroups.NewGroupsKey));
         Assert.True(PlayerOptions.Of(f.Host).ReduceMotion);
         Assert.Contains("Progress reset", f.Game.Infos);
     }

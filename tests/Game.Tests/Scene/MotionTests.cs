@@ -161,7 +161,15 @@ public sealed class MotionTests
         f.Game.Seconds(GroupOpenedBanner.StayTime + (3 * GroupOpenedBanner.InTime));
         Assert.False(banner.IsShown);
 
+        // Looking at its levels is not playing it.
         f.Tap("group-2");
+        f.Tap("btnBack-levels");
+        f.Game.Step(3);
+        Assert.True(f.Object("group-2").Placement.Children.Single(c => c.SceneObject.Name == "NewMark").SceneObject.ActiveSelf);
+
+        f.Tap("group-2");
+        f.OpenLevel(1);
+        f.Tap("btnBack-puzzle");
         f.Tap("btnBack-levels");
         f.Game.Step(3);
         Assert.False(f.Object("group-2").Placement.Children.Single(c => c.SceneObject.Name == "NewMark").SceneObject.ActiveSelf);
