@@ -91,7 +91,6 @@ internal sealed class SolutionHelpView : Component
 
     private GameEvents? events;
     private Level? level;
-    private RoundStarted? round;
     private int misses;
     private string[] otherWays = [];
     private string waysTarget = "";
@@ -159,14 +158,14 @@ internal sealed class SolutionHelpView : Component
 
     private void OnRoundStarted(RoundStarted e)
     {
-        // The same puzzle set up again keeps its misses; another one starts afresh.
-        if (round != e)
+        // The same puzzle set up again keeps its misses; another one starts afresh, even with the same target and
+        // size (the round knows whether its level is the one it had).
+        if (!Logic.IsPresent() || !Logic.Round.IsRepeat)
         {
             misses = 0;
             offering = false;
         }
 
-        round = e;
         level = AppConfig.Instance?.GetSelectedLevel();
         Close();
 
@@ -184,7 +183,6 @@ internal sealed class SolutionHelpView : Component
     {
         misses = 0;
         offering = false;
-        round = null;
         // Told apart as a player would: "3 + 2" is no other way than "2 + 3".
         otherWays = level is null ? [] : Ways.Distinct(Solver.Solve(level).Expressions, except: e.Expression).Select(x => x.Text).ToArray();
         waysTarget = e.Result;

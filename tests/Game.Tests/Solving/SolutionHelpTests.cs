@@ -8,14 +8,15 @@ namespace Quenbit.Game.Tests.Solving;
 [Collection(GameCollection.Name)]
 public sealed class SolutionHelpTests
 {
-    // 6 is made as 2 * 3 (or 3 * 2) and as 2 + 4 (or 4 + 2); 7 only as 3 + 4 (or 4 + 3).
+    // 6 is made as 2 * 3 (or 3 * 2) and as 2 + 4 (or 4 + 2); 7 only as 3 + 4 (or 4 + 3), and again as 1 + 6.
     private const string TwoWaysThenOne = """
         {"appInfo":{"name":"Ways","bundleId":"ways","version":"1.0"},
          "levelGroups":[
           {"id":"w","name":"Ways","icon":0,"isUnlocked":true,
            "levels":[{"id":"w1","answer":6,"options":["2","*","3","+","4"],"steps":3},
                      {"id":"w2","answer":7,"options":["3","+","4"],"steps":3},
-                     {"id":"w3","answer":9,"options":["4","+","5"],"steps":3}]}]}
+                     {"id":"w3","answer":7,"options":["1","+","6"],"steps":3},
+                     {"id":"w4","answer":9,"options":["4","+","5"],"steps":3}]}]}
         """;
 
     private static string Chip(GameSceneFixture game) => game.Object("btnSolutions").FindInChildren<Label>()!.Text;
@@ -113,6 +114,30 @@ public sealed class SolutionHelpTests
         game.Solve();
         Assert.False(Shown(game, "EarnHintBox"));
         game.StepUntil(() => AppConfig.Instance!.GetSelectedGroup()!.SelectedLevelIdx == 1, "the next level");
+    }
+
+    [Fact]
+    public void Misses_on_one_puzzle_do_not_count_towards_the_offer_on_another_of_the_same_target_and_size()
+    {
+        using var game = new GameSceneFixture(content: TwoWaysThenOne);
+        GM.PP.BESTLEVELIDX = 3;
+        game.OpenGroup(1);
+        game.OpenLevel(2);
+        for (var i = 0; i < 2; i++)
+        {
+            game.TapTiles(["3", "4", "+"]);
+            game.Game.Seconds(1.2f);
+            game.WaitForPuzzle();
+        }
+
+        game.Tap("btnBack-puzzle");
+        game.OpenLevel(3);
+        Assert.Equal(["1", "+", "6"], game.CurrentLevel.options);
+        game.TapTiles(["1", "6", "+"]);
+        game.Game.Seconds(1.2f);
+        game.WaitForPuzzle();
+
+        Assert.False(Shown(game, "btnSolutions"));
     }
 
     [Fact]
