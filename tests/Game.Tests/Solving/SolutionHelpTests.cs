@@ -26,6 +26,14 @@ public sealed class SolutionHelpTests
 
     private static bool Shown(GameSceneFixture game, string name) => game.Maybe(name) is { ActiveInHierarchy: true };
 
+    /// <summary>Types a wrong or malformed answer and waits for the same puzzle to be set up again.</summary>
+    private static void Miss(GameSceneFixture game, IEnumerable<string> tiles)
+    {
+        game.TapTiles(tiles);
+        game.Game.Seconds(1.2f);
+        game.WaitForPuzzle();
+    }
+
     private static GameSceneFixture OnTheFirstPuzzle()
     {
         var game = new GameSceneFixture(content: TwoWaysThenOne);
@@ -90,9 +98,7 @@ public sealed class SolutionHelpTests
         for (var i = 0; i < 3; i++)
         {
             Assert.False(Shown(game, "btnSolutions"));
-            game.TapTiles(miss);
-            game.Game.Seconds(1.2f);
-            game.WaitForPuzzle();
+            Miss(game, miss);
         }
 
         Assert.Equal("Show a solution (1 hint)", Chip(game));
@@ -123,19 +129,13 @@ public sealed class SolutionHelpTests
         GM.PP.BESTLEVELIDX = 3;
         game.OpenGroup(1);
         game.OpenLevel(2);
-        for (var i = 0; i < 2; i++)
-        {
-            game.TapTiles(["3", "4", "+"]);
-            game.Game.Seconds(1.2f);
-            game.WaitForPuzzle();
-        }
+        Miss(game, ["3", "4", "+"]);
+        Miss(game, ["3", "4", "+"]);
 
         game.Tap("btnBack-puzzle");
         game.OpenLevel(3);
         Assert.Equal(["1", "+", "6"], game.CurrentLevel.options);
-        game.TapTiles(["1", "6", "+"]);
-        game.Game.Seconds(1.2f);
-        game.WaitForPuzzle();
+        Miss(game, ["1", "6", "+"]);
 
         Assert.False(Shown(game, "btnSolutions"));
     }
