@@ -61,7 +61,7 @@ internal static class SolutionHelp
         var close = box.Add<Button>();
         var text = TextChild(host, "Text", box, "", fontSize, Palette.Ink, bold: true, inset: inset);
 
-        // Shown last, so while it is open Back closes it rather than leaving the puzzle.
+        // Registered when the card opens, after the screen's own: while it is open Back closes it, not the puzzle.
         box.Add<BackTarget>(b => b.Button = close);
         box.SetActive(false);
         return (box, close, text);
