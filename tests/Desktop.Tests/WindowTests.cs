@@ -14,6 +14,7 @@ public sealed class WindowTests : IDisposable
     private const string Ink = "#1E2433";
     private const string Correct = "#1F6FEB";
     private const string Incorrect = "#F08A24";
+    private const string Accent = "#2F5DE0";
 
     // The answer panel is about 480 x 95 pixels in a 540 x 960 window; its text takes a little of it.
     private const int PanelPixels = 20000;
@@ -48,6 +49,9 @@ public sealed class WindowTests : IDisposable
     }
 
     private string[] LogLines() => File.ReadAllLines(InFolder("run.log"));
+
+    /// <summary>From the start to the first level of the first group, its tiles all dealt.</summary>
+    private const string ToTheFirstLevel = "wait 1.5\npress btnCampaign\nwait 1\npress group-1\nwait 1\npress level-1\nwait 2";
 
     private static string Presses(IEnumerable<string> tiles) =>
         string.Concat(tiles.Select(t => $"press tile={t}\nwait 0.2\n"));
@@ -175,6 +179,56 @@ public sealed class WindowTests : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{string.Join('\n', LogLines())}");
         Assert.True(Png.Load(InFolder("answer.png")).Count(Correct) >= PanelPixels);
+    }
+
+    [WindowFact]
+    public void TheOtherWaysOfferStaysWithItsPuzzleAndTheNoteAboutEarningHintsHidesNoHint()
+    {
+        // 6 is made as 2 * 3 and, another way, as 2 + 4; the hints are spent on the first puzzle and the second.
+        var content = InFolder("content.json");
+        File.WriteAllText(content, """
+            {"levelGroups": [{"id": "w", "name": "Ways", "icon": 0, "difficulty": 1, "isUnlocked": true,
+              "levels": [{"id": "1", "name": "", "answer": 6, "options": ["2", "*", "3", "+", "4"], "steps": 3},
+                         {"id": "2", "name": "", "answer": 7, "options": ["1", "+", "6"], "steps": 3},
+                         {"id": "3", "name": "", "answer": 9, "options": ["4", "+", "5"], "steps": 3}]}]}
+            """);
+
+        var result = Play($"""
+            {ToTheFirstLevel}
+            press btnHint
+            press btnHint
+            press btnHint
+            {Presses(["2", "*", "3"])}
+            screenshot {InFolder("offered.png")}
+            wait 2.5
+            screenshot {InFolder("next.png")}
+            press btnHint
+            press btnHint
+            wait 0.2
+            press btnHint
+            wait 0.2
+            screenshot {InFolder("earn.png")}
+            key Escape
+            wait 0.3
+            screenshot {InFolder("closed.png")}
+            quit
+            """, "--content", content);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}\n{string.Join('\n', LogLines())}");
+
+        // In the 540 x 960 window: the chip's caption below the tiles, the revealed hints under the answer panel,
+        // both in the accent ink.
+        static int ChipInk(string shot) => Png.Load(shot).Crop(110, 750, 320, 55).Count(Accent);
+        static int HintInk(string shot) => Png.Load(shot).Crop(30, 442, 480, 45).Count(Accent);
+        Assert.True(ChipInk(InFolder("offered.png")) >= 150, $"no offer after the right answer: {ChipInk(InFolder("offered.png"))}");
+        Assert.True(ChipInk(InFolder("next.png")) < 20, $"the last puzzle's offer shows on the next: {ChipInk(InFolder("next.png"))}");
+        Assert.True(HintInk(InFolder("earn.png")) >= 40, $"the revealed hints are hidden: {HintInk(InFolder("earn.png"))}");
+
+        // The note is a white card between the tiles and the buttons; Escape put it away and stayed on the puzzle.
+        static int NoteCard(string shot) => Png.Load(shot).Crop(20, 745, 500, 68).Count("#FFFFFF");
+        Assert.True(NoteCard(InFolder("earn.png")) >= 20000, $"no note: {NoteCard(InFolder("earn.png"))}");
+        Assert.True(NoteCard(InFolder("closed.png")) < 2000, $"Escape left the note: {NoteCard(InFolder("closed.png"))}");
+        Assert.Equal("New State gameStart", LogLines().Last(l => l.StartsWith("New State ", StringComparison.Ordinal)));
     }
 
     [WindowFact]

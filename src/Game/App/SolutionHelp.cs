@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Quenbit.Game.Events;
+using Quenbit.Game.Input;
 using Quenbit.Game.Solving;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
@@ -10,13 +11,14 @@ using static Quenbit.Game.App.Ui;
 namespace Quenbit.Game.App;
 
 /// <summary>
-/// On the puzzle screen, below the tiles: after a right answer, "2 other ways" that reveals the other
-/// expressions making the target; after three wrong answers on one puzzle, the offer of one solution for a
-/// hint; and, when the hint button is pressed with no hints left, how to earn more.
+/// On the puzzle screen, below the tiles: after a right answer, "2 other ways" that reveals the other ways
+/// (<see cref="Ways"/>) to make that puzzle's target, until the next puzzle is set up; after three wrong answers
+/// on one puzzle, the offer of one solution for a hint; and, when the hint button is pressed with no hints left,
+/// how to earn more.
 /// </summary>
 internal static class SolutionHelp
 {
-    /// <summary>Builds the chip and the panel it opens; call before the hint button gets its hint listener.</summary>
+    /// <summary>Builds the chip and the panels it opens; call before the hint button gets its hint listener.</summary>
     public static void Build(GameHost host, SceneObject puzzle, Button hintButton, GameLogic logic)
     {
         var chip = Button(host, "btnSolutions", puzzle, Top, size: new Vector2(640f, 110f), position: new Vector2(0f, 1500f),
@@ -26,27 +28,47 @@ internal static class SolutionHelp
 
         // Over the expression and hint lines, never over the tiles: play goes on while it shows, and a tap on a tile
         // (or on the panel) puts it away.
-        var panelObj = Rect(host, "SolutionsPanel", puzzle, Top, size: new Vector2(1000f, 330f), position: new Vector2(0f, 615f));
-        Panel(panelObj, Palette.Surface, 44f);
-        var close = panelObj.Add<Button>();
-        var text = TextChild(host, "Text", panelObj, "", Font.Body, Palette.Ink, bold: true, inset: 40f);
-        panelObj.SetActive(false);
+        var (panel, closePanel, text) = Box(host, "SolutionsPanel", puzzle, Top, size: new Vector2(1000f, 330f),
+            position: new Vector2(0f, 615f), Font.Body, inset: 40f);
+
+        // Pressing for a hint with none left must not hide the hints already revealed: this note sits between the
+        // tiles and the button row, over the chip only.
+        var (earn, closeEarn, earnText) = Box(host, "EarnHintBox", puzzle, Bottom, size: new Vector2(1000f, 136f),
+            position: new Vector2(0f, -294f), Font.Small, inset: 14f);
 
         var view = puzzle.Add<SolutionHelpView>(v =>
         {
             v.Chip = chip;
             v.Caption = caption;
-            v.Panel = panelObj;
+            v.Panel = panel;
             v.Text = text;
+            v.EarnBox = earn;
+            v.EarnText = earnText;
             v.Logic = logic;
         });
         chip.OnClick.AddPersistent(view, nameof(SolutionHelpView.ChipPressed));
-        close.OnClick.AddPersistent(view, nameof(SolutionHelpView.Close));
+        closePanel.OnClick.AddPersistent(view, nameof(SolutionHelpView.Close));
+        closeEarn.OnClick.AddPersistent(view, nameof(SolutionHelpView.Close));
         hintButton.OnClick.AddPersistent(view, nameof(SolutionHelpView.HintPressed));
+    }
+
+    /// <summary>A card of text that a tap on it, or the Back action, puts away; hidden until opened.</summary>
+    private static (SceneObject Box, Button Close, Label Text) Box(GameHost host, string name, SceneObject puzzle, Vector2 anchor,
+        Vector2 size, Vector2 position, float fontSize, float inset)
+    {
+        var box = Rect(host, name, puzzle, anchor, size: size, position: position);
+        Panel(box, Palette.Surface, 44f);
+        var close = box.Add<Button>();
+        var text = TextChild(host, "Text", box, "", fontSize, Palette.Ink, bold: true, inset: inset);
+
+        // Registered when the card opens, after the screen's own: while it is open Back closes it, not the puzzle.
+        box.Add<BackTarget>(b => b.Button = close);
+        box.SetActive(false);
+        return (box, close, text);
     }
 }
 
-/// <summary>What the solution chip offers, and the panel that shows it.</summary>
+/// <summary>What the solution chip offers, and the panels that show it and how to earn a hint.</summary>
 internal sealed class SolutionHelpView : Component
 {
     /// <summary>Wrong or malformed answers on one puzzle before a solution is offered.</summary>
@@ -60,11 +82,15 @@ internal sealed class SolutionHelpView : Component
     public Label? Caption;
     public SceneObject? Panel;
     public Label? Text;
+
+    /// <summary>How to earn a hint, where it hides none of the puzzle.</summary>
+    public SceneObject? EarnBox;
+
+    public Label? EarnText;
     public GameLogic? Logic;
 
     private GameEvents? events;
     private Level? level;
-    private RoundStarted? round;
     private int misses;
     private string[] otherWays = [];
     private string waysTarget = "";
@@ -118,47 +144,47 @@ internal sealed class SolutionHelpView : Component
     {
         if (GM.PP.HINTS <= 0)
         {
-            Open(EarnText);
+            OpenEarn();
         }
     }
 
-    public void Close() => Panel?.SetActive(false);
+    public void Close()
+    {
+        Panel?.SetActive(false);
+        EarnBox?.SetActive(false);
+    }
 
-    private const string EarnText = "No hints left.\nFinish a campaign group or a daily set to earn one.";
+    private const string EarnWords = "No hints left.\nFinish a campaign group or a daily set to earn one.";
 
     private void OnRoundStarted(RoundStarted e)
     {
-        // The same puzzle set up again keeps its misses; another one starts afresh.
-        if (round != e)
+        // The same puzzle set up again keeps its misses; another one starts afresh, even with the same target and
+        // size (the round knows whether its level is the one it had).
+        if (!Logic.IsPresent() || !Logic.Round.IsRepeat)
         {
             misses = 0;
             offering = false;
         }
 
-        round = e;
         level = AppConfig.Instance?.GetSelectedLevel();
         Close();
-    }
 
-    private void OnTapped(TileTapped e)
-    {
-        Close();
-
-        // The player has moved on to the next puzzle: the ways of the last one are not offered any more.
-        if (!offering && otherWays.Length > 0)
+        // The other ways belong to the puzzle just solved: they go as soon as another is set up (its target shows).
+        otherWays = [];
+        if (!offering)
         {
-            otherWays = [];
             Show(null);
         }
     }
+
+    private void OnTapped(TileTapped e) => Close();
 
     private void OnRight(AnsweredRight e)
     {
         misses = 0;
         offering = false;
-        round = null;
-        // The chip stays until the next puzzle's first tap, naming the target it is about.
-        otherWays = level is null ? [] : Solver.Solve(level).Expressions.Select(x => x.Text).Where(t => t != e.Expression).ToArray();
+        // Told apart as a player would: "3 + 2" is no other way than "2 + 3".
+        otherWays = level is null ? [] : Ways.Distinct(Solver.Solve(level).Expressions, except: e.Expression).Select(x => x.Text).ToArray();
         waysTarget = e.Result;
         Show(otherWays.Length switch
         {
@@ -191,7 +217,7 @@ internal sealed class SolutionHelpView : Component
 
         if (GM.PP.HINTS <= 0)
         {
-            Open(EarnText);
+            OpenEarn();
             return;
         }
 
@@ -233,11 +259,23 @@ internal sealed class SolutionHelpView : Component
 
     private void Open(string text)
     {
+        EarnBox?.SetActive(false);
         if (Text.IsPresent())
         {
             Text.Text = text;
         }
 
         Panel?.SetActive(true);
+    }
+
+    private void OpenEarn()
+    {
+        Panel?.SetActive(false);
+        if (EarnText.IsPresent())
+        {
+            EarnText.Text = EarnWords;
+        }
+
+        EarnBox?.SetActive(true);
     }
 }
