@@ -95,4 +95,43 @@ public sealed class HintMarksTests
         f.StepUntil(() => f.CurrentLevel.id == "2" && !f.Logic.IsSettingUp, "the next puzzle");
         Assert.Empty(MarkedSlots(f));
     }
+
+    [Fact]
+    public void The_mark_reads_in_both_looks_by_its_shape_and_its_lightness()
+    {
+        var folder = Quenbit.Host.Tests.Support.TestHost.CreateTempFolder();
+        try
+        {
+            foreach (var highContrast in new[] { false, true })
+            {
+                using (var before = new GameSceneFixture(folder))
+                {
+                    Quenbit.Game.Options.PlayerOptions.Of(before.Host).HighContrast = highContrast;
+                    before.Game.Step();
+                }
+
+                using var f = new GameSceneFixture(folder);
+                Assert.Equal(highContrast, Palette.IsHighContrast);
+                var tile = f.Logic.m_btns[0];
+                var ring = MarkOf(tile).Find<Image>()!;
+                var badge = MarkOf(tile).Placement.Children.Single(c => c.SceneObject.Name == "HintBadge").SceneObject;
+                var disc = badge.Find<Image>()!;
+                var bulb = badge.Placement.Children.Single().SceneObject.Find<Image>()!;
+                var face = tile.SceneObject.Find<Image>()!;
+
+                // Lightness, not hue alone: the ring against the screen, the badge's rim against the tile, the bulb on the disc.
+                Assert.True(AnswerPanelLook.ContrastOf(ring.Color, Palette.Background) >= 3f, $"ring, high contrast {highContrast}");
+                Assert.True(AnswerPanelLook.ContrastOf(disc.OutlineColor, face.Color) >= 3f, $"badge rim, high contrast {highContrast}");
+                Assert.True(disc.OutlineWidth > 0f);
+                Assert.True(AnswerPanelLook.ContrastOf(bulb.Color, disc.Color) >= 3f, $"bulb, high contrast {highContrast}");
+                Assert.Same(Icons.Bulb, bulb.Path);
+                Assert.False(ring.TakesPointer || disc.TakesPointer || bulb.TakesPointer);
+            }
+        }
+        finally
+        {
+            Palette.Use(highContrast: false);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
