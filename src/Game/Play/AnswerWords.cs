@@ -58,7 +58,7 @@ public static class AnswerWords
     /// <summary>A number as the player reads it, with a true minus: -4 reads "−4".</summary>
     public static string Number(int n) => PrettyNumber(n.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>Tiles' texts as the tiles show them, a space between: "2", "*", "-4" read "2 × −4".</summary>
+    /// <summary>Tiles' texts in the tiles' symbols with a true minus, a space between: "2", "*", "-4" read "2 × −4".</summary>
     public static string Tiles(IEnumerable<string> texts) => string.Join(' ', texts.Select(Pretty));
 
     public static char Symbol(char op) => op switch
