@@ -51,7 +51,6 @@ public sealed class WindowTests : IDisposable
     private string[] LogLines() => File.ReadAllLines(InFolder("run.log"));
 
     /// <summary>From the start to the first level of the first group, its tiles all dealt.</summary>
-    private const string ToTheFirstLevel = "wait 1.5\npress btnCampaign\nwait 1\npress group-1\nwait 1\npress level-1\nwait 2";
 
     private static string Presses(IEnumerable<string> tiles) =>
         string.Concat(tiles.Select(t => $"press tile={t}\nwait 0.2\n"));
@@ -100,13 +99,7 @@ public sealed class WindowTests : IDisposable
     {
         var solution = Campaign.Solution(0);
         var script = $"""
-            wait 1.5
-            press btnCampaign
-            wait 1
-            press group-1
-            wait 1
-            press level-1
-            wait 2
+            {ToFirstLevel}
             {Presses(solution.Take(2))}
             press btnUndo
             wait 0.2
@@ -155,23 +148,35 @@ public sealed class WindowTests : IDisposable
         Assert.True(solved.Count(Correct) >= PanelPixels, $"correct colour: {solved.Count(Correct)} pixels\n{script}");
     }
 
-    [WindowFact]
-    public void AContentDocumentReplacesTheCampaign()
+    // A script's road from the start to the first level of the first group, the level's tiles dealt.
+    private const string ToFirstLevel = """
+        wait 1.5
+        press btnCampaign
+        wait 1
+        press group-1
+        wait 1
+        press level-1
+        wait 2
+        """;
+
+    /// <summary>A content document of one level, 6 × 7 = 42 with a spare tile; its path.</summary>
+    private string TrialContent()
     {
         var content = InFolder("content.json");
         File.WriteAllText(content, """
             {"levelGroups": [{"id": "t", "name": "Trial", "icon": 0, "difficulty": 1, "isUnlocked": true,
               "levels": [{"id": "1", "name": "", "answer": 42, "options": ["6", "*", "7", "1"], "steps": 3}]}]}
             """);
+        return content;
+    }
+
+    [WindowFact]
+    public void AContentDocumentReplacesTheCampaign()
+    {
+        var content = TrialContent();
 
         var result = Play($"""
-            wait 1.5
-            press btnCampaign
-            wait 1
-            press group-1
-            wait 1
-            press level-1
-            wait 2
+            {ToFirstLevel}
             {Presses(["6", "*", "7"])}
             screenshot {InFolder("answer.png")}
             quit
@@ -194,7 +199,7 @@ public sealed class WindowTests : IDisposable
             """);
 
         var result = Play($"""
-            {ToTheFirstLevel}
+            {ToFirstLevel}
             press btnHint
             press btnHint
             press btnHint
@@ -229,6 +234,44 @@ public sealed class WindowTests : IDisposable
         Assert.True(NoteCard(InFolder("earn.png")) >= 20000, $"no note: {NoteCard(InFolder("earn.png"))}");
         Assert.True(NoteCard(InFolder("closed.png")) < 2000, $"Escape left the note: {NoteCard(InFolder("closed.png"))}");
         Assert.Equal("New State gameStart", LogLines().Last(l => l.StartsWith("New State ", StringComparison.Ordinal)));
+    }
+
+    [WindowFact]
+    public void AHintRingsTheTileItNamesUntilTheTileIsTakenAndAgainWhenItComesBack()
+    {
+        var content = TrialContent();
+
+        var result = Play($"""
+            {ToFirstLevel}
+            screenshot {InFolder("dealt.png")}
+            press btnHint
+            wait 0.5
+            screenshot {InFolder("hinted.png")}
+            press tile=6
+            wait 0.5
+            screenshot {InFolder("taken.png")}
+            press btnUndo
+            wait 0.5
+            screenshot {InFolder("back.png")}
+            quit
+            """, "--content", content);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{string.Join('\n', LogLines())}");
+
+        // The tile area (the hint line above it and the hint button below it share the mark's colour).
+        Png Tiles(string shot) => Png.Load(InFolder(shot)).Crop(20, 495, 500, 260);
+        Assert.True(Tiles("dealt.png").Count(Accent) < 50, "a mark before any hint");
+        Assert.True(Tiles("taken.png").Count(Accent) < 50, "the mark stayed when its tile was taken");
+        foreach (var shot in new[] { "hinted.png", "back.png" })
+        {
+            var tiles = Tiles(shot);
+            Assert.True(tiles.Count(Accent) >= 1000, $"{shot}: the mark is missing: {tiles.Count(Accent)} pixels");
+
+            // One tile ringed: the mark spans a tile (110 pixels across) and a little more, not two.
+            var (_, _, width, height) = tiles.Bounds(Accent)!.Value;
+            Assert.InRange(width, 110, 150);
+            Assert.InRange(height, 110, 150);
+        }
     }
 
     [WindowFact]
@@ -332,13 +375,7 @@ public sealed class WindowTests : IDisposable
             var first = read.Content!.levelGroups[0].levels[0];
             var script = InFolder("road.txt");
             File.WriteAllText(script, $"""
-                wait 1.5
-                press btnCampaign
-                wait 1
-                press group-1
-                wait 1
-                press level-1
-                wait 2
+                {ToFirstLevel}
                 {Presses(first.options.Take(first.steps))}
                 screenshot {InFolder("road.png")}
                 quit

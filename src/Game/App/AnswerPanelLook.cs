@@ -53,6 +53,9 @@ public sealed class AnswerPanelLook : Component
         return light >= dark ? Palette.AccentInk : Palette.Ink;
     }
 
+    /// <summary>The contrast ratio of two colours, from 1 (the same lightness) to 21 (black on white).</summary>
+    public static float ContrastOf(Color a, Color b) => Contrast(Luminance(a), Luminance(b));
+
     private static float Contrast(float a, float b) => (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
 
     /// <summary>Relative luminance of a colour given in sRGB.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Quenbit.Game.Daily;
 using Quenbit.Game.Input;
 using Quenbit.Game.Options;
-using Quenbit.Game.Daily;
 using Quenbit.Host;
 using Tavrel;
 using Tavrel.Core;
@@ -107,6 +107,8 @@ public static class GameScene
             g.m_colIncorrect = Palette.Incorrect;
             g.m_AppColors = Palette.LevelTints;
         });
+        puzzle.Words.Logic = logic;
+        puzzle.Marks.Logic = logic;
         SolutionHelp.Build(host, puzzle.Screen, puzzle.HintButton, logic);
         puzzle.HintButton.OnClick.AddPersistent(logic, nameof(GameLogic.UseHint));
         puzzle.Reset.OnClick.AddPersistent(logic, nameof(GameLogic.Reset));
@@ -509,7 +511,9 @@ public static class GameScene
         Button HintButton,
         Label HintBalance,
         Button Reset,
-        Button Undo);
+        Button Undo,
+        PuzzleWords Words,
+        HintMarks Marks);
 
     private static PuzzleScreen BuildPuzzleScreen(GameHost host, SceneObject screens)
     {
@@ -530,6 +534,11 @@ public static class GameScene
 
         var targetObj = Rect(host, "Target", screen, Top, size: new Vector2(960f, 260f), position: new Vector2(0f, 250f));
         var target = Text(targetObj, "", Font.Target, Palette.Ink, bold: true);
+
+        // The controller's own texts of the target and the hints are kept but not drawn: the player reads them in
+        // the tiles' symbols, with a true minus.
+        target.Enabled = false;
+        var targetShown = TextChild(host, "TargetShown", targetObj, "", Font.Target, Palette.Ink, bold: true);
         var stepsObj = Rect(host, "Steps", screen, Top, size: new Vector2(960f, 80f), position: new Vector2(0f, 510f));
         var steps = Text(stepsObj, "", Font.Body, Palette.InkSoft);
 
@@ -564,11 +573,19 @@ public static class GameScene
 
         var hintObj = Rect(host, "HintText", screen, Top, size: new Vector2(960f, 90f), position: new Vector2(0f, 885f));
         var hintText = Text(hintObj, "", Font.Body, Palette.Accent, bold: true);
+        hintText.Enabled = false;
+        var hintShown = TextChild(host, "HintShown", hintObj, "", Font.Body, Palette.Accent, bold: true);
+        var words = screen.Add<PuzzleWords>(w =>
+        {
+            w.Target = targetShown;
+            w.Hints = hintShown;
+        });
 
         // Hidden tiles sit at anchored (0, 0): just outside the clipped tile area's top-left corner.
         var area = Rect(host, "TileArea", screen, Top, size: new Vector2(1000f, 520f), position: new Vector2(0f, 990f));
         area.RectPlacement!.ClipChildren = true;
         var tiles = new QuenbitButton[8];
+        var marks = new SceneObject[tiles.Length];
         for (var i = 0; i < tiles.Length; i++)
         {
             var column = i % 4;
@@ -584,6 +601,7 @@ public static class GameScene
             tile.Add<Button>();
             var text = TextChild(host, "Text", tile, "", 96f, Palette.TileInk, bold: true, inset: 10f);
             var ops = OperatorIcons(host, tile);
+            marks[i] = HintMark(host, tile);
 
             tiles[i] = tile.Add<QuenbitButton>(q =>
             {
@@ -620,6 +638,12 @@ public static class GameScene
             b.AreaOrigin = new Vector2((1080f - areaSize.X) / 2f, 990f);
             b.FlightTarget = new Vector2(540f, 640f + 115f);
             b.Ghosts = ghosts;
+        });
+        var hintMarks = area.Add<HintMarks>(m =>
+        {
+            m.Board = board;
+            m.Tiles = [.. tiles];
+            m.Marks = marks;
         });
         foreach (var tile in tiles)
         {
@@ -665,7 +689,49 @@ public static class GameScene
         });
 
         return new PuzzleScreen(screen, back, levelName, target, steps, panel, expression, hintText, tiles, hintButton,
-            balance, reset, undo);
+            balance, reset, undo, words, hintMarks);
+    }
+
+    /// <summary>
+    /// The mark of a tile a revealed hint names, hidden until then: a ring just outside the tile (within the gap to
+    /// the next one and the tile area's margin) and a bulb badge on its corner, so it is told by its shape as well
+    /// as by the hint's colour.
+    /// </summary>
+    private static SceneObject HintMark(GameHost host, SceneObject tile)
+    {
+        var mark = Fill(host, "HintMark", tile, inset: -HintRingOut);
+        mark.Add<Image>(i =>
+        {
+            i.Path = HintRing;
+            i.Color = Palette.Accent;
+            i.TakesPointer = false;
+        });
+        var badge = Rect(host, "HintBadge", mark, TopRight, size: new Vector2(76f, 76f), position: new Vector2(-4f, 4f));
+        var disc = Panel(badge, Palette.Accent, 38f, ImageShape.Circle, takesPointer: false);
+        disc.OutlineWidth = 4f;
+        disc.OutlineColor = Palette.TileInk;
+        Icon(host, "Bulb", badge, Icons.Bulb, Palette.AccentInk, Center, size: new Vector2(54f, 54f), position: Vector2.Zero);
+        mark.SetActive(false);
+        return mark;
+    }
+
+    // How far the hint ring reaches outside its tile, and how thick it is, in canvas units.
+    private const float HintRingOut = 14f;
+    private const float HintRingWidth = 8f;
+
+    private static readonly VectorPath HintRing = RingPath();
+
+    private static VectorPath RingPath()
+    {
+        // In the unit square of the mark, which is the tile grown by the ring's reach on every side.
+        var side = TileSize.X + (2f * HintRingOut);
+        var outerRadius = (40f + HintRingOut) / side;
+        var width = HintRingWidth / side;
+        return new PathBuilder("hint ring")
+            .Rectangle(0f, 0f, 1f, 1f, outerRadius)
+            .Rectangle(width, width, 1f - (2f * width), 1f - (2f * width), outerRadius - width, hole: true)
+            .Fill()
+            .ToPath();
     }
 
     private static readonly Vector2 BarButton = new(320f, 170f);

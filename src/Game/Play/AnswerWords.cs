@@ -55,6 +55,12 @@ public static class AnswerWords
         return sb.ToString();
     }
 
+    /// <summary>A number as the player reads it, with a true minus: -4 reads "−4".</summary>
+    public static string Number(int n) => PrettyNumber(n.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Tiles' texts in the tiles' symbols with a true minus, a space between: "2", "*", "-4" read "2 × −4".</summary>
+    public static string Tiles(IEnumerable<string> texts) => string.Join(' ', texts.Select(Pretty));
+
     public static char Symbol(char op) => op switch
     {
         '*' => '\u00D7',
@@ -80,7 +86,7 @@ public static class AnswerWords
     /// <summary>The caption under a wrong answer: its value against the target, and the working when precedence decided it.</summary>
     public static string Wrong(string expression, string result, int target)
     {
-        var targetText = PrettyNumber(target.ToString(CultureInfo.InvariantCulture));
+        var targetText = Number(target);
         if (IsDivisionByZero(result))
         {
             return Reason(MalformedReason.DivisionByZero);

@@ -45,12 +45,11 @@ public sealed unsafe class Png
     /// <summary>Pixels within <paramref name="tolerance"/> of the colour in every channel.</summary>
     public int Count(string hex, int tolerance = 8)
     {
-        var rgb = Convert.ToInt32(hex.TrimStart('#'), 16);
-        var (r, g, b) = ((rgb >> 16) & 0xFF, (rgb >> 8) & 0xFF, rgb & 0xFF);
+        var colour = Rgb(hex);
         var n = 0;
         foreach (var p in pixels)
         {
-            if (Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance)
+            if (Near(p, colour, tolerance))
             {
                 n++;
             }
@@ -58,6 +57,32 @@ public sealed unsafe class Png
 
         return n;
     }
+
+    /// <summary>The smallest rectangle holding every pixel within <paramref name="tolerance"/> of the colour; null when none is.</summary>
+    public (int X, int Y, int Width, int Height)? Bounds(string hex, int tolerance = 8)
+    {
+        var colour = Rgb(hex);
+        var (left, top, right, bottom) = (int.MaxValue, int.MaxValue, -1, -1);
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            if (Near(pixels[i], colour, tolerance))
+            {
+                var (x, y) = (i % Width, i / Width);
+                (left, top, right, bottom) = (Math.Min(left, x), Math.Min(top, y), Math.Max(right, x), Math.Max(bottom, y));
+            }
+        }
+
+        return right < 0 ? null : (left, top, right - left + 1, bottom - top + 1);
+    }
+
+    private static (int R, int G, int B) Rgb(string hex)
+    {
+        var rgb = Convert.ToInt32(hex.TrimStart('#'), 16);
+        return ((rgb >> 16) & 0xFF, (rgb >> 8) & 0xFF, rgb & 0xFF);
+    }
+
+    private static bool Near((byte R, byte G, byte B) p, (int R, int G, int B) colour, int tolerance) =>
+        Math.Abs(p.R - colour.R) <= tolerance && Math.Abs(p.G - colour.G) <= tolerance && Math.Abs(p.B - colour.B) <= tolerance;
 
     /// <summary>The pixels of a rectangle of this picture.</summary>
     public Png Crop(int x, int y, int width, int height)

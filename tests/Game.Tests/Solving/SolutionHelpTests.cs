@@ -163,7 +163,9 @@ public sealed class SolutionHelpTests
             Assert.True(covered.Width * covered.Height == 0, $"the note covers {n.Name}: {covered}");
         });
         Assert.Equal("2 ", game.Logic.m_txtHint.Text);
-        Assert.True(game.Logic.m_txtHint.IsActiveAndEnabled);
+        var shown = game.Object("HintShown").Find<Label>()!;
+        Assert.True(shown.IsActiveAndEnabled);
+        Assert.Equal("2", shown.Text.Trim());
     }
 
     public static TheoryData<string> Boxes => ["SolutionsPanel", "EarnHintBox"];
