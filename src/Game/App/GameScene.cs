@@ -632,7 +632,8 @@ public static class GameScene
         var areaSize = new Vector2(1000f, 520f);
         var board = area.Add<TileBoard>(b =>
         {
-            b.Tiles = tiles;
+            // A copy: the controller shuffles its own array in place, and the board's fades follow this order.
+            b.Tiles = [.. tiles];
             b.AreaSize = areaSize;
             b.TileSize = TileSize;
             b.AreaOrigin = new Vector2((1080f - areaSize.X) / 2f, 990f);

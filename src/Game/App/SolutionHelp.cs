@@ -46,6 +46,7 @@ internal static class SolutionHelp
             v.EarnText = earnText;
             v.Logic = logic;
         });
+        logic.HoldNextPuzzle = view.IsShowingOtherWays;
         chip.OnClick.AddPersistent(view, nameof(SolutionHelpView.ChipPressed));
         closePanel.OnClick.AddPersistent(view, nameof(SolutionHelpView.Close));
         closeEarn.OnClick.AddPersistent(view, nameof(SolutionHelpView.Close));
@@ -138,6 +139,9 @@ internal sealed class SolutionHelpView : Component
             Open(OtherWaysText());
         }
     }
+
+    /// <summary>Whether the panel shows the other ways of the puzzle just solved (which then stays until it is put away).</summary>
+    public bool IsShowingOtherWays() => otherWays.Length > 0 && Panel is { ActiveSelf: true };
 
     /// <summary>Listens to the hint button before the hint is taken: with no hints left, says how to earn one.</summary>
     public void HintPressed()

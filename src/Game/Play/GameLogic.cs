@@ -77,6 +77,9 @@ public class GameLogic : Component
     /// <summary>The undo button: interactable while there is a tap to undo.</summary>
     public Button? m_btnUndo;
 
+    /// <summary>While it answers true, a right answer's next puzzle waits after its second (the player is reading).</summary>
+    public Func<bool>? HoldNextPuzzle;
+
     private Routine? newPuzzle;
 
     // The rules of the puzzle on screen; its level is read once when a set-up begins.
@@ -558,6 +561,12 @@ public class GameLogic : Component
         // Progress is stored in the frame of the answer, so quitting during the second below loses nothing.
         recordProgress();
         yield return Wait.Seconds(1f);
+
+        // A player reading this puzzle's other ways keeps it on screen until they put them away.
+        while (setup == m_SetupCount && HoldNextPuzzle?.Invoke() == true)
+        {
+            yield return Wait.NextFrame;
+        }
 
         var content = AppConfig.Instance;
         if (content is null)

@@ -55,6 +55,37 @@ public sealed class MotionTests
         f.Logic.m_btns.Where(t => !t.IsHidden).Select(t => ((RectPlacement)t.Placement).AnchoredPosition).ToList();
 
     [Fact]
+    public void With_reduced_motion_each_dealt_tile_fades_in_itself_however_often_the_tiles_were_shuffled()
+    {
+        using var f = new GameSceneFixture(content: Order);
+        PlayerOptions.Of(f.Host).ReduceMotion = true;
+        f.OpenGroup(1);
+        f.OpenLevel(1);
+        var board = f.Object("TileArea").Find<TileBoard>()!;
+        var dealt = new List<int>();
+        Quenbit.Game.Events.GameEvents.Of(f.Host).TileDealt += e => dealt.Add(e.Slot);
+        for (var setup = 0; setup < 4; setup++)
+        {
+            f.Tap("btnReset");
+            var checkedTiles = 0;
+            f.StepUntil(() =>
+            {
+                foreach (var slot in dealt)
+                {
+                    var images = new List<Image>();
+                    board.TileOf(slot)!.SceneObject.FindAllInChildren(images);
+                    Assert.True(images.All(i => i.Color.A < 1f), $"set-up {setup}: slot {slot} was dealt without fading in");
+                    checkedTiles++;
+                }
+
+                dealt.Clear();
+                return !f.Logic.IsSettingUp;
+            }, "the set-up");
+            Assert.Equal(5, checkedTiles);
+        }
+    }
+
+    [Fact]
     public void A_taken_tile_leaves_its_place_empty_and_comes_back_to_it_on_undo()
     {
         using var f = new GameSceneFixture(content: Order);

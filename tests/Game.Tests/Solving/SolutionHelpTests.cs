@@ -74,15 +74,32 @@ public sealed class SolutionHelpTests
         using var game = OnTheFirstPuzzle();
         game.TapTiles(["2", "*", "3"]);
         game.Game.Step(2);
-        game.Tap("btnSolutions");
-        Assert.True(Shown(game, "SolutionsPanel"));
+        Assert.True(Shown(game, "btnSolutions"));
 
-        // In the frame the next target shows, neither the chip nor the panel of the last puzzle does.
+        // In the frame the next target shows, the last puzzle's chip does not.
+        game.StepUntil(() => game.Logic.m_txtAnswer!.Text == "7", "the next puzzle");
+        Assert.False(Shown(game, "btnSolutions"));
+        game.WaitForPuzzle();
+        Assert.False(Shown(game, "btnSolutions"));
+    }
+
+    [Fact]
+    public void A_player_reading_the_other_ways_keeps_their_puzzle_until_putting_them_away()
+    {
+        using var game = OnTheFirstPuzzle();
+        game.TapTiles(["2", "*", "3"]);
+        game.Game.Step(2);
+        game.Tap("btnSolutions");
+
+        game.Game.Seconds(3f);
+        Assert.True(Shown(game, "SolutionsPanel"));
+        Assert.Equal("6", game.Logic.m_txtAnswer!.Text);
+        Assert.StartsWith("Other ways to make 6:", PanelText(game));
+
+        game.Tap("SolutionsPanel");
         game.StepUntil(() => game.Logic.m_txtAnswer!.Text == "7", "the next puzzle");
         Assert.False(Shown(game, "btnSolutions"));
         Assert.False(Shown(game, "SolutionsPanel"));
-        game.WaitForPuzzle();
-        Assert.False(Shown(game, "btnSolutions"));
     }
 
     [Fact]
