@@ -124,7 +124,7 @@ internal sealed class SolutionHelpView : Component
 
     public void Close() => Panel?.SetActive(false);
 
-    private const string EarnText = "No hints left.\nFinish a campaign group or a daily set to earn one.";
+    private const string EarnText = "No hints left.\nEarn one by finishing a campaign group\nor by solving three puzzles of a daily set.";
 
     private void OnRoundStarted(RoundStarted e)
     {

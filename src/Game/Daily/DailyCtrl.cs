@@ -7,7 +7,8 @@ namespace Quenbit.Game.Daily;
 /// <summary>
 /// Plays the day's set: puts its next open puzzle in place as <see cref="AppConfig.DailyLevel"/> and starts it,
 /// records each answer, hint and give-up in today's <see cref="DailyProgress"/>, moves on to the next puzzle
-/// after a right answer or a give-up, and tells <see cref="GameEvents.DailySetFinished"/> once all five are done.
+/// after a right answer, and tells <see cref="GameEvents.DailySetFinished"/> once all five are done. A give-up
+/// goes back to the set's screen, which shows a way to solve the puzzle until the player plays on.
 /// Today is the host's date; a set of another day is closed.
 /// </summary>
 public sealed class DailyCtrl : Component
@@ -29,6 +30,9 @@ public sealed class DailyCtrl : Component
 
     /// <summary>The puzzle being played (0 to 4), or -1.</summary>
     public int Playing => playing;
+
+    /// <summary>The puzzle given up last, until the set is played on (0 to 4), or -1.</summary>
+    public int GivenUp { get; private set; } = -1;
 
     protected override void OnCreate()
     {
@@ -59,11 +63,15 @@ public sealed class DailyCtrl : Component
             return;
         }
 
+        GivenUp = -1;
         Show(next);
         GM.EM.Do_ChangeGameState(GameState.gameStart);
     }
 
-    /// <summary>Gives up the puzzle being played and goes on to the next, or to the set's screen after the last.</summary>
+    /// <summary>
+    /// Gives up the puzzle being played and goes back to the set's screen, where a way to solve it shows: the
+    /// player reads it for as long as they like, then plays on (or sees the day's score after the last).
+    /// </summary>
     public void GiveUp()
     {
         if (!IsPlaying)
@@ -71,16 +79,11 @@ public sealed class DailyCtrl : Component
             return;
         }
 
+        GivenUp = playing;
         Progress.GiveUp(playing);
         Save();
-        if (MoveOn())
-        {
-            GM.EM.Do_ChangeGameState(GameState.gameStart);
-        }
-        else
-        {
-            GM.EM.Do_ChangeGameState(GameState.mainMenuDaily);
-        }
+        MoveOn();
+        GM.EM.Do_ChangeGameState(GameState.mainMenuDaily);
     }
 
     private bool IsPlaying => playing >= 0 && GM.gameMode == GameMode.daily;
@@ -93,14 +96,14 @@ public sealed class DailyCtrl : Component
         AppConfig.Instance.DailyLevel = Set[index];
     }
 
-    // The next open puzzle in place, or the set told finished (the level cleared); true when there is one.
-    private bool MoveOn()
+    // The next open puzzle in place, or the set told finished (the level cleared).
+    private void MoveOn()
     {
         var next = Progress.Next;
         if (next >= 0)
         {
             Show(next);
-            return true;
+            return;
         }
 
         playing = -1;
@@ -110,7 +113,6 @@ public sealed class DailyCtrl : Component
         }
 
         events?.Raise(new DailySetFinished(DailySet.DateText(Today), Progress.SolvedCount));
-        return false;
     }
 
     // Right: recorded in the frame of the answer; the puzzle screen sets up the next one after its second of

@@ -55,6 +55,9 @@ public static class AnswerWords
         return sb.ToString();
     }
 
+    /// <summary>An expression and its value as the panel shows them: "3*4" and "12" read "3 × 4 = 12".</summary>
+    public static string Equation(string expression, string result) => Pretty(expression) + " = " + Pretty(result);
+
     public static char Symbol(char op) => op switch
     {
         '*' => '\u00D7',

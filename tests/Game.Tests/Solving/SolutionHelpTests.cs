@@ -72,7 +72,7 @@ public sealed class SolutionHelpTests
         game.Tap("SolutionsPanel");
         GM.PP.HINTS = 0;
         game.Tap("btnHint");
-        Assert.Equal("No hints left.\nFinish a campaign group or a daily set to earn one.", PanelText(game));
+        Assert.Equal("No hints left.\nEarn one by finishing a campaign group\nor by solving three puzzles of a daily set.", PanelText(game));
         Assert.Equal(0, GM.PP.HINTS);
 
         // The panel covers no tile: play goes on, and the first tap puts it away.
