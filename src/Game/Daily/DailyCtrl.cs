@@ -18,6 +18,10 @@ public sealed class DailyCtrl : Component
     private DailyProgress? progress;
     private int playing = -1;
 
+    // Whether the puzzle being played has been set up on the puzzle screen since it was put in place: after a
+    // right answer the next one is in place a second before the player sees it.
+    private bool onScreen;
+
     /// <summary>Something in today's progress changed.</summary>
     public event Action? Changed;
 
@@ -37,6 +41,7 @@ public sealed class DailyCtrl : Component
     protected override void OnCreate()
     {
         events = GameEvents.Of(Host);
+        events.RoundStarted += OnRoundStarted;
         events.AnsweredRight += OnRight;
         events.AnsweredWrong += OnWrong;
         events.AnsweredMalformed += OnMalformed;
@@ -47,6 +52,7 @@ public sealed class DailyCtrl : Component
     {
         if (events is not null)
         {
+            events.RoundStarted -= OnRoundStarted;
             events.AnsweredRight -= OnRight;
             events.AnsweredWrong -= OnWrong;
             events.AnsweredMalformed -= OnMalformed;
@@ -74,7 +80,7 @@ public sealed class DailyCtrl : Component
     /// </summary>
     public void GiveUp()
     {
-        if (!IsPlaying)
+        if (!IsPlaying || !onScreen)
         {
             return;
         }
@@ -91,6 +97,7 @@ public sealed class DailyCtrl : Component
     private void Show(int index)
     {
         playing = index;
+        onScreen = false;
         GM.gameMode = GameMode.daily;
         AppConfig.Instance ??= new AppConfig();
         AppConfig.Instance.DailyLevel = Set[index];
@@ -114,6 +121,8 @@ public sealed class DailyCtrl : Component
 
         events?.Raise(new DailySetFinished(DailySet.DateText(Today), Progress.SolvedCount));
     }
+
+    private void OnRoundStarted(RoundStarted e) => onScreen |= e.Mode == RoundMode.Daily && IsPlaying;
 
     // Right: recorded in the frame of the answer; the puzzle screen sets up the next one after its second of
     // showing the outcome, or opens the set's screen when none is left.

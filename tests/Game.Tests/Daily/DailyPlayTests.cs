@@ -141,6 +141,29 @@ public sealed class DailyPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_give_up_in_the_second_after_a_right_answer_gives_up_nothing_the_player_has_not_seen()
+    {
+        using var game = new GameSceneFixture(folder, today: Day);
+        game.Tap("btnDaily");
+        game.Tap("btnPlayDaily");
+        game.WaitForPuzzle();
+
+        game.Solve();
+        game.Tap("btnGiveUp");
+        game.Tap("btnGiveUpConfirm");
+
+        Assert.Equal([DailyOutcome.Solved, DailyOutcome.Open], Daily(game).Progress.Puzzles.Take(2).Select(p => p.Outcome));
+        Assert.Equal(GameState.gameStart, GM.GAMESTATE_CURRENT);
+        game.WaitForPuzzle();
+        Assert.Equal(DailySet.For(Day)[1].options, game.CurrentLevel.options);
+
+        // Once the next puzzle is on the screen, it can be given up.
+        game.Tap("btnGiveUp");
+        game.Tap("btnGiveUpConfirm");
+        Assert.Equal(DailyOutcome.GivenUp, Daily(game).Progress.Puzzles[1].Outcome);
+    }
+
+    [Fact]
     public void An_unfinished_set_resumes_the_same_day_and_a_new_day_brings_a_new_set()
     {
         using (var game = new GameSceneFixture(folder, today: Day))
