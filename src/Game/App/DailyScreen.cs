@@ -8,8 +8,9 @@ using static Quenbit.Game.App.Ui;
 namespace Quenbit.Game.App;
 
 /// <summary>
-/// The day's set: the date, its five puzzles with how each went, the button that starts or resumes it, and once
-/// it is finished the score, the streak and the share button. The main menu's "Daily" entry opens it.
+/// The day's set: the date, its five puzzles with how each went and, for each one done, a way to solve it, the
+/// button that starts or resumes it, and once it is finished the score, the streak and the share button. The main
+/// menu's "Daily" entry opens it, and giving a puzzle up comes back to it.
 /// </summary>
 internal static class DailyScreen
 {
