@@ -1,5 +1,6 @@
 using Quenbit.Desktop.Scripting;
 using Quenbit.Desktop.Tests.Support;
+using Quenbit.Game.Daily;
 using Quenbit.Host;
 
 namespace Quenbit.Desktop.Tests;
@@ -497,6 +498,188 @@ public sealed class WindowTests : IDisposable
 
         Assert.True(paced.DistinctColours >= 20, "the main menu looks blank");
         Assert.True(paced.SamePixels(uncapped), "an uncapped run drew a different 150th frame");
+    }
+
+    /// <summary>
+    /// The day's set in the smallest window and a middling one: the easiest puzzle solved, the other four given
+    /// up. A given-up puzzle shows a way to solve it at once, and the puzzles still to come show none; the end
+    /// shows all five, each row's two lines apart and inside its card, nothing between or beside the cards, and
+    /// the score, the share button and the note stacked below them with room to spare.
+    /// </summary>
+    [WindowFact]
+    public void TheDaysSetShowsAGivenUpSolutionAndAllFiveAtTheEndWithNothingCutOffOrOverlapping()
+    {
+        // Its last puzzle has the widest solution of ten years of sets: 7 − 25 × 25 × 17 = −10618.
+        const string day = "2026-08-25";
+        Assert.True(DailySet.TryParseDate(day, out var date));
+        var first = DailySet.For(date)[0];
+        const string giveUp = "press btnGiveUp\nwait 0.5\npress btnGiveUpConfirm\nwait 1\n";
+        foreach (var (width, height) in new[] { (360, 640), (540, 960) })
+        {
+            var gaveUp = InFolder($"gave-up-{width}.png");
+            var end = InFolder($"end-{width}.png");
+            var script = InFolder($"daily-{width}.txt");
+            File.WriteAllText(script, $"""
+                wait 1.5
+                press btnDaily
+                wait 0.5
+                press btnPlayDaily
+                wait 2
+                {Presses(first.options.Take(first.steps))}
+                wait 2.5
+                {giveUp}
+                screenshot {gaveUp}
+                {string.Concat(Enumerable.Repeat("press btnPlayDaily\nwait 2\n" + giveUp, 3))}
+                wait 1
+                screenshot {end}
+                quit
+                """);
+
+            var result = QuenbitProcess.Run(["--settings", InFolder($"settings-{width}"), "--fixed-step", "--size",
+                $"{width}x{height}", "--date", day, "--script", script, "--log", InFolder("run.log")]);
+
+            Assert.True(result.ExitCode == 0, $"{width}x{height}: exit code {result.ExitCode}\n{result.Errors}\n{string.Join('\n', LogLines())}");
+            Assert.Equal([true, true, false, false, false], DailyCards.Of(Png.Load(gaveUp)).Rows.Select(r => r.HasSolution));
+
+            var shot = DailyCards.Of(Png.Load(end));
+            var at = $"at {width}x{height}";
+            Assert.True(shot.Rows.Count == 5, $"{shot.Rows.Count} cards {at}");
+            foreach (var (row, i) in shot.Rows.Select((r, i) => (r, i + 1)))
+            {
+                Assert.True(row.HasTopLine && row.HasSolution, $"card {i} {at} lacks a line: {row}");
+                Assert.True(row.LinesApart, $"card {i} {at}: its two lines touch");
+                Assert.True(row.SolutionWhole, $"card {i} {at}: the way to solve it is wrapped or shrunk");
+                Assert.True(row.TopLineGap >= 24f, $"card {i} {at}: its shape and its state run together ({row.TopLineGap:0} apart)");
+                Assert.True(row.InkInside, $"card {i} {at}: text reaches the card's edge: {row}");
+            }
+
+            Assert.True(shot.StrayInk == 0, $"{shot.StrayInk} dark pixels beside or between the cards {at}");
+            Assert.True(shot.SummaryClear, $"the score touches the cards or the share button {at}: {shot}");
+            Assert.True(shot.NoteLines == 2, $"the note shows {shot.NoteLines} lines {at}");
+            Assert.True(shot.BottomMargin >= height / 20, $"the note ends {shot.BottomMargin} pixels above the window's bottom {at}");
+        }
+    }
+
+    /// <summary>The daily screen as drawn: its five cards found by their white, and where the text around them is.</summary>
+    private sealed record DailyCards(IReadOnlyList<DailyCard> Rows, int StrayInk, bool SummaryClear, int NoteLines, int BottomMargin)
+    {
+        private const string Accent = "#2F5DE0";
+
+        // Text, the solved badge and the icons are dark; the backdrop, the cards and the badges' tints are light.
+        public static bool Dark((byte R, byte G, byte B) p) => p.R < 120 && p.G < 120 && p.B < 140;
+
+        public static bool White((byte R, byte G, byte B) p) => p.R >= 250 && p.G >= 250 && p.B >= 250;
+
+        public static DailyCards Of(Png png)
+        {
+            var scale = png.Width / 1080f;
+
+            // A column inside the cards' left edge, left of their badges, where nothing but the cards is white.
+            var column = (int)(75 * scale);
+            var rows = new List<DailyCard>();
+            int? start = null;
+            for (var y = 0; y < png.Height; y++)
+            {
+                var white = White(png[column, y]);
+                if (white && start is null)
+                {
+                    start = y;
+                }
+                else if ((!white || y == png.Height - 1) && start is { } top)
+                {
+                    if (y - top >= 130 * scale)
+                    {
+                        rows.Add(DailyCard.Of(png, scale, column, top, y - 1));
+                    }
+
+                    start = null;
+                }
+            }
+
+            if (rows.Count == 0)
+            {
+                return new DailyCards(rows, 0, false, 0, 0);
+            }
+
+            // Dark pixels from the first card to the last that are in none of them (the cards' corners allowed for).
+            var corner = (int)(12 * scale);
+            var stray = 0;
+            for (var y = rows[0].Top - corner; y <= rows[^1].Bottom + corner; y++)
+            {
+                for (var x = 0; x < png.Width; x++)
+                {
+                    if (Dark(png[x, y]) && !rows.Any(r => x >= r.Left && x <= r.Right && y >= r.Top - corner && y <= r.Bottom + corner))
+                    {
+                        stray++;
+                    }
+                }
+            }
+
+            // Below the cards: the score, the share button, the note.
+            var below = rows[^1].Bottom + corner;
+            var buttonRows = Enumerable.Range(below, png.Height - below)
+                .Where(y => png.Crop(0, y, png.Width, 1).Count(Accent) > png.Width / 3).ToList();
+            var inkRows = Enumerable.Range(below, png.Height - below)
+                .Where(y => Enumerable.Range(0, png.Width).Any(x => Dark(png[x, y]))).ToList();
+            if (buttonRows.Count == 0 || inkRows.Count == 0)
+            {
+                return new DailyCards(rows, stray, false, 0, 0);
+            }
+
+            var summary = inkRows.Where(y => y < buttonRows[0]).ToList();
+            var note = inkRows.Where(y => y > buttonRows[^1]).ToList();
+            var summaryClear = summary.Count > 0 && summary[0] > below + 1 && summary[^1] < buttonRows[0] - 2;
+            // Lines are further apart than the dot of an i from its stem.
+            var lines = note.Count == 0 ? 0 : 1 + note.Zip(note.Skip(1)).Count(p => p.Second - p.First > 12 * scale);
+            return new DailyCards(rows, stray, summaryClear, lines, note.Count == 0 ? png.Height : png.Height - 1 - note[^1]);
+        }
+    }
+
+    /// <summary>One card: its white's bounds and what its text does within them.</summary>
+    private sealed record DailyCard(int Left, int Top, int Right, int Bottom, bool HasTopLine, bool HasSolution, bool LinesApart,
+        float TopLineGap, bool InkInside, bool SolutionWhole)
+    {
+        private static bool Dark((byte R, byte G, byte B) p) => DailyCards.Dark(p);
+
+        private static bool White((byte R, byte G, byte B) p) => DailyCards.White(p);
+
+        public static DailyCard Of(Png png, float scale, int column, int top, int bottom)
+        {
+            var middle = (top + bottom) / 2;
+            var left = column;
+            while (left > 0 && White(png[left - 1, middle]))
+            {
+                left--;
+            }
+
+            var right = png.Width - 1 - column;
+            while (right < png.Width - 1 && White(png[right + 1, middle]))
+            {
+                right++;
+            }
+
+            // The text beside the badge: the shape and the state above, a way to solve it below.
+            var textLeft = left + (int)(140 * scale);
+            bool InkAt(int x, int y) => Dark(png[x, y]);
+            bool InkInRow(int y) => Enumerable.Range(textLeft, right - textLeft + 1).Any(x => InkAt(x, y));
+            int InkIn(int from, int to) => Enumerable.Range(from, to - from).Sum(y => Enumerable.Range(textLeft, right - textLeft + 1).Count(x => InkAt(x, y)));
+
+            var height = bottom - top;
+            var apart = Enumerable.Range(top + (height * 35 / 100), height * 30 / 100).Any(y => !InkInRow(y));
+            var topColumns = Enumerable.Range(textLeft, right - textLeft + 1)
+                .Where(x => Enumerable.Range(top, middle - top).Any(y => InkAt(x, y))).ToList();
+            var gap = topColumns.Zip(topColumns.Skip(1)).Select(p => p.Second - p.First).DefaultIfEmpty(0).Max() / scale;
+            var edge = (int)(12 * scale);
+            var inside = !Enumerable.Range(top, height + 1).Any(y => Enumerable.Range(right - edge, edge + 1).Any(x => InkAt(x, y)))
+                && !InkInRow(top) && !InkInRow(bottom);
+            // A way to solve it on one line at its own size: ink in every pixel row from the digits' tops to their feet,
+            // as tall as a digit of the text's size (neither wrapped onto two lines nor shrunk to fit).
+            var solutionRows = Enumerable.Range(middle, bottom - middle).Where(InkInRow).ToList();
+            var whole = solutionRows.Count > 0 && solutionRows[^1] - solutionRows[0] + 1 == solutionRows.Count
+                && solutionRows.Count >= 26 * scale;
+            return new DailyCard(left, top, right, bottom, InkIn(top, middle) >= 10, InkIn(middle, bottom) >= 10, apart, gap, inside,
+                whole);
+        }
     }
 
     [Theory]

@@ -65,15 +65,12 @@ public sealed class AnswerPanelWords : Component
         Show(AnswerWords.Pretty(typed), "");
     }
 
-    private void OnRight(AnsweredRight e) => Show(Equation(e.Expression, e.Result), "Correct");
+    private void OnRight(AnsweredRight e) => Show(AnswerWords.Equation(e.Expression, e.Result), "Correct");
 
     private void OnWrong(AnsweredWrong e) =>
-        Show(Equation(e.Expression, e.Result), AnswerWords.Wrong(e.Expression, e.Result, e.Target));
+        Show(AnswerWords.Equation(e.Expression, e.Result), AnswerWords.Wrong(e.Expression, e.Result, e.Target));
 
     private void OnMalformed(AnsweredMalformed e) => Show(AnswerWords.Pretty(e.Expression), AnswerWords.Reason(e.Reason));
-
-    private static string Equation(string expression, string result) =>
-        AnswerWords.Pretty(expression) + " = " + AnswerWords.Pretty(result);
 
     private void Show(string shown, string caption)
     {

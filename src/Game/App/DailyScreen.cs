@@ -8,8 +8,9 @@ using static Quenbit.Game.App.Ui;
 namespace Quenbit.Game.App;
 
 /// <summary>
-/// The day's set: the date, its five puzzles with how each went, the button that starts or resumes it, and once
-/// it is finished the score, the streak and the share button. The main menu's "Daily" entry opens it.
+/// The day's set: the date, its five puzzles with how each went and, for each one done, a way to solve it, the
+/// button that starts or resumes it, and once it is finished the score, the streak and the share button. The main
+/// menu's "Daily" entry opens it, and giving a puzzle up comes back to it.
 /// </summary>
 internal static class DailyScreen
 {
@@ -42,7 +43,7 @@ internal static class DailyScreen
             rows[i] = Row(host, screen, i);
         }
 
-        var summaryObj = Rect(host, "Summary", screen, Top, size: new Vector2(960f, 90f), position: new Vector2(0f, 1250f));
+        var summaryObj = Rect(host, "Summary", screen, Top, size: new Vector2(960f, 90f), position: new Vector2(0f, 1256f));
         var summary = Text(summaryObj, "", Font.Body, Palette.Ink, bold: true);
 
         var play = Button(host, "btnPlayDaily", screen, Top, size: new Vector2(720f, 160f), position: new Vector2(0f, 1380f),
@@ -80,10 +81,11 @@ internal static class DailyScreen
         return new Built(screen, back, giveUp);
     }
 
+    // A row is two lines beside its badge: the puzzle's shape and how it went, then, once it is done, a way to solve it.
     private static DailyRow Row(GameHost host, SceneObject screen, int index)
     {
-        var obj = Rect(host, $"DailyPuzzle{index + 1}", screen, Top, size: new Vector2(960f, 150f),
-            position: new Vector2(0f, 360f + (index * 175f)));
+        var obj = Rect(host, $"DailyPuzzle{index + 1}", screen, Top, size: new Vector2(960f, 170f),
+            position: new Vector2(0f, 340f + (index * 182f)));
         var panel = Panel(obj, Palette.Surface, 40f, takesPointer: false);
         var badgeObj = Rect(host, "Badge", obj, Left, size: new Vector2(100f, 100f), position: new Vector2(30f, 0f));
         var badge = Panel(badgeObj, Palette.AccentSoft, 50f, ImageShape.Circle, takesPointer: false);
@@ -92,12 +94,14 @@ internal static class DailyScreen
         var mark = Icon(host, "Mark", badgeObj, Icons.Check, Palette.AccentInk, Center, size: new Vector2(56f, 56f),
             position: Vector2.Zero);
         var (tiles, taps) = DailySet.Shape[index];
-        var shapeObj = Rect(host, "Shape", obj, Left, size: new Vector2(420f, 120f), position: new Vector2(160f, 0f));
+        var shapeObj = Rect(host, "Shape", obj, Left, size: new Vector2(360f, 60f), position: new Vector2(160f, -36f));
         Text(shapeObj, string.Format(CultureInfo.InvariantCulture, "{0} tiles, {1} steps", tiles, taps), Font.Small,
             Palette.Ink, TextAlignment.Left, bold: true);
-        var stateObj = Rect(host, "State", obj, Right, size: new Vector2(360f, 120f), position: new Vector2(-36f, 0f));
+        var stateObj = Rect(host, "State", obj, Right, size: new Vector2(384f, 60f), position: new Vector2(-36f, -36f));
         var state = Text(stateObj, "", Font.Caption, Palette.InkSoft, TextAlignment.Right);
-        return new DailyRow(panel, badge, number, mark, state);
+        var solutionObj = Rect(host, "Solution", obj, Left, size: new Vector2(764f, 70f), position: new Vector2(160f, 38f));
+        var solution = Text(solutionObj, "", Font.Body, Palette.Ink, TextAlignment.Left, bold: true);
+        return new DailyRow(panel, badge, number, mark, state, solution);
     }
 
     private static void StateButton(Button button, GameState state) =>
@@ -109,4 +113,4 @@ internal static class DailyScreen
 }
 
 /// <summary>The parts of one puzzle's row on the daily screen.</summary>
-internal sealed record DailyRow(Image Panel, Image Badge, Label Number, Image Mark, Label State);
+internal sealed record DailyRow(Image Panel, Image Badge, Label Number, Image Mark, Label State, Label Solution);

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Quenbit.Game.Daily;
+using Quenbit.Game.Play;
 using Quenbit.Game.Stats;
 using Quenbit.Host;
+using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Game.App;
 
@@ -69,7 +71,7 @@ internal sealed class DailyView : Component
         var next = progress.Next;
         for (var i = 0; i < Rows.Length && i < progress.Puzzles.Count; i++)
         {
-            ShowRow(Rows[i], progress.Puzzles[i], i == next);
+            ShowRow(Rows[i], progress.Puzzles[i], i == next, Daily.Set[i]);
         }
 
         var finished = progress.IsFinished;
@@ -93,12 +95,21 @@ internal sealed class DailyView : Component
         {
             // The share text's squares are for the places it is pasted; the note only says where it went.
             Note.Text = copied.Length > 0 ? "Copied to the clipboard. Paste it anywhere:\nit gives no answer away."
-                : finished ? "A new set comes at midnight." + (GM.HINTS_ADDED > 0 ? "\nYou earned a hint for this one." : "")
+                : finished ? "A new set comes at midnight." + HintNote(progress.SolvedCount)
+                : Daily.GivenUp >= 0 ? string.Format(CultureInfo.InvariantCulture,
+                    "One way to solve puzzle {0} is in its row.\nResume goes on to the next one.", Daily.GivenUp + 1)
                 : "A right answer moves on to the next puzzle.\nThe flag on the puzzle screen gives one up.";
         }
     }
 
-    private static void ShowRow(DailyRow row, DailyPuzzle puzzle, bool isNext)
+    // A second line: the hint the finished set paid, or what one takes.
+    private static string HintNote(int solved) =>
+        GM.HINTS_ADDED > 0 ? "\nYou earned a hint for this one."
+        : solved < StatisticsKeeper.DailySolvesForAHint ? string.Format(CultureInfo.InvariantCulture,
+            "\nSolve {0} of the {1} to earn a hint.", StatisticsKeeper.DailySolvesForAHint, DailySet.Size)
+        : "";
+
+    private static void ShowRow(DailyRow row, DailyPuzzle puzzle, bool isNext, Level level)
     {
         var solved = puzzle.Outcome == DailyOutcome.Solved;
         row.Badge.Color = puzzle.Outcome switch
@@ -118,6 +129,11 @@ internal sealed class DailyView : Component
             _ when isNext => puzzle.Tries > 0 ? "Next" + Detail(puzzle) : "Next",
             _ => "",
         };
+
+        // A done puzzle gives nothing away any more: one way to solve it, as the answer panel writes it.
+        row.Solution.Text = puzzle.IsDone
+            ? AnswerWords.Equation(string.Concat(level.options.Take(level.steps)), level.answer.ToString(CultureInfo.InvariantCulture))
+            : "";
     }
 
     private static string Detail(DailyPuzzle puzzle)

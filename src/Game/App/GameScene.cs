@@ -80,7 +80,7 @@ public static class GameScene
 
         var daily = host.CreateObject("Daily").Add<DailyCtrl>();
         var giveUpDialog = ConfirmDialog.Build(host, overlays, "GiveUpDialog", "Give this puzzle up?",
-            "It counts as not solved today, and the set goes on to the next puzzle.", "Give up", "btnGiveUpConfirm",
+            "It counts as not solved today. The set's screen then shows a way to solve it.", "Give up", "btnGiveUpConfirm",
             "btnGiveUpCancel", cancelCaption: "Keep trying");
         giveUpDialog.Panel!.Add<BackTarget>(b => b.Button = giveUpDialog.Cancel);
         var dailyScreen = DailyScreen.Build(host, screens, main.Screen, puzzle.Back.SceneObject.Parent!, daily, giveUpDialog);

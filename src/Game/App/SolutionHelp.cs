@@ -158,7 +158,7 @@ internal sealed class SolutionHelpView : Component
         EarnBox?.SetActive(false);
     }
 
-    private const string EarnWords = "No hints left.\nFinish a campaign group or a daily set to earn one.";
+    private const string EarnWords = "No hints left.\nEarn one by finishing a campaign group\nor by solving three puzzles of a daily set.";
 
     private void OnRoundStarted(RoundStarted e)
     {

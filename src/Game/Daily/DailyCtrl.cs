@@ -7,7 +7,8 @@ namespace Quenbit.Game.Daily;
 /// <summary>
 /// Plays the day's set: puts its next open puzzle in place as <see cref="AppConfig.DailyLevel"/> and starts it,
 /// records each answer, hint and give-up in today's <see cref="DailyProgress"/>, moves on to the next puzzle
-/// after a right answer or a give-up, and tells <see cref="GameEvents.DailySetFinished"/> once all five are done.
+/// after a right answer, and tells <see cref="GameEvents.DailySetFinished"/> once all five are done. A give-up
+/// goes back to the set's screen, which shows a way to solve the puzzle until the player plays on.
 /// Today is the host's date; a set of another day is closed.
 /// </summary>
 public sealed class DailyCtrl : Component
@@ -16,6 +17,10 @@ public sealed class DailyCtrl : Component
     private Level[]? set;
     private DailyProgress? progress;
     private int playing = -1;
+
+    // Whether the puzzle being played has been set up on the puzzle screen since it was put in place: after a
+    // right answer the next one is in place a second before the player sees it.
+    private bool onScreen;
 
     /// <summary>Something in today's progress changed.</summary>
     public event Action? Changed;
@@ -30,9 +35,13 @@ public sealed class DailyCtrl : Component
     /// <summary>The puzzle being played (0 to 4), or -1.</summary>
     public int Playing => playing;
 
+    /// <summary>The puzzle given up last, until the set is played on (0 to 4), or -1.</summary>
+    public int GivenUp { get; private set; } = -1;
+
     protected override void OnCreate()
     {
         events = GameEvents.Of(Host);
+        events.RoundStarted += OnRoundStarted;
         events.AnsweredRight += OnRight;
         events.AnsweredWrong += OnWrong;
         events.AnsweredMalformed += OnMalformed;
@@ -43,6 +52,7 @@ public sealed class DailyCtrl : Component
     {
         if (events is not null)
         {
+            events.RoundStarted -= OnRoundStarted;
             events.AnsweredRight -= OnRight;
             events.AnsweredWrong -= OnWrong;
             events.AnsweredMalformed -= OnMalformed;
@@ -59,28 +69,27 @@ public sealed class DailyCtrl : Component
             return;
         }
 
+        GivenUp = -1;
         Show(next);
         GM.EM.Do_ChangeGameState(GameState.gameStart);
     }
 
-    /// <summary>Gives up the puzzle being played and goes on to the next, or to the set's screen after the last.</summary>
+    /// <summary>
+    /// Gives up the puzzle being played and goes back to the set's screen, where a way to solve it shows: the
+    /// player reads it for as long as they like, then plays on (or sees the day's score after the last).
+    /// </summary>
     public void GiveUp()
     {
-        if (!IsPlaying)
+        if (!IsPlaying || !onScreen)
         {
             return;
         }
 
+        GivenUp = playing;
         Progress.GiveUp(playing);
         Save();
-        if (MoveOn())
-        {
-            GM.EM.Do_ChangeGameState(GameState.gameStart);
-        }
-        else
-        {
-            GM.EM.Do_ChangeGameState(GameState.mainMenuDaily);
-        }
+        MoveOn();
+        GM.EM.Do_ChangeGameState(GameState.mainMenuDaily);
     }
 
     private bool IsPlaying => playing >= 0 && GM.gameMode == GameMode.daily;
@@ -88,19 +97,20 @@ public sealed class DailyCtrl : Component
     private void Show(int index)
     {
         playing = index;
+        onScreen = false;
         GM.gameMode = GameMode.daily;
         AppConfig.Instance ??= new AppConfig();
         AppConfig.Instance.DailyLevel = Set[index];
     }
 
-    // The next open puzzle in place, or the set told finished (the level cleared); true when there is one.
-    private bool MoveOn()
+    // The next open puzzle in place, or the set told finished (the level cleared).
+    private void MoveOn()
     {
         var next = Progress.Next;
         if (next >= 0)
         {
             Show(next);
-            return true;
+            return;
         }
 
         playing = -1;
@@ -110,8 +120,9 @@ public sealed class DailyCtrl : Component
         }
 
         events?.Raise(new DailySetFinished(DailySet.DateText(Today), Progress.SolvedCount));
-        return false;
     }
+
+    private void OnRoundStarted(RoundStarted e) => onScreen |= e.Mode == RoundMode.Daily && IsPlaying;
 
     // Right: recorded in the frame of the answer; the puzzle screen sets up the next one after its second of
     // showing the outcome, or opens the set's screen when none is left.

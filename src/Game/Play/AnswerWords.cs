@@ -61,6 +61,9 @@ public static class AnswerWords
     /// <summary>Tiles' texts in the tiles' symbols with a true minus, a space between: "2", "*", "-4" read "2 × −4".</summary>
     public static string Tiles(IEnumerable<string> texts) => string.Join(' ', texts.Select(Pretty));
 
+    /// <summary>An expression and its value as the panel shows them: "3*4" and "12" read "3 × 4 = 12".</summary>
+    public static string Equation(string expression, string result) => Pretty(expression) + " = " + Pretty(result);
+
     public static char Symbol(char op) => op switch
     {
         '*' => '\u00D7',

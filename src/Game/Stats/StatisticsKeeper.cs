@@ -8,12 +8,20 @@ namespace Quenbit.Game.Stats;
 /// <summary>
 /// Keeps the statistics and pays the hints a player earns, by listening to the game's events: one per host,
 /// made by <see cref="Keep"/>. Earned: one hint for each campaign group finished for the first time, one for
-/// each day's set finished with at least one puzzle solved (such a day also counts for the streak). What is earned is added to the hint balance and to <see cref="GM.HINTS_ADDED"/>.
+/// each day's set finished with at least <see cref="DailySolvesForAHint"/> of its puzzles solved. A day's set
+/// finished with any puzzle solved counts for the streak. What is earned is added to the hint balance and to
+/// <see cref="GM.HINTS_ADDED"/>.
 /// </summary>
 public sealed class StatisticsKeeper
 {
     public const string GroupsEarnedKey = "hints.v1.groupsEarned";
     public const string DayEarnedKey = "hints.v1.dailyEarned";
+
+    /// <summary>
+    /// Puzzles of a day's set to solve for its hint: more than the first, easiest one, so a hint is not had for
+    /// solving that and giving the rest up.
+    /// </summary>
+    public const int DailySolvesForAHint = 3;
 
     private readonly GameHost host;
     private readonly GameEvents events;
@@ -86,7 +94,7 @@ public sealed class StatisticsKeeper
         }
     }
 
-    // A day counts for the streak and pays a hint when its set is finished with at least one puzzle solved.
+    // A day counts for the streak when its set is finished with a puzzle solved, and pays a hint with three.
     private void OnDailySetFinished(DailySetFinished e)
     {
         if (!DailySet.TryParseDate(e.Date, out var day))
@@ -101,6 +109,11 @@ public sealed class StatisticsKeeper
         }
 
         Statistics.SetStreak(Statistics.Streak.After(day));
+        if (e.Solved < DailySolvesForAHint)
+        {
+            return;
+        }
+
         var paid = DailySet.TryParseDate(host.Settings.GetString(DayEarnedKey), out var last) ? last : DateOnly.MinValue;
         if (day > paid)
         {

@@ -42,6 +42,9 @@ public sealed unsafe class Png
         }
     }
 
+    /// <summary>The colour of the pixel at column <paramref name="x"/> and row <paramref name="y"/>.</summary>
+    public (byte R, byte G, byte B) this[int x, int y] => pixels[(y * Width) + x];
+
     /// <summary>Pixels within <paramref name="tolerance"/> of the colour in every channel.</summary>
     public int Count(string hex, int tolerance = 8)
     {

@@ -22,6 +22,24 @@ public sealed class DailyPlayTests : IDisposable
     private static string Label(GameSceneFixture game, string path) =>
         game.Object(path).Find<Label>()?.Text ?? game.Object(path).FindInChildren<Label>()!.Text;
 
+    // One way to solve each puzzle of the day, as the answer panel writes it: × ÷, the true minus, thin spaces.
+    private const string T = "\u2009";
+
+    private static readonly string[] Solutions =
+    [
+        $"4{T}\u2212{T}1 = 3",
+        $"3{T}+{T}9 = 12",
+        $"9{T}\u00F7{T}9{T}+{T}14 = 15",
+        $"10{T}\u2212{T}9{T}\u00F7{T}1 = 1",
+        $"2{T}\u00D7{T}16{T}\u00F7{T}1{T}\u2212{T}8 = 24",
+    ];
+
+    private static string[] ShownSolutions(GameSceneFixture game) =>
+        Enumerable.Range(1, DailySet.Size).Select(i => Label(game.Object($"DailyPuzzle{i}"), "Solution")).ToArray();
+
+    private static string Label(SceneObject row, string child) =>
+        row.Placement.Children.Select(c => c.SceneObject).Single(c => c.Name == child).Find<Label>()!.Text;
+
     [Fact]
     public void The_days_five_puzzles_are_played_in_turn_then_scored_shared_and_paid_a_hint()
     {
@@ -32,6 +50,7 @@ public sealed class DailyPlayTests : IDisposable
 
         game.Tap("btnDaily");
         Assert.Equal("Thursday 24 December 2026", Label(game, "Date"));
+        Assert.All(ShownSolutions(game), s => Assert.Equal("", s));
         game.Tap("btnPlayDaily");
         game.WaitForPuzzle();
 
@@ -44,12 +63,27 @@ public sealed class DailyPlayTests : IDisposable
                 game.Tap("btnGiveUp");
                 Assert.Equal(string.Join(" ", set[k].options), string.Join(" ", game.CurrentLevel.options));
                 game.Tap("btnGiveUpConfirm");
-            }
-            else
-            {
-                game.Solve();
+
+                // Back on the set's screen, a way to solve it shows until the player plays on; the puzzles still
+                // to come give nothing away.
+                Assert.Equal(GameState.mainMenuDaily, GM.GAMESTATE_CURRENT);
+                game.Game.Seconds(5f);
+                Assert.Equal([Solutions[0], Solutions[1], "", "", ""], ShownSolutions(game));
+                Assert.Equal("Given up", Label(game.Object("DailyPuzzle2"), "State"));
+                Assert.Equal("One way to solve puzzle 2 is in its row.\nResume goes on to the next one.", Label(game, "Note"));
+                Assert.Equal("Resume", Label(game, "btnPlayDaily"));
+                game.Tap("btnPlayDaily");
+                game.WaitForPuzzle();
+
+                // The way back from the next puzzle is still the set's screen.
+                game.Tap("btnBack-puzzle");
+                Assert.Equal(GameState.mainMenuDaily, GM.GAMESTATE_CURRENT);
+                game.Tap("btnPlayDaily");
+                game.WaitForPuzzle();
+                continue;
             }
 
+            game.Solve();
             if (k < DailySet.Size - 1)
             {
                 game.StepUntil(() => AppConfig.Instance!.DailyLevel == game.CurrentLevel && game.CurrentLevel.options.SequenceEqual(set[k + 1].options)
@@ -63,12 +97,70 @@ public sealed class DailyPlayTests : IDisposable
             progress.Puzzles.Select(p => p.Outcome));
         Assert.Equal([new DailySetFinished("2026-12-24", 4)], finished);
         Assert.Equal("4/5 solved   streak 1", Label(game, "Summary"));
+        Assert.Equal(Solutions, ShownSolutions(game));
+        Assert.Equal("A new set comes at midnight.\nYou earned a hint for this one.", Label(game, "Note"));
         Assert.Equal(6, GM.PP.HINTS);
         Assert.Equal(4, StatisticsKeeper.Keep(game.Host).Statistics.DailySolved);
 
         game.Tap("btnShare");
         Assert.Equal("Quenbit 2026-12-24  4/5  \u25A0\u25A1\u25A0\u25A0\u25A0  streak 1", ((MemoryClipboard)game.Host.Clipboard).Text);
         Assert.False(game.Maybe("btnPlayDaily") is { ActiveInHierarchy: true }, "a finished set cannot be played again");
+    }
+
+    [Fact]
+    public void Solving_the_easiest_and_giving_up_the_rest_keeps_the_streak_but_earns_no_hint_and_shows_every_solution()
+    {
+        using var game = new GameSceneFixture(folder, today: Day);
+        var hints = new List<HintsChanged>();
+        GameEvents.Of(game.Host).HintsChanged += hints.Add;
+
+        game.Tap("btnDaily");
+        game.Tap("btnPlayDaily");
+        game.WaitForPuzzle();
+        game.Solve();
+        game.StepUntil(() => game.CurrentLevel.options.SequenceEqual(DailySet.For(Day)[1].options) && !game.Logic.IsSettingUp
+            && game.Logic.m_btnReset!.Interactable, "daily puzzle 2");
+        for (var k = 1; k < DailySet.Size; k++)
+        {
+            game.Tap("btnGiveUp");
+            game.Tap("btnGiveUpConfirm");
+            Assert.Equal(GameState.mainMenuDaily, GM.GAMESTATE_CURRENT);
+            if (k < DailySet.Size - 1)
+            {
+                game.Tap("btnPlayDaily");
+                game.WaitForPuzzle();
+            }
+        }
+
+        Assert.Equal("1/5 solved   streak 1", Label(game, "Summary"));
+        Assert.Equal(1, StatisticsKeeper.Keep(game.Host).Statistics.Streak.Current);
+        Assert.Equal(5, GM.PP.HINTS);
+        Assert.Empty(hints);
+        Assert.Equal(Solutions, ShownSolutions(game));
+        Assert.Equal("A new set comes at midnight.\nSolve 3 of the 5 to earn a hint.", Label(game, "Note"));
+    }
+
+    [Fact]
+    public void A_give_up_in_the_second_after_a_right_answer_gives_up_nothing_the_player_has_not_seen()
+    {
+        using var game = new GameSceneFixture(folder, today: Day);
+        game.Tap("btnDaily");
+        game.Tap("btnPlayDaily");
+        game.WaitForPuzzle();
+
+        game.Solve();
+        game.Tap("btnGiveUp");
+        game.Tap("btnGiveUpConfirm");
+
+        Assert.Equal([DailyOutcome.Solved, DailyOutcome.Open], Daily(game).Progress.Puzzles.Take(2).Select(p => p.Outcome));
+        Assert.Equal(GameState.gameStart, GM.GAMESTATE_CURRENT);
+        game.WaitForPuzzle();
+        Assert.Equal(DailySet.For(Day)[1].options, game.CurrentLevel.options);
+
+        // Once the next puzzle is on the screen, it can be given up.
+        game.Tap("btnGiveUp");
+        game.Tap("btnGiveUpConfirm");
+        Assert.Equal(DailyOutcome.GivenUp, Daily(game).Progress.Puzzles[1].Outcome);
     }
 
     [Fact]

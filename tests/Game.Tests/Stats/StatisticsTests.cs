@@ -61,6 +61,23 @@ public sealed class StatisticsTests
         Assert.Equal(3, keeper.Statistics.DailySetsFinished);
     }
 
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 1, 0)]
+    [InlineData(2, 1, 0)]
+    [InlineData(3, 1, 1)]
+    [InlineData(5, 1, 1)]
+    public void A_finished_day_counts_for_the_streak_with_one_solve_and_pays_a_hint_with_three(int solved, int streak, int hints)
+    {
+        using var game = new GameTestHost();
+        var keeper = StatisticsKeeper.Keep(game.Host);
+
+        GameEvents.Of(game.Host).Raise(new DailySetFinished("2026-12-24", solved));
+
+        Assert.Equal(streak, keeper.Statistics.Streak.Current);
+        Assert.Equal((5 + hints, hints), (GM.PP.HINTS, GM.HINTS_ADDED));
+    }
+
     [Fact]
     public void Consecutive_days_make_a_streak_and_a_missed_day_starts_it_again()
     {
