@@ -158,7 +158,7 @@ internal sealed class SolutionHelpView : Component
         EarnBox?.SetActive(false);
     }
 
-    private const string EarnWords = "No hints left.\nEarn one by finishing a campaign group\nor by solving three puzzles of a daily set.";
+    private const string EarnWords = "No hints left: finish a campaign group,\nor solve 3 of a day's 5 puzzles, to earn one.";
 
     private void OnRoundStarted(RoundStarted e)
     {

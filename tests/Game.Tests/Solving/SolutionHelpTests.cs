@@ -129,7 +129,7 @@ public sealed class SolutionHelpTests
         game.Tap("SolutionsPanel");
         GM.PP.HINTS = 0;
         game.Tap("btnHint");
-        Assert.Equal("No hints left.\nEarn one by finishing a campaign group\nor by solving three puzzles of a daily set.", PanelText(game, "EarnHintBox"));
+        Assert.Equal("No hints left: finish a campaign group,\nor solve 3 of a day's 5 puzzles, to earn one.", PanelText(game, "EarnHintBox"));
         Assert.Equal(0, GM.PP.HINTS);
 
         // Play goes on, and the first tap puts the note away.
