@@ -45,6 +45,60 @@ public sealed class ScreenTests : IDisposable
 
     private ScreenReading Read(string name) => ScreenReading.Load(InFolder(name + ".json"));
 
+    /// <summary>Every screen in one run, each read once it has settled, with what must show on it to be that screen.</summary>
+    private static readonly (string Screen, string Reach, string[] Shows)[] Tour =
+    [
+        ("main", "wait 1.5", ["btnCampaign", "btnDrills", "btnDaily", "btnSettings", "btnStatistics", "btnQuit"]),
+        ("groups", "press btnCampaign\nwait 1", ["btnBack-groups", "group-1", "group-2"]),
+        ("levels", "press group-1\nwait 1", ["btnBack-levels", "level-1", "level-16"]),
+        ("puzzle", "press level-1\nwait 2", ["btnBack-puzzle", "btnHint", "btnUndo", "btnReset", "Target", "Steps"]),
+        ("drills", "key Escape\nwait 1\nkey Escape\nwait 1\nkey Escape\nwait 1\npress btnDrills\nwait 1",
+            ["btnBack-drills", "btnDrillMixed", "btnCount8", "btnDrillStart"]),
+        ("daily", "key Escape\nwait 1\npress btnDaily\nwait 1", ["btnBack-daily", "btnPlayDaily"]),
+        ("statistics", "key Escape\nwait 1\npress btnStatistics\nwait 1", ["btnBack-statistics"]),
+        ("settings", "key Escape\nwait 1\npress btnSettings\nwait 1", ["btnBack-settings", "btnFullScreen", "btnReload", "ReloadNote"]),
+        ("guide", "press btnShowGuide\nwait 1", ["btnGuideSkip", "btnGuideNext"]),
+        ("quit", "key Escape\nwait 1\nkey Escape\nwait 1\npress btnQuit\nwait 1", ["btnQuitCancel", "btnQuitConfirm"]),
+    ];
+
+    [WindowTheory]
+    [InlineData("540x960")]
+    [InlineData("360x640")]
+    [InlineData("1600x900")]
+    [InlineData("full")]
+    public void EveryScreenShowsItsThingsWholeAndUncovered(string size)
+    {
+        var script = string.Concat(Tour.Select(t => $"{t.Reach}\ninspect {InFolder(t.Screen + ".json")}\n")) + "quit\n";
+
+        Play(size, script);
+
+        var problems = new List<string>();
+        foreach (var (screen, _, shows) in Tour)
+        {
+            var reading = Read(screen);
+            if (size == "full")
+            {
+                Assert.True(reading.Height >= 1000f, $"{screen}: the window did not fill the screen: {reading.Width} x {reading.Height}");
+            }
+
+            foreach (var name in shows)
+            {
+                if (reading.FindShown(name) is not { } item)
+                {
+                    problems.Add($"{screen}: '{name}' does not show; shown:\n{reading.Listing()}");
+                }
+                else if (item.Pressable == false || !reading.InPlay(item))
+                {
+                    problems.Add($"{screen}: '{name}' shows but a tap does not reach it: {item}");
+                }
+            }
+
+            problems.AddRange(reading.Problems());
+        }
+
+        Assert.True(problems.Count == 0, $"at {size}:\n{string.Join('\n', problems)}");
+    }
+
     [WindowFact]
     public void TheReadingTellsWhatADialogCoversWhatAListCutsAndWhichTilesShow()
     {
