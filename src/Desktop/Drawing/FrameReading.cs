@@ -148,12 +148,13 @@ public sealed class FrameReading
         var origin = frame.Rect.Position;
         var ink = new Rect(origin.X + (left * scale.X), origin.Y + ((top + first.Top) * scale.Y), (right - left) * scale.X,
             (last.Top + last.Height - first.Top) * scale.Y);
-        var item = current is not null && current.Object == obj ? current : Open(obj, ink, clip);
         var shown = text.ToString().Trim();
         if (shown.Length == 0)
         {
             return;
         }
+
+        var item = Open(obj, ink, clip);
 
         if (item.Kind == "image")
         {
