@@ -40,6 +40,7 @@ internal sealed class DesktopRun : IDisposable
     private readonly string settingsFolder;
     private readonly Log log = new();
     private readonly List<string> screenshots = new();
+    private readonly List<string> readings = new();
     private readonly PointerTracker pointer = new();
     private readonly StopSignals stopSignals = new();
     private Task<GameHost>? gameReady;
@@ -332,7 +333,7 @@ internal sealed class DesktopRun : IDisposable
                 break;
             }
 
-            script?.BeforeFrame(screenshots);
+            script?.BeforeFrame(screenshots, readings);
             if (script is { QuitRequested: true })
             {
                 break;
@@ -565,7 +566,15 @@ internal sealed class DesktopRun : IDisposable
         try
         {
             var dpi = Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f;
-            drawer!.Draw(target, view, dpi, focus!.VisibleFocus);
+            if (readings.Count > 0)
+            {
+                SaveReadings(drawer!.DrawAndRead(target, view, dpi, focus!.VisibleFocus));
+            }
+            else
+            {
+                drawer!.Draw(target, view, dpi, focus!.VisibleFocus);
+            }
+
             if (f12Requested)
             {
                 f12Requested = false;
@@ -626,6 +635,33 @@ internal sealed class DesktopRun : IDisposable
 
         view = CanvasView.Fit(host.ReferenceSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         DrawFrame(host);
+    }
+
+    /// <summary>Writes the frame's reading to each file a script asked for; a file that cannot be written fails the run.</summary>
+    private void SaveReadings(FrameReading reading)
+    {
+        var json = reading.ToJson();
+        foreach (var path in readings)
+        {
+            try
+            {
+                var folder = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+
+                File.WriteAllText(path, json);
+                log.Info($"Screen read: {path}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                unsavedScreenshots++;
+                log.Error($"Screen reading could not be saved: {path}: {e.Message}");
+            }
+        }
+
+        readings.Clear();
     }
 
     private void SaveScreenshots()

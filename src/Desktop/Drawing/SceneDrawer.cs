@@ -30,6 +30,7 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
     private string caretText = "|";
     private CanvasView view;
     private Rect clip;
+    private SceneObject? visiting;
 
     public SceneDrawer(FontLibrary fonts)
     {
@@ -43,6 +44,33 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
     /// <param name="dpiScale">Frame-buffer pixels per logical pixel, so text is rasterised at its real size.</param>
     /// <param name="focus">The object the focus ring goes around, if any.</param>
     public void Draw(GameHost host, in CanvasView canvasView, float dpiScale, SceneObject? focus)
+    {
+        Reading = null;
+        DrawScene(host, canvasView, dpiScale, focus);
+    }
+
+    /// <summary>Draws as <see cref="Draw"/> does and answers what the frame showed, as a player would read it.</summary>
+    public FrameReading DrawAndRead(GameHost host, in CanvasView canvasView, float dpiScale, SceneObject? focus)
+    {
+        var reading = new FrameReading(canvasView);
+        Reading = reading;
+        try
+        {
+            DrawScene(host, canvasView, dpiScale, focus);
+            reading.Finish(host);
+        }
+        finally
+        {
+            Reading = null;
+        }
+
+        return reading;
+    }
+
+    /// <summary>Where the frame being drawn is recorded, when it is read.</summary>
+    private FrameReading? Reading { get; set; }
+
+    private void DrawScene(GameHost host, in CanvasView canvasView, float dpiScale, SceneObject? focus)
     {
         view = canvasView;
         fonts.RasterScale = dpiScale;
@@ -60,6 +88,8 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
 
     public void Visit(SceneObject obj, in LayoutFrame frame, float turn)
     {
+        visiting = obj;
+        Reading?.Begin(obj, frame, clip);
         var components = obj.Components;
         Button? button = null;
         for (var i = 0; i < components.Count; i++)
@@ -115,6 +145,7 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
             return;
         }
 
+        Reading?.Image(image.SceneObject, frame, clip, color.A, image.FillsWindow);
         var tint = ShapePainter.ToRay(color);
         if (image.FillsWindow)
         {
@@ -216,6 +247,7 @@ public sealed class SceneDrawer : ICanvasVisitor, IDisposable
             _ => 0.5f,
         };
 
+        Reading?.Text(visiting!, frame, clip, layout, top, horizontal, color.A);
         var plain = ShapePainter.ToRay(color);
         var glyphs = layout.Glyphs;
         var lines = layout.Lines;

@@ -42,6 +42,9 @@ public sealed record FramesAction(int Count) : ScriptAction;
 
 public sealed record ScreenshotAction(string Path) : ScriptAction;
 
+/// <summary>Writes what the next frame shows, as a player would read it, to a JSON file.</summary>
+public sealed record InspectAction(string Path) : ScriptAction;
+
 public sealed record QuitAction : ScriptAction;
 
 /// <summary>A parsed script: its actions in order.</summary>
@@ -156,24 +159,31 @@ public static class ScriptParser
 
                 return (new FramesAction(count), null);
             case "screenshot":
-                if (rest.Length == 0)
-                {
-                    return (null, "screenshot needs a file path");
-                }
-
-                if (!TextFiles.TryFullPath(rest, cwd, out var shot))
-                {
-                    return (null, $"screenshot '{Printable.Shown(rest)}' is not a usable file path");
-                }
-
-                return TextFiles.PictureProblem(shot, rest) is { } shotProblem
-                    ? (null, $"screenshot {shotProblem}")
-                    : (new ScreenshotAction(shot), null);
+                return OutputFile(verb, rest, cwd, TextFiles.PictureProblem, path => new ScreenshotAction(path));
+            case "inspect":
+                return OutputFile(verb, rest, cwd, TextFiles.OutputProblem, path => new InspectAction(path));
             case "quit":
                 return rest.Length == 0 ? (new QuitAction(), null) : (null, "quit takes nothing after it");
             default:
                 return (null, $"unknown action '{Printable.Shown(verb)}'");
         }
+    }
+
+    /// <summary>An action that writes the file named by the rest of its line, checked as <paramref name="problem"/> checks it.</summary>
+    private static (ScriptAction? Action, string? Error) OutputFile(string verb, string rest, string cwd,
+        Func<string, string, string?> problem, Func<string, ScriptAction> make)
+    {
+        if (rest.Length == 0)
+        {
+            return (null, $"{verb} needs a file path");
+        }
+
+        if (!TextFiles.TryFullPath(rest, cwd, out var path))
+        {
+            return (null, $"{verb} '{Printable.Shown(rest)}' is not a usable file path");
+        }
+
+        return problem(path, rest) is { } found ? (null, $"{verb} {found}") : (make(path), null);
     }
 
     /// <summary>Exactly <paramref name="count"/> finite numbers separated by blanks, or null.</summary>

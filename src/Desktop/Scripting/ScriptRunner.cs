@@ -8,7 +8,7 @@ namespace Quenbit.Desktop.Scripting;
 /// <summary>
 /// Plays a script against a running host, one step before each frame. Taps and keys are queued as a
 /// player's input (delivered in the next frame) and take one frame each; waits run frames until the
-/// clock has moved on; a screenshot is taken of the frame that follows; a drag presses in one frame and
+/// clock has moved on; a screenshot is taken, and the screen read, in the frame that follows; a drag presses in one frame and
 /// slides over the next ones. An action that cannot be carried out when its turn comes is logged as an
 /// error ("script line N: ...") and skipped.
 /// </summary>
@@ -41,10 +41,12 @@ public sealed class ScriptRunner
 
     /// <summary>
     /// Carries out actions until one needs the coming frame. Screenshot paths for the coming frame are
-    /// added to <paramref name="screenshots"/>. Answers false when the script has run out (or quit was
-    /// asked for before) and nothing waits for the coming frame.
+    /// added to <paramref name="screenshots"/>, and the files that are to hold its reading to
+    /// <paramref name="readings"/> (a run that cannot read its frames passes none, and a reading fails there).
+    /// Answers false when the script has run out (or quit was asked for before) and nothing waits for the
+    /// coming frame.
     /// </summary>
-    public bool BeforeFrame(List<string> screenshots)
+    public bool BeforeFrame(List<string> screenshots, List<string>? readings = null)
     {
         while (index < actions.Count && !QuitRequested)
         {
@@ -87,6 +89,16 @@ public sealed class ScriptRunner
                 case ScreenshotAction shot:
                     screenshots.Add(shot.Path);
                     index++;
+                    return true;
+                case InspectAction inspect:
+                    index++;
+                    if (readings is null)
+                    {
+                        Fail(inspect, "this run draws no frames to read");
+                        continue;
+                    }
+
+                    readings.Add(inspect.Path);
                     return true;
                 case QuitAction:
                     QuitRequested = true;

@@ -9,15 +9,19 @@ using static Quenbit.Game.App.Ui;
 namespace Quenbit.Game.App;
 
 /// <summary>
-/// The settings screen: sections of switches and actions on cards that slide up each time the screen opens,
-/// in a list that scrolls when the window is short.
+/// The settings screen: sections of switches and actions on cards that slide up each time the screen opens.
+/// Every card fits below the header, so nothing is left below the window's edge; the list still scrolls
+/// should a section be added that does not fit.
 /// </summary>
 internal static class SettingsScreen
 {
     private const float CardWidth = 960f;
-    private const float RowHeight = 150f;
-    private const float HeadingHeight = 90f;
-    private const float Gap = 40f;
+    private const float RowHeight = 132f;
+    private const float HeadingHeight = 72f;
+    private const float Gap = 24f;
+
+    /// <summary>Room under the header: the list ends at the canvas's bottom edge.</summary>
+    private const float ListHeight = 1700f;
 
     /// <summary>Builds the screen; answers its back button and the dialog that confirms a reset.</summary>
     public static (Button Back, ConfirmDialog Confirm) Build(GameHost host, SceneObject screens, SceneObject overlays)
@@ -26,7 +30,7 @@ internal static class SettingsScreen
         var back = GameScene.Header(host, screen, "btnBack-settings", "Settings", GameState.mainMenu, out _);
 
         // The list rests below the screen and slides up into place each time the screen opens.
-        var viewport = Rect(host, "SettingsList", screen, Top, size: new Vector2(1080f, 1700f), position: new Vector2(0f, 1960f));
+        var viewport = Rect(host, "SettingsList", screen, Top, size: new Vector2(1080f, ListHeight), position: new Vector2(0f, 1960f));
         var content = Rect(host, "SettingsContent", viewport, Top, size: new Vector2(1080f, 100f), position: Vector2.Zero);
         viewport.Add<ScrollArea>();
         var slide = viewport.Add<TweenRectTransformAnchoredPosition>(t =>
@@ -76,7 +80,7 @@ internal static class SettingsScreen
 
         var version = Rect(host, "Version", content, Top, size: new Vector2(CardWidth, 70f), position: new Vector2(0f, y));
         Text(version, "Quenbit 1.0", Font.Caption, Palette.InkSoft);
-        y += 70f + 60f;
+        y += 70f + Gap;
         content.RectPlacement!.SizeDelta = new Vector2(1080f, y);
 
         var confirm = ConfirmDialog.Build(host, overlays, "ResetDialog", "Reset all progress?",

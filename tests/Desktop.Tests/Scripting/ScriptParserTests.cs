@@ -26,6 +26,7 @@ public sealed class ScriptParserTests
             drag 540 1500 540.5 -20
             wheel 300 900 -1.5
             size 900x700
+            inspect out/screen.json
             quit
             """;
 
@@ -45,7 +46,8 @@ public sealed class ScriptParserTests
             new DragAction(new Vector2(540f, 1500f), new Vector2(540.5f, -20f)) { Line = 12 },
             new WheelAction(new Vector2(300f, 900f), -1.5f) { Line = 13 },
             new SizeAction(900, 700) { Line = 14 },
-            new QuitAction { Line = 15 },
+            new InspectAction(Path.GetFullPath("out/screen.json", Cwd)) { Line = 15 },
+            new QuitAction { Line = 16 },
         ], script.Actions);
     }
 
@@ -89,6 +91,8 @@ public sealed class ScriptParserTests
     [InlineData("screenshot shot", 1, "screenshot needs a file name ending in .png")]
     [InlineData("\u0001\u0002ELF\u0000", 1, "unknown action '\\u0001\\u0002ELF\\u0000'")]
     [InlineData("screenshot shots/a\u0000b.png", 1, "screenshot 'shots/a\\u0000b.png' is not a usable file path")]
+    [InlineData("inspect", 1, "inspect needs a file path")]
+    [InlineData("inspect out/a\u0000b.json", 1, "inspect 'out/a\\u0000b.json' is not a usable file path")]
     public void MalformedLinesAreReportedWithTheirNumber(string text, int line, string problem)
     {
         var result = ScriptParser.Parse(text, Cwd);

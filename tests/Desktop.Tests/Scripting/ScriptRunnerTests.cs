@@ -160,6 +160,26 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void AReadingOfTheScreenIsAskedForTheNextFrameAndFailsInARunThatDrawsNothing()
+    {
+        Open(_ => { });
+        var script = ScriptParser.Parse("inspect /a.json\nframes 1\n", "/").Script!;
+        var drawn = new ScriptRunner(Host, script);
+        var shots = new List<string>();
+        var readings = new List<string>();
+
+        Assert.True(drawn.BeforeFrame(shots, readings));
+        Assert.Equal(["/a.json"], readings);
+        Assert.Empty(shots);
+        Assert.Equal(0, drawn.Failures);
+
+        var headless = new ScriptRunner(Host, script);
+        headless.BeforeFrame(shots);
+        Assert.Equal(1, headless.Failures);
+        Assert.Equal(["script line 1: this run draws no frames to read"], test.Errors);
+    }
+
+    [Fact]
     public void KeysAreQueuedForTheNextFrame()
     {
         Open(_ => { });

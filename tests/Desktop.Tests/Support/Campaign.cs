@@ -7,15 +7,20 @@ namespace Quenbit.Desktop.Tests.Support;
 public static class Campaign
 {
     /// <summary>The tiles that solve a level of the first group: its first <c>steps</c> options, in order.</summary>
-    public static IReadOnlyList<string> Solution(int level)
+    public static IReadOnlyList<string> Solution(int level) => Level(level, solutionOnly: true);
+
+    /// <summary>Every tile a level of the first group deals: its options, in the record's order.</summary>
+    public static IReadOnlyList<string> Options(int level) => Level(level, solutionOnly: false);
+
+    private static IReadOnlyList<string> Level(int level, bool solutionOnly)
     {
         var assembly = typeof(QuenbitApp).Assembly;
         var name = assembly.GetManifestResourceNames().Single(n => n.EndsWith("appConfig.json", StringComparison.Ordinal));
         using var stream = assembly.GetManifestResourceStream(name)!;
         using var document = JsonDocument.Parse(stream);
         var entry = document.RootElement.GetProperty("levelGroups")[0].GetProperty("levels")[level];
-        var steps = entry.GetProperty("steps").GetInt32();
-        return entry.GetProperty("options").EnumerateArray().Take(steps).Select(o => o.GetString()!).ToList();
+        var options = entry.GetProperty("options").EnumerateArray().Select(o => o.GetString()!);
+        return (solutionOnly ? options.Take(entry.GetProperty("steps").GetInt32()) : options).ToList();
     }
 
     /// <summary>The solution's tiles with an operator moved to the end: an expression that cannot be right.</summary>

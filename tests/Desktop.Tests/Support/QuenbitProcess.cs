@@ -106,11 +106,17 @@ public sealed class RunningQuenbit : IDisposable
 /// <summary>A test that opens a real window: skipped where there is no display to open it on.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Skip = "No display: run under a virtual display (xvfb-run, as scripts/test.sh does) to open the game's window";
-        }
-    }
+    public WindowFactAttribute() => Skip = WindowTheoryAttribute.NoDisplay;
+}
+
+/// <summary>A table of cases that open a real window: skipped where there is no display to open it on.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = NoDisplay;
+
+    /// <summary>Why a window cannot open here, or null when it can.</summary>
+    internal static string? NoDisplay =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? "No display: run under a virtual display (xvfb-run, as scripts/test.sh does) to open the game's window"
+            : null;
 }
