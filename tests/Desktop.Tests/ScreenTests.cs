@@ -51,7 +51,7 @@ public sealed class ScreenTests : IDisposable
         ("main", "wait 1.5", ["btnCampaign", "btnDrills", "btnDaily", "btnSettings", "btnStatistics", "btnQuit"]),
         ("groups", "press btnCampaign\nwait 1", ["btnBack-groups", "group-1", "group-2"]),
         ("levels", "press group-1\nwait 1", ["btnBack-levels", "level-1", "level-16"]),
-        ("puzzle", "press level-1\nwait 2", ["btnBack-puzzle", "btnHint", "btnUndo", "btnReset", "Target", "Steps"]),
+        ("puzzle", "press level-1\nwait 2", ["btnBack-puzzle", "btnHint", "btnUndo", "btnReset", "TargetShown", "Steps"]),
         ("drills", "key Escape\nwait 1\nkey Escape\nwait 1\nkey Escape\nwait 1\npress btnDrills\nwait 1",
             ["btnBack-drills", "btnDrillMixed", "btnCount8", "btnDrillStart"]),
         ("daily", "key Escape\nwait 1\npress btnDaily\nwait 1", ["btnBack-daily", "btnPlayDaily"]),
@@ -194,5 +194,138 @@ public sealed class ScreenTests : IDisposable
         Assert.Null(afterOpen.FindShown("group-2"));
         Assert.Equal("Open Two", afterOpen.Find("Title").Words);
         Assert.True(afterOpen.Find("level-1").Pressable == true);
+    }
+
+    private string Content(string json)
+    {
+        var path = InFolder("content.json");
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    private const string ToTheFirstLevel = "wait 1.5\npress btnCampaign\nwait 1\npress group-1\nwait 1\npress level-1\nwait 2";
+
+    [WindowFact]
+    public void EachSetUpLaysTheTilesOutInAFreshOrderAndATakenTileComesBackToItsPlace()
+    {
+        // Five distinct tiles; the record puts the solution (1 + 2) first.
+        var content = Content("""
+            {"levelGroups": [{"id": "s", "name": "Shuffle", "icon": 0, "isUnlocked": true,
+              "levels": [{"id": "1", "name": "", "answer": 3, "options": ["1", "+", "2", "-", "4"], "steps": 3}]}]}
+            """);
+        const int SetUps = 8;
+        var script = new System.Text.StringBuilder(ToTheFirstLevel + "\n");
+        for (var i = 0; i < SetUps; i++)
+        {
+            script.Append($"inspect {InFolder($"setup{i}.json")}\npress btnReset\nwait 2\n");
+        }
+
+        script.Append($"""
+            inspect {InFolder("ready.json")}
+            press tile=4
+            wait 0.5
+            inspect {InFolder("taken.json")}
+            press btnUndo
+            wait 0.5
+            inspect {InFolder("undone.json")}
+            quit
+            """);
+        Play("540x960", script.ToString(), "--content", content);
+
+        var orders = Enumerable.Range(0, SetUps).Select(i => string.Join(' ', Read($"setup{i}").Tiles().Select(t => t.Words))).ToList();
+        Assert.All(orders, o => Assert.Equal(["+", "-", "1", "2", "4"], o.Split(' ').Order(StringComparer.Ordinal)));
+        Assert.True(orders.Distinct().Count() >= 4, $"the layouts repeat: {string.Join(" | ", orders)}");
+        Assert.True(orders.Count(o => o.StartsWith("1 + 2", StringComparison.Ordinal)) <= 2,
+            $"the record's order shows: {string.Join(" | ", orders)}");
+
+        // The taken tile's place stays empty and the undo puts it back there, the others unmoved.
+        var before = Read("ready");
+        string Places(ScreenReading r) => string.Join(", ", r.Tiles().Select(t => $"{t.Words}@{t.Rect.CentreX:0},{t.Rect.CentreY:0}"));
+        var taken = Read("taken");
+        Assert.DoesNotContain(taken.Tiles(), t => t.Words == "4");
+        Assert.Equal(Places(before).Split(", ").Where(p => !p.StartsWith("4@", StringComparison.Ordinal)), Places(taken).Split(", "));
+        Assert.Equal(Places(before), Places(Read("undone")));
+    }
+
+    [WindowFact]
+    public void TheOtherWaysOfferShowsOnThePuzzleItBelongsToAndGoesWithIt()
+    {
+        // 6 is 2 × 3 and, another way, 2 + 4; the next puzzle, 7, has no other way.
+        var content = Content("""
+            {"levelGroups": [{"id": "w", "name": "Ways", "icon": 0, "isUnlocked": true,
+              "levels": [{"id": "1", "name": "", "answer": 6, "options": ["2", "*", "3", "+", "4"], "steps": 3},
+                         {"id": "2", "name": "", "answer": 7, "options": ["1", "+", "6"], "steps": 3}]}]}
+            """);
+        Play("540x960", $"""
+            {ToTheFirstLevel}
+            press tile=2
+            wait 0.2
+            press tile=*
+            wait 0.2
+            press tile=3
+            wait 0.4
+            inspect {InFolder("offered.json")}
+            press btnSolutions
+            wait 2
+            inspect {InFolder("reading.json")}
+            press SolutionsPanel
+            wait 2
+            inspect {InFolder("next.json")}
+            quit
+            """, "--content", content);
+
+        static string Target(ScreenReading r) => r.InReadingOrder(i => i.Path.Contains("/Target", StringComparison.Ordinal) && i.Kind == "label" && i.Text.Length > 0).Single().Words;
+        var offered = Read("offered");
+        Assert.Equal("6", Target(offered));
+        var chip = offered.FindShown("btnSolutions");
+        Assert.True(chip is { Pressable: true }, "no offer on the puzzle just solved");
+        Assert.Contains("1 other way to make 6", string.Join(' ', offered.Within(chip!).Select(i => i.Words)));
+
+        // Open, the puzzle it belongs to stays: its target and its ways, nothing over them.
+        var reading = Read("reading");
+        Assert.Equal("6", Target(reading));
+        var panel = reading.FindShown("SolutionsPanel")!;
+        Assert.Equal("Other ways to make 6: 2 + 4", string.Join(' ', reading.Within(panel).Select(i => i.Words)).Replace('\u2009', ' '));
+        Assert.Empty(reading.Problems());
+
+        var next = Read("next");
+        Assert.Equal("7", Target(next));
+        Assert.Null(next.FindShown("btnSolutions"));
+        Assert.Null(next.FindShown("SolutionsPanel"));
+    }
+
+    [WindowFact]
+    public void AHintIsWrittenInTheTilesSymbolsAndMarksTheTileItNames()
+    {
+        var content = Content("""
+            {"levelGroups": [{"id": "h", "name": "Hints", "icon": 0, "isUnlocked": true,
+              "levels": [{"id": "1", "name": "", "answer": -4, "options": ["1", "-", "5", "+", "2"], "steps": 3}]}]}
+            """);
+        Play("540x960", $"""
+            {ToTheFirstLevel}
+            press btnHint
+            press btnHint
+            wait 0.5
+            inspect {InFolder("hinted.json")}
+            press tile=1
+            wait 0.5
+            inspect {InFolder("tapped.json")}
+            quit
+            """, "--content", content);
+
+        // Two hints: "1 −", with the minus the tiles draw, and the target with a true minus too.
+        var hinted = Read("hinted");
+        Assert.Equal("1 \u2212", hinted.FindShown("HintShown")!.Words.Replace('\u2009', ' ').Trim());
+        Assert.Equal("\u22124", hinted.FindShown("TargetShown")!.Words);
+
+        // Each hinted tile, and no other, carries the mark drawn around it.
+        var marks = hinted.Items.Where(i => i.Name == "HintMark" && i.IsShown).ToList();
+        var marked = hinted.Tiles().Where(t => marks.Any(m => m.Rect.Holds(t.Rect))).Select(t => t.Words).Order(StringComparer.Ordinal);
+        Assert.Equal(["-", "1"], marked);
+        Assert.True(hinted.Problems().Count == 0, string.Join("\n", hinted.Problems()));
+
+        var tapped = Read("tapped");
+        var left = tapped.Items.Where(i => i.Name == "HintMark" && i.IsShown).ToList();
+        Assert.Equal(["-"], tapped.Tiles().Where(t => left.Any(m => m.Rect.Holds(t.Rect))).Select(t => t.Words));
     }
 }

@@ -250,8 +250,24 @@ public sealed class FrameReading
         }
     }
 
+    // Parents and children, and the parts of one tile or button (its text, icon, ring and badge are drawn as one
+    // thing), do not cover each other.
     private static bool Related(SceneObject a, SceneObject b) =>
-        a == b || a.Placement.IsChildOf(b.Placement) || b.Placement.IsChildOf(a.Placement);
+        a == b || a.Placement.IsChildOf(b.Placement) || b.Placement.IsChildOf(a.Placement)
+        || (PressableOwner(a) is { } owner && owner == PressableOwner(b));
+
+    private static SceneObject? PressableOwner(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.Find<Button>() is not null || o.Find<QuenbitButton>() is not null)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
 
     private string? Cut(Item item)
     {

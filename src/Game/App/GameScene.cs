@@ -21,6 +21,11 @@ namespace Quenbit.Game.App;
 /// </summary>
 public static class GameScene
 {
+    /// <summary>Where the puzzle's tile area starts from the screen's top, and its size (canvas units).</summary>
+    internal const float TileAreaTop = 990f;
+
+    internal static readonly Vector2 TileAreaSize = new(1000f, 520f);
+
     public static readonly VectorPath[] GroupIcons =
     [
         Icons.Star, Icons.Leaf, Icons.Bolt, Icons.Crown, Icons.Flame, Icons.Gem,
@@ -582,7 +587,7 @@ public static class GameScene
         });
 
         // Hidden tiles sit at anchored (0, 0): just outside the clipped tile area's top-left corner.
-        var area = Rect(host, "TileArea", screen, Top, size: new Vector2(1000f, 520f), position: new Vector2(0f, 990f));
+        var area = Rect(host, "TileArea", screen, Top, size: TileAreaSize, position: new Vector2(0f, TileAreaTop));
         area.RectPlacement!.ClipChildren = true;
         var tiles = new QuenbitButton[8];
         var marks = new SceneObject[tiles.Length];
@@ -629,14 +634,14 @@ public static class GameScene
             });
         }
 
-        var areaSize = new Vector2(1000f, 520f);
+        var areaSize = TileAreaSize;
         var board = area.Add<TileBoard>(b =>
         {
             // A copy: the controller shuffles its own array in place, and the board's fades follow this order.
             b.Tiles = [.. tiles];
             b.AreaSize = areaSize;
             b.TileSize = TileSize;
-            b.AreaOrigin = new Vector2((1080f - areaSize.X) / 2f, 990f);
+            b.AreaOrigin = new Vector2((1080f - areaSize.X) / 2f, TileAreaTop);
             b.FlightTarget = new Vector2(540f, 640f + 115f);
             b.Ghosts = ghosts;
         });

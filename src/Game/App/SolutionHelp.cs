@@ -26,9 +26,11 @@ internal static class SolutionHelp
         var caption = TextChild(host, "Caption", chip.SceneObject, "", Font.Small, Palette.Accent, bold: true, inset: 12f);
         chip.SceneObject.SetActive(false);
 
-        // Over the expression and hint lines, never over the tiles: play goes on while it shows, and a tap on a tile
-        // (or on the panel) puts it away.
-        var (panel, closePanel, text) = Box(host, "SolutionsPanel", puzzle, Top, size: new Vector2(1000f, 330f),
+        // A solution offered during play sits over the expression and hint lines, never over the tiles: play goes
+        // on while it shows, and a tap on a tile (or on the panel) puts it away. The other ways of a puzzle just
+        // solved sit where its tiles were (they are gone until the next puzzle), so its answer stays in view.
+        var panelSize = new Vector2(1000f, 330f);
+        var (panel, closePanel, text) = Box(host, "SolutionsPanel", puzzle, Top, size: panelSize,
             position: new Vector2(0f, 615f), Font.Body, inset: 40f);
 
         // Pressing for a hint with none left must not hide the hints already revealed: this note sits between the
@@ -45,6 +47,9 @@ internal static class SolutionHelp
             v.EarnBox = earn;
             v.EarnText = earnText;
             v.Logic = logic;
+            v.PanelSize = panelSize;
+            v.SolutionPlace = new Vector2(0f, 615f);
+            v.WaysPlace = new Vector2(0f, GameScene.TileAreaTop + ((GameScene.TileAreaSize.Y - panelSize.Y) / 2f));
         });
         logic.HoldNextPuzzle = view.IsShowingOtherWays;
         chip.OnClick.AddPersistent(view, nameof(SolutionHelpView.ChipPressed));
@@ -89,6 +94,11 @@ internal sealed class SolutionHelpView : Component
 
     public Label? EarnText;
     public GameLogic? Logic;
+
+    /// <summary>The panel's size and its places (from the screen's top): over the lines during play, over the tiles after a solve.</summary>
+    public Vector2 PanelSize;
+    public Vector2 SolutionPlace;
+    public Vector2 WaysPlace;
 
     private GameEvents? events;
     private Level? level;
@@ -136,7 +146,7 @@ internal sealed class SolutionHelpView : Component
         }
         else if (otherWays.Length > 0)
         {
-            Open(OtherWaysText());
+            Open(OtherWaysText(), WaysPlace);
         }
     }
 
@@ -231,7 +241,7 @@ internal sealed class SolutionHelpView : Component
         offering = false;
         Show(null);
         var solution = Play.AnswerWords.Pretty(string.Concat(level.options.Take(level.steps)));
-        Open("One way to make " + level.answer.ToString(CultureInfo.InvariantCulture) + ":\n" + solution);
+        Open("One way to make " + level.answer.ToString(CultureInfo.InvariantCulture) + ":\n" + solution, SolutionPlace);
     }
 
     private string OtherWaysText()
@@ -261,9 +271,10 @@ internal sealed class SolutionHelpView : Component
         Chip?.SceneObject.SetActive(caption is not null);
     }
 
-    private void Open(string text)
+    private void Open(string text, Vector2 place)
     {
         EarnBox?.SetActive(false);
+        Panel?.RectPlacement?.Anchor(Ui.Top, PanelSize, place);
         if (Text.IsPresent())
         {
             Text.Text = text;

@@ -65,8 +65,8 @@ public sealed record ScreenItem(
 /// <item>Nothing important is cut off: not by the window's edge, not by a parent that clips it. One exception: an
 /// entry of a scrolling list (the groups, the levels) may be cut by that list's own edge, as a player scrolls such
 /// a list to see the rest of it. A screen of distinct controls shows them all.</item>
-/// <item>Nothing important lies under something else that is drawn (anything but its own parents and children
-/// with a visible colour). Once a shade is drawn over the whole window, what lies under it is out of play until
+/// <item>Nothing important lies under something else that is drawn with a visible colour (anything but its own
+/// parents and children, and the other parts of the same tile or button, such as a tile's hint ring). Once a shade is drawn over the whole window, what lies under it is out of play until
 /// the dialog closes and is not checked; the dialog drawn over the shade is.</item>
 /// <item>A button's or a tile's text stays inside the button.</item>
 /// </list>
