@@ -246,6 +246,7 @@ public static class GameScene
         var detailLabel = Text(detail, "", Font.Body, Palette.InkSoft);
         var close = Button(host, "btnCampaignDone", card, Bottom, size: new Vector2(600f, 150f), position: new Vector2(0f, -60f),
             "Back to the menu", Palette.Accent, Palette.AccentInk);
+        close.SceneObject.Add<FocusStart>();
         var burstLayer = Fill(host, "CompleteConfetti", panel);
         var pieces = new RectPlacement[28];
         for (var i = 0; i < pieces.Length; i++)
