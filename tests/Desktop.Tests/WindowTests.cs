@@ -151,23 +151,27 @@ public sealed class WindowTests : IDisposable
         Assert.True(solved.Count(Correct) >= PanelPixels, $"correct colour: {solved.Count(Correct)} pixels\n{script}");
     }
 
+    /// <summary>Script lines from the start to the first level of the campaign, set up.</summary>
+    private const string ToTheFirstLevel = "wait 1.5\npress btnCampaign\nwait 1\npress group-1\nwait 1\npress level-1\nwait 2";
+
+    /// <summary>A content document of one group with one level of three steps, written to the test's folder.</summary>
+    private string OneLevel(int answer, params string[] options)
+    {
+        var content = InFolder("content.json");
+        File.WriteAllText(content, $$"""
+            {"levelGroups": [{"id": "t", "name": "Trial", "icon": 0, "difficulty": 1, "isUnlocked": true,
+              "levels": [{"id": "1", "name": "", "answer": {{answer}}, "options": [{{string.Join(", ", options.Select(o => $"\"{o}\""))}}], "steps": 3}]}]}
+            """);
+        return content;
+    }
+
     [WindowFact]
     public void AContentDocumentReplacesTheCampaign()
     {
-        var content = InFolder("content.json");
-        File.WriteAllText(content, """
-            {"levelGroups": [{"id": "t", "name": "Trial", "icon": 0, "difficulty": 1, "isUnlocked": true,
-              "levels": [{"id": "1", "name": "", "answer": 42, "options": ["6", "*", "7", "1"], "steps": 3}]}]}
-            """);
+        var content = OneLevel(42, "6", "*", "7", "1");
 
         var result = Play($"""
-            wait 1.5
-            press btnCampaign
-            wait 1
-            press group-1
-            wait 1
-            press level-1
-            wait 2
+            {ToTheFirstLevel}
             {Presses(["6", "*", "7"])}
             screenshot {InFolder("answer.png")}
             quit
@@ -175,6 +179,33 @@ public sealed class WindowTests : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{string.Join('\n', LogLines())}");
         Assert.True(Png.Load(InFolder("answer.png")).Count(Correct) >= PanelPixels);
+    }
+
+    /// <summary>A typed 1 with 16 on the board waits for the next key, and both tiles it could begin show it meanwhile.</summary>
+    [WindowFact]
+    public void ADigitThatWaitsForALongerTileShowsOnTheTilesItCouldBegin()
+    {
+        const string Accent = "#2F5DE0";
+        var content = OneLevel(17, "16", "+", "1", "6");
+
+        var result = Play($"""
+            {ToTheFirstLevel}
+            screenshot {InFolder("before.png")}
+            key 1
+            screenshot {InFolder("waiting.png")}
+            wait 1
+            screenshot {InFolder("decided.png")}
+            quit
+            """, "--content", content);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{string.Join('\n', LogLines())}");
+
+        // Two tiles of about 110 x 110 pixels each turn the accent colour, less their digits.
+        var before = Png.Load(InFolder("before.png")).Count(Accent);
+        var waiting = Png.Load(InFolder("waiting.png")).Count(Accent);
+        var decided = Png.Load(InFolder("decided.png")).Count(Accent);
+        Assert.True(waiting - before >= 16000, $"accent pixels: {before} before, {waiting} while the 1 waits");
+        Assert.True(Math.Abs(decided - before) < 2000, $"accent pixels: {before} before, {decided} once the 1 was taken");
     }
 
     [WindowFact]

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Quenbit.Game.Daily;
 using Quenbit.Game.Input;
 using Quenbit.Game.Options;
-using Quenbit.Game.Daily;
 using Quenbit.Host;
 using Tavrel;
 using Tavrel.Core;
@@ -121,11 +121,12 @@ public static class GameScene
             l.m_ListObj = levels.ListContent;
             l.m_ListItemPrefab = levels.Template;
         });
-        game.Add<KeyboardPlay>(k =>
+        var keys = game.Add<KeyboardPlay>(k =>
         {
             k.Puzzle = puzzle.Screen;
             k.Logic = logic;
         });
+        TypedDigitsMark.Build(host, game, keys, puzzle.Tiles);
 
         // Last, so every listener hears the first main menu.
         host.CreateObject("Boot").Add<ChangeGameState>(c =>
