@@ -1,9 +1,11 @@
 #!/usr/bin/env bash
-# Installs Xvfb and the libraries the game's window needs, when they are missing (Debian).
+# Installs Xvfb, xdotool and the libraries the game's window needs, when they are missing (Debian).
 set -uo pipefail
 
 missing=()
 command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+# A window test clicks in the game's window as a mouse would.
+command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
 for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libXinerama.so.1 libXext.so.6 libXxf86vm.so.1 libfontconfig.so.1; do
     if ! ldconfig -p 2>/dev/null | grep -q "$lib"; then
         case "$lib" in

@@ -42,6 +42,7 @@ internal sealed class DesktopRun : IDisposable
     private readonly List<string> screenshots = new();
     private readonly List<string> readings = new();
     private readonly PointerTracker pointer = new();
+    private readonly List<bool> buttonEdges = new();
     private readonly StopSignals stopSignals = new();
     private Task<GameHost>? gameReady;
     private Task<Raylib_cs.Image>? icon;
@@ -105,6 +106,7 @@ internal sealed class DesktopRun : IDisposable
         }
 
         windowOpen = true;
+        MouseButtonEdges.Install();
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
 
         // Escape is the game's back key, not a way out of the window.
@@ -487,7 +489,8 @@ internal sealed class DesktopRun : IDisposable
         var touching = Raylib.GetTouchPointCount() > 0;
         var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        pointer.Update(input, view, position, down, Raylib.IsCursorOnScreen() || touching);
+        MouseButtonEdges.Drain(buttonEdges);
+        pointer.Update(input, view, position, down, Raylib.IsCursorOnScreen() || touching, buttonEdges);
 
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)

@@ -161,12 +161,15 @@ public sealed class WindowTests : IDisposable
         """;
 
     /// <summary>A content document of one level, 6 × 7 = 42 with a spare tile; its path.</summary>
-    private string TrialContent()
+    private string TrialContent() => OneLevel(42, "6", "*", "7", "1");
+
+    /// <summary>A content document of one group with one level of three steps, written to the test's folder.</summary>
+    private string OneLevel(int answer, params string[] options)
     {
         var content = InFolder("content.json");
-        File.WriteAllText(content, """
+        File.WriteAllText(content, $$"""
             {"levelGroups": [{"id": "t", "name": "Trial", "icon": 0, "difficulty": 1, "isUnlocked": true,
-              "levels": [{"id": "1", "name": "", "answer": 42, "options": ["6", "*", "7", "1"], "steps": 3}]}]}
+              "levels": [{"id": "1", "name": "", "answer": {{answer}}, "options": [{{string.Join(", ", options.Select(o => $"\"{o}\""))}}], "steps": 3}]}]}
             """);
         return content;
     }
@@ -185,6 +188,33 @@ public sealed class WindowTests : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{string.Join('\n', LogLines())}");
         Assert.True(Png.Load(InFolder("answer.png")).Count(Correct) >= PanelPixels);
+    }
+
+    /// <summary>A typed 1 with 16 on the board waits for the next key, and both tiles it could begin show it meanwhile.</summary>
+    [WindowFact]
+    public void ADigitThatWaitsForALongerTileShowsOnTheTilesItCouldBegin()
+    {
+        const string Accent = "#2F5DE0";
+        var content = OneLevel(17, "16", "+", "1", "6");
+
+        var result = Play($"""
+            {ToFirstLevel}
+            screenshot {InFolder("before.png")}
+            key 1
+            screenshot {InFolder("waiting.png")}
+            wait 1
+            screenshot {InFolder("decided.png")}
+            quit
+            """, "--content", content);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{string.Join('\n', LogLines())}");
+
+        // Two tiles of about 110 x 110 pixels each turn the accent colour, less their digits.
+        var before = Png.Load(InFolder("before.png")).Count(Accent);
+        var waiting = Png.Load(InFolder("waiting.png")).Count(Accent);
+        var decided = Png.Load(InFolder("decided.png")).Count(Accent);
+        Assert.True(waiting - before >= 16000, $"accent pixels: {before} before, {waiting} while the 1 waits");
+        Assert.True(Math.Abs(decided - before) < 2000, $"accent pixels: {before} before, {decided} once the 1 was taken");
     }
 
     [WindowFact]
@@ -755,6 +785,77 @@ public sealed class WindowTests : IDisposable
         }
 
         Assert.Single(Directory.GetFiles(home, "Quenbit *.png"));
+    }
+
+    /// <summary>
+    /// A click whose press and release reach the window between two frames: the game is held still while the X
+    /// server gets both, so its next poll of the window sees them together.
+    /// </summary>
+    [WindowFact]
+    public void AClickFasterThanAFramePressesTheButton()
+    {
+        Assert.True(Run("which", "xdotool").ExitCode == 0, "xdotool is needed (Debian package xdotool)");
+        var log = InFolder("run.log");
+        var script = InFolder("run.txt");
+        File.WriteAllText(script, "wait 20\nquit\n");
+        using var running = QuenbitProcess.Start(["--settings", InFolder("settings"), "--fixed-step", "--seed", "7", "--size", "540x960",
+            "--script", script, "--log", log]);
+
+        var window = Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Quenbit$").Output.Split('\n')[0].Trim();
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("New State mainMenu", StringComparison.Ordinal)))
+        {
+            Assert.True(DateTime.UtcNow < until, "the main menu never showed");
+            Thread.Sleep(100);
+        }
+
+        Thread.Sleep(500);
+        var (x, y) = WindowPixel("btnCampaign");
+        Assert.Equal(0, Run("xdotool", "mousemove", "--window", window, $"{x}", $"{y}").ExitCode);
+        Thread.Sleep(300);
+        var pid = running.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(0, Run("kill", "-STOP", pid).ExitCode);
+        try
+        {
+            Assert.Equal(0, Run("xdotool", "click", "1").ExitCode);
+            Thread.Sleep(200);
+        }
+        finally
+        {
+            Run("kill", "-CONT", pid);
+        }
+
+        until = DateTime.UtcNow.AddSeconds(10);
+        while (!File.ReadAllText(log).Contains("New State mainMenuGroupSelection", StringComparison.Ordinal) && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(100);
+        }
+
+        Assert.Contains("New State mainMenuGroupSelection", File.ReadAllLines(log));
+    }
+
+    /// <summary>The centre of a main menu button in the 540 x 960 window, as the game lays it out.</summary>
+    private static (int X, int Y) WindowPixel(string button)
+    {
+        using var game = new Quenbit.Game.Tests.Support.GameSceneFixture();
+        var centre = game.Object(button).RectPlacement!.WorldRect.Center;
+        var pixel = Quenbit.Desktop.Input.CanvasView.Fit(game.Host.ReferenceSize, new System.Numerics.Vector2(540f, 960f)).ToWindow(centre);
+        return ((int)pixel.X, (int)pixel.Y);
+    }
+
+    private static ProcessResult Run(string program, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        var errors = process.StandardError.ReadToEnd();
+        Assert.True(process.WaitForExit(30000), $"{program} did not finish");
+        return new ProcessResult(process.ExitCode, output, errors);
     }
 
     [Fact]

@@ -8,8 +8,9 @@ namespace Quenbit.Desktop.Input;
 /// Keyboard focus over the buttons on screen, by the game's input map: the next and previous focus
 /// actions (Tab, Shift+Tab) step through them in tree order, the focus moves (the arrow keys) go to the
 /// nearest one in that direction, Confirm (Enter, Space) presses the focused one. Only
-/// buttons a tap could reach take the focus: active, clickable, and hit at their centre (or scrolled
-/// out of a scroll area's view, which is scrolled to bring them back). The focus lives in
+/// buttons a tap could reach take the focus: active, clickable, and the taker of a tap at their centre (or
+/// scrolled out of a scroll area's view, which is scrolled to bring them back). With no focus yet, an
+/// overlay's <see cref="FocusStart"/> button is where it starts. The focus lives in
 /// <see cref="PointerInput.FocusedObject"/>, so buttons show it as their hover look.
 /// </summary>
 public sealed class FocusNavigator
@@ -115,7 +116,7 @@ public sealed class FocusNavigator
         int next;
         if (current < 0)
         {
-            next = direction > 0 ? 0 : candidates.Count - 1;
+            next = IndexOfStart() ?? (direction > 0 ? 0 : candidates.Count - 1);
         }
         else
         {
@@ -137,7 +138,7 @@ public sealed class FocusNavigator
         var current = IndexOfFocused();
         if (current < 0)
         {
-            FocusOn(candidates[0]);
+            FocusOn(candidates[IndexOfStart() ?? 0]);
             return true;
         }
 
@@ -218,6 +219,20 @@ public sealed class FocusNavigator
         return -1;
     }
 
+    // The overlay's safe button, where the focus starts when it is on none of the candidates.
+    private int? IndexOfStart()
+    {
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i].SceneObject.Find<FocusStart>() is { IsActiveAndEnabled: true })
+            {
+                return i;
+            }
+        }
+
+        return null;
+    }
+
     private static Vector2 CentreOf(Button button) => button.SceneObject.RectPlacement!.WorldRect.Center;
 
     private void CollectRoots(Scene scene, List<Button> into)
@@ -255,7 +270,7 @@ public sealed class FocusNavigator
             return false;
         }
 
-        if (host.Input.IsPressable(obj))
+        if (TapReaches(obj, rect.WorldRect.Center))
         {
             return true;
         }
@@ -266,6 +281,40 @@ public sealed class FocusNavigator
         {
             var view = viewport.WorldRect;
             return !view.Contains(rect.WorldRect.Center);
+        }
+
+        return false;
+    }
+
+    // Whether a tap at the point would be taken by this object's own click handlers: not by a child that handles
+    // taps itself (a dialog's card over its dim), nor by anything drawn over it.
+    private bool TapReaches(SceneObject obj, Vector2 point)
+    {
+        for (var at = host.Input.HitTest(point); at is not null; at = at.Parent)
+        {
+            if (at == obj)
+            {
+                return true;
+            }
+
+            if (at.ActiveInHierarchy && HandlesClicks(at))
+            {
+                return false;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool HandlesClicks(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IPointerClickHandler && components[i].IsActiveAndEnabled)
+            {
+                return true;
+            }
         }
 
         return false;

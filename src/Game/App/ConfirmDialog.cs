@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenbit.Game.Input;
 using Quenbit.Host;
 using static Quenbit.Game.App.Ui;
 
@@ -66,7 +67,7 @@ public sealed class ConfirmDialog : Component
 
         // A tap beside the card closes it, as Cancel does; the card itself takes its taps.
         var outside = panel.Add<Button>();
-        card.Add<Button>();
+        card.Add<TapStop>();
         var title = Rect(host, "Question", card, Top, size: new Vector2(820f, 120f), position: new Vector2(0f, 60f));
         Text(title, question, Font.Header, Palette.Ink, bold: true);
         var body = Rect(host, "Detail", card, Top, size: new Vector2(820f, 200f), position: new Vector2(0f, 190f));
@@ -75,6 +76,7 @@ public sealed class ConfirmDialog : Component
             cancelCaption, Palette.Background, Palette.Ink);
         var confirm = Button(host, confirmName, card, Bottom, size: new Vector2(390f, 150f), position: new Vector2(210f, -56f),
             confirmCaption, Palette.Incorrect, Palette.Ink);
+        cancel.SceneObject.Add<FocusStart>();
         panel.SetActive(false);
         var dialog = holder.Add<ConfirmDialog>(d =>
         {

@@ -128,11 +128,12 @@ public static class GameScene
             l.m_ListObj = levels.ListContent;
             l.m_ListItemPrefab = levels.Template;
         });
-        game.Add<KeyboardPlay>(k =>
+        var keys = game.Add<KeyboardPlay>(k =>
         {
             k.Puzzle = puzzle.Screen;
             k.Logic = logic;
         });
+        TypedDigitsMark.Build(host, game, keys, puzzle.Tiles);
 
         // Last, so every listener hears the first main menu.
         host.CreateObject("Boot").Add<ChangeGameState>(c =>
@@ -253,6 +254,7 @@ public static class GameScene
         var detailLabel = Text(detail, "", Font.Body, Palette.InkSoft);
         var close = Button(host, "btnCampaignDone", card, Bottom, size: new Vector2(600f, 150f), position: new Vector2(0f, -60f),
             "Back to the menu", Palette.Accent, Palette.AccentInk);
+        close.SceneObject.Add<FocusStart>();
         var burstLayer = Fill(host, "CompleteConfetti", panel);
         var pieces = new RectPlacement[28];
         for (var i = 0; i < pieces.Length; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenbit.Game.Input;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 using static Quenbit.Game.App.Ui;
@@ -154,6 +155,7 @@ public sealed class GuideCards : Component
             "Skip", Palette.Background, Palette.Ink);
         var next = Button(host, "btnGuideNext", card, Bottom, size: new Vector2(380f, 150f), position: new Vector2(215f, -60f),
             "Next", Palette.Accent, Palette.AccentInk);
+        next.SceneObject.Add<FocusStart>();
         panel.SetActive(false);
         return holder.Add<GuideCards>(g =>
         {

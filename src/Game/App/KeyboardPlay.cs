@@ -22,6 +22,17 @@ public sealed class KeyboardPlay : Component
     private readonly char[] typed = new char[8];
     private int typedLength;
     private double typedAt;
+    private string pending = "";
+
+    /// <summary>The digits typed that wait for the next key or the pause to decide their tile; empty when none wait.</summary>
+    public string Pending => pending;
+
+    /// <summary>Raised when <see cref="Pending"/> changes, at once, in the frame of the key or of the pause's end.</summary>
+    public event Action<string>? PendingChanged;
+
+    /// <summary>Whether the waiting digits could begin this tile's value (the tile they name as well), so a tap is still on its way to it.</summary>
+    public bool CouldBegin(QuenbitButton tile) =>
+        pending.Length > 0 && tile.IsPresent() && tile.IsTappable && tile.GetStringValue().StartsWith(pending, StringComparison.Ordinal);
 
     // Keys are heard for the component's whole life; its every-frame call runs only while typed digits
     // wait for a longer tile, so it costs nothing the rest of the time.
@@ -45,9 +56,29 @@ public sealed class KeyboardPlay : Component
             typedLength = 0;
             Enabled = false;
         }
+
+        ReportPending();
     }
 
     private void OnKey(KeyPress key)
+    {
+        HandleKey(key);
+        ReportPending();
+    }
+
+    private void ReportPending()
+    {
+        var now = typed.AsSpan(0, typedLength);
+        if (now.SequenceEqual(pending))
+        {
+            return;
+        }
+
+        pending = now.ToString();
+        PendingChanged?.Invoke(pending);
+    }
+
+    private void HandleKey(KeyPress key)
     {
         var map = InputMap.Of(Host);
         if (map.Is(key, InputAction.Back))

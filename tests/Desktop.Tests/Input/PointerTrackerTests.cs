@@ -25,9 +25,9 @@ public sealed class PointerTrackerTests : IDisposable
 
     public void Dispose() => test.Dispose();
 
-    private void Sample(float x, float y, bool down, bool inside = true)
+    private void Sample(float x, float y, bool down, bool inside = true, IReadOnlyList<bool>? edges = null)
     {
-        tracker.Update(test.Host.Input, view, new Vector2(x, y), down, inside);
+        tracker.Update(test.Host.Input, view, new Vector2(x, y), down, inside, edges);
         test.Step();
     }
 
@@ -43,6 +43,29 @@ public sealed class PointerTrackerTests : IDisposable
 
         Assert.Equal(1, clicks);
         Assert.Equal(1, presses);
+    }
+
+    /// <summary>
+    /// Samples as the window gives them, one a frame: the presses ("v") and releases ("^") received since the
+    /// last one, then whether the button is down now. The state alone cannot tell "v^" from nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("v^ up", 1, 1)] // a click faster than a frame
+    [InlineData("v^v^ up", 2, 2)] // a double click within one frame
+    [InlineData("v down, ^v down, ^ up", 2, 2)] // the second press came with the first release
+    [InlineData("^v down", 0, 1)] // a release with no press before it is no click
+    [InlineData("v down, - down, ^ up", 1, 1)] // a slow click, for comparison
+    [InlineData("- down, - up", 1, 1)] // a window that tells no edges: the state alone
+    public void EveryPressAndReleaseCountsInOrderEvenWithinOneFrame(string samples, int expectedClicks, int expectedPresses)
+    {
+        foreach (var sample in samples.Split(", "))
+        {
+            var (edges, state) = (sample.Split(' ')[0], sample.Split(' ')[1]);
+            Sample(470f, 80f, down: state == "down", edges: edges.Where(c => c != '-').Select(c => c == 'v').ToList());
+        }
+
+        Assert.Equal(expectedClicks, clicks);
+        Assert.Equal(expectedPresses, presses);
     }
 
     [Fact]

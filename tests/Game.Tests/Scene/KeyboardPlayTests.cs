@@ -60,6 +60,60 @@ public sealed class KeyboardPlayTests
         Assert.StartsWith("12+1 = 13", f.Logic.m_txtExpression!.Text, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// The tiles that show typed digits waiting, by value: turned the accent colour under their own text, the digits
+    /// in a badge inside the tile, and still there to be tapped.
+    /// </summary>
+    private static string[] Marked(GameSceneFixture f, string typed)
+    {
+        var marked = new List<string>();
+        foreach (var tile in f.Logic.m_btns.Where(t => t.SceneObject.ActiveInHierarchy && !t.IsHidden))
+        {
+            var parts = tile.SceneObject.Placement.Children.Select(c => c.SceneObject).ToList();
+            var fill = parts.Single(p => p.Name == "TypedFill");
+            var badge = parts.Single(p => p.Name == "TypedDigits");
+            Assert.Equal(fill.ActiveInHierarchy, badge.ActiveInHierarchy);
+            if (!badge.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            Assert.Equal(Palette.Accent, fill.Find<Image>()!.Color);
+            Assert.True(parts.IndexOf(fill) < parts.FindIndex(p => p.Name == "Text"), "the fill covers the tile's text");
+            Assert.Equal(parts.Count - 1, parts.IndexOf(badge));
+            Assert.Equal(typed, badge.FindInChildren<Label>()!.Text);
+            var tileRect = tile.SceneObject.RectPlacement!.WorldRect;
+            var badgeRect = badge.RectPlacement!.WorldRect;
+            Assert.True(tileRect.Contains(badgeRect.Position) && tileRect.Contains(badgeRect.Position + badgeRect.Size), "the badge leaves the tile");
+            Assert.True(f.Host.Input.IsPressable(tile.SceneObject), "the mark takes the tile's taps");
+            marked.Add(tile.GetStringValue());
+        }
+
+        return marked.Order(StringComparer.Ordinal).ToArray();
+    }
+
+    [Theory]
+    [InlineData("1", false, "1 16", "")] // waits: 1 could begin 16
+    [InlineData("16", false, "", "16")] // the next key decided
+    [InlineData("1+", false, "", "1+")]
+    [InlineData("1", true, "", "1")] // the pause decided
+    [InlineData("6", false, "", "6")] // begins nothing longer: taken at once
+    public void Typed_digits_that_wait_show_on_every_tile_they_could_begin_until_decided(string keys, bool pause, string marked,
+        string expression)
+    {
+        using var f = new GameSceneFixture();
+        Drill(f, ["16", "+", "1", "6"], 17, 3);
+
+        Type(f, keys);
+        if (pause)
+        {
+            f.Game.Seconds(KeyboardPlay.DigitPause + 0.05f);
+        }
+
+        Assert.Equal(marked.Split(' ', StringSplitOptions.RemoveEmptyEntries), Marked(f, keys));
+        Assert.Equal(expression, f.Logic.Expression);
+    }
+
     [Fact]
     public void H_takes_a_hint_R_resets_and_Escape_goes_back_a_screen()
     {
