@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Coverage-guided fuzzing of the readers of outside input: the record reader (json), the settings file
-# (settings) and the script parser (script). Not part of CI.
+# (settings), the script parser (script) and the check of font files before the rasteriser (font). Not part of CI.
 #
 #   bash scripts/fuzz.sh [MINUTES] [TARGET...]
 #
@@ -15,7 +15,7 @@ cd "$(dirname "$0")/.."
 minutes=${1:-10}
 shift || true
 targets=("$@")
-[ ${#targets[@]} -gt 0 ] || targets=(json settings script)
+[ ${#targets[@]} -gt 0 ] || targets=(json settings script font)
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
@@ -66,9 +66,10 @@ for target in "${targets[@]}"; do
         >"$out/$target.log" 2>&1 &
     pids+=($!)
 done
-for pid in "${pids[@]}"; do wait "$pid"; done
-
+# A fuzzer that stops before its time (its fork server lost, say) has not fuzzed: that is a fault too.
 faults=0
+for pid in "${pids[@]}"; do wait "$pid" || faults=1; done
+[ "$faults" -eq 0 ] || echo "a fuzzer stopped early; see the logs in $out"
 echo
 for target in "${targets[@]}"; do
     findings=$out/findings/$target/default

@@ -64,8 +64,9 @@ public readonly ref struct FontTables
             return false;
         }
 
-        // The rasteriser follows the outlines unchecked: a face whose outlines would lead it astray is not handed over.
-        problem = GlyphOutlines.Problem(font, ascender - descender);
+        // The rasteriser follows the character map and the outlines unchecked: a face that would lead it astray is not handed over.
+        problem = CharacterMapCheck.Problem(cmap, hmtx, longMetrics, FontLibrary.Codepoints)
+                  ?? GlyphOutlines.Problem(font, ascender - descender);
         if (problem is not null)
         {
             return false;

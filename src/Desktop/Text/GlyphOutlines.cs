@@ -20,8 +20,11 @@ public static class GlyphOutlines
     /// <summary>Points a glyph comes to, all its components counted; an accented capital has a hundred or two.</summary>
     public const int MaxPoints = 1 << 16;
 
-    /// <summary>Pixels a glyph's box may span at the largest size rasterised; a glyph a screen wide is no glyph of text.</summary>
-    public const int MaxBoxPixels = 4096;
+    /// <summary>
+    /// Pixels a glyph's box may span at the largest size rasterised, eight times the size: the rasteriser makes a
+    /// bitmap of the box for every glyph drawn, and the widest glyphs of real faces span four.
+    /// </summary>
+    public const int MaxBoxPixels = 8 * LargestSize;
 
     /// <summary>The largest pixel size a face is rasterised at.</summary>
     public const int LargestSize = 256;

@@ -20,6 +20,7 @@ public static class HostileFonts
         { "composites nested too deep", "composites deep" },
         { "a glyph placed past the end of the file", "lies past the end of the glyph table" },
         { "points running past their glyph", "points run past its end" },
+        { "a character map searching past its end", "its character map points outside itself" },
     };
 
     /// <summary>The system's sans-serif font, if it is a TrueType face with glyph outlines.</summary>
@@ -60,6 +61,9 @@ public static class HostileFonts
                     break;
                 }
 
+            case "a character map searching past its end":
+                SearchPastTheMap(font);
+                break;
             default:
                 {
                     // The instructions of "A" said to be as long as they can be: its flags and coordinates lie beyond it.
@@ -72,6 +76,38 @@ public static class HostileFonts
         }
 
         return font;
+    }
+
+    /// <summary>
+    /// The Unicode subtable the rasteriser reads (the last listed) made to search far past its end: a segment
+    /// count of format 4, or a group count of format 12, larger than the table holds.
+    /// </summary>
+    private static void SearchPastTheMap(byte[] font)
+    {
+        var (cmap, _) = Table(font, "cmap")!.Value;
+        var chosen = -1;
+        for (var i = 0; i < BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(cmap + 2)); i++)
+        {
+            var record = cmap + 4 + (8 * i);
+            var (platform, encoding) = (BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(record)), BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(record + 2)));
+            if (platform == 0 || (platform == 3 && encoding is 1 or 10))
+            {
+                chosen = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(record + 4));
+            }
+        }
+
+        switch (BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(chosen)))
+        {
+            case 4:
+                BinaryPrimitives.WriteUInt16BigEndian(font.AsSpan(chosen + 12), 0xFFFE);
+                break;
+            case 12:
+                BinaryPrimitives.WriteUInt32BigEndian(font.AsSpan(chosen + 12), 0x0010_0000);
+                break;
+            default:
+                Assert.Fail("the system font's Unicode map is neither of format 4 nor 12");
+                break;
+        }
     }
 
     /// <summary>Where a table lies in the file, or null when the file has none.</summary>

@@ -160,7 +160,7 @@ public sealed class FontTablesTests
 
     [HostileFontTheory]
     [MemberData(nameof(HostileFonts.Kinds), MemberType = typeof(HostileFonts))]
-    public async Task A_face_whose_outlines_would_lead_the_rasteriser_astray_is_refused_saying_why(string kind, string problem)
+    public async Task A_face_that_would_lead_the_rasteriser_astray_is_refused_saying_why(string kind, string problem)
     {
         var bytes = HostileFonts.Make(kind);
 

@@ -22,7 +22,7 @@ public sealed class HostileFontRunTests : IDisposable
         var log = File.ReadAllLines(InFolder("run.log"));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}\n{string.Join('\n', log)}");
         var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith($"Font '{font}' could not be loaded: glyph ", line, StringComparison.Ordinal);
+        Assert.StartsWith($"Font '{font}' could not be loaded: ", line, StringComparison.Ordinal);
         Assert.Contains(problem, line, StringComparison.Ordinal);
         Assert.EndsWith("; using the built-in font", line, StringComparison.Ordinal);
         Assert.Contains(line, log);
