@@ -83,11 +83,16 @@ for target in "${targets[@]}"; do
     stat() { awk -F' *: *' -v k="$1" '$1 == k { print $2 }' "$stats"; }
     echo "$target: $(stat execs_done) runs, $(stat corpus_count) inputs in the queue, $(stat edges_found) edges found, $(stat saved_crashes) crashes, $(stat saved_hangs) hangs"
 
-    # Judged by the build just made: an input saved by an earlier run whose fault is mended passes.
-    crashes=("$findings"/crashes/id*)
-    if [ -e "${crashes[0]}" ] && ! "${harness[@]}" replay "$target" "${crashes[@]}"; then
-        faults=1
-    fi
+    # Judged by the build just made: an input saved by an earlier run whose fault is mended passes. Each is
+    # replayed alone, since a crash in native code (the font rasteriser) ends the process that replays it.
+    for crash in "$findings"/crashes/id*; do
+        [ -e "$crash" ] || continue
+        if ! "${harness[@]}" replay "$target" "$crash" >/dev/null 2>&1; then
+            faults=1
+            echo "$crash: still a fault"
+            "${harness[@]}" replay "$target" "$crash" 2>&1 | head -n 1
+        fi
+    done
 
     for hang in "$findings"/hangs/id*; do
         [ -e "$hang" ] || continue
