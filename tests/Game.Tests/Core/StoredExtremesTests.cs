@@ -81,8 +81,18 @@ public sealed class StoredExtremesTests : IDisposable
         ["mute at the largest, the M key twice"] = Muted(Max),
         ["mute at the smallest, the M key twice"] = Muted(Min),
 
-        ["an option at the largest"] = Option(Max),
-        ["an option at the smallest"] = Option(Min),
+        ["reduced motion at the largest"] = Option(PlayerOptions.ReduceMotionKey, Max),
+        ["reduced motion at the smallest"] = Option(PlayerOptions.ReduceMotionKey, Min),
+        ["high contrast at the largest"] = Option(PlayerOptions.HighContrastKey, Max),
+        ["high contrast at the smallest"] = Option(PlayerOptions.HighContrastKey, Min),
+        ["guide seen at the largest"] = Option(PlayerOptions.GuideSeenKey, Max),
+        ["guide seen at the smallest"] = Option(PlayerOptions.GuideSeenKey, Min),
+
+        // The groups whose first finish has paid: at the largest, finishing the first group pays nothing more.
+        ["groups paid at the largest"] = new(s => s.SetInt(StatisticsKeeper.GroupsEarnedKey, Max), EarnAHint,
+            _ => Text(GM.PP.HINTS), "5"),
+        ["groups paid at the smallest"] = new(s => s.SetInt(StatisticsKeeper.GroupsEarnedKey, Min), EarnAHint,
+            h => $"{Text(GM.PP.HINTS)} hints, {Text(h.Settings.GetInt(StatisticsKeeper.GroupsEarnedKey))} paid", "6 hints, 1 paid"),
     };
 
     public static TheoryData<string> Names => new(Cases.Keys);
@@ -161,16 +171,17 @@ public sealed class StoredExtremesTests : IDisposable
         h => SoundSettings.Of(h).Muted.ToString(),
         "True");
 
-    private static Case Option(int stored) => new(
-        s => s.SetInt(PlayerOptions.HighContrastKey, stored),
+    // Any value but 0 is on; switched off and on again, it is stored as 1.
+    private static Case Option(string key, int stored) => new(
+        s => s.SetInt(key, stored),
         h =>
         {
-            Assert.True(PlayerOptions.Of(h).HighContrast);
-            PlayerOptions.Of(h).HighContrast = false;
-            PlayerOptions.Of(h).HighContrast = true;
+            Assert.True(PlayerOptions.Of(h).Get(key));
+            PlayerOptions.Of(h).Set(key, false);
+            PlayerOptions.Of(h).Set(key, true);
         },
-        h => PlayerOptions.Of(h).HighContrast.ToString(),
-        "True");
+        h => $"{PlayerOptions.Of(h).Get(key)}, stored {Text(h.Settings.GetInt(key))}",
+        "True, stored 1");
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
