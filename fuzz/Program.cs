@@ -20,6 +20,7 @@ internal static class Program
         ["json"] = () => new JsonTarget(),
         ["settings"] = () => new SettingsTarget(),
         ["script"] = () => new ScriptTarget(),
+        ["font"] = () => new FontTarget(),
     };
 
     public static int Main(string[] args)

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Coverage-guided fuzzing of the readers of outside input: the record reader (json), the settings file
-# (settings) and the script parser (script). Not part of CI.
+# (settings), the script parser (script) and the check of font files before the rasteriser (font). Not part of CI.
 #
 #   bash scripts/fuzz.sh [MINUTES] [TARGET...]
 #
@@ -15,7 +15,7 @@ cd "$(dirname "$0")/.."
 minutes=${1:-10}
 shift || true
 targets=("$@")
-[ ${#targets[@]} -gt 0 ] || targets=(json settings script)
+[ ${#targets[@]} -gt 0 ] || targets=(json settings script font)
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
@@ -66,9 +66,10 @@ for target in "${targets[@]}"; do
         >"$out/$target.log" 2>&1 &
     pids+=($!)
 done
-for pid in "${pids[@]}"; do wait "$pid"; done
-
+# A fuzzer that stops before its time (its fork server lost, say) has not fuzzed: that is a fault too.
 faults=0
+for pid in "${pids[@]}"; do wait "$pid" || faults=1; done
+[ "$faults" -eq 0 ] || echo "a fuzzer stopped early; see the logs in $out"
 echo
 for target in "${targets[@]}"; do
     findings=$out/findings/$target/default
@@ -82,11 +83,16 @@ for target in "${targets[@]}"; do
     stat() { awk -F' *: *' -v k="$1" '$1 == k { print $2 }' "$stats"; }
     echo "$target: $(stat execs_done) runs, $(stat corpus_count) inputs in the queue, $(stat edges_found) edges found, $(stat saved_crashes) crashes, $(stat saved_hangs) hangs"
 
-    # Judged by the build just made: an input saved by an earlier run whose fault is mended passes.
-    crashes=("$findings"/crashes/id*)
-    if [ -e "${crashes[0]}" ] && ! "${harness[@]}" replay "$target" "${crashes[@]}"; then
-        faults=1
-    fi
+    # Judged by the build just made: an input saved by an earlier run whose fault is mended passes. Each is
+    # replayed alone, since a crash in native code (the font rasteriser) ends the process that replays it.
+    for crash in "$findings"/crashes/id*; do
+        [ -e "$crash" ] || continue
+        if ! "${harness[@]}" replay "$target" "$crash" >/dev/null 2>&1; then
+            faults=1
+            echo "$crash: still a fault"
+            "${harness[@]}" replay "$target" "$crash" 2>&1 | head -n 1
+        fi
+    done
 
     for hang in "$findings"/hangs/id*; do
         [ -e "$hang" ] || continue

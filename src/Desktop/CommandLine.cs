@@ -7,8 +7,10 @@ using System.CommandLine.Help;
 using System.Globalization;
 using Quenbit.CommandLines;
 using Quenbit.Desktop.Scripting;
+using Quenbit.Game.App;
 using Quenbit.Game.Content;
 using Quenbit.Game.Daily;
+using Quenbit.Host;
 
 namespace Quenbit.Desktop;
 
@@ -19,6 +21,9 @@ public sealed record DesktopOptions
     public const int DefaultHeight = 960;
     public const int MinimumWidth = 360;
     public const int MinimumHeight = 640;
+
+    /// <summary>The name of the folder a development run keeps its store in, beside the player's.</summary>
+    public const string DevelopmentStoreName = QuenbitApp.Name + "-dev";
 
     /// <summary>Folder of the settings store; the user's configuration folder when null.</summary>
     public string? SettingsFolder { get; init; }
@@ -31,7 +36,15 @@ public sealed record DesktopOptions
     /// <summary>The text of <see cref="ContentPath"/>, read when the command line is checked.</summary>
     public string? ContentText { get; init; }
 
+    /// <summary>
+    /// A development run: the makers' conveniences are on, and the settings store is cleared at start. So that
+    /// it never clears the player's, it keeps a store of its own unless <see cref="SettingsFolder"/> names one.
+    /// </summary>
     public bool Development { get; init; }
+
+    /// <summary>The settings folder of this run: the one asked for, else the player's, or in a development run its own beside it.</summary>
+    public string StoreFolder =>
+        SettingsFolder ?? SettingsStore.DefaultFolder(Development ? DevelopmentStoreName : QuenbitApp.Name);
 
     /// <summary>Frames to run before closing; runs until the window closes when null.</summary>
     public int? Frames { get; init; }
@@ -127,7 +140,10 @@ public static class CommandLine
         Take(OptionRules.Value<string>("--content", "FILE", "play this content document instead of the built-in campaign",
                 FilePath("--content", cwd, (_, _) => null)),
             (o, v) => o with { ContentPath = v }),
-        Flag("--dev", "development run: the makers' conveniences are on", o => o with { Development = true }),
+        Flag("--dev",
+            "development run: the makers' conveniences are on, and the settings store is cleared at start: the --settings " +
+            $"folder, or without one a store of its own ('{DesktopOptions.DevelopmentStoreName}' beside the player's), never the player's",
+            o => o with { Development = true }),
         Take(OptionRules.Value<int>("--frames", "N", "run N frames, then close", FramesProblem),
             (o, v) => o with { Frames = v }),
         Take(OptionRules.Value<string>("--screenshot", "PATH", "save a PNG of the window after the last frame",

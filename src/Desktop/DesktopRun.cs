@@ -75,7 +75,7 @@ internal sealed class DesktopRun : IDisposable
         this.options = options;
         this.sinceStart = sinceStart;
         this.fontsReady = fontsReady;
-        settingsFolder = options.SettingsFolder ?? SettingsStore.DefaultFolder(QuenbitApp.Name);
+        settingsFolder = options.StoreFolder;
     }
 
     /// <summary>

@@ -263,9 +263,11 @@ public sealed class FontLibrary : IGlyphMetrics, IDisposable
             return new FontPreparation(files, null, null);
         }
 
-        var regular = Task.Run(() => PreparedFace.Prepare(regularPath, Codepoints));
-        var bold = files.Bold is { } boldPath ? PreparedFace.Prepare(boldPath, Codepoints) : null;
-        return new FontPreparation(files, regular.GetAwaiter().GetResult(), bold);
+        var regular = Task.Run(() => (Face: PreparedFace.Prepare(regularPath, Codepoints, out var problem), Problem: problem));
+        string? boldProblem = null;
+        var bold = files.Bold is { } boldPath ? PreparedFace.Prepare(boldPath, Codepoints, out boldProblem) : null;
+        var (face, regularProblem) = regular.GetAwaiter().GetResult();
+        return new FontPreparation(files, face, bold) { RegularProblem = regularProblem, BoldProblem = boldProblem };
     });
 
     /// <summary>
@@ -291,21 +293,29 @@ public sealed class FontLibrary : IGlyphMetrics, IDisposable
 
     /// <summary>
     /// The fonts prepared beforehand (the window must be open, for the built-in font); <paramref name="report"/>
-    /// gets one line when the built-in font has to stand in.
+    /// gets one line when the built-in font has to stand in, or when a bold face was refused and bold text is
+    /// drawn from the regular one, saying why when the face's outlines were refused.
     /// </summary>
     public static FontLibrary Load(FontPreparation prepared, Action<string> report)
     {
         if (FromFiles(prepared) is { } library)
         {
+            if (prepared.Files.Bold is { } boldPath && !prepared.HasBold)
+            {
+                report($"Font '{boldPath}' could not be loaded{Because(prepared.BoldProblem)}; bold text is drawn from the regular face");
+            }
+
             prepared.ReleaseFiles();
             return library;
         }
 
         report(prepared.Files.Regular is null
             ? "No TrueType font found; using the built-in font"
-            : $"Font '{prepared.Files.Regular}' could not be loaded; using the built-in font");
+            : $"Font '{prepared.Files.Regular}' could not be loaded{Because(prepared.RegularProblem)}; using the built-in font");
         return new FontLibrary(FontFace.BuiltIn(), null);
     }
+
+    private static string Because(string? problem) => problem is null ? "" : $": {problem}";
 
     /// <summary>
     /// Rasterises, on workers and from the files' bytes read by <see cref="PrepareAsync"/>, the sizes that text
@@ -415,6 +425,12 @@ public sealed class FontPreparation : IDisposable
 
     internal PreparedFace? Bold { get; }
 
+    /// <summary>Why the regular face's outlines were refused, if they were.</summary>
+    public string? RegularProblem { get; init; }
+
+    /// <summary>Why the bold face's outlines were refused, if they were.</summary>
+    public string? BoldProblem { get; init; }
+
     /// <summary>The faces made from these files, once made.</summary>
     internal FontLibrary? Library { get; set; }
 
@@ -452,9 +468,13 @@ internal sealed unsafe class PreparedFace
 
     public int Length { get; }
 
-    /// <summary>Reads and measures a font file; null when it is not a font whose tables can be read.</summary>
-    public static PreparedFace? Prepare(string path, int[] codepoints)
+    /// <summary>
+    /// Reads and measures a font file; null when it is not a font whose tables can be read, with what is wrong
+    /// in <paramref name="problem"/> when its glyph outlines are.
+    /// </summary>
+    public static PreparedFace? Prepare(string path, int[] codepoints, out string? problem)
     {
+        problem = null;
         if (!FontFileData.Read(path, out var data, out var length))
         {
             return null;
@@ -462,8 +482,8 @@ internal sealed unsafe class PreparedFace
 
         var bytes = new ReadOnlySpan<byte>(data, length);
 
-        // The rasteriser trusts the file's table offsets, so a cut-off or garbled file stops here.
-        if (!FontTables.TryRead(bytes, out var tables))
+        // The rasteriser trusts the file's table offsets and outlines, so a cut-off, garbled or hostile file stops here.
+        if (!FontTables.TryRead(bytes, out var tables, out problem))
         {
             NativeMemory.Free(data);
             return null;

@@ -32,9 +32,16 @@ public readonly ref struct FontTables
     public int Descender { get; }
 
     /// <summary>The tables of a whole font file (see <see cref="FontFiles.HoldsTogether"/>); false when one is missing or malformed.</summary>
-    public static bool TryRead(ReadOnlySpan<byte> font, out FontTables tables)
+    public static bool TryRead(ReadOnlySpan<byte> font, out FontTables tables) => TryRead(font, out tables, out _);
+
+    /// <summary>
+    /// The tables of a whole font file, its glyph outlines checked too (<see cref="GlyphOutlines"/>); false when
+    /// one is missing or malformed, with what is wrong in <paramref name="problem"/> when the outlines are.
+    /// </summary>
+    public static bool TryRead(ReadOnlySpan<byte> font, out FontTables tables, out string? problem)
     {
         tables = default;
+        problem = null;
         if (!FontFiles.HoldsTogether(font))
         {
             return false;
@@ -53,6 +60,14 @@ public readonly ref struct FontTables
         var descender = BinaryPrimitives.ReadInt16BigEndian(hhea[6..]);
         if (longMetrics == 0 || hmtx.Length < 4 * longMetrics || ascender - descender <= 0
             || UnicodeMap(cmap) is not { Length: >= 4 } map)
+        {
+            return false;
+        }
+
+        // The rasteriser follows the character map and the outlines unchecked: a face that would lead it astray is not handed over.
+        problem = CharacterMapCheck.Problem(cmap, hmtx, longMetrics, FontLibrary.Codepoints)
+                  ?? GlyphOutlines.Problem(font, ascender - descender);
+        if (problem is not null)
         {
             return false;
         }
@@ -97,8 +112,15 @@ public readonly ref struct FontTables
         return BinaryPrimitives.ReadUInt16BigEndian(metrics[(4 * entry)..]);
     }
 
-    /// <summary>The table with a tag, bounds already checked by the caller's check of the whole file.</summary>
-    private static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> font, ReadOnlySpan<byte> tag)
+    /// <summary>The table with a tag, empty when there is none; bounds already checked by the caller's check of the whole file.</summary>
+    private static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> font, ReadOnlySpan<byte> tag) =>
+        TryFind(font, tag, out var table) ? table : default;
+
+    /// <summary>
+    /// The first table with a tag, as the rasteriser finds it, in a file whose directory holds together
+    /// (<see cref="FontFiles.HoldsTogether"/>); false when the file lists none.
+    /// </summary>
+    internal static bool TryFind(ReadOnlySpan<byte> font, ReadOnlySpan<byte> tag, out ReadOnlySpan<byte> table)
     {
         var count = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
         for (var i = 0; i < count; i++)
@@ -108,11 +130,13 @@ public readonly ref struct FontTables
             {
                 var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
                 var length = (int)BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
-                return font.Slice(offset, length);
+                table = font.Slice(offset, length);
+                return true;
             }
         }
 
-        return default;
+        table = default;
+        return false;
     }
 
     /// <summary>

@@ -90,11 +90,11 @@ public sealed class DailyProgress
     }
 
     /// <summary>Counts an answer to puzzle <paramref name="index"/> that was not right.</summary>
-    public void Missed(int index) => Update(index, p => p with { Tries = p.Tries + 1 });
+    public void Missed(int index) => Update(index, p => p with { Tries = Count.Plus(p.Tries) });
 
-    public void HintTaken(int index) => Update(index, p => p with { Hints = p.Hints + 1 });
+    public void HintTaken(int index) => Update(index, p => p with { Hints = Count.Plus(p.Hints) });
 
-    public void Solved(int index) => Update(index, p => p with { Outcome = DailyOutcome.Solved, Tries = p.Tries + 1 });
+    public void Solved(int index) => Update(index, p => p with { Outcome = DailyOutcome.Solved, Tries = Count.Plus(p.Tries) });
 
     public void GiveUp(int index) => Update(index, p => p with { Outcome = DailyOutcome.GivenUp });
 

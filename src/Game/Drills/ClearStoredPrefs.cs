@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quenbit.Host;
 
 /// <summary>Wipes the settings store when its scene starts in a development run, to test from a clean state.</summary>
@@ -10,7 +11,11 @@ public class ClearStoredPrefs : Component
         // Never in a player's build: their progress and hints live in this store.
         if (Host.App.IsDevelopmentRun && ShouldClear)
         {
-            Host.Settings.DeleteAll();
+            var store = Host.Settings;
+            var held = store.Count;
+            store.DeleteAll();
+            Host.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Development run: cleared the settings store {store.FilePath} ({held} values)"));
         }
     }
 }

@@ -629,7 +629,7 @@ public class GameLogic : Component
 
         if (GM.gameMode == GameMode.drills)
         {
-            events?.Raise(new DrillSolved(++drillRun));
+            events?.Raise(new DrillSolved(drillRun = Count.Plus(drillRun)));
         }
         else if (GM.gameMode == GameMode.campaign && index >= 0 && index < groups.Length)
         {

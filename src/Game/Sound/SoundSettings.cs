@@ -98,6 +98,7 @@ public sealed class SoundSettings
         }
     }
 
+    // Held to the range before it is snapped: the largest stored integer snapped first would wrap to below 0.
     private static int Snap(int percent) =>
-        Math.Clamp((int)Math.Round(percent / (double)VolumeStep) * VolumeStep, 0, 100);
+        (int)Math.Round(Math.Clamp(percent, 0, 100) / (double)VolumeStep) * VolumeStep;
 }

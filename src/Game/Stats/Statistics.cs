@@ -52,7 +52,7 @@ public sealed class Statistics(SettingsStore store)
     public Streak Streak => new(Get(StreakKey), Get(BestStreakKey),
         DailySet.TryParseDate(store.GetString(LastDayKey), out var day) ? day : null);
 
-    internal void Add(string key, int amount = 1) => store.SetInt(key, Saturating(Get(key), amount));
+    internal void Add(string key, int amount = 1) => store.SetInt(key, Count.Plus(Get(key), amount));
 
     internal void Raise(string key, int value)
     {
@@ -71,8 +71,6 @@ public sealed class Statistics(SettingsStore store)
 
     // A value someone edited below zero reads as zero; counts stop at the largest integer rather than wrap.
     private int Get(string key) => Math.Max(0, store.GetInt(key));
-
-    private static int Saturating(int value, int amount) => (int)Math.Clamp((long)value + amount, 0, int.MaxValue);
 
     /// <summary>"1 h 05 min", "12 min", "45 s".</summary>
     public static string Duration(int seconds)

@@ -124,8 +124,8 @@ public sealed class StatisticsKeeper
 
     private void Earn()
     {
-        GM.PP.HINTS = (int)Math.Min((long)GM.PP.HINTS + 1, int.MaxValue);
-        GM.HINTS_ADDED++;
+        GM.PP.HINTS = Count.Plus(GM.PP.HINTS);
+        GM.HINTS_ADDED = Count.Plus(GM.HINTS_ADDED);
         events.Raise(new HintsChanged(GM.PP.HINTS, +1));
     }
 }

@@ -23,7 +23,7 @@ public readonly record struct Streak(int Current, int Best, DateOnly? LastDay)
             return this;
         }
 
-        var current = day.DayNumber == last.DayNumber + 1 ? Current + 1 : 1;
+        var current = day.DayNumber == last.DayNumber + 1 ? Count.Plus(Current) : 1;
         return new Streak(current, Math.Max(Best, current), day);
     }
 

@@ -251,6 +251,18 @@ public sealed class SettingsStore : IDisposable
         Set(key, SettingValue.Of(ToStorableText(value ?? "")));
     }
 
+    /// <summary>How many keys hold a value.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+            {
+                return values.Count;
+            }
+        }
+    }
+
     public bool HasKey(string key)
     {
         lock (gate)

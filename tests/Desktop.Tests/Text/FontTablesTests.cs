@@ -1,3 +1,4 @@
+using Quenbit.Desktop.Tests.Support;
 using Quenbit.Desktop.Text;
 using Raylib_cs;
 
@@ -154,20 +155,23 @@ public sealed class FontTablesTests
         Assert.False(FontTables.TryRead(bytes, out _));
     }
 
-    private static (int Offset, int Length) Locate(byte[] font, string tag)
+    private static (int Offset, int Length) Locate(byte[] font, string tag) =>
+        HostileFonts.Table(font, tag) ?? throw new InvalidOperationException($"no {tag} table");
+
+    [HostileFontTheory]
+    [MemberData(nameof(HostileFonts.Kinds), MemberType = typeof(HostileFonts))]
+    public async Task A_face_that_would_lead_the_rasteriser_astray_is_refused_saying_why(string kind, string problem)
     {
-        var count = (font[4] << 8) | font[5];
-        for (var i = 0; i < count; i++)
-        {
-            var record = 12 + (16 * i);
-            if (System.Text.Encoding.ASCII.GetString(font, record, 4) == tag)
-            {
-                return (ReadInt(font, record + 8), ReadInt(font, record + 12));
-            }
-        }
+        var bytes = HostileFonts.Make(kind);
 
-        throw new InvalidOperationException($"no {tag} table");
+        Assert.False(FontTables.TryRead(bytes, out _, out var said));
+        Assert.Contains(problem, said, StringComparison.Ordinal);
+
+        var path = Path.Combine(Directory.CreateTempSubdirectory("quenbit-hostile-font-").FullName, "face.ttf");
+        File.WriteAllBytes(path, bytes);
+        using var prepared = await FontLibrary.PrepareAsync(path);
+        Assert.False(prepared.HasRegular);
+        Assert.Equal(said, prepared.RegularProblem);
+        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
     }
-
-    private static int ReadInt(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
 }

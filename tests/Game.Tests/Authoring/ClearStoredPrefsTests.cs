@@ -24,5 +24,7 @@ public sealed class ClearStoredPrefsTests
         Assert.Equal(!wiped, t.Host.Settings.HasKey("lvlidx"));
         Assert.Equal(!wiped, t.Host.Settings.HasKey("742b80d54800af34afcf813290157c39"));
         Assert.Equal(!wiped, t.Host.Settings.HasKey(nextSceneKey));
+        Assert.Equal(wiped ? [$"Development run: cleared the settings store {t.Host.Settings.FilePath} (3 values)"] : [],
+            t.Test.LogLines.Warnings);
     }
 }
