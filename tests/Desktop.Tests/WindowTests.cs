@@ -62,7 +62,8 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain(LogLines(), l => l.StartsWith("script line", StringComparison.Ordinal));
     }
 
-    private string[] LogLines() => File.ReadAllLines(InFolder("run.log"));
+    // A command line refused before the window opens leaves no log.
+    private string[] LogLines() => File.Exists(InFolder("run.log")) ? File.ReadAllLines(InFolder("run.log")) : [];
 
     private SettingsStore Store() => SettingsStore.Open(InFolder("settings"), new Log());
 
