@@ -434,15 +434,15 @@ public sealed class WindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--bogus", "unknown option '--bogus'")]
-    [InlineData("--frames abc", "--frames needs a whole number")]
-    [InlineData("--size 200x200", "too small")]
-    [InlineData("--script /no/such/script.txt", "cannot read the script file")]
-    public void BadCommandLinesExitWithCodeTwoAndTheUsage(string line, string problem)
+    [BothBuilds("--bogus", "unknown option '--bogus'")]
+    [BothBuilds("--frames abc", "--frames needs a whole number")]
+    [BothBuilds("--size 200x200", "too small")]
+    [BothBuilds("--script /no/such/script.txt", "cannot read the script file")]
+    public void BadCommandLinesExitWithCodeTwoAndTheUsage(GameBuild build, string line, string problem)
     {
         var settings = InFolder("untouched");
 
-        var result = QuenbitProcess.Run([.. line.Split(' '), "--settings", settings]);
+        var result = QuenbitProcess.Run(build, [.. line.Split(' '), "--settings", settings]);
 
         Assert.Equal(ExitCodes.BadCommandLine, result.ExitCode);
         Assert.Contains(problem, result.Errors);
@@ -466,12 +466,13 @@ public sealed class WindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData(":97")]
-    public void WithoutADisplayItSaysSoInOneLine(string? display)
+    [BothBuilds("")]
+    [BothBuilds(":97")]
+    public void WithoutADisplayItSaysSoInOneLine(GameBuild build, string display)
     {
-        var result = QuenbitProcess.Run(["--frames", "3", "--settings", InFolder("untouched")],
-            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        // "" stands for no DISPLAY variable at all.
+        var result = QuenbitProcess.Run(build, ["--frames", "3", "--settings", InFolder("untouched")],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Length == 0 ? null : display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.Equal(ExitCodes.NoDisplay, result.ExitCode);
         Assert.Equal("quenbit: no display available", result.Errors.Trim());

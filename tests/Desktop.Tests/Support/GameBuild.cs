@@ -26,12 +26,15 @@ public enum GameBuild
     Published,
 }
 
-/// <summary>Runs a theory once on each <see cref="GameBuild"/>.</summary>
-[AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
-public sealed class BothBuildsAttribute : DataAttribute
+/// <summary>
+/// Runs a theory once on each <see cref="GameBuild"/>, the build its first parameter; the values given (as
+/// <c>InlineData</c> takes them) follow it, one attribute a case: <c>[BothBuilds("--bogus", "unknown option")]</c>.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = true)]
+public sealed class BothBuildsAttribute(params object[] values) : DataAttribute
 {
     public override IEnumerable<object[]> GetData(MethodInfo testMethod) =>
-        Enum.GetValues<GameBuild>().Select(build => new object[] { build });
+        Enum.GetValues<GameBuild>().Select(build => new object[] { build }.Concat(values).ToArray());
 }
 
 /// <summary>
