@@ -4,8 +4,8 @@ using Quenbit.Desktop.Tests.Support;
 namespace Quenbit.Desktop.Tests;
 
 /// <summary>
-/// The real executable given command lines and scripts it must refuse: each run ends with code 2 and one
-/// message naming the problem, before a window, a log or a settings file exists. The configuration folder
+/// The real executable, of both builds, given command lines and scripts it must refuse: each run ends with code 2
+/// and one message naming the problem, before a window, a log or a settings file exists. The configuration folder
 /// is moved into the test's folder, so a run without --settings would show up there too.
 /// </summary>
 public sealed class HostileRunTests : IDisposable
@@ -52,39 +52,39 @@ public sealed class HostileRunTests : IDisposable
     private void Script(string name, string text) => File.WriteAllText(Path.Combine(folder, name), text);
 
     [Theory]
-    [InlineData("--frobnicate", "unknown option '--frobnicate'")]
-    [InlineData("--frames 10 extra", "unexpected argument 'extra'")]
-    [InlineData("--seed", "option '--seed' needs a value")]
-    [InlineData("--seed seven", "--seed needs a whole number, not 'seven'")]
-    [InlineData("--frames -1", "--frames needs a whole number of at least 1, not '-1'")]
-    [InlineData("--size 540by960", "--size needs WIDTHxHEIGHT in pixels, such as 540x960, not '540by960'")]
-    [InlineData("--size 100000x100000", "--size 100000x100000 is too large")]
-    [InlineData("--fixed-step=no", "option '--fixed-step' takes no value")]
-    [InlineData("--screenshot {0}/shot.jpeg", "--screenshot needs a file name ending in .png")]
-    [InlineData("--script {0}/missing.txt", "cannot read the script file '{0}/missing.txt': not found")]
-    [InlineData("--content {0}/missing.json", "cannot read the content file '{0}/missing.json': not found")]
-    [InlineData("--font {0}/missing.ttf", "font file '{0}/missing.ttf' not found")]
-    [InlineData("--script {0}/folder", "cannot read the script file '{0}/folder': it is a folder, not a file")]
-    [InlineData("--content {0}/binary.json", "cannot read the content file '{0}/binary.json': it is not UTF-8 text")]
-    [InlineData("--content {0}/utf16.json", "cannot read the content file '{0}/utf16.json': it is UTF-16 text; save it as UTF-8")]
-    [InlineData("--content {0}/broken.json", "{0}/broken.json line 1, column 18: ")]
-    [InlineData("--content {0}/level.json", "{0}/level.json: group 0 level 0: the solution '2+3' gives 5, not the answer 6")]
-    [InlineData("--content {0}/folder", "cannot read the content file '{0}/folder': it is a folder, not a file")]
-    [InlineData("--content {0}/huge.json", "cannot read the content file '{0}/huge.json': it is larger than 32 MB")]
-    [InlineData("--content /dev/zero", "cannot read the content file '/dev/zero': it is a device, not a file")]
-    [InlineData("--content {0}/pipe.json", "cannot read the content file '{0}/pipe.json': it is a named pipe, not a file")]
-    [InlineData("--script {0}/pipe.json", "cannot read the script file '{0}/pipe.json': it is a named pipe, not a file")]
-    [InlineData("--font {0}/words.ttf", "font file '{0}/words.ttf' is not a TrueType or OpenType font")]
-    [InlineData("--font {0}/notes", "must be a TrueType or OpenType file ending in .ttf or .otf")]
-    [InlineData("--log {0}/folder", "--log '{0}/folder' is a folder, not a file")]
-    [InlineData("--settings {0}/notes", "--settings '{0}/notes' is a file, not a folder")]
-    [InlineData("--script {0}/unknown.txt", "{0}/unknown.txt: script line 5: unknown action 'fly'")]
-    [InlineData("--script {0}/numbers.txt", "{0}/numbers.txt: script line 2: tap needs two numbers: X Y in canvas units")]
-    [InlineData("--script {0}/drag.txt", "{0}/drag.txt: script line 1: drag needs four numbers")]
-    [InlineData("--script {0}/size.txt", "{0}/size.txt: script line 1: size needs WIDTHxHEIGHT in pixels")]
-    [InlineData("--script {0}/key.txt", "{0}/key.txt: script line 1: unknown key 'Ctrl+Q'")]
-    [InlineData("--script {0}/shot.txt", "{0}/shot.txt: script line 2: screenshot needs a file name ending in .png")]
-    public void ARefusedRunSaysWhyExitsWithCodeTwoAndWritesNothing(string line, string problem)
+    [BothBuilds("--frobnicate", "unknown option '--frobnicate'")]
+    [BothBuilds("--frames 10 extra", "unexpected argument 'extra'")]
+    [BothBuilds("--seed", "option '--seed' needs a value")]
+    [BothBuilds("--seed seven", "--seed needs a whole number, not 'seven'")]
+    [BothBuilds("--frames -1", "--frames needs a whole number of at least 1, not '-1'")]
+    [BothBuilds("--size 540by960", "--size needs WIDTHxHEIGHT in pixels, such as 540x960, not '540by960'")]
+    [BothBuilds("--size 100000x100000", "--size 100000x100000 is too large")]
+    [BothBuilds("--fixed-step=no", "option '--fixed-step' takes no value")]
+    [BothBuilds("--screenshot {0}/shot.jpeg", "--screenshot needs a file name ending in .png")]
+    [BothBuilds("--script {0}/missing.txt", "cannot read the script file '{0}/missing.txt': not found")]
+    [BothBuilds("--content {0}/missing.json", "cannot read the content file '{0}/missing.json': not found")]
+    [BothBuilds("--font {0}/missing.ttf", "font file '{0}/missing.ttf' not found")]
+    [BothBuilds("--script {0}/folder", "cannot read the script file '{0}/folder': it is a folder, not a file")]
+    [BothBuilds("--content {0}/binary.json", "cannot read the content file '{0}/binary.json': it is not UTF-8 text")]
+    [BothBuilds("--content {0}/utf16.json", "cannot read the content file '{0}/utf16.json': it is UTF-16 text; save it as UTF-8")]
+    [BothBuilds("--content {0}/broken.json", "{0}/broken.json line 1, column 18: ")]
+    [BothBuilds("--content {0}/level.json", "{0}/level.json: group 0 level 0: the solution '2+3' gives 5, not the answer 6")]
+    [BothBuilds("--content {0}/folder", "cannot read the content file '{0}/folder': it is a folder, not a file")]
+    [BothBuilds("--content {0}/huge.json", "cannot read the content file '{0}/huge.json': it is larger than 32 MB")]
+    [BothBuilds("--content /dev/zero", "cannot read the content file '/dev/zero': it is a device, not a file")]
+    [BothBuilds("--content {0}/pipe.json", "cannot read the content file '{0}/pipe.json': it is a named pipe, not a file")]
+    [BothBuilds("--script {0}/pipe.json", "cannot read the script file '{0}/pipe.json': it is a named pipe, not a file")]
+    [BothBuilds("--font {0}/words.ttf", "font file '{0}/words.ttf' is not a TrueType or OpenType font")]
+    [BothBuilds("--font {0}/notes", "must be a TrueType or OpenType file ending in .ttf or .otf")]
+    [BothBuilds("--log {0}/folder", "--log '{0}/folder' is a folder, not a file")]
+    [BothBuilds("--settings {0}/notes", "--settings '{0}/notes' is a file, not a folder")]
+    [BothBuilds("--script {0}/unknown.txt", "{0}/unknown.txt: script line 5: unknown action 'fly'")]
+    [BothBuilds("--script {0}/numbers.txt", "{0}/numbers.txt: script line 2: tap needs two numbers: X Y in canvas units")]
+    [BothBuilds("--script {0}/drag.txt", "{0}/drag.txt: script line 1: drag needs four numbers")]
+    [BothBuilds("--script {0}/size.txt", "{0}/size.txt: script line 1: size needs WIDTHxHEIGHT in pixels")]
+    [BothBuilds("--script {0}/key.txt", "{0}/key.txt: script line 1: unknown key 'Ctrl+Q'")]
+    [BothBuilds("--script {0}/shot.txt", "{0}/shot.txt: script line 2: screenshot needs a file name ending in .png")]
+    public void ARefusedRunSaysWhyExitsWithCodeTwoAndWritesNothing(GameBuild build, string line, string problem)
     {
         var settings = Path.Combine(folder, "settings");
         var config = Path.Combine(folder, "config");
@@ -95,7 +95,7 @@ public sealed class HostileRunTests : IDisposable
         }
 
         // With a display, if there is one: the refusal must come before the window would open.
-        var result = QuenbitProcess.Run(args, new Dictionary<string, string?>
+        var result = QuenbitProcess.Run(build, args, new Dictionary<string, string?>
         {
             ["XDG_CONFIG_HOME"] = config,
             ["HOME"] = Path.Combine(folder, "home"),

@@ -53,10 +53,11 @@ public sealed class ShutdownTests : IDisposable
     private string Report(ProcessResult result) =>
         $"exit code {result.ExitCode}\n{result.Errors}\n{string.Join('\n', File.ReadAllLines(InFolder("run.log")))}";
 
-    [WindowFact]
-    public void A_right_answer_is_kept_when_the_run_ends_by_quitting_or_at_the_last_frame()
+    [WindowTheory]
+    [BothBuilds]
+    public void A_right_answer_is_kept_when_the_run_ends_by_quitting_or_at_the_last_frame(GameBuild build)
     {
-        var quit = QuenbitProcess.Run(Args(SolveFirstLevel("quit")));
+        var quit = QuenbitProcess.Run(build, Args(SolveFirstLevel("quit")));
         Assert.True(quit.ExitCode == 0, Report(quit));
         Assert.Equal(1, StoredBestLevel());
 
@@ -65,27 +66,29 @@ public sealed class ShutdownTests : IDisposable
         Assert.Contains(File.ReadAllLines(InFolder("run.log")), l => l == "New State mainMenu");
 
         Directory.Delete(InFolder("settings"), recursive: true);
-        var frames = QuenbitProcess.Run(Args(SolveFirstLevel("wait 60"), "--frames", "720", "--verbose"));
+        var frames = QuenbitProcess.Run(build, Args(SolveFirstLevel("wait 60"), "--frames", "720", "--verbose"));
         Assert.True(frames.ExitCode == 0, Report(frames));
         Assert.Equal(1, StoredBestLevel());
         Assert.Contains("New State mainMenu\n", frames.Output.ReplaceLineEndings("\n"), StringComparison.Ordinal);
     }
 
-    [WindowFact]
-    public void Escape_out_of_the_main_menu_asks_then_quits_and_keeps_the_right_answer()
+    [WindowTheory]
+    [BothBuilds]
+    public void Escape_out_of_the_main_menu_asks_then_quits_and_keeps_the_right_answer(GameBuild build)
     {
         // Puzzle, level list, group list, main menu: the fourth Escape asks whether to quit.
         var shot = InFolder("never.png");
         var leave = string.Concat(Enumerable.Repeat("key Escape\nwait 0.5\n", 4));
-        var run = QuenbitProcess.Run(Args(SolveFirstLevel($"wait 1.5\n{leave}press btnQuitConfirm\nwait 0.5\nscreenshot {shot}")));
+        var run = QuenbitProcess.Run(build, Args(SolveFirstLevel($"wait 1.5\n{leave}press btnQuitConfirm\nwait 0.5\nscreenshot {shot}")));
 
         Assert.True(run.ExitCode == 0, Report(run));
         Assert.Equal(1, StoredBestLevel());
         Assert.False(File.Exists(shot), "the run went on after the player quit");
     }
 
-    [WindowFact]
-    public void A_signal_from_outside_ends_the_run_cleanly_and_keeps_the_right_answer()
+    [WindowTheory]
+    [BothBuilds]
+    public void A_signal_from_outside_ends_the_run_cleanly_and_keeps_the_right_answer(GameBuild build)
     {
         foreach (var (signal, name) in new[] { (15, "SIGTERM"), (2, "SIGINT") })
         {
@@ -98,7 +101,7 @@ public sealed class ShutdownTests : IDisposable
             // before it listens for signals.
             File.Delete(InFolder("run.log"));
 
-            using var running = QuenbitProcess.Start(Args(SolveFirstLevel("wait 600")));
+            using var running = QuenbitProcess.Start(build, Args(SolveFirstLevel("wait 600")));
             var solved = false;
             for (var i = 0; i < 1200 && !solved && !running.Process.HasExited; i++)
             {

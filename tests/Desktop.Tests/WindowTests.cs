@@ -1,13 +1,16 @@
 using Quenbit.Desktop.Scripting;
 using Quenbit.Desktop.Tests.Support;
 using Quenbit.Game.Daily;
+using Quenbit.Game.Options;
+using Quenbit.Game.Stats;
 using Quenbit.Host;
 
 namespace Quenbit.Desktop.Tests;
 
 /// <summary>
 /// The real executable in a real window (under a virtual display in CI), played by scripts as a player
-/// would, with the pixels of its screenshots checked.
+/// would, with the pixels of its screenshots checked and what a run kept in the settings store read back. A test
+/// that plays the game runs on both builds (<see cref="BothBuildsAttribute"/>).
 /// </summary>
 [Collection(HostCollection.Name)]
 public sealed class WindowTests : IDisposable
@@ -19,6 +22,9 @@ public sealed class WindowTests : IDisposable
 
     // The answer panel is about 480 x 95 pixels in a 540 x 960 window; its text takes a little of it.
     private const int PanelPixels = 20000;
+
+    /// <summary>From the start of the game to the first level of the campaign, set up and ready for taps.</summary>
+    private const string OpenFirstLevel = "wait 1.5\npress btnCampaign\nwait 1\npress group-1\nwait 1\npress level-1\nwait 2";
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quenbit-window-tests", Guid.NewGuid().ToString("N"));
 
@@ -37,7 +43,7 @@ public sealed class WindowTests : IDisposable
 
     private string InFolder(string name) => Path.Combine(folder, name);
 
-    private ProcessResult Play(string script, params string[] extra)
+    private ProcessResult Play(GameBuild build, string script, params string[] extra)
     {
         var path = InFolder("run.txt");
         File.WriteAllText(path, script);
@@ -46,18 +52,30 @@ public sealed class WindowTests : IDisposable
             "--settings", InFolder("settings"), "--fixed-step", "--seed", "7", "--size", "540x960", "--script", path,
             "--log", InFolder("run.log"), .. extra,
         ];
-        return QuenbitProcess.Run(args);
+        return QuenbitProcess.Run(build, args);
     }
 
-    private string[] LogLines() => File.ReadAllLines(InFolder("run.log"));
+    /// <summary>A run of <see cref="Play"/> that must end well, with every action of its script carried out.</summary>
+    private void Played(GameBuild build, string script, params string[] extra)
+    {
+        var result = Play(build, script, extra);
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}\n{string.Join('\n', LogLines())}");
+        Assert.DoesNotContain(LogLines(), l => l.StartsWith("script line", StringComparison.Ordinal));
+    }
+
+    // A command line refused before the window opens leaves no log.
+    private string[] LogLines() => File.Exists(InFolder("run.log")) ? File.ReadAllLines(InFolder("run.log")) : [];
+
+    private SettingsStore Store() => SettingsStore.Open(InFolder("settings"), new Log());
 
     /// <summary>From the start to the first level of the first group, its tiles all dealt.</summary>
 
     private static string Presses(IEnumerable<string> tiles) =>
         string.Concat(tiles.Select(t => $"press tile={t}\nwait 0.2\n"));
 
-    [WindowFact]
-    public void APlayerSolvesTheFirstLevelAndGetsTheNextOneWrong()
+    [WindowTheory]
+    [BothBuilds]
+    public void APlayerSolvesTheFirstLevelAndGetsTheNextOneWrong(GameBuild build)
     {
         var script = $"""
             wait 1.5
@@ -76,7 +94,7 @@ public sealed class WindowTests : IDisposable
             quit
             """;
 
-        var result = Play(script);
+        var result = Play(build, script);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}\n{string.Join('\n', LogLines())}");
         var menu = Png.Load(InFolder("menu.png"));
@@ -95,12 +113,13 @@ public sealed class WindowTests : IDisposable
         Assert.Single(LogLines(), l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^First frame presented, \d+ ms after start$"));
     }
 
-    [WindowFact]
-    public void TheUndoButtonAndBackspaceTakeTapsBackInAScriptedRun()
+    [WindowTheory]
+    [BothBuilds]
+    public void TheUndoButtonAndBackspaceTakeTapsBackInAScriptedRun(GameBuild build)
     {
         var solution = Campaign.Solution(0);
         var script = $"""
-            {ToFirstLevel}
+            {OpenFirstLevel}
             {Presses(solution.Take(2))}
             press btnUndo
             wait 0.2
@@ -111,7 +130,7 @@ public sealed class WindowTests : IDisposable
             quit
             """;
 
-        var result = Play(script);
+        var result = Play(build, script);
 
         // Had a tap not come back, its tile could not be pressed again and the run would end with code 3.
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}\n{string.Join('\n', LogLines())}");
@@ -120,8 +139,9 @@ public sealed class WindowTests : IDisposable
         Assert.True(correct.Count(Correct) >= PanelPixels, $"correct colour: {correct.Count(Correct)} pixels");
     }
 
-    [WindowFact]
-    public void TheKeyboardAloneGetsThroughTheMenusAndSolvesALevel()
+    [WindowTheory]
+    [BothBuilds]
+    public void TheKeyboardAloneGetsThroughTheMenusAndSolvesALevel(GameBuild build)
     {
         // The same key presses, replayed on a headless host first, tell how many Tabs reach each button.
         var route = new KeyboardRoute();
@@ -141,24 +161,13 @@ public sealed class WindowTests : IDisposable
         route.Screenshot(InFolder("solved.png"));
         var script = route.Finish();
 
-        var result = Play(script);
+        var result = Play(build, script);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}\n{string.Join('\n', LogLines())}");
         Assert.DoesNotContain(LogLines(), l => l.StartsWith("script line", StringComparison.Ordinal));
         var solved = Png.Load(InFolder("solved.png"));
         Assert.True(solved.Count(Correct) >= PanelPixels, $"correct colour: {solved.Count(Correct)} pixels\n{script}");
     }
-
-    // A script's road from the start to the first level of the first group, the level's tiles dealt.
-    private const string ToFirstLevel = """
-        wait 1.5
-        press btnCampaign
-        wait 1
-        press group-1
-        wait 1
-        press level-1
-        wait 2
-        """;
 
     /// <summary>A content document of one level, 6 × 7 = 42 with a spare tile; its path.</summary>
     private string TrialContent() => OneLevel(42, "6", "*", "7", "1");
@@ -174,31 +183,48 @@ public sealed class WindowTests : IDisposable
         return content;
     }
 
-    [WindowFact]
-    public void AContentDocumentReplacesTheCampaign()
+    [WindowTheory]
+    [BothBuilds]
+    public void AContentDocumentReplacesTheCampaign(GameBuild build)
     {
-        var content = TrialContent();
+        // Each shape a maker writes: a whole campaign, an array of groups ("newcontent.json"), an array of levels
+        // ("group-N.json"). The last two are made into a campaign and written out again before the game loads them.
+        const string Level = """{"id": "1", "name": "", "answer": 42, "options": ["6", "*", "7", "1"], "steps": 3}""";
+        const string Group = $$"""{"id": "t", "name": "Trial", "icon": 0, "difficulty": 1, "isUnlocked": true, "levels": [{{Level}}]}""";
+        var documents = new Dictionary<string, string>
+        {
+            ["campaign"] = $$"""{"appInfo": {"name": "T", "storeUrls": {"itunes": ""} }, "levelGroups": [{{Group}}]}""",
+            ["groups"] = $"[{Group}]",
+            ["levels"] = $"[{Level}]",
+        };
 
-        var result = Play($"""
-            {ToFirstLevel}
-            {Presses(["6", "*", "7"])}
-            screenshot {InFolder("answer.png")}
-            quit
-            """, "--content", content);
+        foreach (var (shape, document) in documents)
+        {
+            var content = InFolder($"{shape}.json");
+            File.WriteAllText(content, document);
 
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{string.Join('\n', LogLines())}");
-        Assert.True(Png.Load(InFolder("answer.png")).Count(Correct) >= PanelPixels);
+            var result = Play(build, $"""
+                {OpenFirstLevel}
+                {Presses(["6", "*", "7"])}
+                screenshot {InFolder($"{shape}.png")}
+                quit
+                """, "--content", content);
+
+            Assert.True(result.ExitCode == 0, $"{shape}: exit code {result.ExitCode}\n{result.Errors}\n{string.Join('\n', LogLines())}");
+            Assert.True(Png.Load(InFolder($"{shape}.png")).Count(Correct) >= PanelPixels, $"{shape}: the level was not solved");
+        }
     }
 
     /// <summary>A typed 1 with 16 on the board waits for the next key, and both tiles it could begin show it meanwhile.</summary>
-    [WindowFact]
-    public void ADigitThatWaitsForALongerTileShowsOnTheTilesItCouldBegin()
+    [WindowTheory]
+    [BothBuilds]
+    public void ADigitThatWaitsForALongerTileShowsOnTheTilesItCouldBegin(GameBuild build)
     {
         const string Accent = "#2F5DE0";
         var content = OneLevel(17, "16", "+", "1", "6");
 
-        var result = Play($"""
-            {ToFirstLevel}
+        var result = Play(build, $"""
+            {OpenFirstLevel}
             screenshot {InFolder("before.png")}
             key 1
             screenshot {InFolder("waiting.png")}
@@ -217,8 +243,9 @@ public sealed class WindowTests : IDisposable
         Assert.True(Math.Abs(decided - before) < 2000, $"accent pixels: {before} before, {decided} once the 1 was taken");
     }
 
-    [WindowFact]
-    public void TheOtherWaysOfferStaysWithItsPuzzleAndTheNoteAboutEarningHintsHidesNoHint()
+    [WindowTheory]
+    [BothBuilds]
+    public void TheOtherWaysOfferStaysWithItsPuzzleAndTheNoteAboutEarningHintsHidesNoHint(GameBuild build)
     {
         // 6 is made as 2 * 3 and, another way, as 2 + 4; the hints are spent on the first puzzle and the second.
         var content = InFolder("content.json");
@@ -229,8 +256,8 @@ public sealed class WindowTests : IDisposable
                          {"id": "3", "name": "", "answer": 9, "options": ["4", "+", "5"], "steps": 3}]}]}
             """);
 
-        var result = Play($"""
-            {ToFirstLevel}
+        var result = Play(build, $"""
+            {OpenFirstLevel}
             press btnHint
             press btnHint
             press btnHint
@@ -267,13 +294,14 @@ public sealed class WindowTests : IDisposable
         Assert.Equal("New State gameStart", LogLines().Last(l => l.StartsWith("New State ", StringComparison.Ordinal)));
     }
 
-    [WindowFact]
-    public void AHintRingsTheTileItNamesUntilTheTileIsTakenAndAgainWhenItComesBack()
+    [WindowTheory]
+    [BothBuilds]
+    public void AHintRingsTheTileItNamesUntilTheTileIsTakenAndAgainWhenItComesBack(GameBuild build)
     {
         var content = TrialContent();
 
-        var result = Play($"""
-            {ToFirstLevel}
+        var result = Play(build, $"""
+            {OpenFirstLevel}
             screenshot {InFolder("dealt.png")}
             press btnHint
             wait 0.5
@@ -305,10 +333,11 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [WindowFact]
-    public void AnActionThatCannotBeDoneEndsTheRunWithCodeThree()
+    [WindowTheory]
+    [BothBuilds]
+    public void AnActionThatCannotBeDoneEndsTheRunWithCodeThree(GameBuild build)
     {
-        var result = Play($"frames 5\npress btnNowhere\nframes 5\nscreenshot {InFolder("after.png")}\n",
+        var result = Play(build, $"frames 5\npress btnNowhere\nframes 5\nscreenshot {InFolder("after.png")}\n",
             "--screenshot", InFolder("last.png"));
 
         Assert.Equal(ExitCodes.ScriptFailed, result.ExitCode);
@@ -323,12 +352,13 @@ public sealed class WindowTests : IDisposable
         Assert.True(File.Exists(InFolder("last.png")), "no picture after the last frame");
     }
 
-    [WindowFact]
-    public void AScreenshotThatCannotBeWrittenEndsTheRunWithCodeThree()
+    [WindowTheory]
+    [BothBuilds]
+    public void AScreenshotThatCannotBeWrittenEndsTheRunWithCodeThree(GameBuild build)
     {
         // Not even the superuser may make files in /proc, and the command line cannot know it beforehand.
-        var fromScript = Play("frames 5\nscreenshot /proc/quenbit-shot.png\nframes 5\n");
-        var atTheEnd = QuenbitProcess.Run(["--settings", InFolder("settings"), "--frames", "5", "--screenshot", "/proc/quenbit-last.png"]);
+        var fromScript = Play(build, "frames 5\nscreenshot /proc/quenbit-shot.png\nframes 5\n");
+        var atTheEnd = QuenbitProcess.Run(build, ["--settings", InFolder("settings"), "--frames", "5", "--screenshot", "/proc/quenbit-last.png"]);
 
         Assert.Equal(ExitCodes.ScriptFailed, fromScript.ExitCode);
         Assert.Contains("Screenshot could not be saved: /proc/quenbit-shot.png", fromScript.Errors, StringComparison.Ordinal);
@@ -340,7 +370,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void TheScriptedRunOfTheReadmeRunsAsWritten()
     {
-        var root = RepositoryRoot();
+        var root = PublishedBuild.RepositoryRoot();
         var readme = File.ReadAllText(Path.Combine(root, "README.md")).ReplaceLineEndings("\n");
         var script = File.ReadAllText(Path.Combine(root, "docs", "solve.txt")).ReplaceLineEndings("\n");
         Assert.Contains("```\n" + script + "```\n", readme, StringComparison.Ordinal);
@@ -359,26 +389,17 @@ public sealed class WindowTests : IDisposable
         Assert.True(Png.Load(Path.Combine(clone, "out", "solved.png")).Count(Correct) >= PanelPixels, "the first level was not solved");
     }
 
-    private static string RepositoryRoot()
-    {
-        var root = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(root, "Quenbit.slnx")))
-        {
-            root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("no repository above the tests");
-        }
-
-        return root;
-    }
-
     /// <summary>
     /// The commands of the README's section for content makers, run as written and in their order in a
     /// folder laid out as a fresh clone: authoring, validating, then playing the authored content, where a
-    /// script solves its first level.
+    /// script solves its first level. The makers' tools run on the .NET runtime (they are not published); the
+    /// authored content is played on the build under test.
     /// </summary>
-    [WindowFact]
-    public void TheMakersRoadOfTheReadmeRunsAsWritten()
+    [WindowTheory]
+    [BothBuilds]
+    public void TheMakersRoadOfTheReadmeRunsAsWritten(GameBuild build)
     {
-        var root = RepositoryRoot();
+        var root = PublishedBuild.RepositoryRoot();
         var clone = InFolder("clone");
         const string campaign = "src/Game/App/Resources/appConfig.json";
         Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(clone, campaign))!);
@@ -406,12 +427,12 @@ public sealed class WindowTests : IDisposable
             var first = read.Content!.levelGroups[0].levels[0];
             var script = InFolder("road.txt");
             File.WriteAllText(script, $"""
-                {ToFirstLevel}
+                {OpenFirstLevel}
                 {Presses(first.options.Take(first.steps))}
                 screenshot {InFolder("road.png")}
                 quit
                 """);
-            var game = QuenbitProcess.Run(
+            var game = QuenbitProcess.Run(build,
                 [.. args, "--settings", InFolder("settings"), "--fixed-step", "--size", "540x960", "--script", script],
                 workingDirectory: clone);
             Assert.True(game.ExitCode == 0, $"{command}\nexit code {game.ExitCode}\n{game.Errors}");
@@ -419,13 +440,14 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [WindowFact]
-    public void AFontThatCannotBeLoadedIsAWarningOnTheConsoleWhileTheTraceStaysInTheLog()
+    [WindowTheory]
+    [BothBuilds]
+    public void AFontThatCannotBeLoadedIsAWarningOnTheConsoleWhileTheTraceStaysInTheLog(GameBuild build)
     {
         var font = InFolder("broken.ttf");
         File.WriteAllBytes(font, [0, 1, 0, 0, .. new byte[200]]);
 
-        var result = Play("frames 5\n", "--font", font);
+        var result = Play(build, "frames 5\n", "--font", font);
 
         Assert.True(result.ExitCode == 0, result.Errors);
         Assert.Equal($"Font '{font}' could not be loaded; using the built-in font", result.Errors.Trim());
@@ -434,12 +456,13 @@ public sealed class WindowTests : IDisposable
         Assert.Contains(LogLines(), l => l.StartsWith("First frame presented", StringComparison.Ordinal));
     }
 
-    [WindowFact]
-    public void TheWindowIsLetterboxedAtAnyShape()
+    [WindowTheory]
+    [BothBuilds]
+    public void TheWindowIsLetterboxedAtAnyShape(GameBuild build)
     {
         var shot = InFolder("wide.png");
 
-        var result = QuenbitProcess.Run(
+        var result = QuenbitProcess.Run(build,
         [
             "--settings", InFolder("settings"), "--size", "900x700", "--frames", "90", "--screenshot", shot,
         ]);
@@ -457,15 +480,16 @@ public sealed class WindowTests : IDisposable
         Assert.True(bar.Count("#ECE8DE", tolerance: 2) > 2000, "the bar shows no pattern");
     }
 
-    [WindowFact]
-    public void ADialogShadesTheBarsBesideTheCanvasToo()
+    [WindowTheory]
+    [BothBuilds]
+    public void ADialogShadesTheBarsBesideTheCanvasToo(GameBuild build)
     {
         var shot = InFolder("asking.png");
 
         var script = InFolder("ask.txt");
         File.WriteAllText(script, $"wait 1.5\nkey Escape\nwait 0.6\nscreenshot {shot}\nquit\n");
 
-        var result = QuenbitProcess.Run(["--settings", InFolder("settings"), "--fixed-step", "--size", "900x700", "--script", script]);
+        var result = QuenbitProcess.Run(build, ["--settings", InFolder("settings"), "--fixed-step", "--size", "900x700", "--script", script]);
 
         Assert.True(result.ExitCode == 0, result.Errors);
         var bar = Png.Load(shot).Crop(0, 0, 240, 700);
@@ -475,13 +499,14 @@ public sealed class WindowTests : IDisposable
         Assert.True(bar.Count("#F4F1EA", tolerance: 2) == 0, "some of the bar is left bright");
     }
 
-    [WindowFact]
-    public void TheWindowComesBackAsItWasLeftOnAScreenThatExists()
+    [WindowTheory]
+    [BothBuilds]
+    public void TheWindowComesBackAsItWasLeftOnAScreenThatExists(GameBuild build)
     {
         var settings = InFolder("settings");
         var script = InFolder("resize.txt");
         File.WriteAllText(script, "size 700x820\nframes 3\nquit\n");
-        Assert.Equal(0, QuenbitProcess.Run(["--settings", settings, "--fixed-step", "--script", script]).ExitCode);
+        Assert.Equal(0, QuenbitProcess.Run(build, ["--settings", settings, "--fixed-step", "--script", script]).ExitCode);
         Assert.Matches(@"^-?\d+,-?\d+,700,820,0,0$", Stored());
 
         // Left far off the screen there is now (the virtual display is 1280 x 1024): it comes back whole on it.
@@ -491,7 +516,7 @@ public sealed class WindowTests : IDisposable
         }
 
         var shot = InFolder("restored.png");
-        var result = QuenbitProcess.Run(["--settings", settings, "--log", InFolder("run.log"), "--frames", "5", "--screenshot", shot]);
+        var result = QuenbitProcess.Run(build, ["--settings", settings, "--log", InFolder("run.log"), "--frames", "5", "--screenshot", shot]);
 
         Assert.Equal(0, result.ExitCode);
         Assert.Contains("Window placed as last time: 700x820 at 580,204 on monitor 0", LogLines());
@@ -506,15 +531,16 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [WindowFact]
-    public void UncappedFramesComeFasterButTheGameRunsTheSameCourse()
+    [WindowTheory]
+    [BothBuilds]
+    public void UncappedFramesComeFasterButTheGameRunsTheSameCourse(GameBuild build)
     {
         // With fixed steps every frame is a 60th of a second of game time however fast it is drawn, so
         // the 150th frame is the same picture with and without the pause between frames.
         string Shoot(string name, params string[] extra)
         {
             var path = InFolder(name);
-            var result = QuenbitProcess.Run(
+            var result = QuenbitProcess.Run(build,
             [
                 "--settings", InFolder($"settings-{name}"), "--size", "540x960", "--fixed-step", "--seed", "3", "--frames", "150",
                 "--screenshot", path, .. extra,
@@ -713,15 +739,15 @@ public sealed class WindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--bogus", "unknown option '--bogus'")]
-    [InlineData("--frames abc", "--frames needs a whole number")]
-    [InlineData("--size 200x200", "too small")]
-    [InlineData("--script /no/such/script.txt", "cannot read the script file")]
-    public void BadCommandLinesExitWithCodeTwoAndTheUsage(string line, string problem)
+    [BothBuilds("--bogus", "unknown option '--bogus'")]
+    [BothBuilds("--frames abc", "--frames needs a whole number")]
+    [BothBuilds("--size 200x200", "too small")]
+    [BothBuilds("--script /no/such/script.txt", "cannot read the script file")]
+    public void BadCommandLinesExitWithCodeTwoAndTheUsage(GameBuild build, string line, string problem)
     {
         var settings = InFolder("untouched");
 
-        var result = QuenbitProcess.Run([.. line.Split(' '), "--settings", settings]);
+        var result = QuenbitProcess.Run(build, [.. line.Split(' '), "--settings", settings]);
 
         Assert.Equal(ExitCodes.BadCommandLine, result.ExitCode);
         Assert.Contains(problem, result.Errors);
@@ -745,20 +771,22 @@ public sealed class WindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData(":97")]
-    public void WithoutADisplayItSaysSoInOneLine(string? display)
+    [BothBuilds("")]
+    [BothBuilds(":97")]
+    public void WithoutADisplayItSaysSoInOneLine(GameBuild build, string display)
     {
-        var result = QuenbitProcess.Run(["--frames", "3", "--settings", InFolder("untouched")],
-            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        // "" stands for no DISPLAY variable at all.
+        var result = QuenbitProcess.Run(build, ["--frames", "3", "--settings", InFolder("untouched")],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Length == 0 ? null : display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.Equal(ExitCodes.NoDisplay, result.ExitCode);
         Assert.Equal("quenbit: no display available", result.Errors.Trim());
         Assert.False(Directory.Exists(InFolder("untouched")));
     }
 
-    [WindowFact]
-    public void F12SavesToThePicturesFolderOrTheHomeFolderWhenTheWorkingDirectoryHasGone()
+    [WindowTheory]
+    [BothBuilds]
+    public void F12SavesToThePicturesFolderOrTheHomeFolderWhenTheWorkingDirectoryHasGone(GameBuild build)
     {
         var home = InFolder("home");
         var pictures = Path.Combine(home, "Pictures");
@@ -772,12 +800,12 @@ public sealed class WindowTests : IDisposable
 
         // With a pictures folder the screenshot goes there.
         Directory.CreateDirectory(pictures);
-        Assert.Equal(ExitCodes.Success, QuenbitProcess.Run(args, environment, workingDirectory: gone).ExitCode);
+        Assert.Equal(ExitCodes.Success, QuenbitProcess.Run(build, args, environment, workingDirectory: gone).ExitCode);
         Assert.Single(Directory.GetFiles(pictures, "Quenbit *.png"));
 
         // Without one, and with the working directory removed while the game runs, it goes to the home folder.
         Directory.Delete(pictures, recursive: true);
-        using (var running = QuenbitProcess.Start(args, environment, workingDirectory: gone))
+        using (var running = QuenbitProcess.Start(build, args, environment, workingDirectory: gone))
         {
             Directory.Delete(gone);
             var result = running.WaitForExit();
@@ -856,6 +884,103 @@ public sealed class WindowTests : IDisposable
         var errors = process.StandardError.ReadToEnd();
         Assert.True(process.WaitForExit(30000), $"{program} did not finish");
         return new ProcessResult(process.ExitCode, output, errors);
+    }
+
+    [WindowTheory]
+    [BothBuilds]
+    public void ADaysSetIsPlayedThroughToItsShareButtonAndKeptForTheDay(GameBuild build)
+    {
+        var day = new DateOnly(2026, 12, 24);
+        var puzzles = DailySet.For(day);
+        var script = "wait 1.5\npress btnDaily\nwait 1\npress btnPlayDaily\nwait 2\n" + string.Concat(puzzles.Select((p, i) =>
+            $"{Presses(p.options.Take(p.steps))}screenshot {InFolder($"daily-{i + 1}.png")}\nwait 3\n"));
+
+        // The share button is there only once the set is finished.
+        Played(build, script + "press btnShare\nwait 0.5\nquit\n", "--date", DailySet.DateText(day));
+
+        for (var i = 1; i <= puzzles.Length; i++)
+        {
+            var shot = Png.Load(InFolder($"daily-{i}.png"));
+            Assert.True(shot.Count(Correct) >= PanelPixels, $"daily puzzle {i} was not answered right: {shot.Count(Correct)} pixels");
+        }
+
+        using var store = Store();
+        var progress = DailyProgress.Load(store, day);
+        Assert.Equal((true, puzzles.Length), (progress.IsFinished, progress.SolvedCount));
+        var stats = new Statistics(store);
+        Assert.Equal((puzzles.Length, 1, 1), (stats.DailySolved, stats.DailySetsFinished, stats.Streak.Current));
+    }
+
+    [WindowTheory]
+    [BothBuilds]
+    public void HighContrastChosenInTheSettingsShowsAtOnceAndOnTheNextStart(GameBuild build)
+    {
+        const string Plain = "#F4F1EA";
+        const string Contrast = "#DEDAD0";
+
+        Played(build, $"""
+            wait 1.5
+            screenshot {InFolder("before.png")}
+            press btnSettings
+            wait 1
+            press btnHighContrast
+            wait 1
+            screenshot {InFolder("settings.png")}
+            quit
+            """);
+        Played(build, $"wait 1.5\nscreenshot {InFolder("next.png")}\nquit\n");
+
+        using (var store = Store())
+        {
+            Assert.Equal(1, store.GetInt(PlayerOptions.HighContrastKey, 0));
+        }
+
+        // The background: the plain one before, the high-contrast one on the settings screen and after the restart.
+        var before = Png.Load(InFolder("before.png"));
+        Assert.True(before.Count(Plain, tolerance: 2) > 100000 && before.Count(Contrast, tolerance: 2) == 0, "the menu was not plain at first");
+        foreach (var name in new[] { "settings.png", "next.png" })
+        {
+            var shot = Png.Load(InFolder(name));
+            Assert.True(shot.Count(Contrast, tolerance: 2) > 100000 && shot.Count(Plain, tolerance: 2) < 200, $"{name} is not in high contrast");
+        }
+    }
+
+    [WindowTheory]
+    [BothBuilds]
+    public void TheStatisticsScreenCountsALevelSolvedAtTheFirstTry(GameBuild build)
+    {
+        var escapes = string.Concat(Enumerable.Repeat("key Escape\nwait 0.6\n", 3));
+        Played(build, $"""
+            wait 1.5
+            press btnStatistics
+            wait 1
+            screenshot {InFolder("before.png")}
+            press btnBack-statistics
+            {OpenFirstLevel}
+            {Presses(Campaign.Solution(0))}
+            wait 1.5
+            {escapes}
+            press btnStatistics
+            wait 1
+            screenshot {InFolder("after.png")}
+            quit
+            """);
+
+        using (var store = Store())
+        {
+            var stats = new Statistics(store);
+            Assert.Equal((1, 1, 0, 0), (stats.CampaignSolved, stats.RightFirstTry, stats.DrillsSolved, stats.HintsUsed));
+        }
+
+        // The value column of each row: what was solved changed its figure, what was not kept it.
+        var before = Png.Load(InFolder("before.png"));
+        var after = Png.Load(InFolder("after.png"));
+        Png Value(Png shot, int row) => shot.Crop(320, 140 + (75 * row), 180, 70);
+        Assert.True(Value(before, 0).DistinctColours > 2, "the statistics rows show no figures");
+        foreach (var (row, changed) in new[] { (0, true), (1, false), (2, false), (3, true), (4, false) })
+        {
+            Assert.True(Value(before, row).SamePixels(Value(after, row)) != changed, $"row {row + 1} {(changed ? "did not change" : "changed")}");
+        }
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using Quenbit.Game.Options;
 using Quenbit.Game.Sound;
 using Quenbit.Game.Stats;
 using Quenbit.Host;
-using Tavrel.Quenbit.DataStructures;
 using Tavrel.SceneManagementModule;
 
 namespace Quenbit.Game.App;
@@ -21,7 +20,6 @@ public static class QuenbitApp
         // Statistics and earned hints listen to the game's events from the first frame on.
         StatisticsKeeper.Keep(host);
         host.Resources.AddAssembly(typeof(QuenbitApp).Assembly);
-        ContentJson.Declare();
         host.Scenes.Catalogue
             .Add(BootScenes.StartSceneName, BootScenes.BuildStart)
             .Add(SceneManagementState.LOADING_SCENE_NAME, BootScenes.BuildLoading)

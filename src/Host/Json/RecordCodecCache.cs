@@ -13,9 +13,11 @@ internal sealed record CodecEntry(JsonCodec? Codec, string? Problem);
 /// published at once, so no reader ever sees a codec whose fields are not resolved yet.
 /// <para>
 /// Record types are declared: the type a read or write is asked for, and any type declared with
-/// <see cref="JsonRecords.Declare{T}"/>, whose fields and constructor a trimmed build keeps. A record type met
-/// only as the type of another record's field is found by reflection over that field where the full runtime
-/// is there (<see cref="CanDiscover"/>); a trimmed build turns the switch off and needs it declared.
+/// <see cref="JsonRecords.Declare{T}"/>, whose fields and constructor a trimmed build keeps. An assembly declares
+/// its record types in its module initializer, which is run before a type of it is missed. A record type met only
+/// as the type of another record's field is found by reflection over that field where the full runtime is there
+/// (<see cref="CanDiscover"/>); a trimmed build turns the switch off and needs it declared, and so do the game's
+/// programs in every build, so that what is missing fails in the tests as well.
 /// </para>
 /// </summary>
 internal static class RecordCodecCache
@@ -152,7 +154,7 @@ internal static class RecordCodecCache
             return (RecordCodec)inProgress;
         }
 
-        if (!Declared.TryGetValue(type, out var shape))
+        if (!Declared.TryGetValue(type, out var shape) && !DeclaredByItsModule(type, out shape))
         {
             if (!CanDiscover)
             {
@@ -183,6 +185,17 @@ internal static class RecordCodecCache
 
         codec.Initialize(fields.ToArray());
         return codec;
+    }
+
+    /// <summary>
+    /// Runs the initializer of the module that defines <paramref name="type"/>, where an assembly declares its
+    /// record types, and looks again. The first record read may come before any code of that assembly has run
+    /// (a desktop reading its command line, a tool, a test), and then its declarations have not happened yet.
+    /// </summary>
+    private static bool DeclaredByItsModule(Type type, [NotNullWhen(true)] out Shape? shape)
+    {
+        RuntimeHelpers.RunModuleConstructor(type.Module.ModuleHandle);
+        return Declared.TryGetValue(type, out shape);
     }
 
     [RequiresUnreferencedCode("Finds the fields and constructor of a type known only at run time.")]

@@ -29,11 +29,11 @@ public sealed class SoundCaptureTests : IDisposable
         return new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = empty, ["PULSE_SERVER"] = "unix:" + InFolder("none") };
     }
 
-    private ProcessResult Play(string script, string wav, IDictionary<string, string?>? environment = null)
+    private ProcessResult Play(GameBuild build, string script, string wav, IDictionary<string, string?>? environment = null)
     {
         var path = InFolder("play.txt");
         File.WriteAllText(path, script);
-        var result = QuenbitProcess.Run(
+        var result = QuenbitProcess.Run(build,
             ["--settings", InFolder("settings"), "--fixed-step", "--seed", "3", "--script", path, "--log", InFolder("run.log"),
              "--audio-out", wav], environment);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}\n{File.ReadAllText(InFolder("run.log"))}");
@@ -54,11 +54,12 @@ public sealed class SoundCaptureTests : IDisposable
         Assert.Null(CommandLine.Parse([], folder).Options?.AudioOutPath);
     }
 
-    [WindowFact]
-    public void Playing_the_first_levels_captures_each_move_s_sound_at_its_frame()
+    [WindowTheory]
+    [BothBuilds]
+    public void Playing_the_first_levels_captures_each_move_s_sound_at_its_frame(GameBuild build)
     {
         var wav = InFolder("out/first.wav");
-        Play($"""
+        Play(build, $"""
               wait 1.5
               press btnCampaign
               wait 1
@@ -108,11 +109,12 @@ public sealed class SoundCaptureTests : IDisposable
         Assert.True(second > t + 126 + 60, "the second level is set up after the first is solved");
     }
 
-    [WindowFact]
-    public void Without_an_audio_device_the_game_runs_silent_with_one_log_line_and_still_captures()
+    [WindowTheory]
+    [BothBuilds]
+    public void Without_an_audio_device_the_game_runs_silent_with_one_log_line_and_still_captures(GameBuild build)
     {
         var wav = InFolder("quiet.wav");
-        var result = Play("""
+        var result = Play(build, """
                           wait 1
                           press btnSettings
                           wait 1
