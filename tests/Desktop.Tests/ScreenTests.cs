@@ -28,7 +28,7 @@ public sealed class ScreenTests : IDisposable
     private string InFolder(string name) => Path.Combine(folder, name);
 
     /// <summary>Plays the script in a window of that size ("full" for full screen) and fails on any action that could not be done.</summary>
-    private void Play(string size, string script, params string[] extra)
+    private void Play(GameBuild build, string size, string script, params string[] extra)
     {
         var path = InFolder("run.txt");
         var full = size == "full";
@@ -38,7 +38,7 @@ public sealed class ScreenTests : IDisposable
             "--settings", InFolder("settings"), "--fixed-step", "--seed", "7", "--size", full ? "540x960" : size,
             "--script", path, "--log", InFolder("run.log"), .. extra,
         ];
-        var result = QuenbitProcess.Run(args);
+        var result = QuenbitProcess.Run(build, args);
         var log = File.Exists(InFolder("run.log")) ? File.ReadAllText(InFolder("run.log")) : "";
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}\n{log}");
     }
@@ -62,15 +62,15 @@ public sealed class ScreenTests : IDisposable
     ];
 
     [WindowTheory]
-    [InlineData("540x960")]
-    [InlineData("360x640")]
-    [InlineData("1600x900")]
-    [InlineData("full")]
-    public void EveryScreenShowsItsThingsWholeAndUncovered(string size)
+    [BothBuilds("540x960")]
+    [BothBuilds("360x640")]
+    [BothBuilds("1600x900")]
+    [BothBuilds("full")]
+    public void EveryScreenShowsItsThingsWholeAndUncovered(GameBuild build, string size)
     {
         var script = string.Concat(Tour.Select(t => $"{t.Reach}\ninspect {InFolder(t.Screen + ".json")}\n")) + "quit\n";
 
-        Play(size, script);
+        Play(build, size, script);
 
         var problems = new List<string>();
         foreach (var (screen, _, shows) in Tour)
@@ -99,10 +99,11 @@ public sealed class ScreenTests : IDisposable
         Assert.True(problems.Count == 0, $"at {size}:\n{string.Join('\n', problems)}");
     }
 
-    [WindowFact]
-    public void TheReadingTellsWhatADialogCoversWhatAListCutsAndWhichTilesShow()
+    [WindowTheory]
+    [BothBuilds]
+    public void TheReadingTellsWhatADialogCoversWhatAListCutsAndWhichTilesShow(GameBuild build)
     {
-        Play("540x960", $"""
+        Play(build, "540x960", $"""
             wait 1.5
             press btnQuit
             wait 1
@@ -147,8 +148,9 @@ public sealed class ScreenTests : IDisposable
         Assert.All(tiles, t => Assert.True(t.Interactable == true && t.Pressable == true, $"{t} cannot be tapped"));
     }
 
-    [WindowFact]
-    public void TheGroupListShowsClosedGroupsLockedAndOnlyOpenGroupsOpenTheirLevels()
+    [WindowTheory]
+    [BothBuilds]
+    public void TheGroupListShowsClosedGroupsLockedAndOnlyOpenGroupsOpenTheirLevels(GameBuild build)
     {
         // The first two groups are open by the content's own flag; the other two stay closed.
         var content = InFolder("groups.json");
@@ -159,7 +161,7 @@ public sealed class ScreenTests : IDisposable
               {"id": "c", "name": "Closed Three", "icon": 2, "levels": [{"id": "1", "answer": 6, "options": ["2", "*", "3"], "steps": 3}]},
               {"id": "d", "name": "Closed Four", "icon": 3, "levels": [{"id": "1", "answer": 2, "options": ["6", "/", "3"], "steps": 3}]}]}
             """);
-        Play("540x960", $"""
+        Play(build, "540x960", $"""
             wait 1.5
             press btnCampaign
             wait 1
@@ -205,8 +207,9 @@ public sealed class ScreenTests : IDisposable
 
     private const string ToTheFirstLevel = "wait 1.5\npress btnCampaign\nwait 1\npress group-1\nwait 1\npress level-1\nwait 2";
 
-    [WindowFact]
-    public void EachSetUpLaysTheTilesOutInAFreshOrderAndATakenTileComesBackToItsPlace()
+    [WindowTheory]
+    [BothBuilds]
+    public void EachSetUpLaysTheTilesOutInAFreshOrderAndATakenTileComesBackToItsPlace(GameBuild build)
     {
         // Five distinct tiles; the record puts the solution (1 + 2) first.
         var content = Content("""
@@ -230,7 +233,7 @@ public sealed class ScreenTests : IDisposable
             inspect {InFolder("undone.json")}
             quit
             """);
-        Play("540x960", script.ToString(), "--content", content);
+        Play(build, "540x960", script.ToString(), "--content", content);
 
         var orders = Enumerable.Range(0, SetUps).Select(i => string.Join(' ', Read($"setup{i}").Tiles().Select(t => t.Words))).ToList();
         Assert.All(orders, o => Assert.Equal(["+", "-", "1", "2", "4"], o.Split(' ').Order(StringComparer.Ordinal)));
@@ -247,8 +250,9 @@ public sealed class ScreenTests : IDisposable
         Assert.Equal(Places(before), Places(Read("undone")));
     }
 
-    [WindowFact]
-    public void TheOtherWaysOfferShowsOnThePuzzleItBelongsToAndGoesWithIt()
+    [WindowTheory]
+    [BothBuilds]
+    public void TheOtherWaysOfferShowsOnThePuzzleItBelongsToAndGoesWithIt(GameBuild build)
     {
         // 6 is 2 × 3 and, another way, 2 + 4; the next puzzle, 7, has no other way.
         var content = Content("""
@@ -256,7 +260,7 @@ public sealed class ScreenTests : IDisposable
               "levels": [{"id": "1", "name": "", "answer": 6, "options": ["2", "*", "3", "+", "4"], "steps": 3},
                          {"id": "2", "name": "", "answer": 7, "options": ["1", "+", "6"], "steps": 3}]}]}
             """);
-        Play("540x960", $"""
+        Play(build, "540x960", $"""
             {ToTheFirstLevel}
             press tile=2
             wait 0.2
@@ -294,14 +298,15 @@ public sealed class ScreenTests : IDisposable
         Assert.Null(next.FindShown("SolutionsPanel"));
     }
 
-    [WindowFact]
-    public void AHintIsWrittenInTheTilesSymbolsAndMarksTheTileItNames()
+    [WindowTheory]
+    [BothBuilds]
+    public void AHintIsWrittenInTheTilesSymbolsAndMarksTheTileItNames(GameBuild build)
     {
         var content = Content("""
             {"levelGroups": [{"id": "h", "name": "Hints", "icon": 0, "isUnlocked": true,
               "levels": [{"id": "1", "name": "", "answer": -4, "options": ["1", "-", "5", "+", "2"], "steps": 3}]}]}
             """);
-        Play("540x960", $"""
+        Play(build, "540x960", $"""
             {ToTheFirstLevel}
             press btnHint
             press btnHint
