@@ -85,10 +85,11 @@ public sealed class CampaignLayout
     /// <summary>
     /// The best level on <paramref name="now"/> that keeps what <paramref name="best"/> reached on
     /// <paramref name="old"/>. Each group the player had opened or played is found in the new campaign by its
-    /// key, or, when its key is gone, by its place if the group there is new too (a group renamed). Its solved
+    /// key (a group keeps its id while it keeps its idea; groups keyed by place match by place). Its solved
     /// levels stay solved there, as many as the group now has; a group finished stays finished, whatever it
     /// has grown to, so the group after it is open; and a group opened stays open. Since groups open in order,
-    /// what lies before the furthest of these places counts as reached too. Groups no longer shipped leave nothing.
+    /// what lies before the furthest of these places counts as reached too. A group no longer shipped leaves
+    /// nothing, and a group with a new id is new content, open only when what comes before it is reached.
     /// </summary>
     public static int CarryOver(CampaignLayout old, int best, CampaignLayout now)
     {
@@ -99,7 +100,8 @@ public sealed class CampaignLayout
             var solved = Math.Min(best - old.offsets[k], levels);
 
             // The first group is open for everyone: only play on it, or reaching a later group, says anything.
-            if ((solved == 0 && k == 0) || old.Match(k, now) is not { } m)
+            var m = Array.FindIndex(now.groups, g => g.Key == key);
+            if ((solved == 0 && k == 0) || m < 0)
             {
                 continue;
             }
@@ -109,18 +111,6 @@ public sealed class CampaignLayout
         }
 
         return carried;
-    }
-
-    private int? Match(int k, CampaignLayout now)
-    {
-        var key = groups[k].Key;
-        var same = Array.FindIndex(now.groups, g => g.Key == key);
-        if (same >= 0)
-        {
-            return same;
-        }
-
-        return k < now.Count && !groups.Any(g => g.Key == now.groups[k].Key) ? k : null;
     }
 
     private static string KeyFor(string[] ids, int group)
