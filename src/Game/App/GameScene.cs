@@ -353,7 +353,7 @@ public static class GameScene
             icons[i] = icon.SceneObject;
         }
 
-        var name = Rect(host, "Name", template, Left, size: new Vector2(440f, 80f), position: new Vector2(212f, -50f));
+        var name = Rect(host, "Name", template, Left, size: new Vector2(440f, 80f), position: new Vector2(212f, -42f));
         var nameLabel = Text(name, "", Font.Large, Palette.Ink, TextAlignment.Left, bold: true);
         var pill = Rect(host, "CountPill", template, Right, size: new Vector2(190f, 96f), position: new Vector2(-130f, -14f));
         Panel(pill, Palette.Background, 48f, takesPointer: false);
@@ -370,7 +370,7 @@ public static class GameScene
         TextChild(host, "Text", fresh, "New", Font.Caption, Palette.Ink, bold: true);
         fresh.SetActive(false);
         template.Add<NewGroupMark>(m => m.Mark = fresh);
-        var hint = Rect(host, "Subtitle", template, Left, size: new Vector2(440f, 60f), position: new Vector2(212f, 18f));
+        var hint = Rect(host, "Subtitle", template, Left, size: new Vector2(440f, 60f), position: new Vector2(212f, 16f));
         Text(hint, "Tap to play", Font.Caption, Palette.InkSoft, TextAlignment.Left);
         var locked = Icon(host, "Locked", template, Icons.Lock, Palette.Locked, Right, size: new Vector2(72f, 72f),
             position: new Vector2(-36f, 0f)).SceneObject;
@@ -400,7 +400,7 @@ public static class GameScene
     // The group's stars under its subtitle, and the crown on its disc once every star is earned.
     private static void GroupStarsRow(GameHost host, SceneObject template)
     {
-        var row = Rect(host, "Stars", template, Left, size: new Vector2(300f, 56f), position: new Vector2(212f, 78f));
+        var row = Rect(host, "Stars", template, Left, size: new Vector2(300f, 56f), position: new Vector2(212f, 72f));
         Icon(host, "Icon", row, Icons.Star, Palette.Ink, Left, size: new Vector2(48f, 48f), position: Vector2.Zero);
         var total = Rect(host, "Total", row, Left, size: new Vector2(240f, 56f), position: new Vector2(60f, 0f));
         var label = Text(total, "", Font.Small, Palette.Ink, TextAlignment.Left, bold: true);
@@ -450,7 +450,7 @@ public static class GameScene
         for (var i = 0; i < marks.Length; i++)
         {
             marks[i] = Icon(host, "Star" + (i + 1).ToString(CultureInfo.InvariantCulture), template, Icons.StarOutline,
-                Palette.AccentInk, Bottom, size: new Vector2(44f, 44f), position: new Vector2((i - 1) * 54f, -18f));
+                Palette.AccentInk, Bottom, size: new Vector2(40f, 40f), position: new Vector2((i - 1) * 52f, -12f));
             marks[i].SceneObject.SetActive(false);
         }
 
