@@ -404,7 +404,7 @@ public static class GameScene
         Icon(host, "Icon", row, Icons.Star, Palette.Ink, Left, size: new Vector2(48f, 48f), position: Vector2.Zero);
         var total = Rect(host, "Total", row, Left, size: new Vector2(240f, 56f), position: new Vector2(60f, 0f));
         var label = Text(total, "", Font.Small, Palette.Ink, TextAlignment.Left, bold: true);
-        var crown = Rect(host, "AllStars", template, TopLeft, size: new Vector2(72f, 72f), position: new Vector2(132f, 150f));
+        var crown = Rect(host, "AllStars", template, TopLeft, size: new Vector2(72f, 72f), position: new Vector2(120f, 150f));
         Panel(crown, Palette.Ink, 36f, ImageShape.Circle, takesPointer: false);
         Icon(host, "Icon", crown, Icons.Crown, Palette.Surface, Center, size: new Vector2(44f, 44f), position: Vector2.Zero);
         crown.SetActive(false);
