@@ -10,6 +10,7 @@ using Quenbit.Game.App;
 using Quenbit.Game.Daily;
 using Quenbit.Game.Input;
 using Quenbit.Game.Options;
+using Quenbit.Game.Progress;
 using Quenbit.Host;
 using Raylib_cs;
 using RayKey = Raylib_cs.KeyboardKey;
@@ -279,6 +280,9 @@ internal sealed class DesktopRun : IDisposable
         if (options.ContentText is { } content)
         {
             made.Resources.AddText("appConfig", content);
+
+            // A maker's document keeps progress of its own, apart from the shipped campaign's.
+            ProgressScope.Of(made).UseContentDocument(Path.GetFullPath(options.ContentPath ?? "appConfig"));
         }
 
         QuenbitApp.Start(made);

@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Quenbit.Game.Daily;
 using Quenbit.Game.Input;
 using Quenbit.Game.Options;
+using Quenbit.Game.Progress;
 using Quenbit.Host;
 using Tavrel;
 using Tavrel.Core;
@@ -330,7 +332,7 @@ public static class GameScene
     {
         var screen = Screen(host, "GroupScreen", screens, GameState.mainMenuGroupSelection);
         var back = Header(host, screen, "btnBack-groups", "Campaign", GameState.mainMenu, out _);
-        var (_, content) = ScrollList(host, screen, "GroupList", 1, new Vector2(960f, 210f), new Vector2(0f, 28f));
+        var (_, content) = ScrollList(host, screen, "GroupList", 1, new Vector2(960f, GroupEntryHeight), new Vector2(0f, 28f));
 
         // Drawn over the top of the list for a moment when a group has just been opened.
         var banner = Rect(host, "OpenedBanner", screen, Top, size: new Vector2(960f, 130f), position: new Vector2(0f, 236f));
@@ -343,7 +345,7 @@ public static class GameScene
             b.Text = bannerText;
         });
 
-        var template = Rect(host, "group", screen, Top, size: new Vector2(960f, 210f), position: Vector2.Zero);
+        var template = Rect(host, "group", screen, Top, size: new Vector2(960f, GroupEntryHeight), position: Vector2.Zero);
         template.SetActive(false);
         Panel(template, Palette.Surface, 44f);
         template.Add<Button>();
@@ -358,7 +360,7 @@ public static class GameScene
             icons[i] = icon.SceneObject;
         }
 
-        var name = Rect(host, "Name", template, Left, size: new Vector2(440f, 80f), position: new Vector2(212f, -30f));
+        var name = Rect(host, "Name", template, Left, size: new Vector2(440f, 80f), position: new Vector2(212f, -42f));
         var nameLabel = Text(name, "", Font.Large, Palette.Ink, TextAlignment.Left, bold: true);
         var pill = Rect(host, "CountPill", template, Right, size: new Vector2(190f, 96f), position: new Vector2(-130f, -14f));
         Panel(pill, Palette.Background, 48f, takesPointer: false);
@@ -375,7 +377,7 @@ public static class GameScene
         TextChild(host, "Text", fresh, "New", Font.Caption, Palette.Ink, bold: true);
         fresh.SetActive(false);
         template.Add<NewGroupMark>(m => m.Mark = fresh);
-        var hint = Rect(host, "Subtitle", template, Left, size: new Vector2(440f, 60f), position: new Vector2(212f, 40f));
+        var hint = Rect(host, "Subtitle", template, Left, size: new Vector2(440f, 60f), position: new Vector2(212f, 16f));
         Text(hint, "Tap to play", Font.Caption, Palette.InkSoft, TextAlignment.Left);
         var locked = Icon(host, "Locked", template, Icons.Lock, Palette.Locked, Right, size: new Vector2(72f, 72f),
             position: new Vector2(-36f, 0f)).SceneObject;
@@ -396,7 +398,29 @@ public static class GameScene
             l.Disc = discImage;
             l.Progress = progress;
         });
+        GroupStarsRow(host, template);
         return new ListScreen(screen, content, template, back);
+    }
+
+    private const float GroupEntryHeight = 250f;
+
+    // The group's stars under its subtitle, and the crown on its disc once every star is earned.
+    private static void GroupStarsRow(GameHost host, SceneObject template)
+    {
+        var row = Rect(host, "Stars", template, Left, size: new Vector2(300f, 56f), position: new Vector2(212f, 72f));
+        Icon(host, "Icon", row, Icons.Star, Palette.Ink, Left, size: new Vector2(48f, 48f), position: Vector2.Zero);
+        var total = Rect(host, "Total", row, Left, size: new Vector2(240f, 56f), position: new Vector2(60f, 0f));
+        var label = Text(total, "", Font.Small, Palette.Ink, TextAlignment.Left, bold: true);
+        var crown = Rect(host, "AllStars", template, TopLeft, size: new Vector2(72f, 72f), position: new Vector2(120f, 150f));
+        Panel(crown, Palette.Ink, 36f, ImageShape.Circle, takesPointer: false);
+        Icon(host, "Icon", crown, Icons.Crown, Palette.Surface, Center, size: new Vector2(44f, 44f), position: Vector2.Zero);
+        crown.SetActive(false);
+        template.Add<GroupStars>(g =>
+        {
+            g.Row = row;
+            g.Total = label;
+            g.AllStars = crown;
+        });
     }
 
     private static ListScreen BuildLevelScreen(GameHost host, SceneObject screens)
@@ -428,6 +452,19 @@ public static class GameScene
             l.Caption = name;
             l.Panel = panel;
             l.Solved = solved;
+        });
+        var marks = new Image[Stars.Most];
+        for (var i = 0; i < marks.Length; i++)
+        {
+            marks[i] = Icon(host, "Star" + (i + 1).ToString(CultureInfo.InvariantCulture), template, Icons.StarOutline,
+                Palette.AccentInk, Bottom, size: new Vector2(40f, 40f), position: new Vector2((i - 1) * 52f, -12f));
+            marks[i].SceneObject.SetActive(false);
+        }
+
+        template.Add<LevelStars>(l =>
+        {
+            l.Button = levelButton;
+            l.Marks = marks;
         });
         var difficulty = Rect(host, "Difficulty", template, Bottom, size: new Vector2(280f, 40f),
             position: new Vector2(0f, -10f));

@@ -25,6 +25,9 @@ public static class Icons
 
     public static readonly VectorPath Star = StarPath();
 
+    /// <summary>A star not earned: the star's outline, so earned and not earned differ by shape, not colour.</summary>
+    public static readonly VectorPath StarOutline = StarPath("star outline", 0.44f, stroke: 0.1f);
+
     public static readonly VectorPath Leaf = LeafPath();
 
     public static readonly VectorPath Bolt = Path("bolt")
@@ -163,18 +166,19 @@ public static class Icons
 
     private static PathBuilder Path(string name) => new(name);
 
-    private static VectorPath StarPath()
+    private static VectorPath StarPath(string name = "star", float radius = 0.5f, float stroke = 0f)
     {
         var points = new float[20];
         for (var k = 0; k < 10; k++)
         {
             var angle = (-90f + (k * 36f)) * MathF.PI / 180f;
-            var r = k % 2 == 0 ? 0.5f : 0.21f;
+            var r = k % 2 == 0 ? radius : radius * 0.42f;
             points[2 * k] = 0.5f + (r * MathF.Cos(angle));
             points[(2 * k) + 1] = 0.53f + (r * MathF.Sin(angle));
         }
 
-        return Path("star").Polygon(points).Fill().ToPath();
+        var star = Path(name).Polygon(points);
+        return (stroke > 0f ? star.Stroke(stroke) : star.Fill()).ToPath();
     }
 
     private static VectorPath LeafPath()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quenbit.Game.Events;
 using Quenbit.Game.Options;
+using Quenbit.Game.Progress;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 
@@ -18,6 +19,7 @@ public sealed class OpenedGroups
     public const string NewGroupsKey = "groups.v1.new";
 
     private readonly SettingsStore store;
+    private readonly ProgressScope scope;
 
     // The best level when the campaign round on screen began: a finish opens the next group only when the
     // best level had not reached it yet, so replaying a finished group opens nothing again.
@@ -26,6 +28,7 @@ public sealed class OpenedGroups
     private OpenedGroups(GameHost host)
     {
         store = host.Settings;
+        scope = ProgressScope.Of(host);
         var events = GameEvents.Of(host);
         events.RoundStarted += OnRoundStarted;
         events.GroupFinished += OnGroupFinished;
@@ -78,7 +81,7 @@ public sealed class OpenedGroups
     // A value damaged by hand keeps the indexes that read as such.
     private SortedSet<int> Stored()
     {
-        var text = store.GetString(NewGroupsKey);
+        var text = store.GetString(scope.Key(NewGroupsKey));
         var groups = new SortedSet<int>();
         foreach (var part in text.AsSpan().Split(','))
         {
@@ -95,11 +98,11 @@ public sealed class OpenedGroups
     {
         if (groups.Count == 0)
         {
-            store.DeleteKey(NewGroupsKey);
+            store.DeleteKey(scope.Key(NewGroupsKey));
         }
         else
         {
-            store.SetString(NewGroupsKey, string.Join(",", groups.Select(g => g.ToString(CultureInfo.InvariantCulture))));
+            store.SetString(scope.Key(NewGroupsKey), string.Join(",", groups.Select(g => g.ToString(CultureInfo.InvariantCulture))));
         }
     }
 

@@ -1,4 +1,5 @@
 using Quenbit.Game.Options;
+using Quenbit.Game.Progress;
 using Quenbit.Game.Sound;
 using Quenbit.Game.Stats;
 using Quenbit.Host;
@@ -19,6 +20,8 @@ public static class QuenbitApp
     {
         // Statistics and earned hints listen to the game's events from the first frame on.
         StatisticsKeeper.Keep(host);
+        CampaignProgress.Keep(host);
+        StarKeeper.Keep(host);
         host.Resources.AddAssembly(typeof(QuenbitApp).Assembly);
         host.Scenes.Catalogue
             .Add(BootScenes.StartSceneName, BootScenes.BuildStart)

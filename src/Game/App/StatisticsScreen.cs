@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Quenbit.Game.Progress;
 using Quenbit.Game.Stats;
 using Quenbit.Host;
+using Tavrel.Quenbit.DataStructures;
 using static Quenbit.Game.App.Ui;
 
 namespace Quenbit.Game.App;
@@ -35,15 +37,15 @@ internal static class StatisticsScreen
 
         var screen = GameScene.Screen(host, "StatisticsScreen", screens, GameState.mainMenuStatistics);
         var back = GameScene.Header(host, screen, "btnBack-statistics", "Statistics", GameState.previousState, out _);
-        var card = Rect(host, "StatisticsCard", screen, Top, size: new Vector2(960f, (Rows.Length * 150f) + 40f),
+        var card = Rect(host, "StatisticsCard", screen, Top, size: new Vector2(960f, (RowCount * 150f) + 40f),
             position: new Vector2(0f, 260f));
         Panel(card, Palette.Surface, 44f, takesPointer: false);
-        var values = new Label[Rows.Length];
-        for (var i = 0; i < Rows.Length; i++)
+        var values = new Label[RowCount];
+        for (var i = 0; i < RowCount; i++)
         {
             var row = Rect(host, "Row" + Num(i + 1), card, Top, size: new Vector2(880f, 150f), position: new Vector2(0f, 20f + (i * 150f)));
             var name = Rect(host, "Name", row, Left, size: new Vector2(560f, 120f), position: Vector2.Zero);
-            Text(name, Rows[i].Name, Font.Small, Palette.Ink, TextAlignment.Left);
+            Text(name, i < Rows.Length ? Rows[i].Name : StarsRow, Font.Small, Palette.Ink, TextAlignment.Left);
             var value = Rect(host, "Value", row, Right, size: new Vector2(320f, 120f), position: Vector2.Zero);
             values[i] = Text(value, "", Font.Body, Palette.Ink, TextAlignment.Right, bold: true);
         }
@@ -61,7 +63,18 @@ internal static class StatisticsScreen
         {
             values[i].Text = Rows[i].Value(stats, host.Today);
         }
+
+        // The campaign's stars come from the campaign in play, not from the counters.
+        if (values.Length > Rows.Length)
+        {
+            var (shown, most) = AppConfig.Instance is { } content ? Stars.Of(host).OfCampaign(content) : (0, 0);
+            values[Rows.Length].Text = Num(shown) + " / " + Num(most);
+        }
     }
+
+    private const string StarsRow = "Campaign stars";
+
+    private static int RowCount => Rows.Length + 1;
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Quenbit.Game.Events;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 
@@ -63,6 +64,8 @@ public class LoadContentCtrl : Component
             GameLog.Info("GlobalScoreOffset for " + Num(i) + " is " + Num(groups[i].GlobalScoreOffset));
         }
 
+        // Progress made on another campaign is carried over before anything reads the best level.
+        GameEvents.Of(Host).RaiseContentLoaded(content);
         GameLog.Info(content.appInfo?.name ?? "");
         GameLog.Info(Num(groups.Length));
         if (groups.Length > 0)

@@ -1,3 +1,4 @@
+using Quenbit.Game.Progress;
 using Quenbit.Host;
 
 /// <summary>
@@ -112,11 +113,14 @@ public static class GM
 
         private static SettingsStore Store => GameHost.Current.Settings;
 
-        /// <summary>The highest global level index reached in the campaign; 0 for a new player.</summary>
+        // The shipped campaign's best level is "lvlidx"; a content document given to play keeps its own.
+        private static string LevelIdxKey => ProgressScope.Of(GameHost.Current).Key(PPKey_LevelIdx);
+
+        /// <summary>The highest global level index reached in the campaign in play; 0 for a new player.</summary>
         public static int BESTLEVELIDX
         {
-            get => Store.GetInt(PPKey_LevelIdx, 0, minimum: 0, maximum: int.MaxValue);
-            set => Store.SetInt(PPKey_LevelIdx, value);
+            get => Store.GetInt(LevelIdxKey, 0, minimum: 0, maximum: int.MaxValue);
+            set => Store.SetInt(LevelIdxKey, value);
         }
 
         /// <summary>The hint balance; 5 for a new player.</summary>
@@ -130,6 +134,7 @@ public static class GM
         internal static void Forget()
         {
             Store.DeleteKey(PPKey_LevelIdx);
+            Store.DeleteKey(LevelIdxKey);
             Store.DeleteKey(PPKey_Hhints);
         }
     }

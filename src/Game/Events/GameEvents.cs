@@ -1,4 +1,5 @@
 using Quenbit.Host;
+using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Game.Events;
 
@@ -53,6 +54,9 @@ public sealed class GameEvents
     /// <summary>A tap on something that is not open yet (a locked group or level), with the player's reason.</summary>
     public event Action<LockedTapped>? LockedTapped;
 
+    /// <summary>A content document was read and its groups' offsets computed, before the group list hears of it.</summary>
+    public event Action<AppConfig>? ContentLoaded;
+
     public void Raise(RoundStarted e) => RoundStarted?.Invoke(e);
 
     public void Raise(TileDealt e) => TileDealt?.Invoke(e);
@@ -82,6 +86,8 @@ public sealed class GameEvents
     public void Raise(HintsChanged e) => HintsChanged?.Invoke(e);
 
     public void Raise(LockedTapped e) => LockedTapped?.Invoke(e);
+
+    public void RaiseContentLoaded(AppConfig content) => ContentLoaded?.Invoke(content);
 }
 
 /// <summary>The mode a round is played in.</summary>

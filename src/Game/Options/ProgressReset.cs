@@ -10,6 +10,7 @@ public sealed class ProgressReset
 {
     private readonly GameHost host;
     private readonly List<string> keys = new();
+    private readonly List<string> prefixes = new();
 
     private ProgressReset(GameHost host) => this.host = host;
 
@@ -27,6 +28,15 @@ public sealed class ProgressReset
         }
     }
 
+    /// <summary>Marks every settings key beginning with <paramref name="prefix"/> as progress.</summary>
+    public void RegisterPrefix(string prefix)
+    {
+        if (!prefixes.Contains(prefix))
+        {
+            prefixes.Add(prefix);
+        }
+    }
+
     /// <summary>Called after the keys were forgotten, before the screens are built again.</summary>
     public event Action? Done;
 
@@ -37,6 +47,11 @@ public sealed class ProgressReset
         foreach (var key in keys)
         {
             host.Settings.DeleteKey(key);
+        }
+
+        foreach (var prefix in prefixes)
+        {
+            host.Settings.DeleteKeysStartingWith(prefix);
         }
 
         GameLog.Info("Progress reset");

@@ -1,6 +1,7 @@
 using Quenbit.Game.Daily;
 using Quenbit.Game.Events;
 using Quenbit.Game.Options;
+using Quenbit.Game.Progress;
 using Quenbit.Host;
 
 namespace Quenbit.Game.Stats;
@@ -87,9 +88,11 @@ public sealed class StatisticsKeeper
     private void OnGroupFinished(GroupFinished e)
     {
         // Groups open in order, so the count of groups that paid says which finish is a first one.
-        if (e.Group >= host.Settings.GetInt(GroupsEarnedKey))
+        // Kept per campaign: a content document's groups pay apart from the shipped campaign's.
+        var key = ProgressScope.Of(host).Key(GroupsEarnedKey);
+        if (e.Group >= host.Settings.GetInt(key))
         {
-            host.Settings.SetInt(GroupsEarnedKey, e.Group + 1);
+            host.Settings.SetInt(key, e.Group + 1);
             Earn();
         }
     }

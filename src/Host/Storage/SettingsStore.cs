@@ -282,6 +282,20 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
+    /// <summary>Deletes every key that begins with <paramref name="prefix"/> (ordinal comparison).</summary>
+    public void DeleteKeysStartingWith(string prefix)
+    {
+        prefix = KeyOf(prefix);
+        lock (gate)
+        {
+            foreach (var key in values.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList())
+            {
+                values.Remove(key);
+                dirty = true;
+            }
+        }
+    }
+
     public void DeleteAll()
     {
         lock (gate)

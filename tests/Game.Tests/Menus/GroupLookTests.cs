@@ -11,7 +11,8 @@ namespace Quenbit.Game.Tests.Menus;
 [Collection(GameCollection.Name)]
 public sealed class GroupLookTests
 {
-    private const string TwoGroupsOfOne = """
+    /// <summary>Two groups of one level each; the second opens once the first is finished.</summary>
+    internal const string TwoGroupsOfOne = """
         {"appInfo":{"name":"Two","bundleId":"two","version":"1.0"},
          "levelGroups":[
           {"id":"a","name":"First Steps","icon":0,"isUnlocked":true,

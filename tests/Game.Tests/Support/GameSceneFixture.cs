@@ -9,7 +9,9 @@ public sealed class GameSceneFixture : IDisposable
 {
     /// <param name="content">A content document to play instead of the built-in campaign.</param>
     /// <param name="today">The player's date (the daily set, streaks); the host's fixed date when null.</param>
-    public GameSceneFixture(string? settingsFolder = null, int seed = 2024, string? content = null, DateOnly? today = null)
+    /// <param name="document">Plays <paramref name="content"/> as the content document of this name, with progress of its own.</param>
+    public GameSceneFixture(string? settingsFolder = null, int seed = 2024, string? content = null, DateOnly? today = null,
+        string? document = null)
     {
         Game = new GameTestHost(seed, settingsFolder: settingsFolder, today: today);
         QuenbitApp.Configure(Host);
@@ -17,6 +19,11 @@ public sealed class GameSceneFixture : IDisposable
         if (content is not null)
         {
             Host.Resources.AddText(LoadContentCtrl.ContentResourceName, content);
+        }
+
+        if (document is not null)
+        {
+            Quenbit.Game.Progress.ProgressScope.Of(Host).UseContentDocument(document);
         }
 
         QuenbitApp.Start(Host);

@@ -46,6 +46,24 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Deleting_by_prefix_takes_the_keys_beginning_with_it_and_only_those_and_the_next_save_writes_it()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("stars.v1.a", 1);
+            store.SetString("stars.v1.b", "33");
+            store.SetInt("stars.v2", 2);
+            store.SetInt("lvlidx", 3);
+            store.Save();
+            store.DeleteKeysStartingWith("stars.v1.");
+            Assert.True(store.IsDirty);
+        }
+
+        using var reopened = Open();
+        Assert.Equal([false, false, true, true], new[] { "stars.v1.a", "stars.v1.b", "stars.v2", "lvlidx" }.Select(reopened.HasKey));
+    }
+
+    [Fact]
     public void Disposing_saves_what_is_pending()
     {
         using (var store = Open())
