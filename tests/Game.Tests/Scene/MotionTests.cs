@@ -30,10 +30,18 @@ public sealed class MotionTests
     [InlineData(6, new[] { 3, 3 })]
     [InlineData(7, new[] { 4, 3 })]
     [InlineData(8, new[] { 4, 4 })]
+    [InlineData(9, new[] { 3, 3, 3 })]
+    [InlineData(10, new[] { 4, 3, 3 })]
+    [InlineData(11, new[] { 4, 4, 3 })]
+    [InlineData(12, new[] { 4, 4, 4 })]
     public void Tiles_are_packed_in_centred_rows_of_at_most_four(int count, int[] rows)
     {
         var area = new Vector2(1000f, 520f);
-        var tile = new Vector2(220f, 220f);
+        var full = new Vector2(220f, 220f);
+
+        // Two rows keep the full size; three are made smaller, square, to fit the area's height.
+        var tile = TileBoard.TileFor(count, area, full, 30f);
+        Assert.Equal(rows.Length <= 2 ? full : new Vector2(460f / 3f), tile);
         var homes = TileBoard.Layout(count, area, tile, 30f);
 
         var byRow = homes.GroupBy(h => h.Y).OrderBy(g => g.Key).ToList();
@@ -49,6 +57,12 @@ public sealed class MotionTests
         var top = homes.Min(h => h.Y) - tile.Y;
         Assert.Equal(top, area.Y - homes.Max(h => h.Y), 3);
         Assert.True(top >= 0f);
+
+        // No two tiles overlap: the gap stands between neighbours in a row and between rows.
+        foreach (var (a, b) in homes.SelectMany((a, i) => homes.Skip(i + 1).Select(b => (a, b))))
+        {
+            Assert.True(MathF.Abs(a.X - b.X) >= tile.X + 30f - 0.01f || MathF.Abs(a.Y - b.Y) >= tile.Y + 30f - 0.01f, $"{a} and {b} overlap");
+        }
     }
 
     private static List<Vector2> ShownHomes(GameSceneFixture f) =>
