@@ -65,6 +65,47 @@ public sealed class MotionTests
         }
     }
 
+    private const string FullBoard = """
+        {"levelGroups": [{"id": "g1", "name": "Full", "isUnlocked": true, "levels": [
+            {"id": "1", "answer": 45, "options": ["9", "*", "5", "+", "3", "-", "7", "/", "2", "4", "8", "1"], "steps": 3}]}]}
+        """;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_full_board_of_twelve_is_dealt_shuffled_from_the_first_set_up_in_three_rows_clear_of_the_panel_and_buttons(int seed)
+    {
+        using var f = new GameSceneFixture(seed: seed, content: FullBoard);
+        f.OpenGroup(1);
+        f.OpenLevel(1);
+        f.WaitForPuzzle();
+        f.Host.RunSeconds(1f);
+
+        var shown = f.Logic.m_btns.Where(t => !t.IsHidden && t.SceneObject.ActiveInHierarchy)
+            .Select(t => (Text: t.GetStringValue(), Rect: t.SceneObject.RectPlacement!.WorldRect))
+            .OrderBy(t => MathF.Round(t.Rect.Y)).ThenBy(t => t.Rect.X).ToList();
+        Assert.Equal(12, shown.Count);
+
+        // In reading order the tiles are not the record's order (solution first), which a fixed order ranked
+        // after the first shuffle would show.
+        Assert.NotEqual(f.CurrentLevel.options, shown.Select(t => t.Text));
+        Assert.Equal([4, 4, 4], shown.GroupBy(t => MathF.Round(t.Rect.Y)).Select(r => r.Count()));
+
+        var area = f.Object("TileArea").RectPlacement!.WorldRect;
+        var panel = f.Object("AnswerPanel").RectPlacement!.WorldRect;
+        var buttons = new[] { "btnHint", "btnUndo", "btnReset" }.Select(n => f.Object(n).RectPlacement!.WorldRect).ToList();
+        foreach (var (text, rect) in shown)
+        {
+            Assert.True(rect.X >= area.X - 0.01f && rect.Y >= area.Y - 0.01f && rect.Right <= area.Right + 0.01f
+                && rect.Bottom <= area.Bottom + 0.01f, $"tile {text} at {rect} leaves the tile area {area}");
+            Assert.True(rect.Width >= 150f, $"tile {text} is {rect.Width} wide");
+            Assert.Equal(0f, rect.Intersect(panel).Width * rect.Intersect(panel).Height);
+            Assert.All(buttons, b => Assert.Equal(0f, rect.Intersect(b).Width * rect.Intersect(b).Height));
+            Assert.All(shown.Where(o => o.Rect != rect), o => Assert.Equal(0f, rect.Intersect(o.Rect).Width * rect.Intersect(o.Rect).Height));
+        }
+    }
+
     private static List<Vector2> ShownHomes(GameSceneFixture f) =>
         f.Logic.m_btns.Where(t => !t.IsHidden).Select(t => ((RectPlacement)t.Placement).AnchoredPosition).ToList();
 
