@@ -93,11 +93,11 @@ internal static class CampaignCommand
 internal static class CurveChart
 {
     private const float Width = 1200f;
-    private const float Height = 560f;
-    private const float Left = 80f;
-    private const float Right = 20f;
+    private const float Height = 540f;
+    private const float Left = 120f;
+    private const float Right = 70f;
     private const float Top = 30f;
-    private const float Bottom = 150f;
+    private const float Bottom = 120f;
 
     private static readonly string[] Colours = ["#2f6fd6", "#e07b1a"];
 

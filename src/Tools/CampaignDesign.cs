@@ -196,7 +196,9 @@ internal static class CampaignDesign
             }
             else
             {
-                tiles.Add(random.Range(1, plan.Largest + 1).ToString(CultureInfo.InvariantCulture));
+                // Times or divided by one changes nothing, which teaches nothing.
+                var least = tiles.Count > 0 && tiles[^1] is "*" or "/" ? 2 : 1;
+                tiles.Add(random.Range(least, plan.Largest + 1).ToString(CultureInfo.InvariantCulture));
             }
         }
 
@@ -251,24 +253,48 @@ internal static class CampaignDesign
         return Enumerable.Range(0, answer.Length - 1).Any(k => IsNumber(answer[k]) && IsNumber(answer[k + 1]));
     }
 
-    /// <summary>A "*" or "/" after a "+" or "-" between numbers: the answer holds only for a player who knows precedence.</summary>
+    /// <summary>Worked out strictly from left to right the answer comes out otherwise: it holds only for a player who knows precedence.</summary>
     private static bool BindsBeforeASum(Level level)
     {
-        var answer = Answer(level).ToArray();
-        var sawSum = false;
-        for (var k = 1; k < answer.Length; k++)
+        var numbers = new List<long>();
+        var operators = new List<char>();
+        var typing = false;
+        foreach (var tile in Answer(level))
         {
-            if (answer[k] is "+" or "-" && IsNumber(answer[k - 1]))
+            if (IsNumber(tile))
             {
-                sawSum = true;
+                var digits = long.Parse(tile, CultureInfo.InvariantCulture);
+                if (typing)
+                {
+                    numbers[^1] = (numbers[^1] * (long)Math.Pow(10, tile.Length)) + digits;
+                }
+                else
+                {
+                    numbers.Add(digits);
+                }
+
+                typing = true;
             }
-            else if (answer[k] is "*" or "/" && sawSum)
+            else
             {
-                return true;
+                operators.Add(tile[0]);
+                typing = false;
             }
         }
 
-        return false;
+        var value = (double)numbers[0];
+        for (var k = 0; k < operators.Count && k + 1 < numbers.Count; k++)
+        {
+            value = operators[k] switch
+            {
+                '+' => value + numbers[k + 1],
+                '-' => value - numbers[k + 1],
+                '*' => value * numbers[k + 1],
+                _ => value / numbers[k + 1],
+            };
+        }
+
+        return operators.Count == numbers.Count - 1 && Math.Abs(value - level.answer) > 1e-9;
     }
 
     /// <summary>The campaign as the game ships it: one line a level, in the records' order of members.</summary>
