@@ -68,13 +68,16 @@ internal static class CampaignDesign
     // The opening puzzle: nothing to choose, so a new player learns what a tap does.
     private static readonly Level Opening = new() { id = "1", answer = 5, options = ["2", "+", "3"], steps = 3 };
 
-    /// <summary>The campaign of <paramref name="seed"/>, every level measured and placed on its group's curve.</summary>
-    public static AppConfig Design(int seed, TextWriter? progress = null)
+    /// <summary>
+    /// The campaign of <paramref name="seed"/>, every level measured and placed on its group's curve; only its
+    /// first <paramref name="groupCount"/> groups when given, which are the same as in the whole design.
+    /// </summary>
+    public static AppConfig Design(int seed, TextWriter? progress = null, int? groupCount = null)
     {
         var random = new RandomSource(seed);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var groups = new LevelGroup[Plans.Length];
-        for (var g = 0; g < Plans.Length; g++)
+        var groups = new LevelGroup[Math.Min(groupCount ?? Plans.Length, Plans.Length)];
+        for (var g = 0; g < groups.Length; g++)
         {
             var plan = Plans[g];
             var picked = new List<(Level Level, double Odds)>();

@@ -29,7 +29,7 @@ public sealed class MakersToolsTests : IDisposable
         return path;
     }
 
-    private static string Shipped()
+    internal static string Shipped()
     {
         var resources = new TextResources();
         resources.AddAssembly(typeof(LoadContentCtrl).Assembly);
