@@ -44,7 +44,7 @@ content() {
 # The solutions of the first group's levels, one level a line (its first `steps` tiles): these are the
 # levels of the campaign the game ships, in src/Game/App/Resources/appConfig.json.
 solutions=(
-    "2 + 3" "1 + 6" "4 + 4" "3 + 6" "5 + 5" "3 + 1" "8 + 3" "2 + 4" "7 + 5" "9 + 4" "6 + 8" "9 + 7"
+    "2 + 3" "6 + 1" "3 + 7" "2 + 3" "8 + 1" "3 + 5" "5 + 3" "1 + 9" "1 + 3 + 8" "6 + 8 + 2" "3 + 9" "6 + 6"
 )
 
 taps() {
@@ -115,6 +115,18 @@ groups=$(content groups '{"levelGroups": [
     taps "5 - 2"
     printf 'wait 2.2\nscreenshot %s\nquit\n' "$out/complete.png"
 } | shoot groups --content "$groups"
+
+# A board of twelve tiles, as the last groups deal them: three rows of four, made smaller to fit.
+board=$(content board '{"levelGroups": [{"id": "g8", "name": "Grand Finale", "isUnlocked": true, "levels": [
+    {"id": "1", "answer": 152, "options": ["8", "5", "-", "4", "*", "6", "+", "9", "1", "/", "/", "9"], "steps": 9}]}]}')
+{
+    open_level 1
+    taps "8 5 -"
+    printf 'wait 0.5
+screenshot %s
+quit
+' "$out/board.png"
+} | shoot board --content "$board"
 
 # The settings, the first-time guide shown again from them, and the high-contrast look on a puzzle.
 printf 'wait 1.5\npress btnSettings\nwait 1\nscreenshot %s\npress btnShowGuide\nwait 0.5\nscreenshot %s\nquit\n' \

@@ -48,7 +48,13 @@ public static class MakersTools
         };
         validate.SetAction(parsed => Validate(parsed.GetValue(path)!, parsed.IsGiven(report), output, error));
 
-        return new RootCommand("Tools for content makers.") { author, validate, DailyCommand.Create(output, error) }.Prepared();
+        var root = new RootCommand("Tools for content makers.") { author, validate, DailyCommand.Create(output, error) };
+        foreach (var command in CampaignCommand.Create(output, error))
+        {
+            root.Add(command);
+        }
+
+        return root.Prepared();
     }
 
     /// <summary>The generated help of every command.</summary>

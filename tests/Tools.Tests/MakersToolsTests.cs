@@ -29,7 +29,7 @@ public sealed class MakersToolsTests : IDisposable
         return path;
     }
 
-    private static string Shipped()
+    internal static string Shipped()
     {
         var resources = new TextResources();
         resources.AddAssembly(typeof(LoadContentCtrl).Assembly);
@@ -42,7 +42,7 @@ public sealed class MakersToolsTests : IDisposable
     {
         var (code, output, _) = Run("validate", Write("shipped.json", Shipped()));
         Assert.Equal(0, code);
-        Assert.Contains("8 groups, 140 levels, no problems", output, StringComparison.Ordinal);
+        Assert.Contains("12 groups, 240 levels, no problems", output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public sealed class MakersToolsTests : IDisposable
                 {"answer":7,"options":["3","+"],"steps":3},
                 {"answer":7,"options":["3","+"," ","4"],"steps":4}]},
               {"name":"two","levels":[
-                {"answer":7,"options":["3","+","4","1","2","3","4","5","6"],"steps":3},
+                {"answer":7,"options":["3","+","4","1","2","3","4","5","6","7","8","9","1"],"steps":3},
                 {"answer":3,"options":["3","+"],"steps":2},
                 {"answer":3,"options":["3"],"steps":0}]}]}
             """;
@@ -66,7 +66,7 @@ public sealed class MakersToolsTests : IDisposable
         Assert.Contains(lines, l => l.Contains("group 0 level 1: the solution '3+4' gives 7, not the answer 8", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("group 0 level 2: steps is 3 but the level has only 2 tiles", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("group 0 level 3: tile 2 is blank", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.Contains("group 1 level 0: 9 tiles do not fit", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("group 1 level 0: 13 tiles do not fit the 12 tiles", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("group 1 level 1: the solution '3+' is malformed", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("group 1 level 2: steps is 0", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("group 0 level 0:", StringComparison.Ordinal));
@@ -300,8 +300,45 @@ public sealed class MakersToolsTests : IDisposable
 
         Assert.Equal(0, code);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(140, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @": group \d level \d+: [1-9]\d* solutions, [1-9]\d* expressions; ")));
-        Assert.DoesNotContain(lines, l => l.Contains("FLAG", StringComparison.Ordinal));
+        Assert.Equal(240, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @": group \d+ level \d+: [1-9]\d* solutions, [1-9]\d* expressions; ")));
+        Assert.Equal(240, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @": group \d+ level \d+: chance 1 in [1-9][\d,]*, [1-9]\d* ways?$")));
+        Assert.Equal(12, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @": group \d+ [A-Z][A-Za-z ]+: median chance 1 in [1-9][\d,]*, hardest 1 in [1-9][\d,]*$")));
+        Assert.DoesNotContain(lines, l => l.Contains("FLAG", StringComparison.Ordinal) || l.Contains("warning", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_report_measures_each_group_and_warns_where_the_curve_goes_wrong()
+    {
+        // Group 0: 2+3 is a sure thing (allowed first), 1+2 beside a 4 is 1 in 6; group 1 is easier and holds a
+        // sure thing and a tile that can never take part.
+        var document = JsonRecords.Write(new AppConfig
+        {
+            appInfo = new AppInfo { name = "Curve" },
+            levelGroups =
+            [
+                new LevelGroup { id = "g1", name = "One", levels =
+                [
+                    new Level { answer = 5, options = ["2", "+", "3"], steps = 3 },
+                    new Level { answer = 3, options = ["1", "+", "2", "4"], steps = 3 },
+                ] },
+                new LevelGroup { id = "g2", name = "Two", levels = [new Level { answer = 7, options = ["7", "*"], steps = 1 }] },
+            ],
+        });
+
+        var (code, output, _) = Run("validate", "--report", Write("curve.json", document));
+
+        Assert.Equal(0, code);
+        var lines = output.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[(l.IndexOf(": ", StringComparison.Ordinal) + 2)..]).ToList();
+        Assert.Contains("group 0 level 0: chance 1 in 1, 1 way", lines);
+        Assert.Contains("group 0 level 1: chance 1 in 6, 1 way", lines);
+        Assert.Contains("group 0 One: median chance 1 in 4, hardest 1 in 6", lines);
+        Assert.Contains("group 1 Two: median chance 1 in 1, hardest 1 in 1", lines);
+        Assert.Equal(
+        [
+            "warning: group 1 level 0: a sure thing, chance 1 in 1, after the first group",
+            "warning: group 1 level 0: extra tile 1 '*' never takes part",
+            "warning: group 1 Two: median chance 1 in 1 is easier than 1 in 4 of the group before",
+        ], lines.Where(l => l.StartsWith("warning", StringComparison.Ordinal)));
     }
 
     private static string Document(Level level) => JsonRecords.Write(new AppConfig

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quenbit.Game.Content;
 using Quenbit.Game.Daily;
 using Quenbit.Game.Input;
 using Quenbit.Game.Options;
@@ -31,7 +32,7 @@ public static class GameScene
     public static readonly VectorPath[] GroupIcons =
     [
         Icons.Star, Icons.Leaf, Icons.Bolt, Icons.Crown, Icons.Flame, Icons.Gem,
-        Icons.Rocket, Icons.Trophy, Icons.Bulb, Icons.Gear,
+        Icons.Rocket, Icons.Trophy, Icons.Bulb, Icons.Gear, Icons.Check, Icons.Flag,
     ];
 
     private static readonly Vector2 TileSize = new(220f, 220f);
@@ -628,7 +629,7 @@ public static class GameScene
         // Hidden tiles sit at anchored (0, 0): just outside the clipped tile area's top-left corner.
         var area = Rect(host, "TileArea", screen, Top, size: TileAreaSize, position: new Vector2(0f, TileAreaTop));
         area.RectPlacement!.ClipChildren = true;
-        var tiles = new QuenbitButton[8];
+        var tiles = new QuenbitButton[ContentValidator.ScreenTiles];
         var marks = new SceneObject[tiles.Length];
         for (var i = 0; i < tiles.Length; i++)
         {

@@ -7,7 +7,7 @@ namespace Quenbit.Game.App;
 
 /// <summary>
 /// Lays the puzzle's tiles out and moves them, from the game's events: the dealt tiles are packed in centred
-/// rows of at most four, each in the place the deal gave it (a fresh order at every set-up) for the whole
+/// rows of at most four (smaller when three rows would not fit), each in the place the deal gave it (a fresh order at every set-up) for the whole
 /// set-up (a taken tile leaves its place empty, so no tile moves under the pointer); a dealt tile pops in, a taken one flies to the answer panel
 /// and fades. With reduced motion tiles only fade in and out where they stand.
 /// <para>
@@ -41,6 +41,10 @@ public sealed class TileBoard : Component
     private QuenbitButton?[] bySlot = [];
     private int[] placeOf = [];
     private Fade[] fades = [];
+    private Vector2 size;
+
+    /// <summary>The size the tiles of the current puzzle are drawn at (<see cref="TileFor"/>).</summary>
+    public Vector2 CurrentTileSize => size == Vector2.Zero ? TileSize : size;
 
     /// <summary>The homes of the board's places, in reading order.</summary>
     public IReadOnlyList<Vector2> Homes => homes;
@@ -105,6 +109,17 @@ public sealed class TileBoard : Component
         return homes;
     }
 
+    /// <summary>
+    /// The size of each of <paramref name="count"/> tiles: <paramref name="tile"/> while its rows fit the area's
+    /// height, smaller (keeping its shape and the gap) when a board of more rows would not, so every row stays on it.
+    /// </summary>
+    public static Vector2 TileFor(int count, Vector2 area, Vector2 tile, float gap)
+    {
+        var rows = Math.Max(1, (count + PerRow - 1) / PerRow);
+        var fit = (area.Y - ((rows - 1) * gap)) / rows;
+        return fit >= tile.Y ? tile : tile * (fit / tile.Y);
+    }
+
     private bool Reduced => PlayerOptions.Of(Host).ReduceMotion;
 
     private void OnStarted(RoundStarted e)
@@ -115,7 +130,16 @@ public sealed class TileBoard : Component
             Settle(i);
         }
 
-        homes = Layout(e.TileCount, AreaSize, TileSize, Gap);
+        size = TileFor(e.TileCount, AreaSize, TileSize, Gap);
+        foreach (var tile in Tiles)
+        {
+            if (tile.IsPresent() && tile.Placement is RectPlacement rect)
+            {
+                rect.SizeDelta = size;
+            }
+        }
+
+        homes = Layout(e.TileCount, AreaSize, size, Gap);
         bySlot = new QuenbitButton?[e.TileCount];
         placeOf = new int[e.TileCount];
     }
@@ -232,7 +256,7 @@ public sealed class TileBoard : Component
         tile.Placement.LocalScale = new Vector3(s, s, 1f);
         if (tile.Placement is RectPlacement rect)
         {
-            rect.AnchoredPosition = tile.HomePosition - ((1f - s) * TileSize / 2f);
+            rect.AnchoredPosition = tile.HomePosition - ((1f - s) * CurrentTileSize / 2f);
         }
     }
 
@@ -245,13 +269,16 @@ public sealed class TileBoard : Component
         }
 
         // The tile's centre in the ghost layer.
-        var from = AreaOrigin + homes[place] - (TileSize / 2f);
+        var from = AreaOrigin + homes[place] - (CurrentTileSize / 2f);
+
+        // The stand-in has the full tile's size: a smaller tile leaves as a smaller stand-in.
+        scale *= CurrentTileSize.X / TileSize.X;
         if (Reduced)
         {
             ghost.Launch(text, from, from, scale, scale, FadeTime, EaseType.linear);
             return;
         }
 
-        ghost.Launch(text, from, FlightTarget, scale, 0.35f, LeaveTime, EaseType.easeOutQuad);
+        ghost.Launch(text, from, FlightTarget, scale, 0.35f * CurrentTileSize.X / TileSize.X, LeaveTime, EaseType.easeOutQuad);
     }
 }

@@ -48,8 +48,8 @@ public sealed record ContentCheck(ContentRead Read, IReadOnlyList<ContentProblem
 /// </summary>
 public static class ContentValidator
 {
-    /// <summary>Tiles on the puzzle screen.</summary>
-    public const int ScreenTiles = 8;
+    /// <summary>Tiles on the puzzle screen: three rows of four.</summary>
+    public const int ScreenTiles = 12;
 
     /// <summary>Digits of the longest number a tile shows at the tile's type size.</summary>
     public const int MaxTileDigits = 3;

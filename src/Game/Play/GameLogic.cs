@@ -400,6 +400,13 @@ public class GameLogic : Component
         hideAllButtons();
         yield return Wait.Seconds(0.5f);
 
+        // The fixed order that places are ranked in is taken before any shuffle: taken after the first one, it
+        // would rank a puzzle filling the whole board in the record's order, its solution first.
+        if (boardOrder.Length != m_btns.Length)
+        {
+            boardOrder = [.. m_btns];
+        }
+
         var n = m_btns.Length;
         for (var i = 0; i < n; i++)
         {
@@ -447,11 +454,6 @@ public class GameLogic : Component
     /// </summary>
     private int[] PlacesOf(int options)
     {
-        if (boardOrder.Length != m_btns.Length)
-        {
-            boardOrder = [.. m_btns];
-        }
-
         var used = Math.Min(options, m_btns.Length);
         var places = new int[options];
         for (var i = 0; i < options; i++)

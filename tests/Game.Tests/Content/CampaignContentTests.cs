@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Quenbit.Game.App;
 using Quenbit.Game.Content;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
@@ -52,7 +53,7 @@ public sealed class CampaignContentTests
     // A tile is an operator or a number of one or two digits written without a sign or a leading zero.
     private static readonly Regex TileText = new(@"^(?:[+\-*/]|0|[1-9][0-9]?)$", RegexOptions.CultureInvariant);
 
-    private const int TilesOnScreen = 8;
+    private const int TilesOnScreen = ContentValidator.ScreenTiles;
 
     private static string[] Solution(Level level) => level.options.Take(level.steps).ToArray();
 
@@ -123,14 +124,18 @@ public sealed class CampaignContentTests
     public void Groups_are_many_distinct_rising_and_only_the_first_is_open()
     {
         var groups = ShippedCampaign.Groups;
-        Assert.True(groups.Length >= 6, $"{groups.Length} groups");
-        Assert.True(ShippedCampaign.LevelCount >= 120, $"{ShippedCampaign.LevelCount} levels");
+        Assert.True(groups.Length >= 12, $"{groups.Length} groups");
+        Assert.True(ShippedCampaign.LevelCount >= 240, $"{ShippedCampaign.LevelCount} levels");
+
+        // Progress is carried over by the groups' ids: a group that keeps its idea keeps its id, a new one takes a new id.
+        Assert.Equal(["g1", "g2", "g3", "g4", "g5", "g6", "g7"], groups.Take(7).Select(g => g.id));
+        Assert.Equal(("g8", "Grand Finale"), (groups[^1].id, groups[^1].name));
 
         var failures = new List<string>();
         for (var g = 0; g < groups.Length; g++)
         {
             var group = groups[g];
-            if (group.id != $"g{g + 1}")
+            if (!Regex.IsMatch(group.id, "^g[1-9][0-9]*$"))
             {
                 failures.Add($"group {g}: id \"{group.id}\"");
             }
@@ -140,9 +145,9 @@ public sealed class CampaignContentTests
                 failures.Add($"group {g}: blank name");
             }
 
-            if (group.icon is < 0 or > 9)
+            if (group.icon < 0 || group.icon >= GameScene.GroupIcons.Length)
             {
-                failures.Add($"group {g}: icon {group.icon} is not one of the drawn icons 0..9");
+                failures.Add($"group {g}: icon {group.icon} is not one of the drawn icons 0..{GameScene.GroupIcons.Length - 1}");
             }
 
             if (group.difficulty != g + 1)
@@ -175,6 +180,7 @@ public sealed class CampaignContentTests
         }
 
         AssertNone(failures);
+        Assert.Equal(groups.Length, groups.Select(g => g.id).Distinct().Count());
         Assert.Equal(groups.Length, groups.Select(g => g.name.Trim()).Distinct(StringComparer.OrdinalIgnoreCase).Count());
         Assert.Equal(groups.Length, groups.Select(g => g.icon).Distinct().Count());
     }
@@ -287,15 +293,18 @@ public sealed class CampaignContentTests
     }
 
     [Fact]
-    public void Puzzles_grow_longer_from_the_first_group_to_the_last()
+    public void Puzzles_grow_larger_from_the_first_group_to_the_last()
     {
+        // A group of many extra tiles may ask for fewer taps than the long chains before it, never for a smaller board.
         var groups = ShippedCampaign.Groups;
-        var longest = groups.Select(g => g.levels.Max(l => l.steps)).ToArray();
+        var largest = groups.Select(g => g.levels.Max(l => l.options.Length)).ToArray();
         for (var g = 1; g < groups.Length; g++)
         {
-            Assert.True(longest[g] >= longest[g - 1],
-                $"group {g} has at most {longest[g]} steps, group {g - 1} up to {longest[g - 1]}");
+            Assert.True(largest[g] >= largest[g - 1],
+                $"group {g} has at most {largest[g]} tiles, group {g - 1} up to {largest[g - 1]}");
         }
+
+        Assert.Equal(TilesOnScreen, largest[^1]);
 
         Assert.True(groups[^1].levels.Average(l => l.steps) > groups[0].levels.Average(l => l.steps) + 2,
             "the last group is not clearly longer than the first");
@@ -338,6 +347,63 @@ public sealed class CampaignContentTests
         {
             Assert.True(where.Min() > 0, $"the first group already shows {idea}");
         }
+    }
+
+    [Fact]
+    public void Difficulty_rises_group_by_group_as_the_solver_measures_it()
+    {
+        var figures = ContentReport.Figures(ShippedCampaign.Content);
+        var groups = figures.Groups;
+        Assert.Empty(figures.Warnings);
+        Assert.All(figures.Levels, l => Assert.NotNull(l.Solutions));
+
+        // Chance as "1 in N": the first group lets a guess go wrong, the last three take mastering.
+        Assert.True(groups[0].Median >= 3, $"the first group's median is 1 in {groups[0].Median}");
+        for (var g = 1; g < groups.Count; g++)
+        {
+            Assert.True(groups[g].Median > groups[g - 1].Median,
+                $"group {g} median 1 in {groups[g].Median:F0}, group {g - 1} 1 in {groups[g - 1].Median:F0}");
+        }
+
+        foreach (var group in groups.TakeLast(3))
+        {
+            Assert.True(group.Median >= 10_000, $"{group.Name}: median 1 in {group.Median:F0}");
+            Assert.True(group.Hardest >= 100_000, $"{group.Name}: hardest 1 in {group.Hardest:F0}");
+        }
+
+        // Inside a group levels mostly rise: most steps from one level to the next are not easier.
+        foreach (var group in groups)
+        {
+            var odds = figures.Levels.Where(l => l.Group == group.Group).Select(l => l.Odds).ToArray();
+            var falls = Enumerable.Range(1, odds.Length - 1).Count(i => odds[i] < odds[i - 1]);
+            Assert.True(falls * 4 <= odds.Length, $"{group.Name}: {falls} of {odds.Length - 1} steps get easier");
+        }
+    }
+
+    [Fact]
+    public void Every_extra_tile_tempts_and_every_level_knows_its_other_ways()
+    {
+        var failures = new List<string>();
+        foreach (var f in ContentReport.Figures(ShippedCampaign.Content).Levels)
+        {
+            var where = ShippedCampaign.Where(f.Group, f.Index);
+            for (var i = f.Level.steps; i < f.Level.options.Length; i++)
+            {
+                if (!f.Solutions!.TileInWellFormedExpression[i])
+                {
+                    failures.Add($"{where}: extra tile {i} '{f.Level.options[i]}' never takes part");
+                }
+            }
+
+            // The intended answer is one of the ways; the others are what the solved puzzle offers.
+            var ways = Quenbit.Game.Solving.Ways.Distinct(f.Solutions!.Expressions);
+            if (ways.Count != f.Ways || !ways.Any(w => Quenbit.Game.Solving.Ways.Key(w.Text) == Quenbit.Game.Solving.Ways.Key(string.Concat(Solution(f.Level)))))
+            {
+                failures.Add($"{where}: {f.Ways} ways, the intended answer not among them");
+            }
+        }
+
+        AssertNone(failures);
     }
 
     /// <summary>A "*" or "/" after a binary "+" or "-": the solution only works if the player knows precedence.</summary>

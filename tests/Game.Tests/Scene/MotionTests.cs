@@ -30,10 +30,18 @@ public sealed class MotionTests
     [InlineData(6, new[] { 3, 3 })]
     [InlineData(7, new[] { 4, 3 })]
     [InlineData(8, new[] { 4, 4 })]
+    [InlineData(9, new[] { 3, 3, 3 })]
+    [InlineData(10, new[] { 4, 3, 3 })]
+    [InlineData(11, new[] { 4, 4, 3 })]
+    [InlineData(12, new[] { 4, 4, 4 })]
     public void Tiles_are_packed_in_centred_rows_of_at_most_four(int count, int[] rows)
     {
         var area = new Vector2(1000f, 520f);
-        var tile = new Vector2(220f, 220f);
+        var full = new Vector2(220f, 220f);
+
+        // Two rows keep the full size; three are made smaller, square, to fit the area's height.
+        var tile = TileBoard.TileFor(count, area, full, 30f);
+        Assert.Equal(rows.Length <= 2 ? full : new Vector2(460f / 3f), tile);
         var homes = TileBoard.Layout(count, area, tile, 30f);
 
         var byRow = homes.GroupBy(h => h.Y).OrderBy(g => g.Key).ToList();
@@ -49,6 +57,53 @@ public sealed class MotionTests
         var top = homes.Min(h => h.Y) - tile.Y;
         Assert.Equal(top, area.Y - homes.Max(h => h.Y), 3);
         Assert.True(top >= 0f);
+
+        // No two tiles overlap: the gap stands between neighbours in a row and between rows.
+        foreach (var (a, b) in homes.SelectMany((a, i) => homes.Skip(i + 1).Select(b => (a, b))))
+        {
+            Assert.True(MathF.Abs(a.X - b.X) >= tile.X + 30f - 0.01f || MathF.Abs(a.Y - b.Y) >= tile.Y + 30f - 0.01f, $"{a} and {b} overlap");
+        }
+    }
+
+    private const string FullBoard = """
+        {"levelGroups": [{"id": "g1", "name": "Full", "isUnlocked": true, "levels": [
+            {"id": "1", "answer": 45, "options": ["9", "*", "5", "+", "3", "-", "7", "/", "2", "4", "8", "1"], "steps": 3}]}]}
+        """;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_full_board_of_twelve_is_dealt_shuffled_from_the_first_set_up_in_three_rows_clear_of_the_panel_and_buttons(int seed)
+    {
+        using var f = new GameSceneFixture(seed: seed, content: FullBoard);
+        f.OpenGroup(1);
+        f.OpenLevel(1);
+        f.WaitForPuzzle();
+        f.Host.RunSeconds(1f);
+
+        var shown = f.Logic.m_btns.Where(t => !t.IsHidden && t.SceneObject.ActiveInHierarchy)
+            .Select(t => (Text: t.GetStringValue(), Rect: t.SceneObject.RectPlacement!.WorldRect))
+            .OrderBy(t => MathF.Round(t.Rect.Y)).ThenBy(t => t.Rect.X).ToList();
+        Assert.Equal(12, shown.Count);
+
+        // In reading order the tiles are not the record's order (solution first), which a fixed order ranked
+        // after the first shuffle would show.
+        Assert.NotEqual(f.CurrentLevel.options, shown.Select(t => t.Text));
+        Assert.Equal([4, 4, 4], shown.GroupBy(t => MathF.Round(t.Rect.Y)).Select(r => r.Count()));
+
+        var area = f.Object("TileArea").RectPlacement!.WorldRect;
+        var panel = f.Object("AnswerPanel").RectPlacement!.WorldRect;
+        var buttons = new[] { "btnHint", "btnUndo", "btnReset" }.Select(n => f.Object(n).RectPlacement!.WorldRect).ToList();
+        foreach (var (text, rect) in shown)
+        {
+            Assert.True(rect.X >= area.X - 0.01f && rect.Y >= area.Y - 0.01f && rect.Right <= area.Right + 0.01f
+                && rect.Bottom <= area.Bottom + 0.01f, $"tile {text} at {rect} leaves the tile area {area}");
+            Assert.True(rect.Width >= 150f, $"tile {text} is {rect.Width} wide");
+            Assert.Equal(0f, rect.Intersect(panel).Width * rect.Intersect(panel).Height);
+            Assert.All(buttons, b => Assert.Equal(0f, rect.Intersect(b).Width * rect.Intersect(b).Height));
+            Assert.All(shown.Where(o => o.Rect != rect), o => Assert.Equal(0f, rect.Intersect(o.Rect).Width * rect.Intersect(o.Rect).Height));
+        }
     }
 
     private static List<Vector2> ShownHomes(GameSceneFixture f) =>
