@@ -4,6 +4,7 @@ using Quenbit.Game.Progress;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
 using Quenbit.Host.Tests.Support;
+using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Game.Tests.Progress;
 
@@ -148,7 +149,7 @@ public sealed class StarsTests
         Assert.Equal(["*--", "*--", "*--", "---"], Enumerable.Range(1, 4).Select(l => StarsOn(f, l)));
 
         ShowGroups(f);
-        Assert.Equal(("3 / 48", false), GroupStarsOn(f, 1));
+        Assert.Equal(($"3 / {3 * AppConfig.Instance!.levelGroups[0].levels.Length}", false), GroupStarsOn(f, 1));
         Assert.Equal(("", false), GroupStarsOn(f, 2));
     }
 
