@@ -102,6 +102,11 @@ internal sealed class SolutionHelpView : Component
 
     private GameEvents? events;
     private Level? level;
+
+    // The level's answers, worked out on a worker while the player plays it (a board of twelve tiles takes tens
+    // of milliseconds); the right answer waits for them, so what is offered never depends on timing.
+    private Task<IReadOnlyList<SolutionExpression>>? answers;
+    private Level? answersOf;
     private int misses;
     private string[] otherWays = [];
     private string waysTarget = "";
@@ -181,6 +186,13 @@ internal sealed class SolutionHelpView : Component
         }
 
         level = AppConfig.Instance?.GetSelectedLevel();
+        if (level is not null && !ReferenceEquals(level, answersOf))
+        {
+            var solving = level;
+            answersOf = level;
+            answers = Task.Run(() => Solver.Solve(solving).Expressions);
+        }
+
         Close();
 
         // The other ways belong to the puzzle just solved: they go as soon as another is set up (its target shows).
@@ -198,7 +210,7 @@ internal sealed class SolutionHelpView : Component
         misses = 0;
         offering = false;
         // Told apart as a player would: "3 + 2" is no other way than "2 + 3".
-        otherWays = level is null ? [] : Ways.Distinct(Solver.Solve(level).Expressions, except: e.Expression).Select(x => x.Text).ToArray();
+        otherWays = level is null ? [] : Ways.Distinct(AnswersOf(level), except: e.Expression).Select(x => x.Text).ToArray();
         waysTarget = e.Result;
         Show(otherWays.Length switch
         {
@@ -207,6 +219,9 @@ internal sealed class SolutionHelpView : Component
             var n => n.ToString(CultureInfo.InvariantCulture) + " other ways to make " + waysTarget,
         });
     }
+
+    private IReadOnlyList<SolutionExpression> AnswersOf(Level solved) =>
+        ReferenceEquals(solved, answersOf) && answers is not null ? answers.GetAwaiter().GetResult() : Solver.Solve(solved).Expressions;
 
     private void OnMissed(RoundMode mode)
     {
