@@ -680,6 +680,7 @@ public static class GameScene
             // A copy: the controller shuffles its own array in place, and the board's fades follow this order.
             b.Tiles = [.. tiles];
             b.AreaSize = areaSize;
+            b.Margin = HintRingOut;
             b.TileSize = TileSize;
             b.AreaOrigin = new Vector2((1080f - areaSize.X) / 2f, TileAreaTop);
             b.FlightTarget = new Vector2(540f, 640f + 115f);

@@ -27,6 +27,9 @@ public sealed class TileBoard : Component
     public Vector2 TileSize = new(220f, 220f);
     public float Gap = 30f;
 
+    /// <summary>How far a tile draws outside itself (its hint ring): kept free at the area's top and bottom.</summary>
+    public float Margin;
+
     /// <summary>Where the tile area's top-left corner is in the ghost layer.</summary>
     public Vector2 AreaOrigin;
 
@@ -111,12 +114,13 @@ public sealed class TileBoard : Component
 
     /// <summary>
     /// The size of each of <paramref name="count"/> tiles: <paramref name="tile"/> while its rows fit the area's
-    /// height, smaller (keeping its shape and the gap) when a board of more rows would not, so every row stays on it.
+    /// height, smaller (keeping its shape and the gap) when a board of more rows would not, so every row stays on it
+    /// with <paramref name="margin"/> to spare above and below (what a tile draws outside itself, its hint ring).
     /// </summary>
-    public static Vector2 TileFor(int count, Vector2 area, Vector2 tile, float gap)
+    public static Vector2 TileFor(int count, Vector2 area, Vector2 tile, float gap, float margin = 0f)
     {
         var rows = Math.Max(1, (count + PerRow - 1) / PerRow);
-        var fit = (area.Y - ((rows - 1) * gap)) / rows;
+        var fit = (area.Y - (2f * margin) - ((rows - 1) * gap)) / rows;
         return fit >= tile.Y ? tile : tile * (fit / tile.Y);
     }
 
@@ -130,7 +134,7 @@ public sealed class TileBoard : Component
             Settle(i);
         }
 
-        size = TileFor(e.TileCount, AreaSize, TileSize, Gap);
+        size = TileFor(e.TileCount, AreaSize, TileSize, Gap, Margin);
         foreach (var tile in Tiles)
         {
             if (tile.IsPresent() && tile.Placement is RectPlacement rect)

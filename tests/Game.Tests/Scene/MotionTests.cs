@@ -39,9 +39,10 @@ public sealed class MotionTests
         var area = new Vector2(1000f, 520f);
         var full = new Vector2(220f, 220f);
 
-        // Two rows keep the full size; three are made smaller, square, to fit the area's height.
-        var tile = TileBoard.TileFor(count, area, full, 30f);
-        Assert.Equal(rows.Length <= 2 ? full : new Vector2(460f / 3f), tile);
+        // Two rows keep the full size; three are made smaller, square, to fit the area's height with a hint
+        // ring's reach (14) to spare above and below.
+        var tile = TileBoard.TileFor(count, area, full, 30f, margin: 14f);
+        Assert.Equal(rows.Length <= 2 ? full : new Vector2((520f - 28f - 60f) / 3f), tile);
         var homes = TileBoard.Layout(count, area, tile, 30f);
 
         var byRow = homes.GroupBy(h => h.Y).OrderBy(g => g.Key).ToList();
@@ -56,7 +57,7 @@ public sealed class MotionTests
 
         var top = homes.Min(h => h.Y) - tile.Y;
         Assert.Equal(top, area.Y - homes.Max(h => h.Y), 3);
-        Assert.True(top >= 0f);
+        Assert.True(top >= 14f);
 
         // No two tiles overlap: the gap stands between neighbours in a row and between rows.
         foreach (var (a, b) in homes.SelectMany((a, i) => homes.Skip(i + 1).Select(b => (a, b))))
@@ -99,7 +100,8 @@ public sealed class MotionTests
         {
             Assert.True(rect.X >= area.X - 0.01f && rect.Y >= area.Y - 0.01f && rect.Right <= area.Right + 0.01f
                 && rect.Bottom <= area.Bottom + 0.01f, $"tile {text} at {rect} leaves the tile area {area}");
-            Assert.True(rect.Width >= 150f, $"tile {text} is {rect.Width} wide");
+            // 144 canvas units are 48 pixels at 360 x 640, the smallest touch target phones recommend.
+            Assert.True(rect.Width >= 144f - 0.01f, $"tile {text} is {rect.Width} wide");
             Assert.Equal(0f, rect.Intersect(panel).Width * rect.Intersect(panel).Height);
             Assert.All(buttons, b => Assert.Equal(0f, rect.Intersect(b).Width * rect.Intersect(b).Height));
             Assert.All(shown.Where(o => o.Rect != rect), o => Assert.Equal(0f, rect.Intersect(o.Rect).Width * rect.Intersect(o.Rect).Height));
