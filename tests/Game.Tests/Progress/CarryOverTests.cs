@@ -47,6 +47,42 @@ public sealed class CarryOverTests
         Assert.Equal(newBest, CampaignLayout.CarryOver(LayoutOf(OldCampaign), oldBest, LayoutOf(NewCampaign)));
     }
 
+    [Fact]
+    public void Every_best_level_on_the_old_campaign_keeps_its_groups_open_and_its_levels_solved_on_the_shipped_one()
+    {
+        string shippedText;
+        using (var f = new GameSceneFixture())
+        {
+            Assert.True(f.Host.Resources.TryLoad("appConfig", out shippedText));
+        }
+
+        var old = JsonRecords.Read<AppConfig>(OldCampaign).Value!.levelGroups;
+        var shipped = JsonRecords.Read<AppConfig>(shippedText).Value!.levelGroups;
+        static int[] Offsets(LevelGroup[] groups) =>
+            groups.Select((g, i) => groups.Take(i).Sum(e => e.levels.Length)).ToArray();
+        var oldOffsets = Offsets(old);
+        var newOffsets = Offsets(shipped);
+        var total = old.Sum(g => g.levels.Length);
+        for (var oldBest = 0; oldBest <= total; oldBest++)
+        {
+            var newBest = CampaignLayout.CarryOver(LayoutOf(OldCampaign), oldBest, LayoutOf(shippedText));
+            for (var g = 0; g < old.Length; g++)
+            {
+                var now = Array.FindIndex(shipped, n => n.id == old[g].id);
+                if (now < 0 || oldBest < oldOffsets[g])
+                {
+                    continue;
+                }
+
+                // Open before (the first group always is), open now; each level solved before, solved now.
+                Assert.True(newBest >= newOffsets[now], $"best {oldBest}: group {old[g].id} was open and is closed (new best {newBest})");
+                var solved = Math.Min(oldBest - oldOffsets[g], old[g].levels.Length);
+                Assert.True(newBest >= newOffsets[now] + Math.Min(solved, shipped[now].levels.Length),
+                    $"best {oldBest}: {solved} levels of {old[g].id} were solved, not all are now (new best {newBest})");
+            }
+        }
+    }
+
     [Theory]
     [InlineData("3 a\n3 b\n", 4, "3 a\n5 z\n", 3)] // b gone, z new in its place: a stays finished, so z opens
     [InlineData("3 a\n3 b\n3 c\n", 5, "3 a\n3 c\n", 3)] // b gone, c kept: a stays finished, so c opens
