@@ -135,6 +135,7 @@ public static class GameScene
         {
             k.Puzzle = puzzle.Screen;
             k.Logic = logic;
+            k.HintButton = puzzle.HintButton;
         });
         TypedDigitsMark.Build(host, game, keys, puzzle.Tiles);
 

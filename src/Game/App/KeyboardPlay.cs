@@ -19,6 +19,9 @@ public sealed class KeyboardPlay : Component
     /// <summary>The puzzle controller whose tiles and buttons the keys work.</summary>
     public GameLogic? Logic;
 
+    /// <summary>The puzzle's hint button: the Hint key presses it.</summary>
+    public Button? HintButton;
+
     private readonly char[] typed = new char[8];
     private int typedLength;
     private double typedAt;
@@ -93,10 +96,25 @@ public sealed class KeyboardPlay : Component
             return;
         }
 
+        // A dialog over the puzzle (giving it up, quitting) takes the keys: nothing typed reaches the board under it.
+        if (HintButton.IsPresent() && HintButton.SceneObject.ActiveInHierarchy && !Host.Input.IsPressable(HintButton.SceneObject))
+        {
+            return;
+        }
+
         var logic = Logic;
         if (map.Is(key, InputAction.Hint))
         {
-            logic.UseHint();
+            // As a press of the button, so with no hints left it says how to earn one.
+            if (HintButton.IsPresent())
+            {
+                PressIfClickable(HintButton);
+            }
+            else
+            {
+                logic.UseHint();
+            }
+
             return;
         }
 

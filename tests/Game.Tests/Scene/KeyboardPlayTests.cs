@@ -42,6 +42,35 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
+    public void The_hint_key_presses_the_hint_button_and_no_key_reaches_the_board_under_a_dialog()
+    {
+        using var f = new GameSceneFixture();
+        f.OpenGroup(1);
+        f.OpenLevel(1);
+        GM.PP.HINTS = 0;
+        Type(f, "h");
+        Assert.True(f.Maybe("EarnHintBox") is { ActiveInHierarchy: true }, "with no hints left, H says how to earn one");
+
+        // The day's first puzzle, with the give-up question open over it.
+        f.Tap("btnBack-puzzle");
+        f.StepUntil(() => GM.GAMESTATE_CURRENT == GameState.mainMenuLevelSelection, "the level list");
+        f.Host.Input.Key(Key.Escape);
+        f.Game.Step();
+        f.Host.Input.Key(Key.Escape);
+        f.StepUntil(() => GM.GAMESTATE_CURRENT == GameState.mainMenu, "the main menu");
+        f.Tap("btnDaily");
+        f.StepUntil(() => f.Maybe("btnPlayDaily") is { ActiveInHierarchy: true } b && f.Host.Input.IsPressable(b), "the daily screen");
+        f.Tap("btnPlayDaily");
+        f.WaitForPuzzle();
+        GM.PP.HINTS = 3;
+        f.Tap("btnGiveUp");
+        f.Game.Step(5);
+        Type(f, "h" + f.CurrentLevel.options[0]);
+        Assert.Equal(3, GM.PP.HINTS);
+        Assert.Equal("", f.Logic.Expression);
+    }
+
+    [Fact]
     public void A_two_digit_tile_is_reached_by_typing_both_digits_and_a_lone_digit_after_a_pause()
     {
         using var f = new GameSceneFixture();
