@@ -98,7 +98,8 @@ public enum RoundMode
     Daily,
 }
 
-public readonly record struct RoundStarted(RoundMode Mode, int Target, int Steps, int TileCount);
+/// <param name="Again">The same puzzle set up again before it was answered right (after a miss or a reset).</param>
+public readonly record struct RoundStarted(RoundMode Mode, int Target, int Steps, int TileCount, bool Again = false);
 
 /// <param name="Slot">Index of the tile among the level's options.</param>
 /// <param name="Place">Where the tile sits on the board, counted in reading order (0 for the first place).</param>

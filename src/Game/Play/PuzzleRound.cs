@@ -146,7 +146,7 @@ public sealed class PuzzleRound
         Expression = "";
         Outcome = null;
         Phase = RoundPhase.Dealing;
-        Started?.Invoke(new RoundStarted(mode, level.answer, Steps, options.Length));
+        Started?.Invoke(new RoundStarted(mode, level.answer, Steps, options.Length, repeat));
     }
 
     /// <summary>Ends the puzzle without an outcome: no level, nothing to tap, undo or reveal.</summary>

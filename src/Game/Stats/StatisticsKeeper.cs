@@ -27,7 +27,6 @@ public sealed class StatisticsKeeper
     private readonly GameHost host;
     private readonly GameEvents events;
     private bool missed;
-    private RoundStarted? lastRound;
 
     private StatisticsKeeper(GameHost host)
     {
@@ -56,16 +55,14 @@ public sealed class StatisticsKeeper
     /// <summary>Adds whole seconds of play.</summary>
     public void AddPlayTime(int seconds) => Statistics.Add(Statistics.SecondsPlayedKey, seconds);
 
-    // Another puzzle than the one before starts with a clean slate; the same one set up again (after a wrong
-    // answer or a reset) keeps its misses.
+    // Another puzzle than the one before starts with a clean slate, even one of the same target and size; the
+    // same one set up again (after a wrong answer or a reset) keeps its misses.
     private void OnRoundStarted(RoundStarted e)
     {
-        if (lastRound != e)
+        if (!e.Again)
         {
             missed = false;
         }
-
-        lastRound = e;
     }
 
     private void OnRight(AnsweredRight e)
@@ -82,7 +79,6 @@ public sealed class StatisticsKeeper
         }
 
         missed = false;
-        lastRound = null;
     }
 
     private void OnGroupFinished(GroupFinished e)

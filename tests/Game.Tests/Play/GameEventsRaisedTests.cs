@@ -36,7 +36,7 @@ public sealed class GameEventsRaisedTests
         var seen = Record(GameEvents.Of(p.Host));
         p.StartAndWait();
         var options = AppConfig.Instance!.GetSelectedLevel()!.options;
-        Assert.Equal(new RoundStarted(RoundMode.Campaign, 7, 3, options.Length), seen[0]);
+        Assert.Equal(new RoundStarted(RoundMode.Campaign, 7, 3, options.Length, Again: false), seen[0]);
         var dealt = seen.Skip(1).Cast<TileDealt>().ToArray();
         Assert.Equal(options.Select((o, i) => (i, o)), dealt.Select(d => (d.Slot, d.Text)));
         Assert.Equal(Enumerable.Range(0, options.Length), dealt.Select(d => d.Place).Order());

@@ -225,8 +225,11 @@ public sealed class PuzzleRoundTests
                 break;
         }
 
+        RoundStarted? told = null;
+        round.Started += e => told = e;
         round.Start(level, RoundMode.Campaign);
         Assert.Equal(kept, round.IsRepeat);
+        Assert.Equal(kept, told?.Again);
         Assert.Equal(kept ? "3 " : "", round.HintText);
         Assert.Equal(kept ? "+" : null, round.RevealHint());
     }

@@ -21,12 +21,12 @@ public sealed class StatisticsTests
         hub.Raise(new AnsweredRight(RoundMode.Campaign, "3+4", "7", 1));
         hub.Raise(Puzzle with { Target = 9 });
         hub.Raise(new AnsweredWrong(RoundMode.Drill, "3+5", "8", 9));
-        hub.Raise(Puzzle with { Target = 9 }); // the same puzzle set up again keeps its miss
+        hub.Raise(Puzzle with { Target = 9, Again = true }); // the same puzzle set up again keeps its miss
         hub.Raise(new AnsweredRight(RoundMode.Drill, "4+5", "9", 1));
         hub.Raise(Puzzle with { Target = 2 });
         hub.Raise(new AnsweredMalformed(RoundMode.Daily, "2+", MalformedReason.EndsWithOperator, "error"));
-        hub.Raise(Puzzle with { Target = 3 }); // another puzzle starts afresh
-        hub.Raise(new AnsweredRight(RoundMode.Daily, "1+2", "3", 1));
+        hub.Raise(Puzzle with { Target = 2 }); // another puzzle starts afresh, even of the same target and size
+        hub.Raise(new AnsweredRight(RoundMode.Daily, "1+1", "2", 1));
         hub.Raise(new HintsChanged(4, -1));
         hub.Raise(new HintsChanged(6, +2));
         hub.Raise(new DrillSolved(3));
