@@ -178,8 +178,8 @@ internal sealed class SolutionHelpView : Component
     private void OnRoundStarted(RoundStarted e)
     {
         // The same puzzle set up again keeps its misses; another one starts afresh, even with the same target and
-        // size (the round knows whether its level is the one it had).
-        if (!Logic.IsPresent() || !Logic.Round.IsRepeat)
+        // size (the round tells which it is).
+        if (!e.Again)
         {
             misses = 0;
             offering = false;
