@@ -23,6 +23,7 @@ public static class QuenbitApp
         CampaignProgress.Keep(host);
         StarKeeper.Keep(host);
         host.Settings.ResolveConflict = ProgressMerge.Resolve;
+        host.Settings.KeepTogether = ProgressMerge.Together;
         host.Resources.AddAssembly(typeof(QuenbitApp).Assembly);
         host.Scenes.Catalogue
             .Add(BootScenes.StartSceneName, BootScenes.BuildStart)

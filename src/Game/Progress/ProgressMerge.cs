@@ -25,6 +25,14 @@ public static class ProgressMerge
         StatisticsKeeper.DayEarnedKey, DailyProgress.DayKey,
     };
 
+    /// <summary>A day and what was played on it are merged together: the streak with its last day, the day's set with its date.</summary>
+    public static string? Together(string key) => key switch
+    {
+        Statistics.StreakKey or Statistics.LastDayKey => "streak",
+        DailyProgress.DayKey or DailyProgress.PuzzlesKey => "daily",
+        _ => null,
+    };
+
     public static SettingValue? Resolve(SettingsConflict conflict)
     {
         var key = conflict.Key;

@@ -23,7 +23,8 @@ namespace Quenbit.Host;
 /// on the same folder plays with the values it read and saves nothing. Whatever wrote the file meanwhile, a save
 /// first reads it again and keeps what the other writer changed since this store read it: a key changed there
 /// and not here takes the other writer's value, a key changed on both sides is settled by
-/// <see cref="ResolveConflict"/> (this store's value when none is set).
+/// <see cref="ResolveConflict"/> (this store's value when none is set), and so is the rest of its
+/// <see cref="KeepTogether"/> group.
 /// </para>
 /// <para>
 /// A damaged file (not JSON, wrong format, wrong checksum, malformed values, too large) is never deleted or
@@ -94,6 +95,13 @@ public sealed class SettingsStore : IDisposable
     /// to save, or null to leave the key out. Unset, this store's value is saved.
     /// </summary>
     public Func<SettingsConflict, SettingValue?>? ResolveConflict { get; set; }
+
+    /// <summary>
+    /// Names the group a key is merged with (null: the key alone): when both sides changed keys of one group, every
+    /// key of it that either side changed goes to <see cref="ResolveConflict"/>, so values that belong together
+    /// (a day and that day's record) are never taken half from each side.
+    /// </summary>
+    public Func<string, string?>? KeepTogether { get; set; }
 
     /// <summary>True when something changed since the last successful write.</summary>
     public bool IsDirty
@@ -503,14 +511,22 @@ public sealed class SettingsStore : IDisposable
         }
 
         var ours = new Dictionary<string, SettingValue>(values, StringComparer.Ordinal);
-        foreach (var key in ours.Keys.Union(theirs.Keys).Union(lastOnDisk.Keys).ToList())
+        var changed = ours.Keys.Union(theirs.Keys).Union(lastOnDisk.Keys)
+            .Select(key => (Key: key, Here: Lookup(ours, key) != Lookup(lastOnDisk, key), There: Lookup(theirs, key) != Lookup(lastOnDisk, key)))
+            .Where(c => c.Here || c.There)
+            .ToList();
+        string GroupOf(string key) => KeepTogether?.Invoke(key) ?? key;
+        var contested = changed.GroupBy(c => GroupOf(c.Key), StringComparer.Ordinal)
+            .Where(g => g.Any(c => c.Here) && g.Any(c => c.There))
+            .Select(g => g.Key)
+            .ToHashSet(StringComparer.Ordinal);
+        foreach (var (key, _, there) in changed)
         {
-            var read = Lookup(lastOnDisk, key);
-            var mine = Lookup(ours, key);
-            var other = Lookup(theirs, key);
-            var kept = other == read ? mine
-                : mine == read ? other
-                : ResolveConflict is { } resolve ? resolve(new SettingsConflict(key, read, mine, other, ours, theirs)) : mine;
+            var kept = contested.Contains(GroupOf(key))
+                ? ResolveConflict is { } resolve
+                    ? resolve(new SettingsConflict(key, Lookup(lastOnDisk, key), Lookup(ours, key), Lookup(theirs, key), ours, theirs))
+                    : Lookup(ours, key)
+                : there ? Lookup(theirs, key) : Lookup(ours, key);
             if (kept is { } value)
             {
                 values[key] = value;

@@ -89,6 +89,39 @@ public sealed class SettingsStoreOtherWriterTests : IDisposable
     }
 
     [Fact]
+    public void Keys_kept_together_go_to_the_resolver_when_each_side_changed_one_of_them()
+    {
+        using (var first = Open())
+        {
+            first.SetString("day", "1");
+            first.SetString("record", "fresh");
+        }
+
+        var resolved = new List<string>();
+        using var mine = Open();
+        mine.KeepTogether = key => key is "day" or "record" ? "daily" : null;
+        mine.ResolveConflict = c =>
+        {
+            resolved.Add(c.Key);
+            return c.Key != "alone" && c.AllTheirs.GetValueOrDefault("day").Text == "3" ? c.Theirs : c.Ours;
+        };
+        using (var other = Open())
+        {
+            other.SetString("day", "3");
+            other.SetInt("alone", 1);
+        }
+
+        mine.SetString("record", "played on day 1");
+        mine.SetInt("alone", 2);
+        mine.Save();
+
+        // The record of day 1 is not kept beside day 3; "alone" is a key of its own, changed here and there.
+        using var after = Open();
+        Assert.Equal(("3", "fresh", 2), (after.GetString("day"), after.GetString("record"), after.GetInt("alone")));
+        Assert.Equal(["alone", "day", "record"], resolved.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_second_exclusive_store_plays_with_the_values_saves_nothing_and_says_why_until_the_first_lets_go()
     {
         using (var first = Open(exclusive: true))
