@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Quenbit.Desktop.Tests.Support;
 using Quenbit.Host;
 
@@ -36,7 +35,7 @@ public sealed class TwoCopiesTests : IDisposable
             "--log", InFolder(name + ".log")]);
     }
 
-    private string Log(string name) => File.Exists(InFolder(name + ".log")) ? ReadShared(InFolder(name + ".log")) : "";
+    private string Log(string name) => File.Exists(InFolder(name + ".log")) ? RunningFiles.ReadShared(InFolder(name + ".log")) : "";
 
     private void WaitForLog(string name, string line, RunningQuenbit running)
     {
@@ -66,7 +65,7 @@ public sealed class TwoCopiesTests : IDisposable
 
         // Closed after the first copy, as a player closes a window.
         Assert.True(File.Exists(InFolder("second.json")), "the second copy never showed its menu");
-        Assert.Equal(0, kill(second.Process.Id, 15));
+        Assert.Equal(0, RunningFiles.Signal(second.Process.Id, 15));
         var secondResult = second.WaitForExit();
         Assert.True(secondResult.ExitCode == 0, $"{secondResult.Errors}\n{Log("second")}");
 
@@ -102,14 +101,4 @@ public sealed class TwoCopiesTests : IDisposable
         Assert.DoesNotContain("Settings are in use", result.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain(ScreenReading.Load(InFolder("next.json")).Items, i => i.IsShown && i.Words.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
     }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
 }

@@ -155,11 +155,13 @@ public sealed class SettingsStore : IDisposable
         var store = new SettingsStore(folder, log, fileSystem ?? PhysicalFileSystem.Instance);
         try
         {
-            store.Load();
+            // The lock first: a second copy must not clear away the temporary file of the first one's save.
             if (exclusive)
             {
                 store.TakeLock();
             }
+
+            store.Load();
         }
         catch (Exception ex)
         {
@@ -463,6 +465,8 @@ public sealed class SettingsStore : IDisposable
     {
         try
         {
+            fileSystem.CreateDirectory(folder);
+
             // FileShare.None: a lock the system holds for the open file and drops with the process.
             var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
             if (!OperatingSystem.IsWindows())
@@ -576,7 +580,10 @@ public sealed class SettingsStore : IDisposable
             // Reading below fails the same way and an empty store is used; the first save reports the problem.
         }
 
-        RemoveStrayTemporaries();
+        if (saveRefusal is null)
+        {
+            RemoveStrayTemporaries();
+        }
 
         var mainKind = fileSystem.KindOf(FilePath);
         if (mainKind == FileKind.Missing)

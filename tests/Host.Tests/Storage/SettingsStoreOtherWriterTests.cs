@@ -128,7 +128,11 @@ public sealed class SettingsStoreOtherWriterTests : IDisposable
         {
             first.SetInt("lvlidx", 3);
             first.Save();
+
+            // The first copy's save in flight: its temporary file is not the second's to clear away.
+            File.WriteAllText(_folder.File(SettingsStore.FileName + ".tmp-0123"), "");
             using var second = Open(exclusive: true);
+            Assert.True(File.Exists(_folder.File(SettingsStore.FileName + ".tmp-0123")), "the second copy removed the first one's temporary file");
             Assert.Equal(3, second.GetInt("lvlidx"));
             second.SetInt("lvlidx", 0);
             second.Save();
