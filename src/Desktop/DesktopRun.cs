@@ -255,6 +255,7 @@ internal sealed class DesktopRun : IDisposable
             // The only reading of the wall clock: the local date, once, unless the command line fixed it.
             Today = options.Today ?? LocalDay.Of(DateTimeOffset.UtcNow, TimeZoneInfo.Local),
             IsDevelopmentRun = options.Development,
+            ExclusiveSettings = true,
             Log = log,
         });
         made.Renderer = DrawFrame;

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Quenbit.Desktop.Tests.Support;
 using Quenbit.Host;
 
@@ -106,11 +105,11 @@ public sealed class ShutdownTests : IDisposable
             for (var i = 0; i < 1200 && !solved && !running.Process.HasExited; i++)
             {
                 Thread.Sleep(100);
-                solved = File.Exists(InFolder("run.log")) && ReadShared(InFolder("run.log")).Contains("Best Level Idx 1", StringComparison.Ordinal);
+                solved = File.Exists(InFolder("run.log")) && RunningFiles.ReadShared(InFolder("run.log")).Contains("Best Level Idx 1", StringComparison.Ordinal);
             }
 
             Assert.True(solved, $"the level was not solved before {name} was to be sent");
-            Assert.Equal(0, kill(running.Process.Id, signal));
+            Assert.Equal(0, RunningFiles.Signal(running.Process.Id, signal));
             var result = running.WaitForExit();
 
             Assert.True(result.ExitCode == 0, $"{name}: {Report(result)}");
@@ -120,14 +119,4 @@ public sealed class ShutdownTests : IDisposable
             Assert.DoesNotContain(lines, l => l.StartsWith("quenbit stopped", StringComparison.Ordinal));
         }
     }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
 }

@@ -22,6 +22,8 @@ public static class QuenbitApp
         StatisticsKeeper.Keep(host);
         CampaignProgress.Keep(host);
         StarKeeper.Keep(host);
+        host.Settings.ResolveConflict = ProgressMerge.Resolve;
+        host.Settings.KeepTogether = ProgressMerge.Together;
         host.Resources.AddAssembly(typeof(QuenbitApp).Assembly);
         host.Scenes.Catalogue
             .Add(BootScenes.StartSceneName, BootScenes.BuildStart)

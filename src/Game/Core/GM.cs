@@ -113,6 +113,13 @@ public static class GM
 
         private static SettingsStore Store => GameHost.Current.Settings;
 
+        /// <summary>The best level's key within a campaign's keys (see <see cref="ProgressScope"/>).</summary>
+        internal static string BestLevelName => PPKey_LevelIdx;
+
+        internal static string HintBalanceKey => PPKey_Hhints;
+
+        internal const int NewPlayerHints = 5;
+
         // The shipped campaign's best level is "lvlidx"; a content document given to play keeps its own.
         private static string LevelIdxKey => ProgressScope.Of(GameHost.Current).Key(PPKey_LevelIdx);
 
@@ -126,7 +133,7 @@ public static class GM
         /// <summary>The hint balance; 5 for a new player.</summary>
         public static int HINTS
         {
-            get => Store.GetInt(PPKey_Hhints, 5, minimum: 0, maximum: int.MaxValue);
+            get => Store.GetInt(PPKey_Hhints, NewPlayerHints, minimum: 0, maximum: int.MaxValue);
             set => Store.SetInt(PPKey_Hhints, value);
         }
 

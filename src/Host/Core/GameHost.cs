@@ -40,7 +40,7 @@ public sealed class GameHost : IDisposable
         ReferenceSize = options.ReferenceSize;
         Today = options.Today ?? DefaultToday;
         Screen = new ScreenInfo { Width = (int)ReferenceSize.X, Height = (int)ReferenceSize.Y };
-        Settings = SettingsStore.Open(options.SettingsFolder ?? DefaultSettingsFolder(options.AppName), Log);
+        Settings = SettingsStore.Open(options.SettingsFolder ?? DefaultSettingsFolder(options.AppName), Log, exclusive: options.ExclusiveSettings);
         Resources = new TextResources();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);

@@ -18,6 +18,9 @@ public sealed class GameHostOptions
 
     public bool IsDevelopmentRun { get; init; }
 
+    /// <summary>Lock the settings folder against other processes: a second one plays but saves nothing.</summary>
+    public bool ExclusiveSettings { get; init; }
+
     public HostPlatform? Platform { get; init; }
 
     /// <summary>Size of the canvas that rectangle placements are laid out in.</summary>

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Quenbit.Host;
 
 /// <summary>One stored setting: an integer or a string.</summary>
-internal readonly record struct SettingValue(bool IsString, int Int, string? Text)
+public readonly record struct SettingValue(bool IsString, int Int, string? Text)
 {
     public static SettingValue Of(int value) => new(false, value, null);
 

@@ -14,8 +14,17 @@ namespace Quenbit.Host;
 /// <para>
 /// A save writes the whole map to a new temporary file, flushes it to the device, keeps the previous file as
 /// "settings.json.bak" and renames the new file over "settings.json". A crash at any point therefore leaves
-/// either the old or the new file complete. If two game processes share the folder the last writer wins; the
-/// file is never torn, because it only ever changes by an atomic rename, so no locking is needed.
+/// either the old or the new file complete; the file is never torn, because it only ever changes by an atomic
+/// rename.
+/// </para>
+/// <para>
+/// Other writers: a store opened with <c>exclusive</c> holds a lock on "settings.json.lock" for its lifetime
+/// (dropped by the system when the process ends, so a crash leaves nothing in the way); a second exclusive store
+/// on the same folder plays with the values it read and saves nothing. Whatever wrote the file meanwhile, a save
+/// first reads it again and keeps what the other writer changed since this store read it: a key changed there
+/// and not here takes the other writer's value, a key changed on both sides is settled by
+/// <see cref="ResolveConflict"/> (this store's value when none is set), and so is the rest of its
+/// <see cref="KeepTogether"/> group.
 /// </para>
 /// <para>
 /// A damaged file (not JSON, wrong format, wrong checksum, malformed values, too large) is never deleted or
@@ -41,6 +50,7 @@ public sealed class SettingsStore : IDisposable
     private const string BackupSuffix = ".bak";
     private const string TemporaryInfix = ".tmp-";
     private const string DamagedInfix = ".damaged-";
+    private const string LockSuffix = ".lock";
 
     private readonly object gate = new();
     private readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
@@ -49,6 +59,10 @@ public sealed class SettingsStore : IDisposable
     private readonly Log log;
     private readonly IFileSystem fileSystem;
     private readonly HashSet<string> outOfRangeReported = new(StringComparer.Ordinal);
+
+    // What the file held when this store last read or wrote it: the base a save tells other writers' changes by.
+    private readonly Dictionary<string, SettingValue> lastOnDisk = new(StringComparer.Ordinal);
+    private FileStream? folderLock;
     private bool dirty;
     private string? saveProblem;
     private bool failureReported;
@@ -75,6 +89,19 @@ public sealed class SettingsStore : IDisposable
     public event Action<string>? SaveFailed;
 
     public string FilePath { get; }
+
+    /// <summary>
+    /// Settles a key that both this store and another writer changed since the file was read: answers the value
+    /// to save, or null to leave the key out. Unset, this store's value is saved.
+    /// </summary>
+    public Func<SettingsConflict, SettingValue?>? ResolveConflict { get; set; }
+
+    /// <summary>
+    /// Names the group a key is merged with (null: the key alone): when both sides changed keys of one group, every
+    /// key of it that either side changed goes to <see cref="ResolveConflict"/>, so values that belong together
+    /// (a day and that day's record) are never taken half from each side.
+    /// </summary>
+    public Func<string, string?>? KeepTogether { get; set; }
 
     /// <summary>True when something changed since the last successful write.</summary>
     public bool IsDirty
@@ -122,11 +149,18 @@ public sealed class SettingsStore : IDisposable
     /// Opens the store in <paramref name="folder"/>, creating the folder if needed (private to the user on Unix).
     /// Never throws: whatever is found on disk, the store opens, at worst empty.
     /// </summary>
-    public static SettingsStore Open(string folder, Log log, IFileSystem? fileSystem = null)
+    /// <param name="exclusive">Take the folder's lock; when another process holds it, nothing is saved in this run.</param>
+    public static SettingsStore Open(string folder, Log log, IFileSystem? fileSystem = null, bool exclusive = false)
     {
         var store = new SettingsStore(folder, log, fileSystem ?? PhysicalFileSystem.Instance);
         try
         {
+            // The lock first: a second copy must not clear away the temporary file of the first one's save.
+            if (exclusive)
+            {
+                store.TakeLock();
+            }
+
             store.Load();
         }
         catch (Exception ex)
@@ -333,6 +367,11 @@ public sealed class SettingsStore : IDisposable
                     throw new NotARegularFileException(FileName, mainKind);
                 }
 
+                if (mainKind == FileKind.RegularFile && !damagedFileInPlace)
+                {
+                    KeepOtherWritersChanges();
+                }
+
                 var bytes = SettingsFileFormat.Write(values);
                 if (!fileSystem.DirectoryExists(folder))
                 {
@@ -368,6 +407,7 @@ public sealed class SettingsStore : IDisposable
 
                 temporaryPath = null;
                 FlushFolder();
+                Remember(values);
                 dirty = false;
                 saveProblem = null;
                 failureReported = false;
@@ -406,8 +446,113 @@ public sealed class SettingsStore : IDisposable
         _ => ex.Message,
     };
 
-    /// <summary>Saves what is pending.</summary>
-    public void Dispose() => Save();
+    /// <summary>Saves what is pending, then lets go of the folder's lock.</summary>
+    public void Dispose()
+    {
+        Save();
+        lock (gate)
+        {
+            folderLock?.Dispose();
+            folderLock = null;
+        }
+    }
+
+    /// <summary>
+    /// Takes the lock beside the file. Held by another process: saving stays off for the run. Not to be had for
+    /// another reason (a folder that cannot be written): saving goes on as it would, and fails as it would.
+    /// </summary>
+    private void TakeLock()
+    {
+        try
+        {
+            fileSystem.CreateDirectory(folder);
+
+            // FileShare.None: a lock the system holds for the open file and drops with the process.
+            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = PhysicalFileSystem.PrivateFileMode;
+            }
+
+            folderLock = new FileStream(FilePath + LockSuffix, options);
+        }
+        catch (IOException ex) when (ex is not FileNotFoundException and not DirectoryNotFoundException && File.Exists(FilePath + LockSuffix))
+        {
+            const string reason = "another copy of the game is running with these settings";
+            saveRefusal ??= reason;
+            saveProblem ??= reason;
+            log.Error($"Settings are in use: {reason}; nothing will be saved in this run");
+        }
+        catch (Exception ex)
+        {
+            log.Warning($"Settings lock {Path.GetFileName(FilePath)}{LockSuffix} could not be taken ({ex.Message}); saving without it");
+        }
+    }
+
+    /// <summary>
+    /// Reads the file again and keeps what another writer changed in it since this store read it, so a save never
+    /// writes back values that are older than the file's. A file that cannot be read or is damaged is left to
+    /// the save as it stands.
+    /// </summary>
+    private void KeepOtherWritersChanges()
+    {
+        var theirs = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+        try
+        {
+            if (!SettingsFileFormat.TryRead(fileSystem.ReadAllBytes(FilePath, MaxFileBytes), theirs, out _))
+            {
+                return;
+            }
+        }
+        catch (Exception)
+        {
+            return;
+        }
+
+        if (theirs.Count == lastOnDisk.Count && theirs.All(pair => lastOnDisk.TryGetValue(pair.Key, out var read) && read == pair.Value))
+        {
+            return;
+        }
+
+        var ours = new Dictionary<string, SettingValue>(values, StringComparer.Ordinal);
+        var changed = ours.Keys.Union(theirs.Keys).Union(lastOnDisk.Keys)
+            .Select(key => (Key: key, Here: Lookup(ours, key) != Lookup(lastOnDisk, key), There: Lookup(theirs, key) != Lookup(lastOnDisk, key)))
+            .Where(c => c.Here || c.There)
+            .ToList();
+        string GroupOf(string key) => KeepTogether?.Invoke(key) ?? key;
+        var contested = changed.GroupBy(c => GroupOf(c.Key), StringComparer.Ordinal)
+            .Where(g => g.Any(c => c.Here) && g.Any(c => c.There))
+            .Select(g => g.Key)
+            .ToHashSet(StringComparer.Ordinal);
+        foreach (var (key, _, there) in changed)
+        {
+            var kept = contested.Contains(GroupOf(key))
+                ? ResolveConflict is { } resolve
+                    ? resolve(new SettingsConflict(key, Lookup(lastOnDisk, key), Lookup(ours, key), Lookup(theirs, key), ours, theirs))
+                    : Lookup(ours, key)
+                : there ? Lookup(theirs, key) : Lookup(ours, key);
+            if (kept is { } value)
+            {
+                values[key] = value;
+            }
+            else
+            {
+                values.Remove(key);
+            }
+        }
+    }
+
+    private static SettingValue? Lookup(Dictionary<string, SettingValue> map, string key) =>
+        map.TryGetValue(key, out var value) ? value : null;
+
+    private void Remember(Dictionary<string, SettingValue> onDisk)
+    {
+        lastOnDisk.Clear();
+        foreach (var (key, value) in onDisk)
+        {
+            lastOnDisk[key] = value;
+        }
+    }
 
     private void Set(string key, SettingValue value)
     {
@@ -435,7 +580,10 @@ public sealed class SettingsStore : IDisposable
             // Reading below fails the same way and an empty store is used; the first save reports the problem.
         }
 
-        RemoveStrayTemporaries();
+        if (saveRefusal is null)
+        {
+            RemoveStrayTemporaries();
+        }
 
         var mainKind = fileSystem.KindOf(FilePath);
         if (mainKind == FileKind.Missing)
@@ -571,6 +719,7 @@ public sealed class SettingsStore : IDisposable
             values[key] = value;
         }
 
+        Remember(scratch);
         return ReadOutcome.Read;
     }
 
@@ -698,6 +847,18 @@ public sealed class SettingsStore : IDisposable
         return text;
     }
 }
+
+/// <summary>
+/// A key that this store and another writer both changed since the file was read: its value as read, as this store
+/// holds it and as the other writer left it (null where absent), with all the values of both sides.
+/// </summary>
+public sealed record SettingsConflict(
+    string Key,
+    SettingValue? Read,
+    SettingValue? Ours,
+    SettingValue? Theirs,
+    IReadOnlyDictionary<string, SettingValue> AllOurs,
+    IReadOnlyDictionary<string, SettingValue> AllTheirs);
 
 internal enum ReadOutcome
 {
