@@ -114,23 +114,7 @@ public sealed class DailyPlayTests : IDisposable
         var hints = new List<HintsChanged>();
         GameEvents.Of(game.Host).HintsChanged += hints.Add;
 
-        game.Tap("btnDaily");
-        game.Tap("btnPlayDaily");
-        game.WaitForPuzzle();
-        game.Solve();
-        game.StepUntil(() => game.CurrentLevel.options.SequenceEqual(DailySet.For(Day)[1].options) && !game.Logic.IsSettingUp
-            && game.Logic.m_btnReset!.Interactable, "daily puzzle 2");
-        for (var k = 1; k < DailySet.Size; k++)
-        {
-            game.Tap("btnGiveUp");
-            game.Tap("btnGiveUpConfirm");
-            Assert.Equal(GameState.mainMenuDaily, GM.GAMESTATE_CURRENT);
-            if (k < DailySet.Size - 1)
-            {
-                game.Tap("btnPlayDaily");
-                game.WaitForPuzzle();
-            }
-        }
+        SolveTheFirstAndGiveUpTheRest(game, Day);
 
         Assert.Equal("1/5 solved   streak 1", Label(game, "Summary"));
         Assert.Equal(1, StatisticsKeeper.Keep(game.Host).Statistics.Streak.Current);
@@ -192,5 +176,44 @@ public sealed class DailyPlayTests : IDisposable
         nextDay.Tap("btnPlayDaily");
         nextDay.WaitForPuzzle();
         Assert.Equal(DailySet.For(Day.AddDays(1))[0].options, nextDay.CurrentLevel.options);
+    }
+
+    [Fact]
+    public void A_finished_day_stays_finished_after_going_back_a_day_and_forth_again()
+    {
+        var later = Day.AddDays(1);
+        foreach (var day in new[] { later, Day })
+        {
+            using var game = new GameSceneFixture(folder, today: day);
+            SolveTheFirstAndGiveUpTheRest(game, day);
+        }
+
+        using var back = new GameSceneFixture(folder, today: later);
+        back.Tap("btnDaily");
+        Assert.False(back.Maybe("btnPlayDaily") is { ActiveInHierarchy: true }, "the finished set cannot be played again");
+        Assert.Equal("1/5 solved   streak 2", Label(back, "Summary"));
+        var stats = StatisticsKeeper.Keep(back.Host).Statistics;
+        Assert.Equal((2, 2), (stats.DailySolved, stats.DailySetsFinished));
+    }
+
+    private static void SolveTheFirstAndGiveUpTheRest(GameSceneFixture game, DateOnly day)
+    {
+        game.Tap("btnDaily");
+        game.Tap("btnPlayDaily");
+        game.WaitForPuzzle();
+        game.Solve();
+        game.StepUntil(() => game.CurrentLevel.options.SequenceEqual(DailySet.For(day)[1].options) && !game.Logic.IsSettingUp
+            && game.Logic.m_btnReset!.Interactable, "daily puzzle 2");
+        for (var k = 1; k < DailySet.Size; k++)
+        {
+            game.Tap("btnGiveUp");
+            game.Tap("btnGiveUpConfirm");
+            Assert.Equal(GameState.mainMenuDaily, GM.GAMESTATE_CURRENT);
+            if (k < DailySet.Size - 1)
+            {
+                game.Tap("btnPlayDaily");
+                game.WaitForPuzzle();
+            }
+        }
     }
 }
