@@ -415,6 +415,13 @@ internal sealed class DesktopRun : IDisposable
             log.Info($"Stopping on {signal}");
         }
 
+        // A resting game draws nothing: the time since its last frame passed too, and is counted as played
+        // when the game shuts down.
+        if (!EveryFrame)
+        {
+            host.PassIdleTime(clock.Elapsed.TotalSeconds - last);
+        }
+
         if (options.ScreenshotPath is { } final)
         {
             screenshots.Add(final);
