@@ -196,6 +196,37 @@ public sealed class DailyPlayTests : IDisposable
         Assert.Equal((2, 2), (stats.DailySolved, stats.DailySetsFinished));
     }
 
+    [Fact]
+    public void At_midnight_the_set_turns_on_the_daily_screen_and_a_puzzle_in_play_finishes_on_its_own_day()
+    {
+        var today = Day;
+        using var game = new GameSceneFixture(folder, calendar: () => today);
+        game.Tap("btnDaily");
+        Assert.Equal("Thursday 24 December 2026", Label(game, "Date"));
+
+        // Midnight on the daily screen: the next frame shows the new day's fresh set.
+        today = Day.AddDays(1);
+        game.Host.RunFrames(2);
+        Assert.Equal(("Friday 25 December 2026", "Five puzzles, easiest first", "Play"),
+            (Label(game, "Date"), Label(game, "Summary"), Label(game, "btnPlayDaily")));
+
+        // Midnight again while a puzzle is played: it is the 25th's, and is counted there.
+        game.Tap("btnPlayDaily");
+        game.WaitForPuzzle();
+        today = Day.AddDays(2);
+        game.Host.RunFrames(2);
+        Assert.Equal(DailySet.For(Day.AddDays(1))[0].options, game.CurrentLevel.options);
+        game.Solve();
+        game.StepUntil(() => DailyProgress.Load(game.Host.Settings, Day.AddDays(1)).Puzzles[0].IsDone, "the puzzle to count on its day");
+        game.Game.Seconds(1.5f);
+
+        game.Tap("btnBack-puzzle");
+        game.Host.RunFrames(2);
+        Assert.Equal(("Saturday 26 December 2026", "Play"), (Label(game, "Date"), Label(game, "btnPlayDaily")));
+        Assert.Equal(DailyOutcome.Solved, DailyProgress.Load(game.Host.Settings, Day.AddDays(1)).Puzzles[0].Outcome);
+        Assert.False(DailyProgress.Load(game.Host.Settings, Day.AddDays(2)).IsStarted);
+    }
+
     private static void SolveTheFirstAndGiveUpTheRest(GameSceneFixture game, DateOnly day)
     {
         game.Tap("btnDaily");
