@@ -227,6 +227,28 @@ public sealed class DailyPlayTests : IDisposable
         Assert.False(DailyProgress.Load(game.Host.Settings, Day.AddDays(2)).IsStarted);
     }
 
+    [Fact]
+    public void At_midnight_the_open_statistics_screen_tells_the_streak_as_it_stands_on_the_new_day()
+    {
+        var today = Day;
+        using var game = new GameSceneFixture(folder, calendar: () => today);
+        GameEvents.Of(game.Host).Raise(new DailySetFinished(DailySet.DateText(Day), 1));
+        game.Tap("btnStatistics");
+        game.Game.Seconds(0.5f);
+        var labels = new List<Label>();
+        game.Object("StatisticsCard").FindAllInChildren(labels);
+        var streak = labels[labels.FindIndex(l => l.Text == "Daily streak") + 1];
+        Assert.Equal("1 day", streak.Text);
+
+        // The next day the run is still alive; the day after, with no set finished, it is over.
+        today = Day.AddDays(1);
+        game.Host.RunFrames(2);
+        Assert.Equal("1 day", streak.Text);
+        today = Day.AddDays(2);
+        game.Host.RunFrames(2);
+        Assert.Equal("0 days", streak.Text);
+    }
+
     private static void SolveTheFirstAndGiveUpTheRest(GameSceneFixture game, DateOnly day)
     {
         game.Tap("btnDaily");
