@@ -165,6 +165,7 @@ public sealed class StatisticsTests
         var today = Quenbit.Game.Daily.DailyProgress.Load(game.Host.Settings, new DateOnly(2026, 12, 24));
         today.Solved(0);
         today.Save(game.Host.Settings);
+        Quenbit.Game.Daily.DailyProgress.Load(game.Host.Settings, new DateOnly(2026, 12, 25)).Save(game.Host.Settings);
 
         Quenbit.Game.Options.ProgressReset.Of(game.Host).Run();
 
