@@ -244,6 +244,9 @@ internal sealed class DesktopRun : IDisposable
         gameReady = Task.Run(MakeGame);
     }
 
+    // The only reading of the wall clock for the game: the date on the player's calendar.
+    private static DateOnly LocalToday() => LocalDay.Of(DateTimeOffset.UtcNow, TimeZoneInfo.Local);
+
     private GameHost MakeGame()
     {
         var made = new GameHost(new GameHostOptions
@@ -252,8 +255,9 @@ internal sealed class DesktopRun : IDisposable
             AppName = QuenbitApp.Name,
             Seed = options.Seed,
 
-            // The only reading of the wall clock: the local date, once, unless the command line fixed it.
-            Today = options.Today ?? LocalDay.Of(DateTimeOffset.UtcNow, TimeZoneInfo.Local),
+            // The command line's date holds for the whole run; else the local date, asked every frame.
+            Today = options.Today,
+            Calendar = LocalToday,
             IsDevelopmentRun = options.Development,
             ExclusiveSettings = true,
             Log = log,
@@ -359,7 +363,9 @@ internal sealed class DesktopRun : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             var gap = now - last;
             var focused = Raylib.IsWindowFocused();
-            var windowChanged = Raylib.IsWindowResized() || focused != wasFocused || f12Requested || fullscreenToggleRequested;
+            // Local midnight is a change too: a resting screen shows the new day without waiting for input.
+            var windowChanged = Raylib.IsWindowResized() || focused != wasFocused || f12Requested || fullscreenToggleRequested
+                || (options.Today is null && LocalToday() != host.Today);
             wasFocused = focused;
             var decision = pacer.Decide(gap, first || windowChanged || host.Input.HasQueued, host.SecondsToNextChange(),
                 fonts.HasStandIns ? 0.0 : CaretChangeIn(), focused);
@@ -414,6 +420,13 @@ internal sealed class DesktopRun : IDisposable
         if (stopSignals.Received is { } signal)
         {
             log.Info($"Stopping on {signal}");
+        }
+
+        // A resting game draws nothing: the time since its last frame passed too, and is counted as played
+        // when the game shuts down.
+        if (!EveryFrame)
+        {
+            host.PassIdleTime(clock.Elapsed.TotalSeconds - last);
         }
 
         if (options.ScreenshotPath is { } final)

@@ -119,4 +119,36 @@ public sealed class ShutdownTests : IDisposable
             Assert.DoesNotContain(lines, l => l.StartsWith("quenbit stopped", StringComparison.Ordinal));
         }
     }
+
+    [WindowFact]
+    public void Time_on_a_resting_main_menu_is_counted_in_full_when_the_run_ends()
+    {
+        // The menu rests (draws no frame) after ten seconds without input; twenty seconds on it, then a signal.
+        var whole = System.Diagnostics.Stopwatch.StartNew();
+        using var running = QuenbitProcess.Start(["--settings", InFolder("settings"), "--log", InFolder("run.log")]);
+        var onMenu = false;
+        for (var i = 0; i < 1200 && !onMenu && !running.Process.HasExited; i++)
+        {
+            Thread.Sleep(100);
+            onMenu = File.Exists(InFolder("run.log")) && ReadShared(InFolder("run.log")).Contains("New State mainMenu", StringComparison.Ordinal);
+        }
+
+        Assert.True(onMenu, "the main menu did not open");
+        Thread.Sleep(TimeSpan.FromSeconds(20));
+        Assert.Equal(0, RunningFiles.Signal(running.Process.Id, 15));
+        var result = running.WaitForExit();
+        Assert.True(result.ExitCode == 0, Report(result));
+
+        using var store = SettingsStore.Open(InFolder("settings"), new Log());
+        var played = store.GetInt("stats.v1.secondsPlayed", -1);
+        Assert.InRange(played, 19, (int)whole.Elapsed.TotalSeconds);
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
 }

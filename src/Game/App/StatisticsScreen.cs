@@ -81,12 +81,28 @@ internal static class StatisticsScreen
     private static string Days(int n) => n == 1 ? "1 day" : Num(n) + " days";
 }
 
-/// <summary>Fills the statistics rows each time the screen opens.</summary>
+/// <summary>Fills the statistics rows each time the screen opens, and again when the day turns while it is open.</summary>
+[FollowsState]
 internal sealed class StatisticsView : Component
 {
     public Label[] Values = [];
 
-    protected override void OnEnable() => StatisticsScreen.Fill(Host, Values);
+    private DateOnly filledOn;
+
+    protected override void OnEnable()
+    {
+        filledOn = Host.Today;
+        StatisticsScreen.Fill(Host, Values);
+    }
+
+    // The streak is told as it stands today: a day passed without a set ends it.
+    protected override void OnUpdate()
+    {
+        if (Host.Today != filledOn)
+        {
+            OnEnable();
+        }
+    }
 }
 
 /// <summary>

@@ -9,8 +9,10 @@ namespace Quenbit.Game.Daily;
 /// records each answer, hint and give-up in today's <see cref="DailyProgress"/>, moves on to the next puzzle
 /// after a right answer, and tells <see cref="GameEvents.DailySetFinished"/> once all five are done. A give-up
 /// goes back to the set's screen, which shows a way to solve the puzzle until the player plays on.
-/// Today is the host's date; a set of another day is closed.
+/// Today is the host's date; a set of another day is closed. The day turns while the game runs (at local
+/// midnight) once no daily puzzle is on the puzzle screen: a puzzle begun before midnight finishes on its own day.
 /// </summary>
+[FollowsState]
 public sealed class DailyCtrl : Component
 {
     private GameEvents? events;
@@ -25,7 +27,10 @@ public sealed class DailyCtrl : Component
     /// <summary>Something in today's progress changed.</summary>
     public event Action? Changed;
 
-    public DateOnly Today => Host.Today;
+    private DateOnly? day;
+
+    /// <summary>The day whose set is played: the host's today, held while one of its puzzles is being played.</summary>
+    public DateOnly Today => day ??= Host.Today;
 
     /// <summary>Today's five puzzles.</summary>
     public IReadOnlyList<Level> Set => set ??= DailySet.For(Today);
@@ -58,6 +63,22 @@ public sealed class DailyCtrl : Component
             events.AnsweredMalformed -= OnMalformed;
             events.HintsChanged -= OnHint;
         }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Host.Today == Today || (IsPlaying && IsOnPuzzleScreen))
+        {
+            return;
+        }
+
+        // A new day: its own set and progress (the last day's is saved with every change).
+        day = Host.Today;
+        set = null;
+        progress = null;
+        GivenUp = -1;
+        PutAway();
+        Changed?.Invoke();
     }
 
     /// <summary>Starts (or resumes) today's set at its first open puzzle; does nothing once it is finished.</summary>
@@ -94,6 +115,9 @@ public sealed class DailyCtrl : Component
 
     private bool IsPlaying => playing >= 0 && GM.gameMode == GameMode.daily;
 
+    private static bool IsOnPuzzleScreen => GM.GAMESTATE_CURRENT is GameState.gameStart or GameState.gamePlay
+        or GameState.gameCorrect or GameState.gameFail or GameState.hintsAdded;
+
     private void Show(int index)
     {
         playing = index;
@@ -113,13 +137,18 @@ public sealed class DailyCtrl : Component
             return;
         }
 
+        PutAway();
+        events?.Raise(new DailySetFinished(DailySet.DateText(Today), Progress.SolvedCount));
+    }
+
+    // No puzzle of the set in place.
+    private void PutAway()
+    {
         playing = -1;
         if (AppConfig.Instance is { } content)
         {
             content.DailyLevel = null;
         }
-
-        events?.Raise(new DailySetFinished(DailySet.DateText(Today), Progress.SolvedCount));
     }
 
     private void OnRoundStarted(RoundStarted e) => onScreen |= e.Mode == RoundMode.Daily && IsPlaying;

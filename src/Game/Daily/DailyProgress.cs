@@ -20,14 +20,17 @@ public readonly record struct DailyPuzzle(DailyOutcome Outcome, int Tries, int H
 }
 
 /// <summary>
-/// Progress through today's set, stored in the settings store under "daily.v1.day" (the date) and
-/// "daily.v1.puzzles" (one "outcome:tries:hints" a puzzle). Only today's set is kept: a stored set of another day
-/// is closed, and today starts afresh. A damaged record starts today afresh too, rather than failing.
+/// Progress through one day's set, stored in the settings store under "daily.v1.day" (the date) and
+/// "daily.v1.puzzles" (one "outcome:tries:hints" a puzzle) for the day saved last, and under "daily.v1.days"
+/// ("date=record" for each other day played) for the days before it. Progress is per date: going back to a day
+/// (a date given by hand, a time zone to the west) finds it as it was left, a finished day stays finished, and a
+/// day never played starts afresh. A damaged record starts its day afresh too, rather than failing.
 /// </summary>
 public sealed class DailyProgress
 {
     public const string DayKey = "daily.v1.day";
     public const string PuzzlesKey = "daily.v1.puzzles";
+    public const string DaysKey = "daily.v1.days";
 
     private readonly DailyPuzzle[] puzzles;
 
@@ -51,39 +54,27 @@ public sealed class DailyProgress
 
     public int SolvedCount => puzzles.Count(p => p.Outcome == DailyOutcome.Solved);
 
-    /// <summary>Today's progress as stored; a fresh set when the store holds another day's or nothing readable.</summary>
+    /// <summary>The progress of <paramref name="today"/> as stored; a fresh set when the store holds nothing readable for it.</summary>
     public static DailyProgress Load(SettingsStore store, DateOnly today)
     {
-        var fresh = new DailyProgress(today, new DailyPuzzle[DailySet.Size]);
-        if (!DailySet.TryParseDate(store.GetString(DayKey), out var day) || day != today)
-        {
-            return fresh;
-        }
-
-        var parts = store.GetString(PuzzlesKey).Split(';');
-        if (parts.Length != DailySet.Size)
-        {
-            return fresh;
-        }
-
-        var puzzles = new DailyPuzzle[DailySet.Size];
-        for (var i = 0; i < parts.Length; i++)
-        {
-            var fields = parts[i].Split(':');
-            if (fields.Length != 3 || !Enum.TryParse<DailyOutcome>(fields[0], out var outcome) || !Enum.IsDefined(outcome)
-                || !TryCount(fields[1], out var tries) || !TryCount(fields[2], out var hints))
-            {
-                return fresh;
-            }
-
-            puzzles[i] = new DailyPuzzle(outcome, tries, hints);
-        }
-
-        return new DailyProgress(today, puzzles);
+        var record = DailySet.TryParseDate(store.GetString(DayKey), out var day) && day == today
+            ? store.GetString(PuzzlesKey)
+            : OtherDays(store).GetValueOrDefault(today);
+        return new DailyProgress(today, TryParse(record, out var puzzles) ? puzzles : new DailyPuzzle[DailySet.Size]);
     }
 
     public void Save(SettingsStore store)
     {
+        // The day saved before, if it is another one that was played, joins the other days; this one leaves them.
+        var others = OtherDays(store);
+        if (DailySet.TryParseDate(store.GetString(DayKey), out var before) && before != Day
+            && TryParse(store.GetString(PuzzlesKey), out var played) && new DailyProgress(before, played).IsStarted)
+        {
+            others[before] = store.GetString(PuzzlesKey);
+        }
+
+        others.Remove(Day);
+        store.SetString(DaysKey, string.Join(" ", others.Select(d => DailySet.DateText(d.Key) + "=" + d.Value)));
         store.SetString(DayKey, DailySet.DateText(Day));
         store.SetString(PuzzlesKey, string.Join(";", puzzles.Select(p =>
             string.Format(CultureInfo.InvariantCulture, "{0}:{1}:{2}", p.Outcome, p.Tries, p.Hints))));
@@ -121,6 +112,46 @@ public sealed class DailyProgress
         {
             puzzles[index] = change(puzzles[index]);
         }
+    }
+
+    // The other days' records by date, in date order; entries that do not read are left out.
+    private static SortedDictionary<DateOnly, string> OtherDays(SettingsStore store)
+    {
+        var days = new SortedDictionary<DateOnly, string>();
+        foreach (var entry in store.GetString(DaysKey).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = entry.Split('=');
+            if (parts.Length == 2 && DailySet.TryParseDate(parts[0], out var day) && TryParse(parts[1], out _))
+            {
+                days[day] = parts[1];
+            }
+        }
+
+        return days;
+    }
+
+    private static bool TryParse(string? record, out DailyPuzzle[] puzzles)
+    {
+        puzzles = new DailyPuzzle[DailySet.Size];
+        var parts = (record ?? "").Split(';');
+        if (parts.Length != DailySet.Size)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var fields = parts[i].Split(':');
+            if (fields.Length != 3 || !Enum.TryParse<DailyOutcome>(fields[0], out var outcome) || !Enum.IsDefined(outcome)
+                || !TryCount(fields[1], out var tries) || !TryCount(fields[2], out var hints))
+            {
+                return false;
+            }
+
+            puzzles[i] = new DailyPuzzle(outcome, tries, hints);
+        }
+
+        return true;
     }
 
     private static bool TryCount(string text, out int count) =>

@@ -24,6 +24,9 @@ public sealed class StatisticsKeeper
     /// </summary>
     public const int DailySolvesForAHint = 3;
 
+    // Paid days remembered besides the daily progress, which keeps every finished day finished.
+    private const int DaysPaidKept = 31;
+
     private readonly GameHost host;
     private readonly GameEvents events;
     private bool missed;
@@ -44,7 +47,8 @@ public sealed class StatisticsKeeper
 
         // Starting the progress over forgets these too.
         ProgressReset.Of(host).Register(Statistics.Keys);
-        ProgressReset.Of(host).Register(GroupsEarnedKey, DayEarnedKey, DailyProgress.DayKey, DailyProgress.PuzzlesKey);
+        ProgressReset.Of(host).Register(GroupsEarnedKey, DayEarnedKey, DailyProgress.DayKey, DailyProgress.PuzzlesKey,
+            DailyProgress.DaysKey);
     }
 
     public Statistics Statistics { get; }
@@ -113,10 +117,13 @@ public sealed class StatisticsKeeper
             return;
         }
 
-        var paid = DailySet.TryParseDate(host.Settings.GetString(DayEarnedKey), out var last) ? last : DateOnly.MinValue;
-        if (day > paid)
+        // The days paid last, latest last: a day before them is still one the player earned (the clock was
+        // wrong, or went back), a day among them is not paid again. Nothing stands for "none paid".
+        var paid = host.Settings.GetString(DayEarnedKey).Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
+        if (!paid.Any(text => DailySet.TryParseDate(text, out var d) && d == day))
         {
-            host.Settings.SetString(DayEarnedKey, e.Date);
+            paid.Add(DailySet.DateText(day));
+            host.Settings.SetString(DayEarnedKey, string.Join(" ", paid.TakeLast(DaysPaidKept)));
             Earn();
         }
     }

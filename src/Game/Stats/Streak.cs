@@ -17,10 +17,25 @@ public readonly record struct Streak(int Current, int Best, DateOnly? LastDay)
             return new Streak(1, Math.Max(Best, 1), day);
         }
 
-        // The same day again, or a day before the last (the clock or the time zone went back): nothing new.
-        if (day <= last)
+        // A day of the run again (the clock or the time zone went back): nothing new. The day just before the run
+        // (played after it, going back) joins it.
+        var first = last.DayNumber - Current + 1;
+        if (day <= last && day.DayNumber >= first)
         {
             return this;
+        }
+
+        if (day.DayNumber == first - 1)
+        {
+            var longer = Count.Plus(Current);
+            return new Streak(longer, Math.Max(Best, longer), last);
+        }
+
+        // Further back: the last day was a wrong clock's, or the player went back past the run. A new run starts
+        // there, so one wrong date cannot stop the streak for good, and the best is not raised.
+        if (day < last)
+        {
+            return new Streak(1, Math.Max(Best, 1), day);
         }
 
         var current = day.DayNumber == last.DayNumber + 1 ? Count.Plus(Current) : 1;

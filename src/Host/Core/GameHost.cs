@@ -27,6 +27,7 @@ namespace Quenbit.Host;
 public sealed class GameHost : IDisposable
 {
     private static GameHost? current;
+    private readonly Func<DateOnly>? calendar;
     private bool disposed;
 
     public GameHost(GameHostOptions? options = null)
@@ -38,7 +39,8 @@ public sealed class GameHost : IDisposable
         Random = options.Random ?? (options.Seed is { } seed ? new RandomSource(seed) : new RandomSource());
         App = new AppFlags(options.Platform ?? AppFlags.DetectPlatform(), options.IsDevelopmentRun);
         ReferenceSize = options.ReferenceSize;
-        Today = options.Today ?? DefaultToday;
+        calendar = options.Today is null ? options.Calendar : null;
+        Today = options.Today ?? calendar?.Invoke() ?? DefaultToday;
         Screen = new ScreenInfo { Width = (int)ReferenceSize.X, Height = (int)ReferenceSize.Y };
         Settings = SettingsStore.Open(options.SettingsFolder ?? DefaultSettingsFolder(options.AppName), Log, exclusive: options.ExclusiveSettings);
         Resources = new TextResources();
@@ -97,8 +99,11 @@ public sealed class GameHost : IDisposable
     /// <summary>The date a host answers when it was given none.</summary>
     public static readonly DateOnly DefaultToday = new(2026, 1, 1);
 
-    /// <summary>Today's date in the player's calendar, as given at construction (see <see cref="GameHostOptions.Today"/>).</summary>
-    public DateOnly Today { get; }
+    /// <summary>
+    /// Today's date in the player's calendar: the one given at construction (see <see cref="GameHostOptions.Today"/>),
+    /// or the calendar's, asked at the start of each frame so every call of one frame sees the same day.
+    /// </summary>
+    public DateOnly Today { get; private set; }
 
     /// <summary>Objects shared for the life of this host, one of each type.</summary>
     public Services Services { get; } = new();
@@ -136,6 +141,11 @@ public sealed class GameHost : IDisposable
     {
         CurrentPhase = 1;
         Clock.Advance(frameTime);
+        if (calendar is not null)
+        {
+            Today = calendar();
+        }
+
         CurrentPhase = 2;
         Input.Deliver();
         CurrentPhase = 3;

@@ -29,9 +29,16 @@ public sealed class GameHostOptions
     public Log? Log { get; init; }
 
     /// <summary>
-    /// Today's date in the player's calendar, the one way the game learns the date: the desktop reads the local
-    /// date once at start (or takes <c>--date</c>), tests and scripted runs fix it. <see cref="GameHost.DefaultToday"/>
-    /// when null, so a host nobody gave a date still never reads the wall clock.
+    /// Today's date in the player's calendar, fixed for the whole run: one way the game learns the date (the
+    /// desktop's <c>--date</c>, tests and scripted runs). With neither this nor <see cref="Calendar"/>,
+    /// <see cref="GameHost.DefaultToday"/>, so a host nobody gave a date still never reads the wall clock.
     /// </summary>
     public DateOnly? Today { get; init; }
+
+    /// <summary>
+    /// The other way: a calendar asked for today's date when the host starts and at the start of every frame, so
+    /// the day turns while the game runs (the desktop's local date; tests advance their own). Unused when
+    /// <see cref="Today"/> is given.
+    /// </summary>
+    public Func<DateOnly>? Calendar { get; init; }
 }

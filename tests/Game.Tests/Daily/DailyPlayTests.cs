@@ -114,23 +114,7 @@ public sealed class DailyPlayTests : IDisposable
         var hints = new List<HintsChanged>();
         GameEvents.Of(game.Host).HintsChanged += hints.Add;
 
-        game.Tap("btnDaily");
-        game.Tap("btnPlayDaily");
-        game.WaitForPuzzle();
-        game.Solve();
-        game.StepUntil(() => game.CurrentLevel.options.SequenceEqual(DailySet.For(Day)[1].options) && !game.Logic.IsSettingUp
-            && game.Logic.m_btnReset!.Interactable, "daily puzzle 2");
-        for (var k = 1; k < DailySet.Size; k++)
-        {
-            game.Tap("btnGiveUp");
-            game.Tap("btnGiveUpConfirm");
-            Assert.Equal(GameState.mainMenuDaily, GM.GAMESTATE_CURRENT);
-            if (k < DailySet.Size - 1)
-            {
-                game.Tap("btnPlayDaily");
-                game.WaitForPuzzle();
-            }
-        }
+        SolveTheFirstAndGiveUpTheRest(game, Day);
 
         Assert.Equal("1/5 solved   streak 1", Label(game, "Summary"));
         Assert.Equal(1, StatisticsKeeper.Keep(game.Host).Statistics.Streak.Current);
@@ -192,5 +176,97 @@ public sealed class DailyPlayTests : IDisposable
         nextDay.Tap("btnPlayDaily");
         nextDay.WaitForPuzzle();
         Assert.Equal(DailySet.For(Day.AddDays(1))[0].options, nextDay.CurrentLevel.options);
+    }
+
+    [Fact]
+    public void A_finished_day_stays_finished_after_going_back_a_day_and_forth_again()
+    {
+        var later = Day.AddDays(1);
+        foreach (var day in new[] { later, Day })
+        {
+            using var game = new GameSceneFixture(folder, today: day);
+            SolveTheFirstAndGiveUpTheRest(game, day);
+        }
+
+        using var back = new GameSceneFixture(folder, today: later);
+        back.Tap("btnDaily");
+        Assert.False(back.Maybe("btnPlayDaily") is { ActiveInHierarchy: true }, "the finished set cannot be played again");
+        Assert.Equal("1/5 solved   streak 2", Label(back, "Summary"));
+        var stats = StatisticsKeeper.Keep(back.Host).Statistics;
+        Assert.Equal((2, 2), (stats.DailySolved, stats.DailySetsFinished));
+    }
+
+    [Fact]
+    public void At_midnight_the_set_turns_on_the_daily_screen_and_a_puzzle_in_play_finishes_on_its_own_day()
+    {
+        var today = Day;
+        using var game = new GameSceneFixture(folder, calendar: () => today);
+        game.Tap("btnDaily");
+        Assert.Equal("Thursday 24 December 2026", Label(game, "Date"));
+
+        // Midnight on the daily screen: the next frame shows the new day's fresh set.
+        today = Day.AddDays(1);
+        game.Host.RunFrames(2);
+        Assert.Equal(("Friday 25 December 2026", "Five puzzles, easiest first", "Play"),
+            (Label(game, "Date"), Label(game, "Summary"), Label(game, "btnPlayDaily")));
+
+        // Midnight again while a puzzle is played: it is the 25th's, and is counted there.
+        game.Tap("btnPlayDaily");
+        game.WaitForPuzzle();
+        today = Day.AddDays(2);
+        game.Host.RunFrames(2);
+        Assert.Equal(DailySet.For(Day.AddDays(1))[0].options, game.CurrentLevel.options);
+        game.Solve();
+        game.StepUntil(() => DailyProgress.Load(game.Host.Settings, Day.AddDays(1)).Puzzles[0].IsDone, "the puzzle to count on its day");
+        game.Game.Seconds(1.5f);
+
+        game.Tap("btnBack-puzzle");
+        game.Host.RunFrames(2);
+        Assert.Equal(("Saturday 26 December 2026", "Play"), (Label(game, "Date"), Label(game, "btnPlayDaily")));
+        Assert.Equal(DailyOutcome.Solved, DailyProgress.Load(game.Host.Settings, Day.AddDays(1)).Puzzles[0].Outcome);
+        Assert.False(DailyProgress.Load(game.Host.Settings, Day.AddDays(2)).IsStarted);
+    }
+
+    [Fact]
+    public void At_midnight_the_open_statistics_screen_tells_the_streak_as_it_stands_on_the_new_day()
+    {
+        var today = Day;
+        using var game = new GameSceneFixture(folder, calendar: () => today);
+        GameEvents.Of(game.Host).Raise(new DailySetFinished(DailySet.DateText(Day), 1));
+        game.Tap("btnStatistics");
+        game.Game.Seconds(0.5f);
+        var labels = new List<Label>();
+        game.Object("StatisticsCard").FindAllInChildren(labels);
+        var streak = labels[labels.FindIndex(l => l.Text == "Daily streak") + 1];
+        Assert.Equal("1 day", streak.Text);
+
+        // The next day the run is still alive; the day after, with no set finished, it is over.
+        today = Day.AddDays(1);
+        game.Host.RunFrames(2);
+        Assert.Equal("1 day", streak.Text);
+        today = Day.AddDays(2);
+        game.Host.RunFrames(2);
+        Assert.Equal("0 days", streak.Text);
+    }
+
+    private static void SolveTheFirstAndGiveUpTheRest(GameSceneFixture game, DateOnly day)
+    {
+        game.Tap("btnDaily");
+        game.Tap("btnPlayDaily");
+        game.WaitForPuzzle();
+        game.Solve();
+        game.StepUntil(() => game.CurrentLevel.options.SequenceEqual(DailySet.For(day)[1].options) && !game.Logic.IsSettingUp
+            && game.Logic.m_btnReset!.Interactable, "daily puzzle 2");
+        for (var k = 1; k < DailySet.Size; k++)
+        {
+            game.Tap("btnGiveUp");
+            game.Tap("btnGiveUpConfirm");
+            Assert.Equal(GameState.mainMenuDaily, GM.GAMESTATE_CURRENT);
+            if (k < DailySet.Size - 1)
+            {
+                game.Tap("btnPlayDaily");
+                game.WaitForPuzzle();
+            }
+        }
     }
 }

@@ -45,6 +45,32 @@ public sealed class DailyProgressTests
         Assert.Equal(0, today.Next);
     }
 
+    [Fact]
+    public void Going_back_a_day_and_forth_again_finds_each_day_as_it_was_left()
+    {
+        using var game = new GameTestHost();
+        var store = game.Host.Settings;
+        var later = DailyProgress.Load(store, Day);
+        for (var i = 0; i < DailySet.Size; i++)
+        {
+            later.GiveUp(i);
+        }
+
+        later.Solved(0);
+        later.Save(store);
+        var earlier = DailyProgress.Load(store, Day.AddDays(-1));
+        Assert.False(earlier.IsStarted);
+        earlier.Missed(0);
+        earlier.Save(store);
+
+        var again = DailyProgress.Load(store, Day);
+        Assert.True(again.IsFinished);
+        Assert.Equal(later.Puzzles, again.Puzzles);
+        again.Save(store);
+        Assert.Equal(new DailyPuzzle(DailyOutcome.Open, 1, 0), DailyProgress.Load(store, Day.AddDays(-1)).Puzzles[0]);
+        Assert.False(DailyProgress.Load(store, Day.AddDays(-2)).IsStarted);
+    }
+
     [Theory]
     [InlineData("Solved:1:0;Open:0:0")]
     [InlineData("Solved:1:0;Open:0:0;Open:0:0;Open:0:0;Won:0:0")]

@@ -120,6 +120,24 @@ public sealed class DayBoundaryTests
 
             using var none = new GameHost(new GameHostOptions { SettingsFolder = folder, Seed = 1 });
             Assert.Equal(GameHost.DefaultToday, none.Today);
+
+            // A calendar is asked at the start and at each frame, so the day turns while the game runs; a given
+            // date holds for the whole run whatever the calendar says.
+            var calendarDay = new DateOnly(2027, 2, 3);
+            using var running = new GameHost(new GameHostOptions { SettingsFolder = folder, Seed = 1, Calendar = () => calendarDay });
+            using var fixedDay = new GameHost(new GameHostOptions
+            {
+                SettingsFolder = folder,
+                Seed = 1,
+                Today = new DateOnly(2027, 2, 3),
+                Calendar = () => calendarDay,
+            });
+            Assert.Equal(new DateOnly(2027, 2, 3), running.Today);
+            calendarDay = calendarDay.AddDays(1);
+            Assert.Equal(new DateOnly(2027, 2, 3), running.Today);
+            running.RunFrame(0.1f);
+            fixedDay.RunFrame(0.1f);
+            Assert.Equal((new DateOnly(2027, 2, 4), new DateOnly(2027, 2, 3)), (running.Today, fixedDay.Today));
         }
         finally
         {

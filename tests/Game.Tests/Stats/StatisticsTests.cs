@@ -1,3 +1,4 @@
+using Quenbit.Game.Daily;
 using Quenbit.Game.Events;
 using Quenbit.Game.Stats;
 using Quenbit.Game.Tests.Support;
@@ -78,6 +79,28 @@ public sealed class StatisticsTests
         Assert.Equal((5 + hints, hints), (GM.PP.HINTS, GM.HINTS_ADDED));
     }
 
+    // Days whose sets are finished with three solves, in the order played, and what they paid and left.
+    [Theory]
+    [InlineData("9999-12-31 2027-01-02 2027-01-03 2027-01-03", 3, "2 2027-01-03")]
+    [InlineData("0001-01-01", 1, "1 0001-01-01")]
+    [InlineData("0001-01-01 0001-01-02", 2, "2 0001-01-02")]
+    [InlineData("2027-01-10 2027-01-11 2027-01-10", 2, "2 2027-01-11")]
+    [InlineData("2027-01-11 2027-01-10 2027-01-12", 3, "3 2027-01-12")]
+    [InlineData("2027-01-11 2027-01-12 2027-01-05 2027-01-06", 4, "2 2027-01-06")]
+    public void A_wrong_date_once_neither_stops_the_streak_nor_the_daily_hint_and_no_day_pays_twice(string days, int paid, string streak)
+    {
+        using var game = new GameTestHost();
+        var keeper = StatisticsKeeper.Keep(game.Host);
+
+        foreach (var day in days.Split(' '))
+        {
+            GameEvents.Of(game.Host).Raise(new DailySetFinished(day, 3));
+        }
+
+        var kept = keeper.Statistics.Streak;
+        Assert.Equal((paid, streak), (GM.HINTS_ADDED, $"{kept.Current} {DailySet.DateText(kept.LastDay!.Value)}"));
+    }
+
     [Fact]
     public void Consecutive_days_make_a_streak_and_a_missed_day_starts_it_again()
     {
@@ -142,6 +165,7 @@ public sealed class StatisticsTests
         var today = Quenbit.Game.Daily.DailyProgress.Load(game.Host.Settings, new DateOnly(2026, 12, 24));
         today.Solved(0);
         today.Save(game.Host.Settings);
+        Quenbit.Game.Daily.DailyProgress.Load(game.Host.Settings, new DateOnly(2026, 12, 25)).Save(game.Host.Settings);
 
         Quenbit.Game.Options.ProgressReset.Of(game.Host).Run();
 

@@ -14,10 +14,10 @@ public sealed class GameCollection
 public sealed class GameTestHost : IDisposable
 {
     public GameTestHost(int seed = 12345, RandomSource? random = null, string? settingsFolder = null,
-        bool developmentRun = false, DateOnly? today = null)
+        bool developmentRun = false, DateOnly? today = null, Func<DateOnly>? calendar = null)
     {
         GameStatics.ResetAll();
-        Test = new TestHost(seed, random, settingsFolder, developmentRun, today);
+        Test = new TestHost(seed, random, settingsFolder, developmentRun, today, calendar);
     }
 
     public TestHost Test { get; }

@@ -9,7 +9,7 @@ public sealed class TestHost : IDisposable
     public const float Frame = 1f / 60f;
 
     public TestHost(int seed = 12345, RandomSource? random = null, string? settingsFolder = null,
-        bool developmentRun = false, DateOnly? today = null)
+        bool developmentRun = false, DateOnly? today = null, Func<DateOnly>? calendar = null)
     {
         SettingsFolder = settingsFolder ?? CreateTempFolder();
         OwnsFolder = settingsFolder is null;
@@ -25,6 +25,7 @@ public sealed class TestHost : IDisposable
             IsDevelopmentRun = developmentRun,
             Platform = HostPlatform.LinuxDesktop,
             Today = today,
+            Calendar = calendar,
         });
     }
 
