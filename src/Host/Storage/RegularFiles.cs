@@ -24,6 +24,17 @@ public static class RegularFiles
         return new FileStream(path, mode, access, share);
     }
 
+    /// <summary>Opens a regular file for reading without waiting on what is not one (see <see cref="PhysicalFileSystem.ReadRegularFile"/>).</summary>
+    public static FileStream OpenRead(string path)
+    {
+        if (UnixFiles.OpenRegularFile(path) is { } handle)
+        {
+            return new FileStream(handle, FileAccess.Read);
+        }
+
+        return Open(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+    }
+
     /// <summary>
     /// Writes <paramref name="contents"/> to a new file beside <paramref name="path"/>, flushes it to the disk and
     /// renames it into place, so the previous file stays whole until the new one is complete; a full disk throws

@@ -47,8 +47,12 @@ public sealed class FullDisk : IDisposable
         Directory.Delete(Folder, recursive: true);
     }
 
-    /// <summary>Why a full disk cannot be made here, or null.</summary>
-    public static string? Unavailable()
+    private static readonly Lazy<string?> Reason = new(Unavailable);
+
+    /// <summary>Why a full disk cannot be made here, or null (found out once).</summary>
+    public static string? Missing => Reason.Value;
+
+    private static string? Unavailable()
     {
         if (!OperatingSystem.IsLinux() || Environment.UserName != "root")
         {
@@ -85,13 +89,5 @@ public sealed class FullDisk : IDisposable
 /// <summary>A test on a full disk; skipped, with the reason, where one cannot be made.</summary>
 public sealed class FullDiskFactAttribute : FactAttribute
 {
-    private static readonly Lazy<string?> Reason = new(FullDisk.Unavailable);
-
-    public FullDiskFactAttribute()
-    {
-        if (Reason.Value is { } reason)
-        {
-            Skip = reason;
-        }
-    }
+    public FullDiskFactAttribute() => Skip = FullDisk.Missing;
 }
