@@ -665,7 +665,7 @@ internal sealed class DesktopRun : IDisposable
                     Directory.CreateDirectory(folder);
                 }
 
-                File.WriteAllText(path, json);
+                RegularFiles.WriteReplacing(path, System.Text.Encoding.UTF8.GetBytes(json));
                 log.Info($"Screen read: {path}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -24,6 +24,7 @@ public sealed class HostileRunTests : IDisposable
         Script("size.txt", "size 4000\n");
         Script("key.txt", "key Ctrl+Q\n");
         Script("shot.txt", "wait 0.5\nscreenshot out/picture.gif\n");
+        Script("inspect.txt", $"wait 0.5\ninspect {Path.Combine(folder, "pipe.json")}\n");
         Script("broken.json", "{\"levelGroups\": [}");
         Script("level.json", """{"appInfo":{"name":"L"},"levelGroups":[{"levels":[{"answer":6,"options":["2","+","3"],"steps":3}]}]}""");
         File.WriteAllBytes(Path.Combine(folder, "utf16.json"), [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes("{}")]);
@@ -134,6 +135,7 @@ public sealed class HostileRunTests : IDisposable
     [BothBuilds("--screenshot {0}/pipe.png --frames 5", 3, "Screenshot could not be saved: {0}/pipe.png: {0}/pipe.png is a named pipe, not a file")]
     [BothBuilds("--audio-out {0}/pipe.wav --frames 5", 3, "Sound could not be captured: {0}/pipe.wav: {0}/pipe.wav is a named pipe, not a file")]
     [BothBuilds("--audio-out {0}/null.wav --frames 5", 3, "Sound could not be captured: {0}/null.wav: {0}/null.wav is a device, not a file")]
+    [BothBuilds("--script {0}/inspect.txt --frames 60", 3, "Screen reading could not be saved: {0}/pipe.json: {0}/pipe.json is a named pipe, not a file")]
     [BothBuilds("--write-icon {0}/pipe.png", 1, "quenbit: the icon could not be saved: {0}/pipe.png: {0}/pipe.png is a named pipe, not a file")]
     public void A_pipe_as_a_file_to_write_is_refused_at_once_in_one_line(GameBuild build, string line, int exitCode, string problem)
     {

@@ -79,9 +79,10 @@ public sealed class DailyCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("fifo")]
-    [InlineData("/dev/null")]
-    public async Task A_pipe_or_device_as_the_document_is_refused_at_once(string target)
+    [InlineData("fifo", "daily")]
+    [InlineData("/dev/null", "daily")]
+    [InlineData("fifo", "chart")]
+    public async Task A_pipe_or_device_as_the_document_is_refused_at_once(string target, string command)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -91,8 +92,10 @@ public sealed class DailyCommandTests : IDisposable
         var path = target == "fifo" ? MakersToolsTests.MakeFifo(folder) : target;
 
         // Nothing reads the pipe: a writer that opened it would wait for ever, and this wait gives up.
-        var (code, _, error) = await Task.Run(() => Run("daily", "--from", "2026-12-24", "--days", "1", "--out", path))
-            .WaitAsync(TimeSpan.FromMinutes(1));
+        var content = Path.Combine(folder, "content.json");
+        File.WriteAllText(content, MakersToolsTests.Shipped());
+        string[] args = command == "daily" ? ["daily", "--from", "2026-12-24", "--days", "1", "--out", path] : ["chart", content, "--out", path];
+        var (code, _, error) = await Task.Run(() => Run(args)).WaitAsync(TimeSpan.FromMinutes(1));
 
         Assert.Equal(1, code);
         Assert.Matches($"^quenbit-tools: cannot write {path}: {path} is a (named pipe|device), not a file\n$", error.ReplaceLineEndings("\n"));
