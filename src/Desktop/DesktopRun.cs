@@ -24,6 +24,9 @@ public static class ExitCodes
     public const int NoDisplay = 1;
     public const int BadCommandLine = 2;
     public const int ScriptFailed = 3;
+
+    /// <summary>A file the run was asked to write alone (the icon) could not be written; shares its code with <see cref="NoDisplay"/>.</summary>
+    public const int WriteFailed = 1;
 }
 
 /// <summary>
@@ -437,7 +440,11 @@ internal sealed class DesktopRun : IDisposable
 
         RememberWindow();
 
-        return script is { Failures: > 0 } || unsavedScreenshots > 0 ? ExitCodes.ScriptFailed : ExitCodes.Success;
+        // Finished here rather than at disposal, so a capture the disk could not take fails the run.
+        audio?.Finish(host!.Clock.Time);
+        return script is { Failures: > 0 } || unsavedScreenshots > 0 || audio is { CaptureFailed: true }
+            ? ExitCodes.ScriptFailed
+            : ExitCodes.Success;
     }
 
     /// <summary>
@@ -672,7 +679,7 @@ internal sealed class DesktopRun : IDisposable
                     Directory.CreateDirectory(folder);
                 }
 
-                File.WriteAllText(path, json);
+                RegularFiles.WriteReplacing(path, System.Text.Encoding.UTF8.GetBytes(json));
                 log.Info($"Screen read: {path}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -699,21 +706,8 @@ internal sealed class DesktopRun : IDisposable
             {
                 try
                 {
-                    var folder = Path.GetDirectoryName(path);
-                    if (!string.IsNullOrEmpty(folder))
-                    {
-                        Directory.CreateDirectory(folder);
-                    }
-
-                    if (Raylib.ExportImage(image, path))
-                    {
-                        log.Info($"Screenshot saved: {path}");
-                    }
-                    else
-                    {
-                        unsavedScreenshots++;
-                        log.Error($"Screenshot could not be saved: {path}");
-                    }
+                    PngFiles.Save(image, path);
+                    log.Info($"Screenshot saved: {path}");
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {

@@ -1,4 +1,5 @@
 using Quenbit.Game.Content;
+using Quenbit.Host;
 
 namespace Quenbit.Desktop;
 
@@ -117,12 +118,12 @@ public static class FontFiles
         int read;
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = RegularFiles.OpenRead(path);
             read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"cannot read the font file '{given}': {TextFile.Reason(e)}";
+            return $"cannot read the font file '{given}': {TextFile.Reason(e, path: path)}";
         }
 
         return read == head.Length && IsOutlineFont(head)

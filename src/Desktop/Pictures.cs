@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quenbit.Host;
 
 namespace Quenbit.Desktop;
 
@@ -37,5 +38,48 @@ public static class Pictures
         }
 
         return path;
+    }
+}
+
+/// <summary>Saving an image as a PNG file through the game's own writer, so a failed write is seen.</summary>
+public static class PngFiles
+{
+    /// <summary>
+    /// Encodes <paramref name="image"/> and writes it beside <paramref name="path"/> before moving it into place;
+    /// a full disk or a pipe or device at the path throws its <see cref="IOException"/> and leaves no file behind.
+    /// </summary>
+    public static unsafe void Save(Raylib_cs.Image image, string path)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        // The window library's own file writer reports success on a full disk; its encoder is used alone.
+        int size;
+        var type = ".png"u8;
+        byte* data;
+        fixed (byte* name = type)
+        {
+            var terminated = stackalloc sbyte[type.Length + 1];
+            new ReadOnlySpan<byte>(name, type.Length).CopyTo(new Span<byte>(terminated, type.Length));
+            terminated[type.Length] = 0;
+            data = Raylib_cs.Raylib.ExportImageToMemory(image, terminated, &size);
+        }
+
+        if (data is null || size <= 0)
+        {
+            throw new IOException("the picture could not be encoded");
+        }
+
+        try
+        {
+            RegularFiles.WriteReplacing(path, new ReadOnlySpan<byte>(data, size));
+        }
+        finally
+        {
+            Raylib_cs.Raylib.MemFree(data);
+        }
     }
 }

@@ -40,13 +40,14 @@ internal static class Program
 
         if (options.IconPath is { } icon)
         {
-            if (WindowIcon.Save(icon))
+            if (WindowIcon.Save(icon) is not { } reason)
             {
                 return ExitCodes.Success;
             }
 
-            Console.Error.WriteLine($"quenbit: the icon could not be saved: {icon}");
-            return ExitCodes.BadCommandLine;
+            // The command line was sound; the disk (or what stands at the path) was not.
+            Console.Error.WriteLine($"quenbit: the icon could not be saved: {icon}: {reason}");
+            return ExitCodes.WriteFailed;
         }
 
         // The display is tried on a worker meanwhile: finding and measuring the fonts, loading the window library

@@ -76,7 +76,7 @@ internal static class CampaignCommand
     {
         try
         {
-            File.WriteAllText(path, text);
+            RegularFiles.WriteReplacing(path, Encoding.UTF8.GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

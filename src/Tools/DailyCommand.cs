@@ -55,7 +55,8 @@ internal static class DailyCommand
 
         try
         {
-            File.WriteAllText(path, json + "\n");
+            // Beside and then into place: a disk that fills keeps the previous document whole.
+            RegularFiles.WriteReplacing(path, System.Text.Encoding.UTF8.GetBytes(json + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

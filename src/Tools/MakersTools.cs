@@ -100,7 +100,16 @@ public static class MakersTools
             return 2;
         }
 
-        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+        try
+        {
+            return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+        }
+        catch (IOException e)
+        {
+            // Standard output that cannot take the text (a full disk, a closed pipe): the document did not arrive.
+            error.WriteLine($"quenbit-tools: cannot write the output: {e.Message}");
+            return 1;
+        }
     }
 
     private static string HelpOf(Command command) =>

@@ -24,13 +24,19 @@ public sealed class HostileRunTests : IDisposable
         Script("size.txt", "size 4000\n");
         Script("key.txt", "key Ctrl+Q\n");
         Script("shot.txt", "wait 0.5\nscreenshot out/picture.gif\n");
+        Script("inspect.txt", $"wait 0.5\ninspect {Path.Combine(folder, "pipe.json")}\n");
         Script("broken.json", "{\"levelGroups\": [}");
         Script("level.json", """{"appInfo":{"name":"L"},"levelGroups":[{"levels":[{"answer":6,"options":["2","+","3"],"steps":3}]}]}""");
         File.WriteAllBytes(Path.Combine(folder, "utf16.json"), [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes("{}")]);
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(folder, "pipe.json")]))
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [.. Pipes.Select(p => Path.Combine(folder, p))]))
         {
             mkfifo.WaitForExit();
         }
+
+        File.CreateSymbolicLink(Path.Combine(folder, "zero.ttf"), "/dev/zero");
+        File.CreateSymbolicLink(Path.Combine(folder, "null.wav"), "/dev/null");
+        Directory.CreateDirectory(Path.Combine(folder, "piped"));
+        File.Move(Path.Combine(folder, "quenbit.log"), Path.Combine(folder, "piped", "quenbit.log"));
 
         using (var huge = File.Create(Path.Combine(folder, "huge.json")))
         {
@@ -48,6 +54,9 @@ public sealed class HostileRunTests : IDisposable
         {
         }
     }
+
+    /// <summary>Named pipes nothing reads or writes: a run that opened one would wait for ever.</summary>
+    private static readonly string[] Pipes = ["pipe.json", "pipe.ttf", "pipe.png", "pipe.wav", "pipe.log", "quenbit.log"];
 
     private void Script(string name, string text) => File.WriteAllText(Path.Combine(folder, name), text);
 
@@ -74,6 +83,8 @@ public sealed class HostileRunTests : IDisposable
     [BothBuilds("--content /dev/zero", "cannot read the content file '/dev/zero': it is a device, not a file")]
     [BothBuilds("--content {0}/pipe.json", "cannot read the content file '{0}/pipe.json': it is a named pipe, not a file")]
     [BothBuilds("--script {0}/pipe.json", "cannot read the script file '{0}/pipe.json': it is a named pipe, not a file")]
+    [BothBuilds("--font {0}/pipe.ttf", "cannot read the font file '{0}/pipe.ttf': it is a named pipe, not a file")]
+    [BothBuilds("--font {0}/zero.ttf", "cannot read the font file '{0}/zero.ttf': it is a device, not a file")]
     [BothBuilds("--font {0}/words.ttf", "font file '{0}/words.ttf' is not a TrueType or OpenType font")]
     [BothBuilds("--font {0}/notes", "must be a TrueType or OpenType file ending in .ttf or .otf")]
     [BothBuilds("--log {0}/folder", "--log '{0}/folder' is a folder, not a file")]
@@ -112,5 +123,57 @@ public sealed class HostileRunTests : IDisposable
         Assert.False(Directory.Exists(config), "a refused run made the configuration folder");
         Assert.False(Directory.Exists(Path.Combine(folder, "home")), "a refused run wrote into the home folder");
         Assert.False(Directory.Exists(Path.Combine(folder, "out")), "a refused run made a screenshot folder");
+    }
+
+    /// <summary>
+    /// A pipe (or device) named as a file the run writes is refused at once with one line, never waited on: the
+    /// run goes on without it and ends, failing where the file was its work.
+    /// </summary>
+    [WindowTheory]
+    [BothBuilds("--log {0}/pipe.log --frames 5", 0, "cannot write the log file '{0}/pipe.log': {0}/pipe.log is a named pipe, not a file")]
+    [BothBuilds("--settings {0}/piped --frames 5", 0, "cannot write the log file '{0}/piped/quenbit.log': {0}/piped/quenbit.log is a named pipe, not a file")]
+    [BothBuilds("--screenshot {0}/pipe.png --frames 5", 3, "Screenshot could not be saved: {0}/pipe.png: {0}/pipe.png is a named pipe, not a file")]
+    [BothBuilds("--audio-out {0}/pipe.wav --frames 5", 3, "Sound could not be captured: {0}/pipe.wav: {0}/pipe.wav is a named pipe, not a file")]
+    [BothBuilds("--audio-out {0}/null.wav --frames 5", 3, "Sound could not be captured: {0}/null.wav: {0}/null.wav is a device, not a file")]
+    [BothBuilds("--script {0}/inspect.txt --frames 60", 3, "Screen reading could not be saved: {0}/pipe.json: {0}/pipe.json is a named pipe, not a file")]
+    [BothBuilds("--write-icon {0}/pipe.png", 1, "quenbit: the icon could not be saved: {0}/pipe.png: {0}/pipe.png is a named pipe, not a file")]
+    public void A_pipe_as_a_file_to_write_is_refused_at_once_in_one_line(GameBuild build, string line, int exitCode, string problem)
+    {
+        var args = string.Format(CultureInfo.InvariantCulture, line, folder).Split(' ').ToList();
+        if (!args.Contains("--settings"))
+        {
+            args.AddRange(["--settings", Path.Combine(folder, "settings")]);
+        }
+
+        var result = QuenbitProcess.Run(build, args, new Dictionary<string, string?> { ["HOME"] = Path.Combine(folder, "home") },
+            timeoutSeconds: 120);
+
+        var expected = string.Format(CultureInfo.InvariantCulture, problem, folder);
+        Assert.True(exitCode == result.ExitCode, $"exit code {result.ExitCode}\n{result.Errors}");
+        Assert.Single(result.Errors.Split('\n'), l => l.Contains(expected, StringComparison.Ordinal));
+        Assert.DoesNotContain("quenbit stopped", result.Errors, StringComparison.Ordinal);
+    }
+
+    /// <summary>Pictures on a full disk: the run says so in one line and fails, leaving no empty file behind.</summary>
+    [WindowOnFullDiskTheory]
+    [BothBuilds("--screenshot {0}/shot.png --frames 5", 3, "Screenshot could not be saved: {0}/shot.png: ")]
+    [BothBuilds("--script {1} --frames 60", 3, "Screenshot could not be saved: {0}/scripted.png: ")]
+    [BothBuilds("--write-icon {0}/icon.png", 1, "quenbit: the icon could not be saved: {0}/icon.png: ")]
+    public void A_picture_on_a_full_disk_fails_the_run_in_one_line(GameBuild build, string line, int exitCode, string problem)
+    {
+        using var disk = new Quenbit.Host.Tests.Support.FullDisk();
+        Script("shoot.txt", $"wait 0.5\nscreenshot {disk.Folder}/scripted.png\n");
+        disk.Fill();
+        var args = string.Format(CultureInfo.InvariantCulture, line, disk.Folder, Path.Combine(folder, "shoot.txt")).Split(' ').ToList();
+        args.AddRange(["--settings", Path.Combine(folder, "settings")]);
+
+        var result = QuenbitProcess.Run(build, args, new Dictionary<string, string?> { ["HOME"] = Path.Combine(folder, "home") },
+            timeoutSeconds: 120);
+
+        var expected = string.Format(CultureInfo.InvariantCulture, problem, disk.Folder);
+        Assert.True(exitCode == result.ExitCode, $"exit code {result.ExitCode}\n{result.Errors}");
+        Assert.Single(result.Errors.Split('\n'), l => l.Contains(expected, StringComparison.Ordinal));
+        Assert.DoesNotContain("Screenshot saved", result.Errors + result.Output, StringComparison.Ordinal);
+        Assert.Equal(["filler"], Directory.GetFiles(disk.Folder).Select(Path.GetFileName));
     }
 }

@@ -1,5 +1,6 @@
 using Quenbit.Game.Daily;
 using Quenbit.Host;
+using Quenbit.Host.Tests.Support;
 using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Tools.Tests;
@@ -57,6 +58,47 @@ public sealed class DailyCommandTests : IDisposable
         Assert.Equal(2, code);
         Assert.DoesNotContain("levelGroups", output);
         Assert.StartsWith("quenbit-tools: ", error);
+    }
+
+    [FullDiskFact]
+    public void A_full_disk_keeps_the_previous_document_and_fails_in_one_line()
+    {
+        using var disk = new FullDisk();
+        var path = Path.Combine(disk.Folder, "daily.json");
+        Assert.Equal(0, Run("daily", "--from", "2026-12-24", "--days", "1", "--out", path).Code);
+        var previous = File.ReadAllText(path);
+        disk.Fill();
+
+        var (code, _, error) = Run("daily", "--from", "2026-12-24", "--days", "30", "--out", path);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith($"quenbit-tools: cannot write {path}: ", error, StringComparison.Ordinal);
+        Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.Equal(previous, File.ReadAllText(path));
+        Assert.Equal(["daily.json", "filler"], Directory.GetFiles(disk.Folder).Select(Path.GetFileName).Order());
+    }
+
+    [Theory]
+    [InlineData("fifo", "daily")]
+    [InlineData("/dev/null", "daily")]
+    [InlineData("fifo", "chart")]
+    public async Task A_pipe_or_device_as_the_document_is_refused_at_once(string target, string command)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // named pipes and device files of this kind are a Linux thing
+        }
+
+        var path = target == "fifo" ? MakersToolsTests.MakeFifo(folder) : target;
+
+        // Nothing reads the pipe: a writer that opened it would wait for ever, and this wait gives up.
+        var content = Path.Combine(folder, "content.json");
+        File.WriteAllText(content, MakersToolsTests.Shipped());
+        string[] args = command == "daily" ? ["daily", "--from", "2026-12-24", "--days", "1", "--out", path] : ["chart", content, "--out", path];
+        var (code, _, error) = await Task.Run(() => Run(args)).WaitAsync(TimeSpan.FromMinutes(1));
+
+        Assert.Equal(1, code);
+        Assert.Matches($"^quenbit-tools: cannot write {path}: {path} is a (named pipe|device), not a file\n$", error.ReplaceLineEndings("\n"));
     }
 
     private static string Tiles(IEnumerable<Level> levels) =>

@@ -22,6 +22,37 @@ public sealed class MakersToolsTests : IDisposable
         return (code, output.ToString(), error.ToString());
     }
 
+    /// <summary>A new named pipe in <paramref name="folder"/>, which nothing reads or writes.</summary>
+    internal static string MakeFifo(string folder)
+    {
+        var pipe = Path.Combine(folder, "pipe.json");
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+        return pipe;
+    }
+
+    /// <summary>A command whose standard output is a full disk (Linux's /dev/full) fails with one line, not a crash.</summary>
+    [Theory]
+    [InlineData("daily", "--from", "2026-12-24", "--days", "3")]
+    [InlineData("validate", "--report", "CONTENT")]
+    public void Standard_output_on_a_full_disk_fails_in_one_line(params string[] args)
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return; // only Linux has a device that is always full
+        }
+
+        var content = Write("shipped.json", Shipped());
+        using var full = new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
+        var error = new StringWriter();
+
+        var code = MakersTools.Run([.. args.Select(a => a == "CONTENT" ? content : a)], full, error);
+
+        Assert.Equal(1, code);
+        Assert.Matches("^quenbit-tools: cannot write the output: .+\n$", error.ToString().ReplaceLineEndings("\n"));
+    }
+
     private string Write(string name, string text)
     {
         var path = Path.Combine(folder, name);
@@ -248,12 +279,7 @@ public sealed class MakersToolsTests : IDisposable
             return; // named pipes of this kind are a Unix thing
         }
 
-        var pipe = Path.Combine(folder, "pipe.json");
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe]))
-        {
-            mkfifo.WaitForExit();
-            Assert.Equal(0, mkfifo.ExitCode);
-        }
+        var pipe = MakeFifo(folder);
 
         // Nothing ever writes to the pipe: a reader that opened it would wait for ever, and this wait gives up.
         var (code, _, error) = await Task.Run(() => Run("validate", pipe)).WaitAsync(TimeSpan.FromMinutes(1));

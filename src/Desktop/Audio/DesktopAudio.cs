@@ -16,7 +16,8 @@ internal sealed class DesktopAudio : IAudioSink, IDisposable
     private static readonly TimeSpan OpeningWait = TimeSpan.FromSeconds(2);
 
     private Task<DeviceAudio?>? device;
-    private readonly AudioCapture? capture;
+    private AudioCapture? capture;
+    private bool finished;
     private readonly string? capturePath;
     private readonly Log log;
 
@@ -27,8 +28,12 @@ internal sealed class DesktopAudio : IAudioSink, IDisposable
         if (capturePath is not null)
         {
             capture = OpenCapture(capturePath, log);
+            CaptureFailed = capture is null;
         }
     }
+
+    /// <summary>Whether a capture was asked for and could not be written whole; like an unsaved screenshot, it fails the run.</summary>
+    public bool CaptureFailed { get; private set; }
 
     /// <summary>Opens the capture file, when asked; the device waits for <see cref="OpenDevice"/>.</summary>
     public static DesktopAudio Start(Log log, string? capturePath) => new(log, capturePath);
@@ -38,21 +43,24 @@ internal sealed class DesktopAudio : IAudioSink, IDisposable
 
     public void Start(SoundClip clip, float gain, float pitch, double time, float delay)
     {
-        capture?.Start(clip, gain, pitch, time, delay);
+        Capture(c => c.Start(clip, gain, pitch, time, delay));
         Device?.Start(clip, gain, pitch, time, delay);
     }
 
     public void StopAll(double time)
     {
-        capture?.StopAll(time);
+        Capture(c => c.StopAll(time));
         Device?.StopAll(time);
     }
 
     /// <summary>The device once it is open; until then (and without one) sounds go only to the capture.</summary>
     private DeviceAudio? Device => device is { IsCompletedSuccessfully: true } opened ? opened.Result : null;
 
-    /// <summary>Completes the capture at the game's last frame.</summary>
-    public void Finish(double time)
+    /// <summary>
+    /// Passes a sound to the capture. A write that fails (a full disk) ends the capture with one error line and
+    /// the game plays on: the sound is called from the input handling, which must not lose the tap.
+    /// </summary>
+    private void Capture(Action<AudioCapture> send)
     {
         if (capture is null)
         {
@@ -61,12 +69,47 @@ internal sealed class DesktopAudio : IAudioSink, IDisposable
 
         try
         {
+            send(capture);
+        }
+        catch (IOException e)
+        {
+            Abandon(e);
+        }
+    }
+
+    private void Abandon(IOException e)
+    {
+        log.Error($"Sound could not be captured: {capturePath}: {e.Message}");
+        CaptureFailed = true;
+        var failed = capture;
+        capture = null;
+        try
+        {
+            failed?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The first failure is the one reported.
+        }
+    }
+
+    /// <summary>Completes the capture at the game's last frame (once).</summary>
+    public void Finish(double time)
+    {
+        if (capture is null || finished)
+        {
+            return;
+        }
+
+        finished = true;
+        try
+        {
             capture.Finish(time);
             log.Info($"Sound captured: {capturePath}");
         }
         catch (IOException e)
         {
-            log.Error($"Sound could not be captured: {capturePath}: {e.Message}");
+            Abandon(e);
         }
     }
 
@@ -99,7 +142,7 @@ internal sealed class DesktopAudio : IAudioSink, IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            return new AudioCapture(new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read));
+            return new AudioCapture(RegularFiles.Open(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -117,6 +160,7 @@ internal sealed class DesktopAudio : IAudioSink, IDisposable
         }
         catch (IOException e)
         {
+            CaptureFailed = true;
             log.Error($"Sound could not be captured: {capturePath}: {e.Message}");
         }
 

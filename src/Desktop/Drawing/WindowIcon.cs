@@ -43,14 +43,19 @@ internal static class WindowIcon
         }
     }
 
-    /// <summary>Saves the icon as a PNG; false when it could not be written.</summary>
-    public static bool Save(string path)
+    /// <summary>Saves the icon as a PNG; the reason when it could not be written, else null.</summary>
+    public static string? Save(string path)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var image = Draw();
         try
         {
-            return Raylib.ExportImage(image, path);
+            PngFiles.Save(image, path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
         }
         finally
         {

@@ -529,7 +529,9 @@ internal static unsafe class FontFileData
         length = 0;
         try
         {
-            using var handle = File.OpenHandle(path);
+            // A pipe or device where a font was found is refused, not waited on.
+            using var stream = Quenbit.Host.RegularFiles.OpenRead(path);
+            var handle = stream.SafeFileHandle;
             var size = RandomAccess.GetLength(handle);
             if (size is <= 0 or > MaximumLength)
             {

@@ -1,6 +1,7 @@
 using Quenbit.Desktop.Tests.Support;
 using Quenbit.Game.Sound;
 using Quenbit.Host;
+using Quenbit.Host.Tests.Support;
 
 namespace Quenbit.Desktop.Tests.Audio;
 
@@ -40,6 +41,9 @@ public sealed class SoundCaptureTests : IDisposable
         return result;
     }
 
+    /// <summary>From the start to the first level of the campaign, on screen.</summary>
+    private const string ToTheFirstLevel = "wait 1.5\npress btnCampaign\nwait 1\npress group-2\nframes 30\npress group-1\nwait 1\npress level-1\nwait 2\n";
+
     private static string Taps(IEnumerable<string> tiles) => string.Join("frames 20\n", tiles.Select(t => $"press tile={t}\n"));
 
     [Fact]
@@ -60,16 +64,7 @@ public sealed class SoundCaptureTests : IDisposable
     {
         var wav = InFolder("out/first.wav");
         Play(build, $"""
-              wait 1.5
-              press btnCampaign
-              wait 1
-              press group-2
-              frames 30
-              press group-1
-              wait 1
-              press level-1
-              wait 2
-              press tile={Campaign.Solution(0)[0]}
+              {ToTheFirstLevel}press tile={Campaign.Solution(0)[0]}
               frames 20
               press btnUndo
               frames 20
@@ -107,6 +102,35 @@ public sealed class SoundCaptureTests : IDisposable
             new(second + 43, GameSound.Malformed, 1f),
         ], moves);
         Assert.True(second > t + 126 + 60, "the second level is set up after the first is solved");
+    }
+
+    /// <summary>
+    /// A capture the disk cannot take ends with one error line while play goes on: the taps that made the sounds
+    /// still solve the first level and set up the second, whose own solution is then played; the run fails.
+    /// </summary>
+    [WindowOnFullDiskTheory]
+    [BothBuilds]
+    public void A_capture_on_a_full_disk_stops_in_one_line_and_play_goes_on(GameBuild build)
+    {
+        using var disk = new FullDisk();
+        disk.Fill();
+        var path = InFolder("play.txt");
+        File.WriteAllText(path, $"""
+              {ToTheFirstLevel}{Taps(Campaign.Solution(0))}wait 2.5
+              {Taps(Campaign.Solution(1))}wait 2.5
+              quit
+              """);
+
+        var result = QuenbitProcess.Run(build,
+            ["--settings", InFolder("settings"), "--fixed-step", "--seed", "3", "--script", path, "--log", InFolder("run.log"),
+             "--audio-out", Path.Combine(disk.Folder, "full.wav")], NoSoundCard());
+
+        var log = File.ReadAllText(InFolder("run.log"));
+        Assert.True(result.ExitCode == 3, $"exit code {result.ExitCode}\n{result.Errors}\n{log}");
+        Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries),
+            l => l.Contains($"Sound could not be captured: {disk.Folder}/full.wav: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("script line", result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("quenbit stopped", log, StringComparison.Ordinal);
     }
 
     [WindowTheory]

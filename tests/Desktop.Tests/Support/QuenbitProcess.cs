@@ -173,3 +173,9 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute() => Skip = Display.Missing;
 }
+
+/// <summary>A window test on a full disk; skipped, with the reason, without a display or where no full disk can be made.</summary>
+public sealed class WindowOnFullDiskTheoryAttribute : TheoryAttribute
+{
+    public WindowOnFullDiskTheoryAttribute() => Skip = Display.Missing ?? Quenbit.Host.Tests.Support.FullDisk.Missing;
+}
