@@ -94,7 +94,7 @@ public static class GameScene
         var dailyScreen = DailyScreen.Build(host, screens, main.Screen, puzzle.Back.SceneObject.Parent!, daily, giveUpDialog);
         var statisticsBack = StatisticsScreen.Build(host, screens, main.Screen);
         HintToast.Build(host, overlays);
-        SaveWarning.Build(host, overlays);
+        SaveWarning.Build(host, overlays, quitDialog.Detail);
 
         var game = host.CreateObject("Game");
         game.Add<PlayTimeCounter>();

@@ -6,8 +6,8 @@ using static Quenbit.Game.App.Ui;
 namespace Quenbit.Game.App;
 
 /// <summary>
-/// Shows its banner, with the store's reason, while progress cannot be written to disk, on every screen and over
-/// any dialog, until a save goes through again.
+/// Shows its banner, with the store's reason, while progress cannot be written to disk, on every screen until a
+/// save goes through again; meanwhile the question before quitting no longer says the progress is saved.
 /// </summary>
 [FollowsState]
 public sealed class SaveWarning : Component
@@ -22,15 +22,27 @@ public sealed class SaveWarning : Component
 
     internal const float BannerHeight = 50f;
 
+    /// <summary>What the question before quitting says instead of its reassurance while progress cannot be saved.</summary>
+    public const string UnsavedDetail = "Your latest progress could not be saved.";
+
     public SceneObject? Banner;
     public TextWidget? Message;
 
-    private string? shownProblem;
+    /// <summary>A line that tells the player their progress is safe, to be taken back while it is not.</summary>
+    public TextWidget? Reassurance;
 
-    /// <summary>Builds the banner over the other overlays and the component that shows it.</summary>
-    internal static SaveWarning Build(GameHost host, SceneObject overlays)
+    private string? shownProblem;
+    private string? reassuringText;
+
+    /// <summary>
+    /// Builds the banner over the other overlays and the component that shows it, and that keeps
+    /// <paramref name="reassurance"/> from promising what is not so.
+    /// </summary>
+    internal static SaveWarning Build(GameHost host, SceneObject overlays, TextWidget? reassurance)
     {
+        // Over every screen, under the dialogs: a question asked takes the whole window, and its shade dims the banner too.
         var holder = Fill(host, "SaveWarningHolder", overlays);
+        holder.Placement.SetSiblingIndex(0);
         var banner = Rect(host, "SaveWarning", holder, Top, size: new Vector2(1000f, BannerHeight), position: new Vector2(0f, BannerTop));
         Panel(banner, Palette.Incorrect, BannerHeight / 2f, takesPointer: false);
         var reason = TextChild(host, "Text", banner, Lead, Font.Caption, Palette.Ink, bold: true);
@@ -40,11 +52,13 @@ public sealed class SaveWarning : Component
         {
             w.Banner = banner;
             w.Message = reason;
+            w.Reassurance = reassurance;
         });
     }
 
     protected override void OnCreate()
     {
+        reassuringText = Reassurance.IsPresent() ? Reassurance.Text : null;
         Host.Settings.SaveFailed += OnSaveFailed;
         Host.Settings.SavingResumed += WakeUp;
     }
@@ -67,6 +81,11 @@ public sealed class SaveWarning : Component
         if (Banner.IsPresent() && Banner.ActiveSelf != (problem is not null))
         {
             Banner.SetActive(problem is not null);
+        }
+
+        if (Reassurance.IsPresent() && (problem is null ? reassuringText : UnsavedDetail) is { } detail && Reassurance.Text != detail)
+        {
+            Reassurance.Text = detail;
         }
     }
 

@@ -188,7 +188,7 @@ public sealed class UnsavableProgressTests
     }
 
     [Fact]
-    public void A_resting_screen_is_drawn_again_when_saves_start_failing_and_when_they_work_again()
+    public void A_resting_screen_is_drawn_again_when_saves_start_failing_and_when_they_work_again_and_quitting_promises_nothing_unsaved()
     {
         var folder = Quenbit.Host.Tests.Support.TestHost.CreateTempFolder();
         var inTheWay = Path.Combine(folder, "settings.json");
@@ -205,6 +205,7 @@ public sealed class UnsavableProgressTests
             Assert.Equal(0.0, f.Host.SecondsToNextChange());
             f.Game.Step();
             Assert.True(f.Object("SaveWarning").ActiveInHierarchy);
+            Assert.Equal("Your latest progress could not be saved.", QuitDetail(f));
             f.StepUntil(() => f.Host.SecondsToNextChange() is null or > 0.0, "the main menu to rest with the banner");
 
             Directory.Delete(inTheWay);
@@ -214,12 +215,16 @@ public sealed class UnsavableProgressTests
             Assert.Equal(0.0, f.Host.SecondsToNextChange());
             f.Game.Step();
             Assert.False(f.Object("SaveWarning").ActiveInHierarchy);
+            Assert.Equal("Your progress is saved.", QuitDetail(f));
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    /// <summary>What the question before quitting says about the player's progress.</summary>
+    private static string QuitDetail(GameSceneFixture f) => f.Object("QuitDialog").Find<ConfirmDialog>()!.Detail!.Text;
 
     private static string BannerText(GameSceneFixture f) =>
         f.Object("SaveWarning").FindInChildren<Label>(includeInactive: true)!.Text;
