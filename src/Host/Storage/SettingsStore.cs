@@ -454,7 +454,7 @@ public sealed class SettingsStore : IDisposable
     /// Why a save failed, in the player's words and without the temporary file's name (which changes with every
     /// try), so the same trouble reads the same on every retry.
     /// </summary>
-    internal static string SaveFailureText(Exception ex) => ex switch
+    private static string SaveFailureText(Exception ex) => ex switch
     {
         NotARegularFileException => ex.Message,
         UnauthorizedAccessException => "the settings folder is not writable",
