@@ -277,19 +277,22 @@ public sealed class PuzzleCodeTests
         var random = new RandomSource(2027);
         const string typed = PuzzleCode.Alphabet + "23456789abcdefghjkmnpqrstuvwxyz- 01IiLlOo!?\u00e9";
         var refused = 0;
+        var faults = new HashSet<CodeFault>();
         for (var i = 0; i < 20_000; i++)
         {
             // Half of them with a right check, so that the fields behind it are read.
             var length = random.Range(0, PuzzleCode.LongestLength + 4);
             var text = i % 2 == 0
                 ? new string(Enumerable.Range(0, length).Select(_ => typed[random.Range(0, typed.Length)]).ToArray())
-                : PuzzleCode.Spell(new BigInteger(Enumerable.Range(0, length).Select(_ => (byte)random.Range(0, 256)).Append((byte)0).ToArray()));
+                : PuzzleCode.Spell(Enumerable.Range(0, length).Aggregate(BigInteger.Zero, (n, _) => (n * 31) + random.Range(0, 31)));
             var read = PuzzleCode.Read(text);
             if (read.Ok)
             {
                 Assert.Equal(PuzzleCode.Grouped(text), PuzzleCode.Encode(read.Level!));
                 continue;
             }
+
+            faults.Add(read.Fault);
 
             refused++;
             Assert.Null(read.Level);
@@ -299,6 +302,9 @@ public sealed class PuzzleCodeTests
         }
 
         Assert.InRange(refused, 19_000, 20_000);
+
+        // Every kind of fault was met, the ones behind the check included.
+        Assert.Equal(Enum.GetValues<CodeFault>().Skip(1).Order(), faults.Order());
     }
 
     public static TheoryData<Level?, string> Uncodable => new()
