@@ -10,8 +10,8 @@ namespace Quenbit.Game.Codes;
 
 /// <summary>
 /// A puzzle as a short code a player can read out and type: its tiles in the record's order, its steps and its
-/// target, in letters and digits grouped by four (<c>K7QM-2XRT-9</c>). Any puzzle the game plays has one, and only
-/// one, code; reading it back gives the same tiles, steps and target.
+/// target, in letters and digits grouped by four (<c>3MAY-8E2</c>, the first campaign level). Any puzzle the game
+/// plays has one, and only one, code; reading it back gives the same tiles, steps and target.
 /// </summary>
 /// <remarks>
 /// <para>
