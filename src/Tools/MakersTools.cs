@@ -10,7 +10,8 @@ namespace Quenbit.Tools;
 
 /// <summary>
 /// Tools for content makers: <c>author</c> writes batches of generated drill puzzles as content files,
-/// <c>validate</c> checks a content document level by level, <c>daily</c> writes days of daily sets. Exit codes: 0 done, 1 the work failed or
+/// <c>validate</c> checks a content document level by level, <c>daily</c> writes days of daily sets, <c>code</c> spells a
+/// puzzle as the code a player types and reads one back. Exit codes: 0 done, 1 the work failed or
 /// found problems, 2 the command line was wrong.
 /// </summary>
 public static class MakersTools
@@ -48,7 +49,10 @@ public static class MakersTools
         };
         validate.SetAction(parsed => Validate(parsed.GetValue(path)!, parsed.IsGiven(report), output, error));
 
-        var root = new RootCommand("Tools for content makers.") { author, validate, DailyCommand.Create(output, error) };
+        var root = new RootCommand("Tools for content makers.")
+        {
+            author, validate, DailyCommand.Create(output, error), CodeCommand.Create(output, error),
+        };
         foreach (var command in CampaignCommand.Create(output, error))
         {
             root.Add(command);

@@ -36,6 +36,7 @@ public sealed class MakersToolsTests : IDisposable
     [Theory]
     [InlineData("daily", "--from", "2026-12-24", "--days", "3")]
     [InlineData("validate", "--report", "CONTENT")]
+    [InlineData("code", "--decode", "3MAY-8E2")]
     public void Standard_output_on_a_full_disk_fails_in_one_line(params string[] args)
     {
         if (!File.Exists("/dev/full"))
