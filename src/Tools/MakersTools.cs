@@ -23,7 +23,7 @@ public static class MakersTools
     /// The tools' command line. Each command and option is declared once here, with its help text and how
     /// its value is read; adding an option is one line in its command and one read in its action.
     /// </summary>
-    private static RootCommand Commands(TextWriter output, TextWriter error)
+    private static RootCommand Commands(TextWriter output, TextWriter error, TimeSpan progressEvery)
     {
         var batches = OptionRules.Each<ContentCreator>("--batch", "TILES:COUNT:MAX",
             "COUNT drill puzzles of TILES tiles (3 to 8) with numbers from 1 to MAX-1; give it once per batch", BatchProblem);
@@ -46,7 +46,7 @@ public static class MakersTools
         {
             path, report,
         };
-        validate.SetAction(parsed => Validate(parsed.GetValue(path)!, parsed.IsGiven(report), output, error));
+        validate.SetAction(parsed => Validate(parsed.GetValue(path)!, parsed.IsGiven(report), output, error, progressEvery));
 
         var root = new RootCommand("Tools for content makers.") { author, validate, DailyCommand.Create(output, error) };
         foreach (var command in CampaignCommand.Create(output, error))
@@ -62,7 +62,7 @@ public static class MakersTools
     {
         get
         {
-            var commands = Commands(TextWriter.Null, TextWriter.Null);
+            var commands = Commands(TextWriter.Null, TextWriter.Null, ProgressLines.Every);
             return string.Join("\n", new[] { OptionRules.Help(commands, UsageLine, Footer) }
                 .Concat(commands.Subcommands.Select(c => OptionRules.Help(c, $"usage: quenbit-tools {c.Name}{UsageOf(c)}"))));
         }
@@ -71,9 +71,12 @@ public static class MakersTools
     private static string UsageOf(Command command) =>
         string.Concat(command.Arguments.Select(a => $" {a.Name}")) + " [options]";
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, ProgressLines.Every);
+
+    /// <summary>As <see cref="Run(string[], TextWriter, TextWriter)"/>, a long report saying how far it has come every <paramref name="progressEvery"/>.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, TimeSpan progressEvery)
     {
-        var commands = Commands(output, error);
+        var commands = Commands(output, error, progressEvery);
         if (args.Length == 0)
         {
             output.Write(Usage);
@@ -211,7 +214,7 @@ public static class MakersTools
         string Bad(string why) => $"bad batch '{Printable.Shown(text)}': {why}";
     }
 
-    private static int Validate(string path, bool report, TextWriter output, TextWriter error)
+    private static int Validate(string path, bool report, TextWriter output, TextWriter error, TimeSpan progressEvery)
     {
         var file = TextFile.Read(path);
         if (!file.Ok)
@@ -228,7 +231,7 @@ public static class MakersTools
 
         if (report && check.Content is { } content)
         {
-            foreach (var line in ContentReport.Lines(content))
+            foreach (var line in ContentReport.Lines(content, new ProgressLines(error, progressEvery).Levels))
             {
                 output.WriteLine($"{path}: {line}");
             }
