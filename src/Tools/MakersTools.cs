@@ -179,6 +179,11 @@ public static class MakersTools
             {
                 error.WriteLine($"quenbit-tools: note: {path} is larger than {TextFile.MaxContentBytes >> 20} MB, which the game and validate do not read");
             }
+            else if (TextFile.Read(path) is { Ok: true } written && ContentDocument.Read(written.Text).Content is { } content
+                && ContentValidator.LimitProblem(content) is { } limit)
+            {
+                error.WriteLine($"quenbit-tools: note: {limit.In(path)}; the game and validate refuse it");
+            }
         }
 
         return 0;

@@ -86,6 +86,21 @@ public sealed class ContentLimitsTests : IDisposable
     }
 
     [Fact]
+    public void Authoring_past_a_limit_writes_the_files_and_says_the_game_will_refuse_them()
+    {
+        var (code, _, error) = Run(["author", "--batch", "3:501:10", "--batch", "3:2:10", "--folder", folder, "--seed", "3"]);
+
+        Assert.Equal(0, code);
+        var group = Path.Combine(folder, "group-0.json");
+        var combined = Path.Combine(folder, "newcontent.json");
+        Assert.Equal(
+            [$"quenbit-tools: note: {group}: group 0: the group has 501 levels, more than the limit of 500 a group; the game and validate refuse it",
+             $"quenbit-tools: note: {combined}: group 0: the group has 501 levels, more than the limit of 500 a group; the game and validate refuse it"],
+            error.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n'));
+        Assert.Equal(1, Run(["validate", group]).Code);
+    }
+
+    [Fact]
     public void The_records_checked_directly_meet_the_same_limits()
     {
         var read = ContentDocument.Read(Document(401, 1, 1));
