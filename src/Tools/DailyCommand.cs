@@ -13,8 +13,8 @@ namespace Quenbit.Tools;
 /// </summary>
 internal static class DailyCommand
 {
-    /// <summary>Ten years of days; a document of those is a few megabytes.</summary>
-    public const int MaxDays = 3660;
+    /// <summary>As many days as a document holds groups (over a year), so validate and the game take what is written.</summary>
+    public const int MaxDays = ContentValidator.MaxGroups;
 
     public static Command Create(TextWriter output, TextWriter error)
     {

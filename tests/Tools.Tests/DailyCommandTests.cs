@@ -47,6 +47,7 @@ public sealed class DailyCommandTests : IDisposable
     [InlineData("--from", "2026-02-30", "--days", "3")]
     [InlineData("--from", "24.12.2026", "--days", "3")]
     [InlineData("--from", "2026-12-24", "--days", "0")]
+    [InlineData("--from", "2026-12-24", "--days", "401")]
     [InlineData("--from", "2026-12-24", "--days", "99999")]
     [InlineData("--days", "3")]
     [InlineData("--from", "2026-12-24")]
