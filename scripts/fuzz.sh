@@ -39,8 +39,8 @@ dotnet publish fuzz/Quenbit.Fuzz.csproj -c Release -o "$bin" -p:UseAppHost=false
 # Only our readers are instrumented, so the coverage map speaks of them and not of the runtime.
 instrument() { (cd fuzz && dotnet sharpfuzz "$bin/$1" "${@:2}") >>"$out/build.log" 2>&1 || { echo "could not instrument $1" >&2; exit 2; }; }
 instrument Quenbit.Host.dll Quenbit.Host
+instrument Quenbit.Game.dll Tavrel.Quenbit.DataStructures Quenbit.Game
 instrument quenbit.dll Quenbit.Desktop
-instrument Quenbit.Game.dll Quenbit.Game
 
 harness=("$(command -v dotnet)" "$bin/quenbit-fuzz.dll")
 

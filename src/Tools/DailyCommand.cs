@@ -4,6 +4,7 @@ using Quenbit.CommandLines;
 using Quenbit.Game.Content;
 using Quenbit.Game.Daily;
 using Quenbit.Host;
+using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Tools;
 
@@ -46,7 +47,7 @@ internal static class DailyCommand
             return 2;
         }
 
-        var json = JsonRecords.Write(DailySet.Document(from, days));
+        var json = ContentJson.Write(DailySet.Document(from, days));
         if (path is null)
         {
             output.WriteLine(json);

@@ -232,7 +232,7 @@ public sealed class CommandLineTests : IDisposable
 
         var options = Parse("--content made.json").Options!;
 
-        var played = Quenbit.Host.JsonRecords.Read<Tavrel.Quenbit.DataStructures.AppConfig>(options.ContentText!);
+        var played = Tavrel.Quenbit.DataStructures.ContentJson.Read(options.ContentText!);
         Assert.True(played.Ok, played.Error);
         Assert.Equal(groups, played.Value!.levelGroups.Length);
         Assert.True(played.Value.levelGroups[0].isUnlocked);
