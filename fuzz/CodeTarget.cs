@@ -59,7 +59,7 @@ internal sealed class CodeTarget : IFuzzTarget
 
         // The same characters as the game shows them: the same reading.
         var shown = PuzzleCode.Read(AsciiLower(PuzzleCode.Grouped(text)));
-        if (shown.Fault != read.Fault || (read.Ok && JsonRecords.Write(shown.Level!) != JsonRecords.Write(read.Level!)))
+        if (shown.Fault != read.Fault || (read.Ok && ContentJson.Write(shown.Level!) != ContentJson.Write(read.Level!)))
         {
             throw new FuzzFault($"'{text}' read as {read.Fault} but shown as {PuzzleCode.Grouped(text)} as {shown.Fault}");
         }
@@ -95,7 +95,7 @@ internal sealed class CodeTarget : IFuzzTarget
     public IEnumerable<(string Name, byte[] Bytes)> Seeds(string repositoryRoot)
     {
         var content = File.ReadAllBytes(Path.Combine(repositoryRoot, "src/Game/App/Resources/appConfig.json"));
-        var campaign = JsonRecords.Read<AppConfig>(content).Value!;
+        var campaign = ContentJson.Read(content).Value!;
         for (var g = 0; g < campaign.levelGroups.Length; g++)
         {
             yield return ($"group-{g}.txt", Encoding.UTF8.GetBytes(PuzzleCode.Encode(campaign.levelGroups[g].levels[^1])));

@@ -156,7 +156,7 @@ internal static class CodeCommand
             return 1;
         }
 
-        output.WriteLine(JsonRecords.Write(level));
+        output.WriteLine(ContentJson.Write(level));
         return 0;
     }
 }

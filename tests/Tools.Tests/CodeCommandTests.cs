@@ -27,14 +27,14 @@ public sealed class CodeCommandTests : IDisposable
 
         var decoded = Run("code", "--decode", code.ToLowerInvariant().Replace("-", " ", StringComparison.Ordinal));
         Assert.Equal((0, ""), (decoded.Code, decoded.Err));
-        var record = JsonRecords.Read<Level>(decoded.Out.Trim());
+        var record = JsonRecords.Read(decoded.Out.Trim(), ContentJson.Level);
         Assert.True(record.Ok, record.Error);
         Assert.Equal(code, record.Value!.id);
         return (code, record.Value);
     }
 
     private static Level[] ShippedLevels() =>
-        JsonRecords.Read<AppConfig>(MakersToolsTests.Shipped()).Value!.levelGroups.SelectMany(g => g.levels).ToArray();
+        ContentJson.Read(MakersToolsTests.Shipped()).Value!.levelGroups.SelectMany(g => g.levels).ToArray();
 
     [Theory]
     [InlineData(1)]

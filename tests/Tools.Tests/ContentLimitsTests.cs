@@ -28,7 +28,7 @@ public sealed class ContentLimitsTests : IDisposable
             name = $"Group {g + 1}",
             levels = Enumerable.Repeat(level, g == groups - 1 ? lastLevels : levels).ToArray(),
         });
-        return JsonRecords.Write(new AppConfig { appInfo = new AppInfo { name = "Limits" }, levelGroups = [.. made] });
+        return ContentJson.Write(new AppConfig { appInfo = new AppInfo { name = "Limits" }, levelGroups = [.. made] });
     }
 
     [Theory]
@@ -115,7 +115,7 @@ public sealed class ContentLimitsTests : IDisposable
     {
         var level = new Level { answer = 5, options = ["2", "+", "3"], steps = 3 };
         var path = Path.Combine(folder, "group-0.json");
-        File.WriteAllText(path, JsonRecords.WriteArray(Enumerable.Repeat(level, ContentValidator.MaxGroupLevels + 1).ToArray()));
+        File.WriteAllText(path, ContentJson.Write(Enumerable.Repeat(level, ContentValidator.MaxGroupLevels + 1).ToArray()));
 
         var (code, output, _) = Run(["validate", path]);
 

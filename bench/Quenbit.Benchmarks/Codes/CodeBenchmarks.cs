@@ -25,9 +25,9 @@ public class CodeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        levels = JsonRecords.Read<AppConfig>(ContentDocuments.ShippedText()).Value!.levelGroups.SelectMany(g => g.levels).ToArray();
+        levels = ContentJson.Read(ContentDocuments.ShippedText()).Value!.levelGroups.SelectMany(g => g.levels).ToArray();
         codes = levels.Select(PuzzleCode.Encode).ToArray();
-        records = levels.Select(JsonRecords.Write).ToArray();
+        records = levels.Select(l => ContentJson.Write(l)).ToArray();
 
         // Twelve tiles, six steps, numbers too long for the solver's quick walk: the largest search a code may ask for.
         searched = PuzzleCode.Encode(new Level { options = ["123", "345", "567", "789", "901", "111", "222", "333", "/", "-", "*", "+"], steps = 6, answer = 5 });
@@ -47,7 +47,7 @@ public class CodeBenchmarks
         var length = 0;
         foreach (var level in levels)
         {
-            length += JsonRecords.Write(level).Length;
+            length += ContentJson.Write(level).Length;
         }
 
         return length;
@@ -73,7 +73,7 @@ public class CodeBenchmarks
         var steps = 0;
         foreach (var record in records)
         {
-            steps += JsonRecords.Read<Level>(record).Value!.steps;
+            steps += JsonRecords.Read(record, ContentJson.Level).Value!.steps;
         }
 
         return steps;

@@ -48,7 +48,7 @@ public class ContentScalingBenchmarks
     [Benchmark]
     public int Load()
     {
-        var content = JsonRecords.Read<AppConfig>(text).Value ?? throw new InvalidOperationException("no content");
+        var content = ContentJson.Read(text).Value ?? throw new InvalidOperationException("no content");
         var groups = content.levelGroups;
         for (var i = 1; i < groups.Length; i++)
         {
