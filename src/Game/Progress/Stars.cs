@@ -36,7 +36,7 @@ public sealed class Stars
 
         var stored = Stored(content, group);
         var earned = level < stored.Length ? Digit(stored[level]) : 0;
-        var solved = content.levelGroups[group].GlobalScoreOffset + level < GM.PP.BESTLEVELIDX;
+        var solved = content.levelGroups[group].GlobalScoreOffset + level < CampaignProgress.Of(host).BestLevel;
         return Math.Max(earned, solved ? 1 : 0);
     }
 
