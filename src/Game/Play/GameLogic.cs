@@ -201,7 +201,8 @@ public class GameLogic : Component
 
     internal void doStepsBased()
     {
-        m_StepIdx++;
+        // The round counts the steps of its puzzle; before any puzzle a typed tile counts here alone.
+        m_StepIdx = round.Phase == RoundPhase.Idle ? m_StepIdx + 1 : round.StepCount;
         if (m_StepIdx >= m_QuestionSteps)
         {
             StartRoutine(feedback());
