@@ -93,6 +93,17 @@ public sealed class CampaignProgress
         return true;
     }
 
+    /// <summary>Opens <paramref name="group"/> once the best level has reached its first level; whether it is open.</summary>
+    public bool OpenIfReached(LevelGroup group)
+    {
+        if (BestLevel >= group.GlobalScoreOffset)
+        {
+            group.isUnlocked = true;
+        }
+
+        return group.isUnlocked;
+    }
+
     /// <summary>Gives a solved level its stars; a replay raises them, never lowers them.</summary>
     public void EarnStars(AppConfig content, int group, int level, int stars) =>
         Stars.Of(host).Record(content, group, level, stars);
