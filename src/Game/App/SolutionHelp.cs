@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Quenbit.Game.Events;
 using Quenbit.Game.Input;
+using Quenbit.Game.Progress;
 using Quenbit.Game.Solving;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
@@ -161,7 +162,7 @@ internal sealed class SolutionHelpView : Component
     /// <summary>Listens to the hint button before the hint is taken: with no hints left, says how to earn one.</summary>
     public void HintPressed()
     {
-        if (GM.PP.HINTS <= 0)
+        if (HintWallet.Of(Host).Balance <= 0)
         {
             OpenEarn();
         }
@@ -244,15 +245,12 @@ internal sealed class SolutionHelpView : Component
             return;
         }
 
-        if (GM.PP.HINTS <= 0)
+        if (!HintWallet.Of(Host).Spend())
         {
             OpenEarn();
             return;
         }
 
-        GM.PP.HINTS = GM.PP.HINTS - 1;
-        events?.Raise(new HintsChanged(GM.PP.HINTS, -1));
-        Logic?.updateHints();
         offering = false;
         Show(null);
         var solution = Play.AnswerWords.Pretty(string.Concat(level.options.Take(level.steps)));

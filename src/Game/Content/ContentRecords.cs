@@ -1,3 +1,7 @@
+using Quenbit.Game.Core;
+using Quenbit.Game.Play;
+using Quenbit.Host;
+
 namespace Tavrel.Quenbit.DataStructures;
 
 /// <summary>
@@ -38,35 +42,32 @@ public class AppConfig
     /// Drills: the drill level. Campaign: the selected level of the selected group, renamed
     /// "Level {0}/{1}" on every call; null when either index is outside its array.
     /// </summary>
-    public Level? GetSelectedLevel()
+    public Level? GetSelectedLevel() => GM.gameMode switch
     {
-        switch (GM.gameMode)
+        GameMode.drills => DrillLevel,
+        GameMode.daily => DailyLevel,
+        GameMode.campaign => GetCampaignLevel(),
+        _ => null,
+    };
+
+    /// <summary>The selected level of the selected group, renamed "Level {0}/{1}"; null when either index is outside its array.</summary>
+    public Level? GetCampaignLevel()
+    {
+        var group = GetSelectedGroup();
+        var levels = group?.levels;
+        if (group is null || levels is null || group.SelectedLevelIdx < 0 || group.SelectedLevelIdx >= levels.Length)
         {
-            case GameMode.drills:
-                return DrillLevel;
-            case GameMode.daily:
-                return DailyLevel;
-            case GameMode.campaign:
-                var group = GetSelectedGroup();
-                var levels = group?.levels;
-                if (group is null || levels is null || group.SelectedLevelIdx < 0 ||
-                    group.SelectedLevelIdx >= levels.Length)
-                {
-                    return null;
-                }
-
-                var level = levels[group.SelectedLevelIdx];
-                if (level is null)
-                {
-                    return null;
-                }
-
-                level.name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0}/{1}",
-                    group.SelectedLevelIdx + 1, levels.Length);
-                return level;
-            default:
-                return null;
+            return null;
         }
+
+        var level = levels[group.SelectedLevelIdx];
+        if (level is not null)
+        {
+            level.name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0}/{1}",
+                group.SelectedLevelIdx + 1, levels.Length);
+        }
+
+        return level;
     }
 
     public int GetSelectedLevelIdx() =>
@@ -75,36 +76,16 @@ public class AppConfig
     public int GetMaxLevelsForGroup() =>
         GM.gameMode == GameMode.campaign ? GetSelectedGroup()?.levels?.Length ?? 0 : 100;
 
-    /// <summary>Drills: widens the number range (up to 30) and makes the next question. Campaign: the next level.</summary>
+    /// <summary>
+    /// Moves past the puzzle just solved, as the mode's source says: drills widen the number range (up to 30)
+    /// and make the next question; the campaign selects the next level.
+    /// </summary>
     public void IncreaseLevel()
     {
-        switch (GM.gameMode)
-        {
-            case GameMode.drills:
-                GM.DrillMaximum += 1;
-                if (GM.DrillMaximum >= 30)
-                {
-                    GM.DrillMaximum = 30;
-                }
-
-                if (DrillCtrl.Instance is { } drills)
-                {
-                    drills.CreateQuestion();
-                }
-                else
-                {
-                    GameLog.Error("No drill generator in the scene");
-                }
-
-                break;
-            case GameMode.campaign:
-                if (GetSelectedGroup() is { } group)
-                {
-                    group.SelectedLevelIdx++;
-                }
-
-                break;
-        }
+        var host = GameHost.Current;
+        var context = GameContext.Of(host);
+        context.TakeUpGlobals();
+        PuzzleSources.For(host, context.Mode)?.Advance(this);
     }
 }
 

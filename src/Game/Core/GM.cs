@@ -1,3 +1,4 @@
+using Quenbit.Game.Core;
 using Quenbit.Game.Progress;
 using Quenbit.Host;
 
@@ -91,13 +92,25 @@ public static class GM
                 _newState = PreviousState;
             }
 
-            foreach (var listener in s_OnChangedGameState)
+            // The host's context follows every change told in full; a listener that throws leaves it as it was.
+            var context = GameHost.HasCurrent ? GameContext.Of(GameHost.Current) : null;
+            var outer = context?.Telling() ?? 0;
+            GameState? entered = null;
+            try
             {
-                listener(_newState);
-            }
+                foreach (var listener in s_OnChangedGameState)
+                {
+                    listener(_newState);
+                }
 
-            PreviousState = GAMESTATE_CURRENT;
-            GAMESTATE_CURRENT = _newState;
+                PreviousState = GAMESTATE_CURRENT;
+                GAMESTATE_CURRENT = _newState;
+                entered = _newState;
+            }
+            finally
+            {
+                context?.Told(outer, entered);
+            }
         }
     }
 
@@ -121,28 +134,44 @@ public static class GM
         internal const int NewPlayerHints = 5;
 
         // The shipped campaign's best level is "lvlidx"; a content document given to play keeps its own.
-        private static string LevelIdxKey => ProgressScope.Of(GameHost.Current).Key(PPKey_LevelIdx);
+        private static string LevelIdxKey => LevelIdxKeyOf(GameHost.Current);
 
-        /// <summary>The highest global level index reached in the campaign in play; 0 for a new player.</summary>
+        private static string LevelIdxKeyOf(GameHost host) => ProgressScope.Of(host).Key(PPKey_LevelIdx);
+
+        /// <summary>
+        /// The highest global level index reached in the campaign in play; 0 for a new player. The game changes it
+        /// through <see cref="CampaignProgress"/>.
+        /// </summary>
         public static int BESTLEVELIDX
         {
-            get => Store.GetInt(LevelIdxKey, 0, minimum: 0, maximum: int.MaxValue);
-            set => Store.SetInt(LevelIdxKey, value);
+            get => BestLevelIn(GameHost.Current);
+            set => BestLevelInto(GameHost.Current, value);
         }
 
-        /// <summary>The hint balance; 5 for a new player.</summary>
+        internal static int BestLevelIn(GameHost host) =>
+            host.Settings.GetInt(LevelIdxKeyOf(host), 0, minimum: 0, maximum: int.MaxValue);
+
+        internal static void BestLevelInto(GameHost host, int value) => host.Settings.SetInt(LevelIdxKeyOf(host), value);
+
+        /// <summary>The hint balance; 5 for a new player. The game changes it through <see cref="HintWallet"/>.</summary>
         public static int HINTS
         {
-            get => Store.GetInt(PPKey_Hhints, NewPlayerHints, minimum: 0, maximum: int.MaxValue);
-            set => Store.SetInt(PPKey_Hhints, value);
+            get => HintsIn(Store);
+            set => HintsInto(Store, value);
         }
 
-        /// <summary>Forgets both values, so they read as a new player's.</summary>
-        internal static void Forget()
+        internal static int HintsIn(SettingsStore store) =>
+            store.GetInt(PPKey_Hhints, NewPlayerHints, minimum: 0, maximum: int.MaxValue);
+
+        internal static void HintsInto(SettingsStore store, int value) => store.SetInt(PPKey_Hhints, value);
+
+        internal static void ForgetHints(SettingsStore store) => store.DeleteKey(PPKey_Hhints);
+
+        /// <summary>Forgets the best level, so it reads as a new player's (the hints are the wallet's to forget).</summary>
+        internal static void ForgetBestLevel(GameHost host)
         {
-            Store.DeleteKey(PPKey_LevelIdx);
-            Store.DeleteKey(LevelIdxKey);
-            Store.DeleteKey(PPKey_Hhints);
+            host.Settings.DeleteKey(PPKey_LevelIdx);
+            host.Settings.DeleteKey(LevelIdxKeyOf(host));
         }
     }
 }

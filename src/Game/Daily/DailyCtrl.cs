@@ -1,3 +1,4 @@
+using Quenbit.Game.Core;
 using Quenbit.Game.Events;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
@@ -113,16 +114,16 @@ public sealed class DailyCtrl : Component
         GM.EM.Do_ChangeGameState(GameState.mainMenuDaily);
     }
 
-    private bool IsPlaying => playing >= 0 && GM.gameMode == GameMode.daily;
+    private bool IsPlaying => playing >= 0 && GameContext.Of(Host).Mode == GameMode.daily;
 
-    private static bool IsOnPuzzleScreen => GM.GAMESTATE_CURRENT is GameState.gameStart or GameState.gamePlay
+    private bool IsOnPuzzleScreen => GameContext.Of(Host).State is GameState.gameStart or GameState.gamePlay
         or GameState.gameCorrect or GameState.gameFail or GameState.hintsAdded;
 
     private void Show(int index)
     {
         playing = index;
         onScreen = false;
-        GM.gameMode = GameMode.daily;
+        GameContext.Of(Host).Mode = GameMode.daily;
         AppConfig.Instance ??= new AppConfig();
         AppConfig.Instance.DailyLevel = Set[index];
     }

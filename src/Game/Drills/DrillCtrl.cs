@@ -18,6 +18,7 @@ public class DrillCtrl : Component
     protected override void OnCreate()
     {
         Instance = this;
+        DrillSource.Of(Host).Generator = this;
         GM.EM.OnChangedGameState += EM_OnChangedGameState;
     }
 
@@ -25,9 +26,10 @@ public class DrillCtrl : Component
 
     private void EM_OnChangedGameState(GameState _newState)
     {
+        // One question a change: the puzzle screen may have asked for this change's question already.
         if (GM.gameMode == GameMode.drills)
         {
-            CreateQuestion();
+            DrillSource.Of(Host).QuestionOfThisChange();
         }
     }
 

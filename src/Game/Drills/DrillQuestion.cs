@@ -88,138 +88,80 @@ public static class DrillQuestion
             return result;
         }
 
-        private void create3()
+        private void create3() => Build(3);
+
+        private void create4() => Build(4);
+
+        private void create5() => Build(5);
+
+        private void create6() => Build(6);
+
+        private void create7() => Build(7);
+
+        private void create8() => Build(8);
+
+        /// <summary>
+        /// A question of <paramref name="tiles"/> tiles: numbers and operators alternating, the numbers drawn first,
+        /// then the operators, then the redraws that keep every division whole, then (for an even count) the extra
+        /// tile, which is never part of the solution.
+        /// </summary>
+        private void Build(int tiles)
         {
-            var a = getRandomNumber();
-            var b = getRandomNumber();
-            var op1 = getSymbol();
-            if (op1 == Division)
+            var numbers = new int[(tiles + 1) / 2];
+            for (var i = 0; i < numbers.Length; i++)
             {
-                while (!IsDivisble(a, b))
+                numbers[i] = getRandomNumber();
+            }
+
+            var operators = new string[numbers.Length - 1];
+            for (var i = 0; i < operators.Length; i++)
+            {
+                operators[i] = getSymbol();
+            }
+
+            // A running quotient keeps a chain of divisions whole step by step; it starts over at 1 after an
+            // operator that is no division, so a divisor after it is redrawn until it is 1.
+            var q = KeepDivisionsWhole(ref numbers[0], ref numbers[1], operators[0]);
+            for (var k = 1; k < operators.Length; k++)
+            {
+                if (operators[k] != Division)
                 {
-                    a = getRandomNumber();
-                    b = getRandomNumber();
+                    q = 1;
+                    continue;
+                }
+
+                while (!IsDivisble(q, numbers[k + 1]))
+                {
+                    numbers[k + 1] = getRandomNumber();
+                }
+
+                q /= numbers[k + 1];
+            }
+
+            var solution = new string[(numbers.Length * 2) - 1];
+            for (var i = 0; i < numbers.Length; i++)
+            {
+                solution[2 * i] = Text(numbers[i]);
+                if (i < operators.Length)
+                {
+                    solution[(2 * i) + 1] = operators[i];
                 }
             }
 
-            var text = calculateExp(string.Concat(Text(a), op1, Text(b)));
+            string[] options = tiles % 2 == 0 ? [.. solution, getNumberOrOperator()] : solution;
+            var text = calculateExp(string.Concat(solution));
             if (text.Length == 0)
             {
                 return;
             }
 
-            info("Answer = " + text);
-            Fill([Text(a), op1, Text(b)], text, 3);
-        }
-
-        private void create4()
-        {
-            var a = getRandomNumber();
-            var b = getRandomNumber();
-            var op1 = getSymbol();
-            KeepDivisionsWhole(ref a, ref b, op1);
-            var x = getNumberOrOperator();
-            var text = calculateExp(string.Concat(Text(a), op1, Text(b)));
-            if (text.Length > 0)
+            // Only the smallest question logs its answer apart.
+            if (tiles == 3)
             {
-                Fill([Text(a), op1, Text(b), x], text, 3);
-            }
-        }
-
-        private void create5()
-        {
-            var (a, b, c, op1, op2) = Five();
-            var text = calculateExp(string.Concat(Text(a), op1, Text(b), op2, Text(c)));
-            if (text.Length > 0)
-            {
-                Fill([Text(a), op1, Text(b), op2, Text(c)], text, 5);
-            }
-        }
-
-        private void create6()
-        {
-            var (a, b, c, op1, op2) = Five();
-            var x = getNumberOrOperator();
-            var text = calculateExp(string.Concat(Text(a), op1, Text(b), op2, Text(c)));
-            if (text.Length > 0)
-            {
-                Fill([Text(a), op1, Text(b), op2, Text(c), x], text, 5);
-            }
-        }
-
-        private void create7()
-        {
-            var (a, b, c, d, op1, op2, op3) = Seven();
-            var text = calculateExp(string.Concat(Text(a), op1, Text(b), op2, Text(c), op3, Text(d)));
-            if (text.Length > 0)
-            {
-                Fill([Text(a), op1, Text(b), op2, Text(c), op3, Text(d)], text, 7);
-            }
-        }
-
-        private void create8()
-        {
-            var (a, b, c, d, op1, op2, op3) = Seven();
-            var x = getNumberOrOperator();
-            var text = calculateExp(string.Concat(Text(a), op1, Text(b), op2, Text(c), op3, Text(d)));
-            if (text.Length > 0)
-            {
-                Fill([Text(a), op1, Text(b), op2, Text(c), op3, Text(d), x], text, 7);
-            }
-        }
-
-        private (int A, int B, int C, string Op1, string Op2) Five()
-        {
-            var a = getRandomNumber();
-            var b = getRandomNumber();
-            var c = getRandomNumber();
-            var op1 = getSymbol();
-            var op2 = getSymbol();
-            var q = KeepDivisionsWhole(ref a, ref b, op1);
-            if (op2 == Division)
-            {
-                while (!IsDivisble(q, c))
-                {
-                    c = getRandomNumber();
-                }
+                info("Answer = " + text);
             }
 
-            return (a, b, c, op1, op2);
-        }
-
-        private (int A, int B, int C, int D, string Op1, string Op2, string Op3) Seven()
-        {
-            var a = getRandomNumber();
-            var b = getRandomNumber();
-            var c = getRandomNumber();
-            var d = getRandomNumber();
-            var op1 = getSymbol();
-            var op2 = getSymbol();
-            var op3 = getSymbol();
-            var q = KeepDivisionsWhole(ref a, ref b, op1);
-            if (op2 == Division)
-            {
-                while (!IsDivisble(q, c))
-                {
-                    c = getRandomNumber();
-                }
-
-                q /= c;
-            }
-            else
-            {
-                q = 1;
-            }
-
-            if (op3 == Division)
-            {
-                while (!IsDivisble(q, d))
-                {
-                    d = getRandomNumber();
-                }
-            }
-
-            return (a, b, c, d, op1, op2, op3);
+            Fill(options, text, solution.Length);
         }
 
         /// <summary>With a leading division, redraws a and b until b divides a; the running quotient (1 otherwise).</summary>

@@ -48,7 +48,7 @@ public sealed class GameEvents
     /// <summary>The fifth puzzle of a day's set was answered (right or given up).</summary>
     public event Action<DailySetFinished>? DailySetFinished;
 
-    /// <summary>The stored hint balance changed (spent or earned).</summary>
+    /// <summary>The stored hint balance changed (spent or earned), told by the <see cref="Progress.HintWallet"/>.</summary>
     public event Action<HintsChanged>? HintsChanged;
 
     /// <summary>A tap on something that is not open yet (a locked group or level), with the player's reason.</summary>

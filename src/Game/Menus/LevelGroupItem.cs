@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quenbit.Game.Events;
+using Quenbit.Game.Progress;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 
@@ -103,13 +104,10 @@ public class LevelGroupItem : Component
             txtGroupName.Text = string.Format(CultureInfo.InvariantCulture, "{0}", group.name);
         }
 
-        var best = GM.PP.BESTLEVELIDX;
+        var progress = CampaignProgress.Of(Host);
         GameLog.Info("Group " + Num(levelGroupIdx) + " Offset is " + Num(group.GlobalScoreOffset));
-        GameLog.Info("BESTLEVELIDX " + Num(best));
-        if (best >= group.GlobalScoreOffset)
-        {
-            group.isUnlocked = true;
-        }
+        GameLog.Info("BESTLEVELIDX " + Num(progress.BestLevel));
+        progress.OpenIfReached(group);
 
         if (lockObj.IsPresent())
         {
@@ -141,12 +139,7 @@ public class LevelGroupItem : Component
 
         // Content read again while the list is being rebuilt has its flags back at the document's values:
         // the entry on screen still shows the group open, so the same rule as the look decides.
-        if (GM.PP.BESTLEVELIDX >= group.GlobalScoreOffset)
-        {
-            group.isUnlocked = true;
-        }
-
-        if (!group.isUnlocked)
+        if (!CampaignProgress.Of(Host).OpenIfReached(group))
         {
             GameEvents.Of(Host).Raise(new LockedTapped(LockedReason(content, levelGroupIdx), SceneObject));
             return;

@@ -1,3 +1,4 @@
+using Quenbit.Game.Progress;
 using Quenbit.Host;
 
 namespace Quenbit.Game.Options;
@@ -42,8 +43,8 @@ public sealed class ProgressReset
 
     public void Run()
     {
-        GM.PP.Forget();
-        GM.HINTS_ADDED = 0;
+        CampaignProgress.Of(host).Forget();
+        HintWallet.Of(host).Forget();
         foreach (var key in keys)
         {
             host.Settings.DeleteKey(key);

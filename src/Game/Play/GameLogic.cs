@@ -1,17 +1,20 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using Quenbit.Game.Core;
 using Quenbit.Game.Events;
 using Quenbit.Game.Play;
+using Quenbit.Game.Progress;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 
 /// <summary>
-/// Runs the puzzle screen in campaign and drills: sets up the selected puzzle on gameStart, builds the
+/// Runs the puzzle screen in every mode: sets up the puzzle of the mode's source on gameStart, builds the
 /// expression from taps, evaluates it after the puzzle's steps, shows the outcome, advances, and sells
-/// hints from the stored balance. The puzzle's rules are a <see cref="PuzzleRound"/>; this component
-/// puts them on screen, keeps the timings, and passes the round's events on to the game's event hub
-/// together with its own (level solved, group and campaign finished, drill solved, hints changed).
+/// hints from the stored balance. The puzzle's rules are a <see cref="PuzzleRound"/>, which tells its moves
+/// on the game's event hub; where the puzzles come from and what a right answer earns is the mode's
+/// <see cref="IPuzzleSource"/>; the balance is the <see cref="HintWallet"/>'s and the best level the
+/// <see cref="CampaignProgress"/>'s. This component puts them on screen and keeps the timings.
 /// <para>
 /// One puzzle is played per set-up: the level read when the set-up begins supplies the target, the tiles,
 /// the hint list and the answer compared, so a drill question replaced mid-puzzle cannot mix two puzzles.
@@ -82,15 +85,13 @@ public class GameLogic : Component
 
     private Routine? newPuzzle;
 
-    // The rules of the puzzle on screen; its level is read once when a set-up begins.
-    private readonly PuzzleRound round = new();
+    // The rules of the puzzle on screen; its level is read once when a set-up begins. Made again at creation,
+    // telling the host's hub.
+    private PuzzleRound round = new();
     private GameEvents? events;
 
     // Counts set-ups, so a routine can tell that its puzzle was set up again meanwhile.
     private int m_SetupCount;
-
-    // Right drill answers in a row since the drills were entered.
-    private int drillRun;
 
     // One fixed order of the tiles, against which each shuffle's order is ranked into board places.
     private QuenbitButton[] boardOrder = [];
@@ -120,14 +121,7 @@ public class GameLogic : Component
         }
 
         var hub = events = GameEvents.Of(Host);
-        round.Started += hub.Raise;
-        round.Dealt += hub.Raise;
-        round.Tapped += hub.Raise;
-        round.Undone += hub.Raise;
-        round.HintRevealed += hub.Raise;
-        round.AnsweredRight += hub.Raise;
-        round.AnsweredWrong += hub.Raise;
-        round.AnsweredMalformed += hub.Raise;
+        round = new PuzzleRound(hub);
 
         // Hints earned or spent elsewhere (a finished group, a shown solution) show on the balances at once.
         hub.HintsChanged += OnHintsChanged;
@@ -159,13 +153,15 @@ public class GameLogic : Component
 
         if (_newState == GameState.mainMenu)
         {
-            GM.HINTS_ADDED = 0;
+            HintWallet.Of(Host).ClearAdded();
             updateHints();
         }
 
+        // The state has changed, the source prepares its puzzle, then the round starts: a drill's question is
+        // made for this change before it is set up, whoever heard the change first.
         if (_newState == GameState.gameStart)
         {
-            drillRun = 0;
+            Source()?.Prepare();
             RestartNewPuzzle();
         }
     }
@@ -185,7 +181,15 @@ public class GameLogic : Component
         }
 
         _btn.HideButton();
-        sbExpresion.Append(_btn.GetStringValue());
+        if (round.Phase == RoundPhase.Idle)
+        {
+            sbExpresion.Append(_btn.GetStringValue());
+        }
+        else
+        {
+            sbExpresion = new StringBuilder(round.Expression);
+        }
+
         if (m_txtExpression.IsPresent())
         {
             m_txtExpression.Text = sbExpresion.ToString();
@@ -197,7 +201,8 @@ public class GameLogic : Component
 
     internal void doStepsBased()
     {
-        m_StepIdx++;
+        // The round counts the steps of its puzzle; before any puzzle a typed tile counts here alone.
+        m_StepIdx = round.Phase == RoundPhase.Idle ? m_StepIdx + 1 : round.StepCount;
         if (m_StepIdx >= m_QuestionSteps)
         {
             StartRoutine(feedback());
@@ -246,12 +251,13 @@ public class GameLogic : Component
             return;
         }
 
-        if (GM.PP.HINTS >= 1 && m_txtHint.IsPresent())
+        if (m_txtHint.IsPresent())
         {
-            GM.PP.HINTS = GM.PP.HINTS - 1;
-            round.RevealHint();
-            showHints();
-            events?.Raise(new HintsChanged(GM.PP.HINTS, -1));
+            HintWallet.Of(Host).Spend(() =>
+            {
+                round.RevealHint();
+                showHints();
+            });
         }
 
         updateHints();
@@ -279,7 +285,7 @@ public class GameLogic : Component
         {
             if (label.IsPresent())
             {
-                label.Text = string.Format(CultureInfo.InvariantCulture, "{0}\nHints", GM.PP.HINTS);
+                label.Text = string.Format(CultureInfo.InvariantCulture, "{0}\nHints", HintWallet.Of(Host).Balance);
             }
         }
     }
@@ -304,14 +310,10 @@ public class GameLogic : Component
         }
     }
 
-    private static Level? SelectedLevel() => AppConfig.Instance?.GetSelectedLevel();
+    // The source of the mode in play; null for a mode the game does not have.
+    private IPuzzleSource? Source() => PuzzleSources.For(Host, GameContext.Of(Host).Mode);
 
-    private static RoundMode ModeOf(GameMode mode) => mode switch
-    {
-        GameMode.drills => RoundMode.Drill,
-        GameMode.daily => RoundMode.Daily,
-        _ => RoundMode.Campaign,
-    };
+    private Level? SelectedLevel() => AppConfig.Instance is { } content ? Source()?.Current(content) : null;
 
     // The hint label and the hint index follow the round's revealed hints.
     private void showHints()
@@ -339,10 +341,11 @@ public class GameLogic : Component
             m_btnReset.Interactable = false;
         }
 
+        var source = Source();
         var level = SelectedLevel();
-        if (level is not null)
+        if (level is not null && source is not null)
         {
-            round.Start(level, ModeOf(GM.gameMode));
+            round.Start(level, source.RoundMode);
         }
         else
         {
@@ -391,7 +394,7 @@ public class GameLogic : Component
             m_txtAnswer.Text = string.Format(CultureInfo.InvariantCulture, "{0}", level.answer);
         }
 
-        m_QuestionSteps = level.steps;
+        m_QuestionSteps = round.Steps;
         if (m_txtSteps.IsPresent())
         {
             m_txtSteps.Text = string.Format(CultureInfo.InvariantCulture, "In {0} Steps", m_QuestionSteps);
@@ -496,24 +499,23 @@ public class GameLogic : Component
                 m_imgAnswer.Color = m_colIncorrect;
             }
 
-            drillRun = 0;
+            Source()?.Missed();
             yield return Wait.Seconds(1f);
             SetUpAgainUnlessOvertaken(setup);
             GameLog.Info(outcome.Error);
             yield break;
         }
 
-        var result = outcome.Result;
+        // What the panel shows: the expression as typed, " = " and the result.
+        sbExpresion = new StringBuilder(outcome.Shown);
         if (outcome.Kind == RoundResult.Right)
         {
-            GameLog.Info(result);
-            sbExpresion.Append(string.Format(CultureInfo.InvariantCulture, " = {0}", result));
+            GameLog.Info(outcome.Result);
             GameLog.Info(sbExpresion.ToString());
             StartRoutine(didAnswerCorrectly(setup));
             yield break;
         }
 
-        sbExpresion.Append(string.Format(CultureInfo.InvariantCulture, " = {0}", result));
         GameLog.Info(sbExpresion.ToString());
         if (m_txtExpression.IsPresent())
         {
@@ -525,7 +527,7 @@ public class GameLogic : Component
             m_imgAnswer.Color = m_colIncorrect;
         }
 
-        drillRun = 0;
+        Source()?.Missed();
         yield return Wait.Seconds(1f);
         SetUpAgainUnlessOvertaken(setup);
         GameLog.Info("Incorrect ");
@@ -570,94 +572,36 @@ public class GameLogic : Component
             yield return Wait.NextFrame;
         }
 
-        var content = AppConfig.Instance;
-        if (content is null)
+        // Whether the mode has a next puzzle here is asked of the content as it is now: content read again during
+        // the second (the player went back to the main menu) has a selection of its own.
+        if (AppConfig.Instance is not { } content)
         {
             yield break;
         }
 
-        // The day's set has no puzzle left once its last is answered: its screen shows how it went.
-        if (GM.gameMode == GameMode.daily && SelectedLevel() is null)
+        if (Source()?.Next(content) is { } state)
         {
-            GM.EM.Do_ChangeGameState(GameState.mainMenuDaily);
-            yield break;
-        }
-
-        // Whether the group is finished is asked of the content as it is now: content read again during the
-        // second (the player went back to the main menu) has a selection of its own.
-        if (content.GetSelectedLevelIdx() < content.GetMaxLevelsForGroup())
-        {
-            SetUpAgainUnlessOvertaken(setup);
-            yield break;
-        }
-
-        var groups = content.levelGroups;
-        content.SelectedGroupdIdx++;
-        if (content.SelectedGroupdIdx < groups.Length)
-        {
-            groups[content.SelectedGroupdIdx].isUnlocked = true;
-            GM.EM.Do_ChangeGameState(GameState.mainMenuGroupSelection);
+            GM.EM.Do_ChangeGameState(state);
         }
         else
         {
-            GM.EM.Do_ChangeGameState(GameState.mainMenu);
+            SetUpAgainUnlessOvertaken(setup);
         }
     }
 
     /// <summary>
-    /// Stores what a right answer earns and tells it: the best level, a solved level, a finished group or
-    /// campaign, a drill run.
+    /// Stores what a right answer earns and tells it: the best level (in any mode), and what the mode's source
+    /// records (a solved level, a finished group or campaign, a drill run).
     /// </summary>
     private void recordProgress()
     {
-        var content = AppConfig.Instance;
-        if (content is null)
+        if (AppConfig.Instance is not { } content)
         {
             return;
         }
 
-        var groups = content.levelGroups;
-        var index = content.SelectedGroupdIdx;
-        if (index >= 0 && index < groups.Length)
-        {
-            var group = groups[index];
-            var g = group.GlobalScoreOffset + group.SelectedLevelIdx;
-            if (g > GM.PP.BESTLEVELIDX)
-            {
-                GM.PP.BESTLEVELIDX = g;
-                GameLog.Info("Best Level Idx " + Num(GM.PP.BESTLEVELIDX));
-            }
-        }
-
-        if (GM.gameMode == GameMode.drills)
-        {
-            events?.Raise(new DrillSolved(drillRun = Count.Plus(drillRun)));
-        }
-        else if (GM.gameMode == GameMode.campaign && index >= 0 && index < groups.Length)
-        {
-            events?.Raise(new LevelSolved(index, groups[index].SelectedLevelIdx - 1));
-        }
-
-        if (content.GetSelectedLevelIdx() < content.GetMaxLevelsForGroup())
-        {
-            return;
-        }
-
-        var next = index + 1;
-        if (next < groups.Length)
-        {
-            // Opened now, as the best level already says; the group screen shows it so on arrival.
-            groups[next].isUnlocked = true;
-        }
-
-        if (index >= 0 && index < groups.Length)
-        {
-            events?.Raise(new GroupFinished(index, next < groups.Length ? next : -1));
-            if (next >= groups.Length)
-            {
-                events?.RaiseCampaignFinished();
-            }
-        }
+        CampaignProgress.Of(Host).ReachSelected(content);
+        Source()?.Record(content);
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);

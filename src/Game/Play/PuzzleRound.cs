@@ -41,8 +41,9 @@ public readonly record struct RoundOutcome(RoundResult Kind, string Expression, 
 /// <summary>
 /// The rules of one puzzle at a time, without a screen: a start from a level, the dealing of its tiles,
 /// taps on tiles (by their index among the level's options), undo of the last tap, hints in solution
-/// order, and the outcome worked out by the game's evaluator. Each move raises its event; a move the
-/// rules do not allow changes nothing and answers false.
+/// order, and the outcome worked out by the game's evaluator. Each move is told on the round's hub
+/// (<see cref="Events"/>, the host's <see cref="GameEvents"/> in play); a move the rules do not allow changes
+/// nothing and answers false.
 /// <para>
 /// The same object plays puzzle after puzzle. Starting the same level again before it was answered right
 /// (after a wrong or malformed answer or a reset) keeps the hints already revealed, and those may be
@@ -60,21 +61,17 @@ public sealed class PuzzleRound
     private int hintsRevealed;
     private bool repeat;
 
-    public event Action<RoundStarted>? Started;
+    /// <summary>A round of its own, telling its moves to a hub of its own.</summary>
+    public PuzzleRound()
+        : this(new GameEvents())
+    {
+    }
 
-    public event Action<TileDealt>? Dealt;
+    /// <summary>A round that tells its moves and outcomes to <paramref name="events"/>.</summary>
+    public PuzzleRound(GameEvents events) => Events = events ?? throw new ArgumentNullException(nameof(events));
 
-    public event Action<TileTapped>? Tapped;
-
-    public event Action<TapUndone>? Undone;
-
-    public event Action<HintRevealed>? HintRevealed;
-
-    public event Action<AnsweredRight>? AnsweredRight;
-
-    public event Action<AnsweredWrong>? AnsweredWrong;
-
-    public event Action<AnsweredMalformed>? AnsweredMalformed;
+    /// <summary>Where the round's moves and outcomes are told.</summary>
+    public GameEvents Events { get; }
 
     public Level? Level { get; private set; }
 
@@ -146,7 +143,7 @@ public sealed class PuzzleRound
         Expression = "";
         Outcome = null;
         Phase = RoundPhase.Dealing;
-        Started?.Invoke(new RoundStarted(mode, level.answer, Steps, options.Length, repeat));
+        Events.Raise(new RoundStarted(mode, level.answer, Steps, options.Length, repeat));
     }
 
     /// <summary>Ends the puzzle without an outcome: no level, nothing to tap, undo or reveal.</summary>
@@ -178,7 +175,7 @@ public sealed class PuzzleRound
 
         dealt[slot] = true;
         places[slot] = place;
-        Dealt?.Invoke(new TileDealt(slot, Level!.options[slot], place));
+        Events.Raise(new TileDealt(slot, Level!.options[slot], place));
         return true;
     }
 
@@ -228,7 +225,7 @@ public sealed class PuzzleRound
             Phase = RoundPhase.Answered;
         }
 
-        Tapped?.Invoke(new TileTapped(slot, text, taps.Count, Steps));
+        Events.Raise(new TileTapped(slot, text, taps.Count, Steps));
         return true;
     }
 
@@ -245,7 +242,7 @@ public sealed class PuzzleRound
         tapped[slot] = false;
         var text = Level!.options[slot];
         Expression = Expression[..^text.Length];
-        Undone?.Invoke(new TapUndone(slot, text, taps.Count));
+        Events.Raise(new TapUndone(slot, text, taps.Count));
         return slot;
     }
 
@@ -258,7 +255,7 @@ public sealed class PuzzleRound
         }
 
         var index = hintsRevealed++;
-        HintRevealed?.Invoke(new HintRevealed(index, solution[index]));
+        Events.Raise(new HintRevealed(index, solution[index]));
         return solution[index];
     }
 
@@ -279,7 +276,7 @@ public sealed class PuzzleRound
             var reason = ReasonOf(text);
             Streak = 0;
             Outcome = RoundResult.Malformed;
-            AnsweredMalformed?.Invoke(new AnsweredMalformed(Mode, text, reason, error));
+            Events.Raise(new AnsweredMalformed(Mode, text, reason, error));
             return new RoundOutcome(RoundResult.Malformed, text, Expression, "", reason, error);
         }
 
@@ -290,13 +287,13 @@ public sealed class PuzzleRound
             Streak++;
             Outcome = RoundResult.Right;
             hintsRevealed = 0;
-            AnsweredRight?.Invoke(new AnsweredRight(Mode, text, result, Streak));
+            Events.Raise(new AnsweredRight(Mode, text, result, Streak));
             return new RoundOutcome(RoundResult.Right, text, shown, result, default, "");
         }
 
         Streak = 0;
         Outcome = RoundResult.Wrong;
-        AnsweredWrong?.Invoke(new AnsweredWrong(Mode, text, result, Level.answer));
+        Events.Raise(new AnsweredWrong(Mode, text, result, Level.answer));
         return new RoundOutcome(RoundResult.Wrong, text, shown, result, default, "");
     }
 

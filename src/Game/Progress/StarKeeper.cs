@@ -52,7 +52,7 @@ public sealed class StarKeeper
             return;
         }
 
-        Stars.Of(host).Record(content, e.Group, e.Level, hinted ? 1 : missed ? 2 : Stars.Most);
+        CampaignProgress.Of(host).EarnStars(content, e.Group, e.Level, hinted ? 1 : missed ? 2 : Stars.Most);
 
         // The next set-up, of this level or another, is a new visit.
         visiting = null;

@@ -40,7 +40,7 @@ public sealed class Stars
     private static int Shown(AppConfig content, int group, int level, string stored)
     {
         var earned = level < stored.Length ? Digit(stored[level]) : 0;
-        var solved = content.levelGroups[group].GlobalScoreOffset + level < GM.PP.BESTLEVELIDX;
+        var solved = content.levelGroups[group].GlobalScoreOffset + level < CampaignProgress.Of(host).BestLevel;
         return Math.Max(earned, solved ? 1 : 0);
     }
 

@@ -10,8 +10,7 @@ namespace Quenbit.Game.Stats;
 /// Keeps the statistics and pays the hints a player earns, by listening to the game's events: one per host,
 /// made by <see cref="Keep"/>. Earned: one hint for each campaign group finished for the first time, one for
 /// each day's set finished with at least <see cref="DailySolvesForAHint"/> of its puzzles solved. A day's set
-/// finished with any puzzle solved counts for the streak. What is earned is added to the hint balance and to
-/// <see cref="GM.HINTS_ADDED"/>.
+/// finished with any puzzle solved counts for the streak. What is earned is paid into the <see cref="HintWallet"/>.
 /// </summary>
 public sealed class StatisticsKeeper
 {
@@ -28,13 +27,12 @@ public sealed class StatisticsKeeper
     private const int DaysPaidKept = 31;
 
     private readonly GameHost host;
-    private readonly GameEvents events;
     private bool missed;
 
     private StatisticsKeeper(GameHost host)
     {
         this.host = host;
-        events = GameEvents.Of(host);
+        var events = GameEvents.Of(host);
         Statistics = new Statistics(host.Settings);
         events.RoundStarted += OnRoundStarted;
         events.AnsweredRight += OnRight;
@@ -128,10 +126,5 @@ public sealed class StatisticsKeeper
         }
     }
 
-    private void Earn()
-    {
-        GM.PP.HINTS = Count.Plus(GM.PP.HINTS);
-        GM.HINTS_ADDED = Count.Plus(GM.HINTS_ADDED);
-        events.Raise(new HintsChanged(GM.PP.HINTS, +1));
-    }
+    private void Earn() => HintWallet.Of(host).Earn();
 }

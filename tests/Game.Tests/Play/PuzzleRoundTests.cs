@@ -25,12 +25,12 @@ public sealed class PuzzleRoundTests
 
         round.FinishDealing();
         var seen = new List<object>();
-        round.Tapped += e => seen.Add(e);
-        round.Undone += e => seen.Add(e);
-        round.HintRevealed += e => seen.Add(e);
-        round.AnsweredRight += e => seen.Add(e);
-        round.AnsweredWrong += e => seen.Add(e);
-        round.AnsweredMalformed += e => seen.Add(e);
+        round.Events.TileTapped += e => seen.Add(e);
+        round.Events.TapUndone += e => seen.Add(e);
+        round.Events.HintRevealed += e => seen.Add(e);
+        round.Events.AnsweredRight += e => seen.Add(e);
+        round.Events.AnsweredWrong += e => seen.Add(e);
+        round.Events.AnsweredMalformed += e => seen.Add(e);
         return (round, seen);
     }
 
@@ -114,7 +114,7 @@ public sealed class PuzzleRoundTests
 
         round = Playing(Sample).Round;
         var undone = new List<TapUndone>();
-        round.Undone += undone.Add;
+        round.Events.TapUndone += undone.Add;
         TapAll(round, 4, 1);
         Assert.Equal(1, round.Undo());
         Assert.Equal(4, round.Undo());
@@ -226,7 +226,7 @@ public sealed class PuzzleRoundTests
         }
 
         RoundStarted? told = null;
-        round.Started += e => told = e;
+        round.Events.RoundStarted += e => told = e;
         round.Start(level, RoundMode.Campaign);
         Assert.Equal(kept, round.IsRepeat);
         Assert.Equal(kept, told?.Again);
@@ -239,7 +239,7 @@ public sealed class PuzzleRoundTests
     {
         var round = new PuzzleRound();
         var streaks = new List<int>();
-        round.AnsweredRight += e => streaks.Add(e.Streak);
+        round.Events.AnsweredRight += e => streaks.Add(e.Streak);
         foreach (var right in new[] { true, true, false, true })
         {
             round.Start(LevelOf(7, 3, "3", "+", "4", "*", "2"), RoundMode.Drill);
