@@ -37,7 +37,7 @@ public sealed class Stars
         return Shown(content, group, level, Stored(content, group));
     }
 
-    private static int Shown(AppConfig content, int group, int level, string stored)
+    private int Shown(AppConfig content, int group, int level, string stored)
     {
         var earned = level < stored.Length ? Digit(stored[level]) : 0;
         var solved = content.levelGroups[group].GlobalScoreOffset + level < CampaignProgress.Of(host).BestLevel;
