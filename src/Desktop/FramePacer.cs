@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quenbit.Host;
 
 namespace Quenbit.Desktop;
@@ -77,5 +78,27 @@ public sealed class FramePacer(bool everyFrame)
 
         var wait = next is { } until ? Math.Min(until - gap, PollInterval) : PollInterval;
         return new FrameDecision(Math.Max(wait, 0.001), 0f);
+    }
+
+    /// <summary>
+    /// Sleeps until the next 60th of a second (the loop presents frames itself, so the library's own
+    /// frame limiter is not in play); gives up on catching up after a stall. Answers when the frame after is due.
+    /// </summary>
+    public static double Pace(Stopwatch clock, double nextFrame)
+    {
+        nextFrame += Step;
+        var now = clock.Elapsed.TotalSeconds;
+        if (nextFrame < now - Step)
+        {
+            return now;
+        }
+
+        var wait = nextFrame - now;
+        if (wait > 0.0005)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+
+        return nextFrame;
     }
 }
