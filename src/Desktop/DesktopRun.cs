@@ -45,6 +45,7 @@ internal sealed class DesktopRun : IDisposable
     private readonly GameWindow window;
     private readonly ScreenCapture capture;
     private readonly StopSignals stopSignals = new();
+    private readonly WindowEvents events = new();
     private Task<GameHost>? gameReady;
     private FileLogSink? logFile;
     private DesktopAudio? audio;
@@ -68,6 +69,7 @@ internal sealed class DesktopRun : IDisposable
         this.fontsReady = fontsReady;
         settingsFolder = options.StoreFolder;
         window = new GameWindow(options, log);
+        stopSignals.OnReceived = events.Wake;
         capture = new ScreenCapture(log);
     }
 
@@ -215,8 +217,7 @@ internal sealed class DesktopRun : IDisposable
             if (Raylib.IsWindowMinimized() && !EveryFrame)
             {
                 // Nothing to see: wait for the window to come back without running the game.
-                Thread.Sleep(50);
-                Raylib.PollInputEvents();
+                events.Wait(FramePacer.LongestRest);
                 last = clock.Elapsed.TotalSeconds;
                 continue;
             }
@@ -233,9 +234,8 @@ internal sealed class DesktopRun : IDisposable
                 fonts.HasStandIns ? 0.0 : CaretChangeIn(), focused);
             if (!decision.RunsFrame)
             {
-                // Nothing on screen can change yet: sleep a little, then look at the window's events again.
-                Thread.Sleep(TimeSpan.FromSeconds(decision.Wait));
-                Raylib.PollInputEvents();
+                // Nothing on screen can change yet: rest until the window's next event or the next scheduled change.
+                events.Wait(decision.Wait);
                 continue;
             }
 
@@ -265,7 +265,7 @@ internal sealed class DesktopRun : IDisposable
                 nextFrame = FramePacer.Pace(clock, nextFrame);
             }
 
-            Raylib.PollInputEvents();
+            WindowEvents.Poll();
         }
 
         if (stopSignals.Received is { } signal)
@@ -406,6 +406,7 @@ internal sealed class DesktopRun : IDisposable
             audio?.Finish(host.Clock.Time);
         }
 
+        events.Dispose();
         audio?.Dispose();
         host?.Dispose();
         drawer?.Dispose();
