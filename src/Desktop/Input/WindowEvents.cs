@@ -22,9 +22,6 @@ public sealed unsafe class WindowEvents : IDisposable
 
     public WindowEvents() => due = new Timer(_ => Wake());
 
-    /// <summary>Whether a rest waits on the window's events (false until the first rest has looked for the call).</summary>
-    public bool Waits => post != null;
-
     /// <summary>Looks at what the window received, without waiting.</summary>
     public static void Poll() => Raylib.PollInputEvents();
 
