@@ -1,5 +1,8 @@
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 
@@ -15,27 +18,27 @@ internal sealed class JsonTarget : IFuzzTarget
 {
     public void Check(byte[] input)
     {
-        CheckAs<AppConfig>(input);
-        CheckAs<EveryKind>(input);
+        CheckAs(input, ContentJson.Content);
+        CheckAs(input, EveryKindJson.EveryKind);
     }
 
-    public void Read(byte[] input) => JsonRecords.Read<AppConfig>(Encoding.UTF8.GetString(input));
+    public void Read(byte[] input) => ContentJson.Read(Encoding.UTF8.GetString(input));
 
-    private static void CheckAs<T>(byte[] input)
-        where T : class, new()
+    private static void CheckAs<T>(byte[] input, JsonTypeInfo<T> type)
+        where T : class
     {
-        var fromBytes = JsonRecords.Read<T>(input);
+        var fromBytes = JsonRecords.Read(input, type);
         NotLastResort(fromBytes);
         if (System.Text.Unicode.Utf8.IsValid(input))
         {
-            var fromText = JsonRecords.Read<T>(Encoding.UTF8.GetString(input));
+            var fromText = JsonRecords.Read(Encoding.UTF8.GetString(input), type);
             NotLastResort(fromText);
             if (fromText.Error != fromBytes.Error)
             {
                 throw new FuzzFault($"{typeof(T).Name}: bytes read as '{fromBytes.Error ?? "ok"}', the same text as '{fromText.Error ?? "ok"}'");
             }
 
-            if (fromBytes.Value is { } a && fromText.Value is { } b && JsonRecords.Write(a) != JsonRecords.Write(b))
+            if (fromBytes.Value is { } a && fromText.Value is { } b && JsonRecords.Write(a, type) != JsonRecords.Write(b, type))
             {
                 throw new FuzzFault($"{typeof(T).Name}: bytes and text read as different records");
             }
@@ -46,14 +49,14 @@ internal sealed class JsonTarget : IFuzzTarget
             return;
         }
 
-        var written = JsonRecords.Write(value);
-        var again = JsonRecords.Read<T>(written);
+        var written = JsonRecords.Write(value, type);
+        var again = JsonRecords.Read(written, type);
         if (!again.Ok || again.Value is null)
         {
             throw new FuzzFault($"{typeof(T).Name}: a record that was read does not read back after writing: {again.Error} in {written}");
         }
 
-        var rewritten = JsonRecords.Write(again.Value);
+        var rewritten = JsonRecords.Write(again.Value, type);
         if (rewritten != written)
         {
             throw new FuzzFault($"{typeof(T).Name}: writing is not stable: {written} became {rewritten}");
@@ -138,12 +141,12 @@ internal sealed class JsonTarget : IFuzzTarget
         yield return ("appConfig.json", content);
 
         // Small documents cut from the shipped one: the fuzzer mutates short inputs much faster.
-        var campaign = JsonRecords.Read<AppConfig>(content).Value!;
+        var campaign = ContentJson.Read(content).Value!;
         for (var g = 0; g < campaign.levelGroups.Length; g++)
         {
             var group = campaign.levelGroups[g];
             var cut = new AppConfig { appInfo = campaign.appInfo, levelGroups = [new LevelGroup { id = group.id, name = group.name, icon = group.icon, difficulty = group.difficulty, isUnlocked = group.isUnlocked, levels = group.levels[..Math.Min(2, group.levels.Length)] }] };
-            yield return ($"group-{g}.json", Encoding.UTF8.GetBytes(JsonRecords.Write(cut)));
+            yield return ($"group-{g}.json", Encoding.UTF8.GetBytes(ContentJson.Write(cut)));
         }
 
         var every = new EveryKind
@@ -163,7 +166,7 @@ internal sealed class JsonTarget : IFuzzTarget
             children = [new EveryKind { text = "child" }],
             inner = new EveryKind { whole = 1 },
         };
-        yield return ("every-kind.json", Encoding.UTF8.GetBytes(JsonRecords.Write(every)));
+        yield return ("every-kind.json", Encoding.UTF8.GetBytes(JsonRecords.Write(every, EveryKindJson.EveryKind)));
     }
 
     public IEnumerable<string> Words()
@@ -195,6 +198,17 @@ internal sealed class JsonTarget : IFuzzTarget
             }
         }
     }
+}
+
+/// <summary>The contracts of the records below, generated as the game's are.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(EveryKind))]
+internal sealed partial class EveryKindContext : JsonSerializerContext;
+
+internal static class EveryKindJson
+{
+    public static readonly JsonTypeInfo<EveryKind> EveryKind =
+        (JsonTypeInfo<EveryKind>)JsonRecords.Options(EveryKindContext.Default).GetTypeInfo(typeof(EveryKind));
 }
 
 // Records with every kind of member the reader supports; the game's content uses only some of them.

@@ -21,6 +21,7 @@ internal static class Program
         ["settings"] = () => new SettingsTarget(),
         ["script"] = () => new ScriptTarget(),
         ["font"] = () => new FontTarget(),
+        ["code"] = () => new CodeTarget(),
     };
 
     public static int Main(string[] args)

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Coverage-guided fuzzing of the readers of outside input: the record reader (json), the settings file
-# (settings), the script parser (script) and the check of font files before the rasteriser (font). Not part of CI.
+# (settings), the script parser (script), the check of font files before the rasteriser (font) and the reader of typed
+# puzzle codes (code). Not part of CI.
 #
 #   bash scripts/fuzz.sh [MINUTES] [TARGET...]
 #
@@ -15,7 +16,7 @@ cd "$(dirname "$0")/.."
 minutes=${1:-10}
 shift || true
 targets=("$@")
-[ ${#targets[@]} -gt 0 ] || targets=(json settings script font)
+[ ${#targets[@]} -gt 0 ] || targets=(json settings script font code)
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
@@ -38,6 +39,7 @@ dotnet publish fuzz/Quenbit.Fuzz.csproj -c Release -o "$bin" -p:UseAppHost=false
 # Only our readers are instrumented, so the coverage map speaks of them and not of the runtime.
 instrument() { (cd fuzz && dotnet sharpfuzz "$bin/$1" "${@:2}") >>"$out/build.log" 2>&1 || { echo "could not instrument $1" >&2; exit 2; }; }
 instrument Quenbit.Host.dll Quenbit.Host
+instrument Quenbit.Game.dll Tavrel.Quenbit.DataStructures Quenbit.Game
 instrument quenbit.dll Quenbit.Desktop
 
 harness=("$(command -v dotnet)" "$bin/quenbit-fuzz.dll")

@@ -115,7 +115,8 @@ public static class CommandLine
 
     private const string Footer =
         "F11 toggles full screen; F12 saves a screenshot in your pictures folder (the working directory without one).\n" +
-        "Exit codes: 0 done, 1 no display, 2 bad command line or script, 3 a script action failed.";
+        "Exit codes: 0 done, 1 no display, 2 bad command line or script, 3 a script action failed,\n" +
+        "4 progress or settings could not be saved (the log says why).";
 
     /// <summary>One option: how it is read, and what it sets in the options.</summary>
     private sealed record Entry(Option Option, Func<ParseResult, DesktopOptions, DesktopOptions> Apply);

@@ -23,6 +23,9 @@ public static class ExitCodes
     public const int BadCommandLine = 2;
     public const int ScriptFailed = 3;
 
+    /// <summary>The run ended with progress or settings the disk did not take (a full or read-only disk, no permission).</summary>
+    public const int ProgressUnsaved = 4;
+
     /// <summary>A file the run was asked to write alone (the icon) could not be written; shares its code with <see cref="NoDisplay"/>.</summary>
     public const int WriteFailed = 1;
 }
@@ -290,9 +293,16 @@ internal sealed class DesktopRun : IDisposable
 
         // Finished here rather than at disposal, so a capture the disk could not take fails the run.
         audio?.Finish(host!.Clock.Time);
-        return script is { Failures: > 0 } || capture.Failures > 0 || audio is { CaptureFailed: true }
-            ? ExitCodes.ScriptFailed
-            : ExitCodes.Success;
+
+        // So is the game, whose shutdown makes the last save: a run that leaves progress unsaved does not end as a
+        // success, whether a script or a player ran it (the reason is already in the log, and on screen).
+        host.Dispose();
+        if (script is { Failures: > 0 } || capture.Failures > 0 || audio is { CaptureFailed: true })
+        {
+            return ExitCodes.ScriptFailed;
+        }
+
+        return host.Settings.IsDirty ? ExitCodes.ProgressUnsaved : ExitCodes.Success;
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using Quenbit.CommandLines;
 using Quenbit.Game.Content;
 using Quenbit.Game.Daily;
 using Quenbit.Host;
+using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Tools;
 
@@ -13,8 +14,8 @@ namespace Quenbit.Tools;
 /// </summary>
 internal static class DailyCommand
 {
-    /// <summary>Ten years of days; a document of those is a few megabytes.</summary>
-    public const int MaxDays = 3660;
+    /// <summary>As many days as a document holds groups (over a year), so validate and the game take what is written.</summary>
+    public const int MaxDays = ContentValidator.MaxGroups;
 
     public static Command Create(TextWriter output, TextWriter error)
     {
@@ -46,7 +47,7 @@ internal static class DailyCommand
             return 2;
         }
 
-        var json = JsonRecords.Write(DailySet.Document(from, days));
+        var json = ContentJson.Write(DailySet.Document(from, days));
         if (path is null)
         {
             output.WriteLine(json);

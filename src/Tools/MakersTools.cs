@@ -10,7 +10,8 @@ namespace Quenbit.Tools;
 
 /// <summary>
 /// Tools for content makers: <c>author</c> writes batches of generated drill puzzles as content files,
-/// <c>validate</c> checks a content document level by level, <c>daily</c> writes days of daily sets. Exit codes: 0 done, 1 the work failed or
+/// <c>validate</c> checks a content document level by level, <c>daily</c> writes days of daily sets, <c>code</c> spells a
+/// puzzle as the code a player types and reads one back. Exit codes: 0 done, 1 the work failed or
 /// found problems, 2 the command line was wrong.
 /// </summary>
 public static class MakersTools
@@ -23,7 +24,7 @@ public static class MakersTools
     /// The tools' command line. Each command and option is declared once here, with its help text and how
     /// its value is read; adding an option is one line in its command and one read in its action.
     /// </summary>
-    private static RootCommand Commands(TextWriter output, TextWriter error)
+    private static RootCommand Commands(TextWriter output, TextWriter error, TimeSpan progressEvery)
     {
         var batches = OptionRules.Each<ContentCreator>("--batch", "TILES:COUNT:MAX",
             "COUNT drill puzzles of TILES tiles (3 to 8) with numbers from 1 to MAX-1; give it once per batch", BatchProblem);
@@ -46,9 +47,12 @@ public static class MakersTools
         {
             path, report,
         };
-        validate.SetAction(parsed => Validate(parsed.GetValue(path)!, parsed.IsGiven(report), output, error));
+        validate.SetAction(parsed => Validate(parsed.GetValue(path)!, parsed.IsGiven(report), output, error, progressEvery));
 
-        var root = new RootCommand("Tools for content makers.") { author, validate, DailyCommand.Create(output, error) };
+        var root = new RootCommand("Tools for content makers.")
+        {
+            author, validate, DailyCommand.Create(output, error), CodeCommand.Create(output, error),
+        };
         foreach (var command in CampaignCommand.Create(output, error))
         {
             root.Add(command);
@@ -62,7 +66,7 @@ public static class MakersTools
     {
         get
         {
-            var commands = Commands(TextWriter.Null, TextWriter.Null);
+            var commands = Commands(TextWriter.Null, TextWriter.Null, ProgressLines.Every);
             return string.Join("\n", new[] { OptionRules.Help(commands, UsageLine, Footer) }
                 .Concat(commands.Subcommands.Select(c => OptionRules.Help(c, $"usage: quenbit-tools {c.Name}{UsageOf(c)}"))));
         }
@@ -71,9 +75,12 @@ public static class MakersTools
     private static string UsageOf(Command command) =>
         string.Concat(command.Arguments.Select(a => $" {a.Name}")) + " [options]";
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, ProgressLines.Every);
+
+    /// <summary>As <see cref="Run(string[], TextWriter, TextWriter)"/>, a long report saying how far it has come every <paramref name="progressEvery"/>.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, TimeSpan progressEvery)
     {
-        var commands = Commands(output, error);
+        var commands = Commands(output, error, progressEvery);
         if (args.Length == 0)
         {
             output.Write(Usage);
@@ -176,6 +183,11 @@ public static class MakersTools
             {
                 error.WriteLine($"quenbit-tools: note: {path} is larger than {TextFile.MaxContentBytes >> 20} MB, which the game and validate do not read");
             }
+            else if (TextFile.Read(path) is { Ok: true } written && ContentDocument.Read(written.Text).Content is { } content
+                && ContentValidator.LimitProblem(content) is { } limit)
+            {
+                error.WriteLine($"quenbit-tools: note: {limit.In(path)}; the game and validate refuse it");
+            }
         }
 
         return 0;
@@ -211,7 +223,7 @@ public static class MakersTools
         string Bad(string why) => $"bad batch '{Printable.Shown(text)}': {why}";
     }
 
-    private static int Validate(string path, bool report, TextWriter output, TextWriter error)
+    private static int Validate(string path, bool report, TextWriter output, TextWriter error, TimeSpan progressEvery)
     {
         var file = TextFile.Read(path);
         if (!file.Ok)
@@ -228,7 +240,7 @@ public static class MakersTools
 
         if (report && check.Content is { } content)
         {
-            foreach (var line in ContentReport.Lines(content))
+            foreach (var line in ContentReport.Lines(content, new ProgressLines(error, progressEvery).Levels))
             {
                 output.WriteLine($"{path}: {line}");
             }

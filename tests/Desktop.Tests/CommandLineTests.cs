@@ -147,8 +147,8 @@ public sealed class CommandLineTests : IDisposable
             Assert.Contains("\n  " + row, help, StringComparison.Ordinal);
         }
 
-        Assert.Contains("Exit codes: 0 done, 1 no display, 2 bad command line or script, 3 a script action failed.", help,
-            StringComparison.Ordinal);
+        Assert.Contains("Exit codes: 0 done, 1 no display, 2 bad command line or script, 3 a script action failed,\n" +
+            "4 progress or settings could not be saved (the log says why).", help, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -232,7 +232,7 @@ public sealed class CommandLineTests : IDisposable
 
         var options = Parse("--content made.json").Options!;
 
-        var played = Quenbit.Host.JsonRecords.Read<Tavrel.Quenbit.DataStructures.AppConfig>(options.ContentText!);
+        var played = Tavrel.Quenbit.DataStructures.ContentJson.Read(options.ContentText!);
         Assert.True(played.Ok, played.Error);
         Assert.Equal(groups, played.Value!.levelGroups.Length);
         Assert.True(played.Value.levelGroups[0].isUnlocked);

@@ -27,6 +27,9 @@ public sealed class HostileRunTests : IDisposable
         Script("inspect.txt", $"wait 0.5\ninspect {Path.Combine(folder, "pipe.json")}\n");
         Script("broken.json", "{\"levelGroups\": [}");
         Script("level.json", """{"appInfo":{"name":"L"},"levelGroups":[{"levels":[{"answer":6,"options":["2","+","3"],"steps":3}]}]}""");
+        Script("groups.json", Campaign(Enumerable.Repeat(1, 401)));
+        Script("levels.json", Campaign([20, 501]));
+        Script("total.json", Campaign(Enumerable.Repeat(500, 10).Append(1)));
         File.WriteAllBytes(Path.Combine(folder, "utf16.json"), [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes("{}")]);
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [.. Pipes.Select(p => Path.Combine(folder, p))]))
         {
@@ -60,6 +63,14 @@ public sealed class HostileRunTests : IDisposable
 
     private void Script(string name, string text) => File.WriteAllText(Path.Combine(folder, name), text);
 
+    /// <summary>A campaign of groups of so many levels, each level the same playable one.</summary>
+    private static string Campaign(IEnumerable<int> groups)
+    {
+        const string Level = """{"answer":5,"options":["2","+","3"],"steps":3}""";
+        var made = groups.Select((levels, g) => $$"""{"id":"g{{g + 1}}","name":"Group {{g + 1}}","levels":[{{string.Join(",", Enumerable.Repeat(Level, levels))}}]}""");
+        return $$"""{"appInfo":{"name":"Many"},"levelGroups":[{{string.Join(",\n", made)}}]}""";
+    }
+
     [Theory]
     [BothBuilds("--frobnicate", "unknown option '--frobnicate'")]
     [BothBuilds("--frames 10 extra", "unexpected argument 'extra'")]
@@ -78,6 +89,9 @@ public sealed class HostileRunTests : IDisposable
     [BothBuilds("--content {0}/utf16.json", "cannot read the content file '{0}/utf16.json': it is UTF-16 text; save it as UTF-8")]
     [BothBuilds("--content {0}/broken.json", "{0}/broken.json line 1, column 18: ")]
     [BothBuilds("--content {0}/level.json", "{0}/level.json: group 0 level 0: the solution '2+3' gives 5, not the answer 6")]
+    [BothBuilds("--content {0}/groups.json", "{0}/groups.json: the document has 401 level groups, more than the limit of 400")]
+    [BothBuilds("--content {0}/levels.json", "{0}/levels.json: group 1: the group has 501 levels, more than the limit of 500 a group")]
+    [BothBuilds("--content {0}/total.json", "{0}/total.json: the document has 5001 levels, more than the limit of 5000 in all")]
     [BothBuilds("--content {0}/folder", "cannot read the content file '{0}/folder': it is a folder, not a file")]
     [BothBuilds("--content {0}/huge.json", "cannot read the content file '{0}/huge.json': it is larger than 32 MB")]
     [BothBuilds("--content /dev/zero", "cannot read the content file '/dev/zero': it is a device, not a file")]

@@ -198,6 +198,67 @@ public sealed class ScreenTests : IDisposable
         Assert.True(afterOpen.Find("level-1").Pressable == true);
     }
 
+    [WindowTheory]
+    [BothBuilds]
+    public void ADocumentWithEveryFieldAndALevelSetAreReadAndShownAlikeOnEitherBuild(GameBuild build)
+    {
+        // Every member of every record, an unknown member and a null one; the group's offset is recomputed.
+        var campaign = InFolder("every.json");
+        File.WriteAllText(campaign, """
+            {"appInfo": {"name": "Every Field", "bundleId": "every-field", "version": null,
+               "storeUrls": {"itunes": "i", "googleplay": "g", "amazon": "a"}},
+             "SelectedGroupdIdx": 1,
+             "levelGroups": [
+              {"id": "g1", "name": "Sums First", "icon": 2, "difficulty": 1, "isUnlocked": true, "SelectedLevelIdx": 0,
+               "levels": [
+                {"id": "1", "name": "not shown", "answer": 7, "options": ["3", "+", "4", "-", "2"], "steps": 3,
+                 "isSolved": false, "tries": 2, "solvedByPeople": 40},
+                {"id": "2", "name": "", "answer": 9, "options": ["1", "2", "-", "3", "7"], "steps": 4,
+                 "isSolved": true, "tries": 0, "solvedByPeople": 0}],
+               "GlobalScoreOffset": 99},
+              {"id": "g2", "name": "Second Set", "icon": 5, "difficulty": 3, "isUnlocked": false, "SelectedLevelIdx": 0,
+               "levels": [{"id": "1", "name": "", "answer": 12, "options": ["6", "+", "6"], "steps": 3,
+                 "isSolved": false, "tries": 0, "solvedByPeople": 0}],
+               "GlobalScoreOffset": 0}],
+             "DrillLevel": {"id": "d", "name": "Drill 3", "answer": 5, "options": ["2", "+", "3"], "steps": 3,
+               "isSolved": false, "tries": 0, "solvedByPeople": 0},
+             "editorNotes": {"kept": [1, {"by": null}]}}
+            """);
+        // The group list, then the first level of the first group, each read once it has settled.
+        string Visit(string name) =>
+            $"wait 1.5\npress btnCampaign\nwait 1\ninspect {InFolder(name + "-groups.json")}\n" +
+            $"press group-1\nwait 1\npress level-1\nwait 2\ninspect {InFolder(name + "-puzzle.json")}\nquit\n";
+
+        Play(build, "540x960", Visit("every"), "--content", campaign);
+
+        var groups = Read("every-groups");
+        var entries = groups.InReadingOrder(i => i.Name.StartsWith("group-", StringComparison.Ordinal));
+        Assert.Equal(["group-1", "group-2"], entries.Select(e => e.Name));
+        Assert.Contains("Sums First", entries[0].Words, StringComparison.Ordinal);
+        Assert.Contains("Second Set", entries[1].Words, StringComparison.Ordinal);
+        Assert.Contains("Opens after the group above", entries[1].Words, StringComparison.Ordinal);
+        var puzzle = Read("every-puzzle");
+        Assert.Equal("Level 1/2", puzzle.Find("LevelName").Words);
+        Assert.Equal("7", puzzle.FindShown("TargetShown")!.Words);
+        Assert.Equal("In 3 Steps", puzzle.FindShown("Steps")!.Words);
+        Assert.Equal(["+", "-", "2", "3", "4"], puzzle.Tiles().Select(t => t.Words).Order(StringComparer.Ordinal));
+
+        // An array of levels, as the authoring tool writes a batch: one open group named after the file.
+        var levels = InFolder("practice.json");
+        File.WriteAllText(levels, """
+            [{"id": "1", "answer": 5, "options": ["2", "+", "3"], "steps": 3},
+             {"id": "2", "answer": 8, "options": ["9", "-", "1", "+"], "steps": 3, "unknown": true}]
+            """);
+        Play(build, "540x960", Visit("set"), "--content", levels);
+
+        var set = Read("set-groups").InReadingOrder(i => i.Name.StartsWith("group-", StringComparison.Ordinal));
+        Assert.Contains("practice", Assert.Single(set).Words, StringComparison.Ordinal);
+        var first = Read("set-puzzle");
+        Assert.Equal("Level 1/2", first.Find("LevelName").Words);
+        Assert.Equal("5", first.FindShown("TargetShown")!.Words);
+        Assert.Equal(["+", "2", "3"], first.Tiles().Select(t => t.Words).Order(StringComparer.Ordinal));
+    }
+
     private string Content(string json)
     {
         var path = InFolder("content.json");

@@ -67,7 +67,9 @@ public sealed class TwoCopiesTests : IDisposable
         Assert.True(File.Exists(InFolder("second.json")), "the second copy never showed its menu");
         Assert.Equal(0, RunningFiles.Signal(second.Process.Id, 15));
         var secondResult = second.WaitForExit();
-        Assert.True(secondResult.ExitCode == 0, $"{secondResult.Errors}\n{Log("second")}");
+
+        // What the second copy changed (its time played, its window) was not saved, and its exit code says so.
+        Assert.True(secondResult.ExitCode == ExitCodes.ProgressUnsaved, $"exit code {secondResult.ExitCode}\n{secondResult.Errors}\n{Log("second")}");
 
         using (var store = SettingsStore.Open(InFolder("settings"), new Log()))
         {

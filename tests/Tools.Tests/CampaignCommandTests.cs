@@ -17,7 +17,7 @@ public sealed class CampaignCommandTests : IDisposable
 
     private static string ShippedText() => MakersToolsTests.Shipped();
 
-    private static AppConfig Shipped() => JsonRecords.Read<AppConfig>(ShippedText()).Value!;
+    private static AppConfig Shipped() => ContentJson.Read(ShippedText()).Value!;
 
     [Fact]
     public void The_shipped_campaign_is_what_the_design_makes_from_its_seed()
@@ -27,7 +27,7 @@ public sealed class CampaignCommandTests : IDisposable
         var designed = CampaignDesign.Design(CampaignCommand.ShippedSeed, groupCount: groups);
         var shipped = Shipped();
 
-        Assert.Equal(shipped.levelGroups.Take(groups).Select(JsonRecords.Write), designed.levelGroups.Select(JsonRecords.Write));
+        Assert.Equal(shipped.levelGroups.Take(groups).Select(ContentJson.Write), designed.levelGroups.Select(ContentJson.Write));
         Assert.Equal(CampaignDesign.Plans.Select(p => (p.Id, p.Name, p.Icon)), shipped.levelGroups.Select(g => (g.id, g.name, g.icon)));
     }
 
@@ -38,7 +38,7 @@ public sealed class CampaignCommandTests : IDisposable
         var text = CampaignDesign.Write(shipped);
 
         Assert.Equal(ShippedText().ReplaceLineEndings("\n").TrimEnd(), text.TrimEnd());
-        Assert.Equal(JsonRecords.Write(shipped), JsonRecords.Write(JsonRecords.Read<AppConfig>(text).Value!));
+        Assert.Equal(ContentJson.Write(shipped), ContentJson.Write(ContentJson.Read(text).Value!));
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public sealed class CampaignCommandTests : IDisposable
         var designed = CampaignDesign.Design(7, groupCount: 2);
         var figures = ContentReport.Figures(designed);
 
-        Assert.NotEqual(JsonRecords.Write(Shipped().levelGroups[1]), JsonRecords.Write(designed.levelGroups[1]));
+        Assert.NotEqual(ContentJson.Write(Shipped().levelGroups[1]), ContentJson.Write(designed.levelGroups[1]));
         Assert.Empty(figures.Warnings);
         Assert.True(figures.Groups[0].Median >= 3 && figures.Groups[1].Median > figures.Groups[0].Median);
         foreach (var level in figures.Levels.Where(l => l.Group == 1))

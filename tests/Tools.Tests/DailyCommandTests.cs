@@ -28,7 +28,7 @@ public sealed class DailyCommandTests : IDisposable
         Assert.Contains("10 days from 2026-12-24, 50 puzzles", written.Out);
         Assert.Equal(0, checkedOut.Code);
         Assert.Contains("10 groups, 50 levels, no problems", checkedOut.Out);
-        var document = JsonRecords.Read<AppConfig>(File.ReadAllText(path)).Value!;
+        var document = ContentJson.Read(File.ReadAllText(path)).Value!;
         Assert.Equal("2027-01-02", document.levelGroups[^1].id);
         Assert.Equal(Tiles(DailySet.For(new DateOnly(2026, 12, 31))), Tiles(document.levelGroups[7].levels));
     }
@@ -39,7 +39,7 @@ public sealed class DailyCommandTests : IDisposable
         var (code, output, _) = Run("daily", "--from=2026-02-28", "--days=2");
 
         Assert.Equal(0, code);
-        var document = JsonRecords.Read<AppConfig>(output).Value!;
+        var document = ContentJson.Read(output).Value!;
         Assert.Equal(["2026-02-28", "2026-03-01"], document.levelGroups.Select(g => g.id));
     }
 
@@ -47,6 +47,7 @@ public sealed class DailyCommandTests : IDisposable
     [InlineData("--from", "2026-02-30", "--days", "3")]
     [InlineData("--from", "24.12.2026", "--days", "3")]
     [InlineData("--from", "2026-12-24", "--days", "0")]
+    [InlineData("--from", "2026-12-24", "--days", "401")]
     [InlineData("--from", "2026-12-24", "--days", "99999")]
     [InlineData("--days", "3")]
     [InlineData("--from", "2026-12-24")]

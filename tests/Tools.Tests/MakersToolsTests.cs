@@ -36,6 +36,7 @@ public sealed class MakersToolsTests : IDisposable
     [Theory]
     [InlineData("daily", "--from", "2026-12-24", "--days", "3")]
     [InlineData("validate", "--report", "CONTENT")]
+    [InlineData("code", "--decode", "3MAY-8E2")]
     public void Standard_output_on_a_full_disk_fails_in_one_line(params string[] args)
     {
         if (!File.Exists("/dev/full"))
@@ -169,7 +170,7 @@ public sealed class MakersToolsTests : IDisposable
                 new LevelGroup { id = "g2", name = "tab\there", levels = [new Level { answer = 1, options = ["1"], steps = 1 }] },
             ],
         };
-        var (code, output, _) = Run("validate", Write("names.json", JsonRecords.Write(content)));
+        var (code, output, _) = Run("validate", Write("names.json", ContentJson.Write(content)));
 
         Assert.Equal(1, code);
         Assert.Contains("names.json: group 0: the name is 1000000 characters long; at most 64 are shown", output, StringComparison.Ordinal);
@@ -239,8 +240,8 @@ public sealed class MakersToolsTests : IDisposable
     public void Arrays_of_groups_and_of_levels_are_documents_too()
     {
         var level = new Level { answer = 5, options = ["2", "+", "3"], steps = 3 };
-        var levels = Write("levels.json", JsonRecords.WriteArray(new[] { level, level }));
-        var groups = Write("groups.json", JsonRecords.WriteArray(new[] { new LevelGroup { name = "A", levels = [level] }, new LevelGroup { name = "B", levels = [level] } }));
+        var levels = Write("levels.json", ContentJson.Write(new[] { level, level }));
+        var groups = Write("groups.json", ContentJson.Write(new[] { new LevelGroup { name = "A", levels = [level] }, new LevelGroup { name = "B", levels = [level] } }));
 
         Assert.Contains("1 groups, 2 levels, no problems", Run("validate", levels).Out, StringComparison.Ordinal);
         Assert.Contains("2 groups, 2 levels, no problems", Run("validate", groups).Out, StringComparison.Ordinal);
@@ -337,7 +338,7 @@ public sealed class MakersToolsTests : IDisposable
     {
         // Group 0: 2+3 is a sure thing (allowed first), 1+2 beside a 4 is 1 in 6; group 1 is easier and holds a
         // sure thing and a tile that can never take part.
-        var document = JsonRecords.Write(new AppConfig
+        var document = ContentJson.Write(new AppConfig
         {
             appInfo = new AppInfo { name = "Curve" },
             levelGroups =
@@ -367,7 +368,7 @@ public sealed class MakersToolsTests : IDisposable
         ], lines.Where(l => l.StartsWith("warning", StringComparison.Ordinal)));
     }
 
-    private static string Document(Level level) => JsonRecords.Write(new AppConfig
+    private static string Document(Level level) => ContentJson.Write(new AppConfig
     {
         appInfo = new AppInfo { name = "Test" },
         levelGroups = [new LevelGroup { id = "g1", name = "One", levels = [level] }],

@@ -1,13 +1,15 @@
 using BenchmarkDotNet.Attributes;
 using Newtonsoft.Json;
-using Quenbit.Host;
+using Quenbit.Benchmarks.Content.FieldCodec;
 using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Benchmarks.Content;
 
 /// <summary>
-/// Reading content text into the game's records: the game's reader against Newtonsoft.Json mapping the same
-/// public fields into the same classes. The runtime's own serializer, told to map fields too, is shown beside them.
+/// Reading content text into the game's records: the game's reader (the runtime's serializer through contracts
+/// generated at build time, with the record rules) against Newtonsoft.Json mapping the same public fields into the
+/// same classes. Beside them: the runtime's serializer finding the fields by reflection, and the hand-written field
+/// codec the game read with before its reader was generated (kept here for the comparison only).
 /// </summary>
 [MemoryDiagnoser]
 public class ContentBenchmarks
@@ -35,10 +37,10 @@ public class ContentBenchmarks
 
         // Both readers must build the same tree, or the figures compare different work.
         var ours = Quenbit();
-        foreach (var theirs in new[] { Newtonsoft(), SystemTextJson() })
+        foreach (var theirs in new[] { Newtonsoft(), SystemTextJson(), FieldCodec() })
         {
-            if (JsonRecords.WriteArray(ours.levelGroups) != JsonRecords.WriteArray(theirs.levelGroups) ||
-                JsonRecords.Write(ours.appInfo!) != JsonRecords.Write(theirs.appInfo!))
+            if (ContentJson.Write(ours.levelGroups) != ContentJson.Write(theirs.levelGroups) ||
+                ContentJson.Write(ours.appInfo!) != ContentJson.Write(theirs.appInfo!))
             {
                 throw new InvalidOperationException($"The readers disagree on '{Document}'");
             }
@@ -57,9 +59,16 @@ public class ContentBenchmarks
         System.Text.Json.JsonSerializer.Deserialize<AppConfig>(text, RuntimeSettings) ?? throw new InvalidOperationException("no content");
 
     [Benchmark]
+    public AppConfig FieldCodec()
+    {
+        var result = FieldCodecRecords.Read<AppConfig>(text);
+        return result.Value ?? throw new InvalidOperationException(result.Error ?? "no content");
+    }
+
+    [Benchmark]
     public AppConfig Quenbit()
     {
-        var result = JsonRecords.Read<AppConfig>(text);
+        var result = ContentJson.Read(text);
         return result.Value ?? throw new InvalidOperationException(result.Error ?? "no content");
     }
 }

@@ -68,7 +68,7 @@ public static class ContentDocuments
             config.levelGroups[g] = group;
         }
 
-        return JsonRecords.Write(config);
+        return ContentJson.Write(config);
     }
 
     private static Level MakeLevel(RandomSource random, int number)

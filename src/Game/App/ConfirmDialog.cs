@@ -15,6 +15,9 @@ public sealed class ConfirmDialog : Component
     public Button? Confirm;
     public Button? Cancel;
 
+    /// <summary>The line under the question.</summary>
+    public TextWidget? Detail;
+
     private Action? pending;
 
     public bool IsOpen => Panel.IsPresent() && Panel.ActiveSelf;
@@ -71,7 +74,7 @@ public sealed class ConfirmDialog : Component
         var title = Rect(host, "Question", card, Top, size: new Vector2(820f, 120f), position: new Vector2(0f, 60f));
         Text(title, question, Font.Header, Palette.Ink, bold: true);
         var body = Rect(host, "Detail", card, Top, size: new Vector2(820f, 200f), position: new Vector2(0f, 190f));
-        Text(body, detail, Font.Small, Palette.InkSoft);
+        var detailText = Text(body, detail, Font.Small, Palette.InkSoft);
         var cancel = Button(host, cancelName, card, Bottom, size: new Vector2(390f, 150f), position: new Vector2(-210f, -56f),
             cancelCaption, Palette.Background, Palette.Ink);
         var confirm = Button(host, confirmName, card, Bottom, size: new Vector2(390f, 150f), position: new Vector2(210f, -56f),
@@ -83,6 +86,7 @@ public sealed class ConfirmDialog : Component
             d.Panel = panel;
             d.Confirm = confirm;
             d.Cancel = cancel;
+            d.Detail = detailText;
         });
         outside.OnClick.AddListener(dialog.Close);
         return dialog;

@@ -94,6 +94,7 @@ public static class GameScene
         var dailyScreen = DailyScreen.Build(host, screens, main.Screen, puzzle.Back.SceneObject.Parent!, daily, giveUpDialog);
         var statisticsBack = StatisticsScreen.Build(host, screens, main.Screen);
         HintToast.Build(host, overlays);
+        SaveWarning.Build(host, overlays, quitDialog.Detail);
 
         var game = host.CreateObject("Game");
         game.Add<PlayTimeCounter>();
@@ -221,16 +222,6 @@ public static class GameScene
         {
             glow.Add<TriggerCommandOnStart>(t => t.m_command = fade);
         }
-
-        var warning = Rect(host, "SaveWarning", screen, Top, size: new Vector2(960f, 110f), position: new Vector2(0f, 190f));
-        Panel(warning, Palette.Incorrect, 30f, takesPointer: false);
-        var reason = TextChild(host, "Text", warning, SaveWarning.Lead, Font.Caption, Palette.Ink, bold: true, inset: 16f);
-        warning.SetActive(false);
-        screen.Add<SaveWarning>(w =>
-        {
-            w.Banner = warning;
-            w.Message = reason;
-        });
 
         var balance = Rect(host, "HintBalance", screen, Bottom, size: new Vector2(360f, 150f), position: new Vector2(0f, -120f));
         Panel(balance, Palette.Surface, 40f, takesPointer: false);

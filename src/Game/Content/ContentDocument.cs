@@ -37,15 +37,15 @@ public static class ContentDocument
         switch (shape)
         {
             case ContentShape.Groups:
-                var groups = JsonRecords.ReadArray<LevelGroup>(text);
+                var groups = JsonRecords.Read(text, ContentJson.Groups);
                 return groups.Ok ? Made(name, groups.Value, g => g, shape) : Failed(groups, shape);
             case ContentShape.Levels:
-                var levels = JsonRecords.ReadArray<Level>(text);
+                var levels = JsonRecords.Read(text, ContentJson.Levels);
                 return levels.Ok
                     ? Made(name, levels.Value, l => [new LevelGroup { id = "g1", name = name, difficulty = 1, levels = l }], shape)
                     : Failed(levels, shape);
             default:
-                var read = JsonRecords.Read<AppConfig>(text);
+                var read = ContentJson.Read(text);
                 if (!read.Ok)
                 {
                     return Failed(read, shape);
@@ -60,7 +60,7 @@ public static class ContentDocument
     /// campaign made of it for an array of groups or levels.
     /// </summary>
     public static string GameText(ContentRead read, string text) =>
-        read.Shape == ContentShape.Campaign || read.Content is null ? text : JsonRecords.Write(read.Content);
+        read.Shape == ContentShape.Campaign || read.Content is null ? text : ContentJson.Write(read.Content);
 
     private static ContentRead Empty(ContentShape shape) =>
         new(null, ContentProblem.Document("the document is null and holds no content"), shape);

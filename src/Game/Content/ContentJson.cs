@@ -1,29 +1,54 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Runtime.CompilerServices;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Quenbit.Host;
 
 namespace Tavrel.Quenbit.DataStructures;
 
 /// <summary>
-/// The content records, declared to the JSON reader so that a trimmed or natively compiled build reads and writes
-/// them too. Every record type that any reader or writer of the game or the tools meets is here: the campaign, the
-/// authoring output (arrays of groups and of levels) and the daily sets are documents of these records.
+/// The JSON form of the content records, with readers and writers generated at build time: the campaign, the
+/// authoring output (arrays of groups and of levels) and the daily sets are documents of these records. A record
+/// type reached from these is part of the generated contracts by construction, so the native build reads
+/// whatever the tests read.
 /// </summary>
 public static class ContentJson
 {
-    /// <summary>
-    /// Runs when the game's assembly is loaded (and the reader runs it before it looks for one of these types), so
-    /// the records are known whichever reads first: the desktop's command line, the game, the tools or a test.
-    /// </summary>
-    [ModuleInitializer]
-    [SuppressMessage("Usage", "CA2255:The 'ModuleInitializer' attribute should not be used in libraries",
-        Justification = "The declarations must precede any read, and the readers are in several programs.")]
-    public static void Declare()
-    {
-        JsonRecords.Declare<AppConfig>();
-        JsonRecords.Declare<AppInfo>();
-        JsonRecords.Declare<StoreUrls>();
-        JsonRecords.Declare<LevelGroup>();
-        JsonRecords.Declare<Level>();
-    }
+    private static readonly JsonSerializerOptions Options = JsonRecords.Options(ContentJsonContext.Default);
+
+    public static JsonTypeInfo<AppConfig> Content { get; } = Contract<AppConfig>();
+
+    public static JsonTypeInfo<AppInfo> Info { get; } = Contract<AppInfo>();
+
+    public static JsonTypeInfo<LevelGroup> Group { get; } = Contract<LevelGroup>();
+
+    public static JsonTypeInfo<Level> Level { get; } = Contract<Level>();
+
+    public static JsonTypeInfo<LevelGroup[]> Groups { get; } = Contract<LevelGroup[]>();
+
+    public static JsonTypeInfo<Level[]> Levels { get; } = Contract<Level[]>();
+
+    public static JsonReadResult<AppConfig> Read(string text) => JsonRecords.Read(text, Content);
+
+    public static JsonReadResult<AppConfig> Read(ReadOnlySpan<byte> utf8) => JsonRecords.Read(utf8, Content);
+
+    public static string Write(AppConfig? content) => JsonRecords.Write(content, Content);
+
+    public static string Write(AppInfo? info) => JsonRecords.Write(info, Info);
+
+    public static string Write(LevelGroup? group) => JsonRecords.Write(group, Group);
+
+    public static string Write(Level? level) => JsonRecords.Write(level, Level);
+
+    public static string Write(LevelGroup[]? groups) => JsonRecords.Write(groups, Groups);
+
+    public static string Write(Level[]? levels) => JsonRecords.Write(levels, Levels);
+
+    private static JsonTypeInfo<T> Contract<T>() => (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
 }
+
+/// <summary>The contracts of the content records, generated with their public fields.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(AppConfig))]
+[JsonSerializable(typeof(LevelGroup[]))]
+[JsonSerializable(typeof(Level[]))]
+internal sealed partial class ContentJsonContext : JsonSerializerContext;

@@ -21,10 +21,8 @@ public class AppConfig
     public LevelGroup[] levelGroups = [];
     public Level? DrillLevel;
 
-    /// <summary>
-    /// The daily puzzle in play, set by the daily set's controller. A property, not a field, so it is never part of
-    /// a content document (records map their fields).
-    /// </summary>
+    /// <summary>The daily puzzle in play, set by the daily set's controller; never part of a content document.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public Level? DailyLevel { get; set; }
 
     /// <summary>The selected group in either mode, or null when the index is outside the groups.</summary>

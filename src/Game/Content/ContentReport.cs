@@ -19,9 +19,10 @@ namespace Quenbit.Game.Content;
 /// </summary>
 public static class ContentReport
 {
-    public static IEnumerable<string> Lines(AppConfig content)
+    /// <summary>The report's lines; <paramref name="progress"/> hears (levels measured, levels in all) after each level.</summary>
+    public static IEnumerable<string> Lines(AppConfig content, Action<int, int>? progress = null)
     {
-        var figures = Figures(content);
+        var figures = Figures(content, progress);
         foreach (var f in figures.Levels)
         {
             yield return string.Format(CultureInfo.InvariantCulture, "group {0} level {1}: {2}", f.Group, f.Index,
@@ -65,10 +66,14 @@ public static class ContentReport
             : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    /// <summary>Each level solved once and measured, each group's figures, and what is amiss with the curve.</summary>
-    public static CampaignFigures Figures(AppConfig content)
+    /// <summary>
+    /// Each level solved once and measured, each group's figures, and what is amiss with the curve;
+    /// <paramref name="progress"/> hears (levels measured, levels in all) after each level.
+    /// </summary>
+    public static CampaignFigures Figures(AppConfig content, Action<int, int>? progress = null)
     {
-        var levels = new List<LevelFigures>();
+        var total = content.levelGroups.Sum(g => g.levels.Length);
+        var levels = new List<LevelFigures>(total);
         var groups = new List<GroupFigures>();
         var warnings = new List<string>();
         for (var g = 0; g < content.levelGroups.Length; g++)
@@ -81,6 +86,7 @@ public static class ContentReport
                 if (ContentValidator.CheckLevel(level).Any(p => !p.IsWarning))
                 {
                     levels.Add(new LevelFigures(g, l, level, null, double.PositiveInfinity, 0));
+                    progress?.Invoke(levels.Count, total);
                     continue;
                 }
 
@@ -101,6 +107,8 @@ public static class ContentReport
                     warnings.Add(string.Format(CultureInfo.InvariantCulture,
                         "group {0} level {1}: extra tile {2} '{3}' never takes part", g, l, i, level.options[i]));
                 }
+
+                progress?.Invoke(levels.Count, total);
             }
 
             var figures = new GroupFigures(g, group.name, Median(measured), measured.Count == 0 ? 0 : measured.Max());

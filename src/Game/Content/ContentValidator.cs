@@ -44,7 +44,9 @@ public sealed record ContentCheck(ContentRead Read, IReadOnlyList<ContentProblem
 /// as a campaign, every level takes at least one step and no more steps than it has tiles, has no more
 /// tiles than the puzzle screen shows, every tile is an operator symbol or a number a tile can show, names
 /// and ids are short plain text, and the first steps tiles evaluate to the answer with the game's own
-/// evaluator. A solution that reaches its answer only by 32-bit wrap-around is a warning.
+/// evaluator. A solution that reaches its answer only by 32-bit wrap-around is a warning. A document past
+/// one of the limits on its size (<see cref="MaxGroups"/>, <see cref="MaxGroupLevels"/>, <see cref="MaxLevels"/>)
+/// is refused whole, with the one limit it breaks and nothing else checked.
 /// </summary>
 public static class ContentValidator
 {
@@ -57,19 +59,71 @@ public static class ContentValidator
     /// <summary>Characters of the longest name or id (the group list shows a name on one line).</summary>
     public const int MaxNameLength = 64;
 
+    /// <summary>
+    /// The most level groups a document holds: the shipped campaign has 12, and a year of daily sets, a group a
+    /// day, has 366 at most. The group list takes its old entries away one a frame, so 400 cost it some seconds.
+    /// </summary>
+    public const int MaxGroups = 400;
+
+    /// <summary>The most levels in one group: the shipped groups have 20; the level list shows every one.</summary>
+    public const int MaxGroupLevels = 500;
+
+    /// <summary>
+    /// The most levels in all: twenty times the shipped campaign's 240. The report measures every level, at up
+    /// to some milliseconds each for a crowded board, so this keeps it to a minute or so at worst.
+    /// </summary>
+    public const int MaxLevels = 5000;
+
     private static readonly string[] Operators = ["+", "-", "*", "/"];
 
     /// <summary>Reads <paramref name="text"/> (named <paramref name="name"/> where the document has no name of its own) and checks it.</summary>
     public static ContentCheck Check(string text, string name = "Content")
     {
         var read = ContentDocument.Read(text, name);
-        return read.Content is { } content
-            ? new ContentCheck(read, Check(content))
+        if (read.Content is { } content && LimitProblem(content) is { } limit)
+        {
+            // Refused as a document that cannot be read is: nothing goes on to check, measure or play it.
+            read = read with { Content = null, Problem = limit };
+        }
+
+        return read.Content is { } ok
+            ? new ContentCheck(read, Check(ok))
             : new ContentCheck(read, [read.Problem ?? ContentProblem.Document("the document holds no content")]);
+    }
+
+    /// <summary>The first limit on a document's size that <paramref name="content"/> breaks, or null.</summary>
+    public static ContentProblem? LimitProblem(AppConfig content)
+    {
+        var groups = content.levelGroups ?? [];
+        if (groups.Length > MaxGroups)
+        {
+            return ContentProblem.Document(Text("the document has {0} level groups, more than the limit of {1}", groups.Length, MaxGroups));
+        }
+
+        var levels = 0;
+        for (var g = 0; g < groups.Length; g++)
+        {
+            var count = groups[g]?.levels?.Length ?? 0;
+            if (count > MaxGroupLevels)
+            {
+                return new ContentProblem(g, -1, Text("the group has {0} levels, more than the limit of {1} a group", count, MaxGroupLevels));
+            }
+
+            levels += count;
+        }
+
+        return levels > MaxLevels
+            ? ContentProblem.Document(Text("the document has {0} levels, more than the limit of {1} in all", levels, MaxLevels))
+            : null;
     }
 
     public static List<ContentProblem> Check(AppConfig content, int screenTiles = ScreenTiles)
     {
+        if (LimitProblem(content) is { } limit)
+        {
+            return [limit];
+        }
+
         var problems = new List<ContentProblem>();
         foreach (var message in NameProblems("the application name", content.appInfo?.name))
         {

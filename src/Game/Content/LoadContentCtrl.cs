@@ -42,7 +42,7 @@ public class LoadContentCtrl : Component
         }
 
         GameLog.Info(text);
-        var result = JsonRecords.Read<AppConfig>(text);
+        var result = ContentJson.Read(text);
         if (!result.Ok)
         {
             GameLog.Error(result.Error!);

@@ -90,9 +90,9 @@ public sealed class ContentAuthoring(string folder)
         {
             var level = question(batch);
             level.id = Text(group.Count + j + 1);
-            levels.Write((group.Count + j > 0 ? "," : "") + JsonRecords.Write(level));
+            levels.Write((group.Count + j > 0 ? "," : "") + ContentJson.Write(level));
             var entry = new Level { id = Text(j + 1), answer = level.answer, options = level.options, steps = level.steps };
-            all.Write((j > 0 ? "," : "") + JsonRecords.Write(entry));
+            all.Write((j > 0 ? "," : "") + ContentJson.Write(entry));
         }
 
         all.Write(tail);
@@ -148,7 +148,7 @@ public sealed class ContentAuthoring(string folder)
     private static (string Head, string Tail) SplitAtLevels(LevelGroup group)
     {
         group.levels = [];
-        var json = JsonRecords.Write(group);
+        var json = ContentJson.Write(group);
         var at = json.LastIndexOf(LevelsMarker, StringComparison.Ordinal);
         if (at < 0)
         {

@@ -41,12 +41,12 @@ public class LevelGroupsList : Component
     private Routine? rebuild;
 
     private IEnumerator processData() =>
-        MenuListEntries.Rebuild(m_ListObj, m_ListItemPrefab, (list, template) =>
+        MenuListEntries.Rebuild(m_ListObj, m_ListItemPrefab, add =>
         {
             var groups = AppConfig.Instance?.levelGroups;
             for (var i = 0; i < (groups?.Length ?? 0); i++)
             {
-                MenuListEntries.Add(template, list).Find<LevelGroupItem>()?.Setup(i);
+                add().Find<LevelGroupItem>()?.Setup(i);
             }
         });
 }

@@ -34,7 +34,7 @@ public class LevelList : Component
     private Routine? rebuild;
 
     private IEnumerator processData() =>
-        MenuListEntries.Rebuild(m_ListObj, m_ListItemPrefab, (list, template) =>
+        MenuListEntries.Rebuild(m_ListObj, m_ListItemPrefab, add =>
         {
             if (AppConfig.Instance?.GetSelectedGroup()?.levels is not { } levels)
             {
@@ -45,7 +45,7 @@ public class LevelList : Component
             var k = 0;
             for (var i = 0; i < levels.Length; i++)
             {
-                var item = MenuListEntries.Add(template, list).Find<LevelItem>();
+                var item = add().Find<LevelItem>();
                 if (item is null)
                 {
                     continue;

@@ -7,9 +7,10 @@ internal static class MenuListEntries
 {
     /// <summary>
     /// The rebuild both lists share: a frame's wait, the old entries taken away one per frame, another
-    /// frame's wait, then <paramref name="fill"/> adds the new entries (when the list and template exist).
+    /// frame's wait, then <paramref name="fill"/> adds the new entries (when the list and template exist),
+    /// each by a call of the function it is given, which returns the entry made.
     /// </summary>
-    public static IEnumerator Rebuild(RectPlacement? list, SceneObject? template, Action<RectPlacement, SceneObject> fill)
+    public static IEnumerator Rebuild(RectPlacement? list, SceneObject? template, Action<Func<SceneObject>> fill)
     {
         yield return Wait.Seconds(0f);
         if (list.IsPresent())
@@ -20,7 +21,9 @@ internal static class MenuListEntries
         yield return Wait.Seconds(0f);
         if (list.IsPresent() && template.IsPresent())
         {
-            fill(list, template);
+            // Counted once: a count per entry would make a long list quadratic to build.
+            var number = Entries(list, template);
+            fill(() => Add(template, list, ++number));
         }
     }
 
@@ -41,26 +44,30 @@ internal static class MenuListEntries
     /// <summary>
     /// A copy of the template as the list's last entry, where the template sits on screen, at scale 1.
     /// The template is kept inactive so it is not shown itself; the copy is activated here, so its
-    /// components are created and enabled before the caller sets it up.
+    /// components are created and enabled before the caller sets it up. Entries are named by their
+    /// <paramref name="number"/> from 1 in list order, so each can be found (and pressed) by a stable name.
     /// </summary>
-    public static SceneObject Add(SceneObject template, RectPlacement list)
+    private static SceneObject Add(SceneObject template, RectPlacement list, int number)
     {
         var entry = list.Host.Copy(template, list.SceneObject, keepWorldPlacement: true);
         entry.Placement.LocalScale = Vector3.One;
+        entry.Name = $"{template.Name}-{number}";
+        entry.SetActive(true);
+        return entry;
+    }
 
-        // Entries are numbered from 1 in list order, so each can be found (and pressed) by a stable name.
-        var number = 0;
+    private static int Entries(RectPlacement list, SceneObject template)
+    {
+        var count = 0;
         foreach (var child in list.Children)
         {
             if (child.SceneObject != template)
             {
-                number++;
+                count++;
             }
         }
 
-        entry.Name = $"{template.Name}-{number}";
-        entry.SetActive(true);
-        return entry;
+        return count;
     }
 
     private static Placement? FirstOld(RectPlacement list, SceneObject? template)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Tavrel.Quenbit.DataStructures;
 
@@ -17,8 +18,13 @@ public sealed class CampaignLayout
     public static readonly CampaignLayout First = new(
         [("g1", 16), ("g2", 16), ("g3", 16), ("g4", 18), ("g5", 18), ("g6", 18), ("g7", 18), ("g8", 20)]);
 
+    // The keys of each content tree's groups, worked out once: a tree's ids are its document's and never change
+    // in play (a load replaces the tree whole), and the stars ask for a group's key at every level they show.
+    private static readonly ConditionalWeakTable<LevelGroup[], string[]> KeysOfGroups = new();
+
     private readonly (string Key, int Levels)[] groups;
     private readonly int[] offsets;
+    private readonly Dictionary<string, int> places = new(StringComparer.Ordinal);
 
     private CampaignLayout((string Key, int Levels)[] groups)
     {
@@ -28,6 +34,11 @@ public sealed class CampaignLayout
         {
             offsets[i] = offsets[i - 1] + groups[i - 1].Levels;
         }
+
+        for (var i = groups.Length - 1; i >= 0; i--)
+        {
+            places[groups[i].Key] = i;
+        }
     }
 
     public int Count => groups.Length;
@@ -35,19 +46,22 @@ public sealed class CampaignLayout
     public static CampaignLayout Of(AppConfig content)
     {
         var list = content.levelGroups ?? [];
-        var ids = list.Select(g => g?.id ?? "").ToArray();
+        var keys = Keys(list);
         var made = new (string, int)[list.Length];
         for (var i = 0; i < list.Length; i++)
         {
-            made[i] = (KeyFor(ids, i), list[i]?.levels?.Length ?? 0);
+            made[i] = (keys[i], list[i]?.levels?.Length ?? 0);
         }
 
         return new CampaignLayout(made);
     }
 
     /// <summary>The key progress keeps group <paramref name="group"/> of <paramref name="content"/> under.</summary>
-    public static string KeyOf(AppConfig content, int group) =>
-        KeyFor((content.levelGroups ?? []).Select(g => g?.id ?? "").ToArray(), group);
+    public static string KeyOf(AppConfig content, int group)
+    {
+        var keys = Keys(content.levelGroups ?? []);
+        return group >= 0 && group < keys.Length ? keys[group] : Place(group);
+    }
 
     /// <summary>Reads <see cref="Write"/>'s form; null when the text is not one.</summary>
     public static CampaignLayout? Parse(string text)
@@ -100,8 +114,7 @@ public sealed class CampaignLayout
             var solved = Math.Min(best - old.offsets[k], levels);
 
             // The first group is open for everyone: only play on it, or reaching a later group, says anything.
-            var m = Array.FindIndex(now.groups, g => g.Key == key);
-            if ((solved == 0 && k == 0) || m < 0)
+            if ((solved == 0 && k == 0) || !now.places.TryGetValue(key, out var m))
             {
                 continue;
             }
@@ -113,11 +126,24 @@ public sealed class CampaignLayout
         return carried;
     }
 
-    private static string KeyFor(string[] ids, int group)
+    private static string[] Keys(LevelGroup[] list) => KeysOfGroups.GetValue(list, static list =>
     {
-        var id = group >= 0 && group < ids.Length ? ids[group] : "";
-        return id.Length > 0 && Array.IndexOf(ids, id) == Array.LastIndexOf(ids, id)
-            ? id
-            : "#" + group.ToString(CultureInfo.InvariantCulture);
-    }
+        var uses = new Dictionary<string, int>(list.Length, StringComparer.Ordinal);
+        foreach (var group in list)
+        {
+            var id = group?.id ?? "";
+            uses[id] = uses.GetValueOrDefault(id) + 1;
+        }
+
+        var keys = new string[list.Length];
+        for (var i = 0; i < list.Length; i++)
+        {
+            var id = list[i]?.id ?? "";
+            keys[i] = id.Length > 0 && uses[id] == 1 ? id : Place(i);
+        }
+
+        return keys;
+    });
+
+    private static string Place(int group) => "#" + group.ToString(CultureInfo.InvariantCulture);
 }

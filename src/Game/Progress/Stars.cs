@@ -34,7 +34,11 @@ public sealed class Stars
             return 0;
         }
 
-        var stored = Stored(content, group);
+        return Shown(content, group, level, Stored(content, group));
+    }
+
+    private static int Shown(AppConfig content, int group, int level, string stored)
+    {
         var earned = level < stored.Length ? Digit(stored[level]) : 0;
         var solved = content.levelGroups[group].GlobalScoreOffset + level < GM.PP.BESTLEVELIDX;
         return Math.Max(earned, solved ? 1 : 0);
@@ -43,11 +47,18 @@ public sealed class Stars
     /// <summary>A group's stars shown and the most it can show.</summary>
     public (int Shown, int Most) OfGroup(AppConfig content, int group)
     {
-        var levels = group >= 0 && group < content.levelGroups.Length ? content.levelGroups[group].levels.Length : 0;
+        if (group < 0 || group >= content.levelGroups.Length)
+        {
+            return (0, 0);
+        }
+
+        // The group's stored stars read once, not once a level.
+        var levels = content.levelGroups[group].levels.Length;
+        var stored = Stored(content, group);
         var shown = 0;
         for (var level = 0; level < levels; level++)
         {
-            shown += Of(content, group, level);
+            shown += Shown(content, group, level, stored);
         }
 
         return (shown, levels * Most);

@@ -1,7 +1,7 @@
 namespace Quenbit.Host;
 
 /// <summary>
-/// The outcome of <see cref="JsonRecords.Read{T}(string)"/>: the record, or a message saying what is wrong
+/// The outcome of <see cref="JsonRecords.Read{T}(string, System.Text.Json.Serialization.Metadata.JsonTypeInfo{T})"/>: the record, or a message saying what is wrong
 /// and where. A document that is just <c>null</c> reads as Ok with no value.
 /// </summary>
 public readonly struct JsonReadResult<T>

@@ -1,66 +1,71 @@
 using System.Buffers;
-using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Quenbit.Host;
 
 /// <summary>
-/// Reads and writes the game's content records: plain classes whose public instance fields (strings, int, bool,
-/// float, enums, arrays of those, nested records and arrays of records) are the members of a JSON object.
+/// Reads and writes records through contracts generated at build time (a <see cref="JsonSerializerContext"/> of
+/// the record types, with fields included): nothing about a record is looked up at run time, so every build,
+/// the natively compiled one included, reads what the tests read.
 /// <para>
-/// Reading creates the record with its parameterless constructor and assigns the members present in the text,
-/// matched to fields by exact, case-sensitive name; members left out (or given as <c>null</c>) keep the record's
-/// defaults, unknown members are skipped and of duplicate members the last wins. Afterwards every array field that
-/// is still null becomes an empty array and every record field that is still null becomes a new default record
-/// (filled the same way), so code using a record never meets a null from a member the document left out. The one
-/// exception is a record type that contains itself: there the field stays null.
+/// Members are matched to fields by exact, case-sensitive name; unknown members are skipped and of duplicate
+/// members the last wins. The rules of <see cref="RecordRules"/> apply: <c>null</c> members keep the defaults,
+/// absent arrays read as empty and absent records as default records, <c>null</c> array elements are refused.
 /// </para>
 /// <para>
-/// Reading never throws: a malformed document, a value of the wrong type, a fraction or out-of-range number for
-/// an int, a null array element, nesting deeper than 64 or a root that is not an object give a result whose
-/// <see cref="JsonReadResult{T}.Error"/> says what is wrong and where. Static fields, read-only fields and
-/// properties are not part of the document. Enums are read from their number or their name and written as numbers.
+/// Reading never throws: a malformed document, a value of the wrong type, a fraction or out-of-range number for an
+/// int, nesting deeper than 64 or a root of the wrong kind give a result whose
+/// <see cref="JsonReadResult{T}.Error"/> says what is wrong and where (line and byte position from 1, the member
+/// path). A document that is just <c>null</c> reads as no record.
 /// </para>
 /// </summary>
 public static class JsonRecords
 {
     private const int MaxDepth = 64;
-    private const int LargestKeptBuffer = 1 << 20;
 
     private static readonly JsonReaderOptions ReaderOptions = new() { MaxDepth = MaxDepth };
 
-    private static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        Indented = false,
-        SkipValidation = true,
-    };
-
-    [ThreadStatic]
-    private static ArrayBufferWriter<byte>? buffer;
-
-    [ThreadStatic]
-    private static Utf8JsonWriter? writer;
-
     /// <summary>
-    /// Makes <typeparamref name="T"/> known as a record before the reader meets it as the type of another record's
-    /// field. The types read and written are known by themselves; a trimmed build also needs every record type
-    /// found only inside others declared, as it cannot look field types up at run time.
+    /// The options for the contracts of <paramref name="generated"/>, a context generated for the record types:
+    /// the record rules, the record value converters, members left out when null, JSON-required escaping only.
     /// </summary>
-    public static void Declare<[DynamicallyAccessedMembers(RecordCodecCache.RecordMembers)] T>()
-        where T : class, new() => RecordCodecCache.Declare(typeof(T));
+    public static JsonSerializerOptions Options(IJsonTypeInfoResolver generated)
+    {
+        var options = new JsonSerializerOptions
+        {
+            TypeInfoResolver = generated.WithAddedModifier(RecordRules.Apply),
+            IncludeFields = true,
+            IgnoreReadOnlyFields = true,
+            IgnoreReadOnlyProperties = true,
+            MaxDepth = MaxDepth,
+            DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            Converters =
+            {
+                RecordStringConverter.Instance,
+                RecordInt32Converter.Element,
+                RecordBooleanConverter.Element,
+                RecordSingleConverter.Element,
+                StringArrayConverter.Instance,
+            },
+        };
+        options.MakeReadOnly();
+        return options;
+    }
 
-    public static JsonReadResult<T> Read<[DynamicallyAccessedMembers(RecordCodecCache.RecordMembers)] T>(string text)
-        where T : class, new()
+    public static JsonReadResult<T> Read<T>(string text, JsonTypeInfo<T> type)
+        where T : class
     {
         text ??= "";
         var rented = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetByteCount(text));
         try
         {
             var length = Encoding.UTF8.GetBytes(text, rented);
-            return Read<T>(rented.AsSpan(0, length));
+            return Read(rented.AsSpan(0, length), type);
         }
         finally
         {
@@ -68,70 +73,40 @@ public static class JsonRecords
         }
     }
 
-    public static JsonReadResult<T> Read<[DynamicallyAccessedMembers(RecordCodecCache.RecordMembers)] T>(ReadOnlySpan<byte> utf8)
-        where T : class, new()
-    {
-        var entry = Root<T>.Entry;
-        if (entry.Codec is not RecordCodec codec)
-        {
-            return JsonReadResult<T>.Failure($"JSON error: {entry.Problem}");
-        }
-
-        return ReadRoot<T>(utf8, codec, JsonTokenType.StartObject, "expected an object at the root");
-    }
-
-    /// <summary>Reads a document whose root is an array of records, by the rules of <see cref="Read{T}(string)"/>.</summary>
-    public static JsonReadResult<T[]> ReadArray<[DynamicallyAccessedMembers(RecordCodecCache.RecordMembers)] T>(string text)
-        where T : class, new()
-    {
-        var entry = Root<T>.Entry;
-        if (entry.Codec is not RecordCodec codec)
-        {
-            return JsonReadResult<T[]>.Failure($"JSON error: {entry.Problem}");
-        }
-
-        var utf8 = Encoding.UTF8.GetBytes(text ?? "");
-        var array = new ArrayCodec<object>(codec, length => new T[length]).Boxed();
-        return ReadRoot<T[]>(utf8, array, JsonTokenType.StartArray, "expected an array at the root");
-    }
-
-    private static JsonReadResult<T> ReadRoot<T>(ReadOnlySpan<byte> utf8, JsonCodec<object> codec, JsonTokenType start, string expected)
+    public static JsonReadResult<T> Read<T>(ReadOnlySpan<byte> utf8, JsonTypeInfo<T> type)
         where T : class
     {
+        ArgumentNullException.ThrowIfNull(type);
         if (utf8.StartsWith("\uFEFF"u8))
         {
             utf8 = utf8[3..];
         }
 
-        var reader = new Utf8JsonReader(utf8, ReaderOptions);
         try
         {
+            // The root's kind is checked on its first token; the serializer reads the whole text, and refuses
+            // anything but white space after the root value.
+            var reader = new Utf8JsonReader(utf8, ReaderOptions);
             reader.Read();
-            if (reader.TokenType == JsonTokenType.Null)
-            {
-                ExpectEnd(ref reader);
-                return JsonReadResult<T>.Success(null);
-            }
-
-            if (reader.TokenType != start)
+            var (start, expected) = type.Kind == JsonTypeInfoKind.Enumerable
+                ? (JsonTokenType.StartArray, "expected an array at the root")
+                : (JsonTokenType.StartObject, "expected an object at the root");
+            if (reader.TokenType != start && reader.TokenType != JsonTokenType.Null)
             {
                 throw new RecordReadException(expected, reader.TokenStartIndex);
             }
 
-            var record = (T)codec.Read(ref reader, new ReadContext());
-            ExpectEnd(ref reader);
+            var record = JsonSerializer.Deserialize(utf8, type);
+            if (record is not null)
+            {
+                RecordRules.CheckRoot(record, type);
+            }
+
             return JsonReadResult<T>.Success(record);
         }
         catch (JsonException ex)
         {
-            var line = (ex.LineNumber ?? 0) + 1;
-            var position = (ex.BytePositionInLine ?? 0) + 1;
-            return JsonReadResult<T>.Failure(line, position, WithoutPositionSuffix(ex.Message));
-        }
-        catch (RecordReadException ex)
-        {
-            var (line, position) = LineAndPosition(utf8, ex.TokenStart);
-            return JsonReadResult<T>.Failure(line, position, ex.Describe());
+            return Failure<T>(utf8, type, ex);
         }
         catch (Exception ex)
         {
@@ -141,128 +116,61 @@ public static class JsonRecords
     }
 
     /// <summary>
-    /// Writes the record as compact JSON with members in declaration order (base class first); null members are
-    /// left out. Throws <see cref="NotSupportedException"/> for a type that cannot be a record and
-    /// <see cref="InvalidOperationException"/> for a value that cannot be read back (a null array element, a
-    /// non-finite float, records nested deeper than 64).
+    /// Writes the record as compact JSON with members in declaration order; null members are left out. A null
+    /// record writes as <c>null</c>.
     /// </summary>
-    public static string Write<[DynamicallyAccessedMembers(RecordCodecCache.RecordMembers)] T>(T record)
+    public static string Write<T>(T? record, JsonTypeInfo<T> type)
         where T : class
     {
-        RecordCodecCache.Declare(typeof(T));
-        return WriteWith(record, static (writer, record) =>
-        {
-            if (record is null)
-            {
-                writer.WriteNullValue();
-                return;
-            }
-
-            try
-            {
-                WriteRecord(writer, record);
-            }
-            catch (RecordWriteException problem)
-            {
-                throw new InvalidOperationException($"Cannot write a {record.GetType().Name}: {problem.Describe()}", problem);
-            }
-        });
+        ArgumentNullException.ThrowIfNull(type);
+        return record is null ? "null" : JsonSerializer.Serialize(record, type);
     }
 
-    /// <summary>Writes the records as one JSON array, each as <see cref="Write{T}(T)"/> would.</summary>
-    public static string WriteArray<[DynamicallyAccessedMembers(RecordCodecCache.RecordMembers)] T>(IReadOnlyList<T> records)
+    private static JsonReadResult<T> Failure<T>(ReadOnlySpan<byte> utf8, JsonTypeInfo type, JsonException ex)
         where T : class
     {
-        ArgumentNullException.ThrowIfNull(records);
-        RecordCodecCache.Declare(typeof(T));
-        return WriteWith(records, static (writer, records) =>
+        if (ex is RecordReadException problem)
         {
-            writer.WriteStartArray();
-            for (var i = 0; i < records.Count; i++)
-            {
-                try
-                {
-                    var record = records[i] ?? throw new RecordWriteException("is null, which a record array cannot hold");
-                    WriteRecord(writer, record);
-                }
-                catch (RecordWriteException problem)
-                {
-                    problem.AddIndex(i);
-                    throw new InvalidOperationException($"Cannot write the {typeof(T).Name} array: {problem.Describe()}", problem);
-                }
-            }
+            var path = RecordReadException.MemberPath(ex.Path, problem.Steps);
+            var start = problem.TokenStart >= 0 ? problem.TokenStart : JsonLocations.StartOfPath(utf8, path);
+            var (line, position) = JsonLocations.LineAndPosition(utf8, start);
+            return JsonReadResult<T>.Failure(line, position, RecordReadException.Describe(problem.Message, path));
+        }
 
-            writer.WriteEndArray();
-        });
+        if (ex.InnerException is JsonException || ex.Path is null)
+        {
+            // The tokenizer's own: the text is no JSON at that place.
+            return JsonReadResult<T>.Failure((ex.LineNumber ?? 0) + 1, (ex.BytePositionInLine ?? 0) + 1, WithoutPositionSuffix(ex.Message));
+        }
+
+        // The serializer's own, mostly a value of the wrong kind for a record or array member. It stands after the
+        // token it refuses.
+        var memberPath = RecordReadException.MemberPath(ex.Path);
+        var (at, token) = JsonLocations.TokenEndingAt(utf8, ex.LineNumber ?? 0, ex.BytePositionInLine ?? 0);
+        var (atLine, atPosition) = JsonLocations.LineAndPosition(utf8, at);
+        var reason = JsonLocations.KindAt(type, ex.Path) switch
+        {
+            JsonTypeInfoKind.Object when IsValue(token) && token != JsonTokenType.StartObject => "expected an object",
+            JsonTypeInfoKind.Enumerable when IsValue(token) && token != JsonTokenType.StartArray => "expected an array",
+            _ => WithoutPositionSuffix(ex.Message),
+        };
+        return JsonReadResult<T>.Failure(atLine, atPosition, RecordReadException.Describe(reason, memberPath));
     }
 
-    private static void WriteRecord(Utf8JsonWriter writer, object record)
-    {
-        var entry = RecordCodecCache.ForInstance(record.GetType());
-        if (entry.Codec is null)
-        {
-            throw new NotSupportedException(entry.Problem);
-        }
-
-        entry.Codec.WriteBoxed(writer, record, 0);
-    }
-
-    private static string WriteWith<TState>(TState state, Action<Utf8JsonWriter, TState> write)
-    {
-        // One buffer and writer per thread, reused: writing a record allocates little beyond the result string.
-        var buffer = JsonRecords.buffer ??= new ArrayBufferWriter<byte>(4096);
-        buffer.ResetWrittenCount();
-        var writer = JsonRecords.writer;
-        if (writer is null)
-        {
-            writer = JsonRecords.writer = new Utf8JsonWriter(buffer, WriterOptions);
-        }
-        else
-        {
-            writer.Reset(buffer);
-        }
-
-        try
-        {
-            write(writer, state);
-            writer.Flush();
-            return Encoding.UTF8.GetString(buffer.WrittenSpan);
-        }
-        finally
-        {
-            if (buffer.Capacity > LargestKeptBuffer)
-            {
-                JsonRecords.buffer = null;
-                JsonRecords.writer = null;
-            }
-        }
-    }
-
-    private static void ExpectEnd(ref Utf8JsonReader reader)
-    {
-        // Throws on anything but white space after the root value.
-        while (reader.Read())
-        {
-        }
-    }
+    private static bool IsValue(JsonTokenType token) => token is JsonTokenType.StartObject or JsonTokenType.StartArray
+        or JsonTokenType.String or JsonTokenType.Number or JsonTokenType.True or JsonTokenType.False;
 
     private static string WithoutPositionSuffix(string message)
     {
-        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return cut < 0 ? message : message[..cut];
-    }
+        foreach (var suffix in (ReadOnlySpan<string>)[" Path: ", " LineNumber:"])
+        {
+            var cut = message.IndexOf(suffix, StringComparison.Ordinal);
+            if (cut >= 0)
+            {
+                return message[..cut];
+            }
+        }
 
-    private static (long Line, long Position) LineAndPosition(ReadOnlySpan<byte> utf8, long offset)
-    {
-        var before = utf8[..(int)Math.Min(offset, utf8.Length)];
-        var line = before.Count((byte)'\n') + 1;
-        var lineStart = before.LastIndexOf((byte)'\n') + 1;
-        return (line, before.Length - lineStart + 1);
-    }
-
-    private static class Root<[DynamicallyAccessedMembers(RecordCodecCache.RecordMembers)] T>
-        where T : class, new()
-    {
-        public static readonly CodecEntry Entry = RecordCodecCache.For(typeof(T));
+        return message;
     }
 }

@@ -1,27 +1,23 @@
 using System.Text;
+using System.Text.Json;
 
 namespace Quenbit.Host;
 
 /// <summary>
-/// Carries a problem found while mapping a document onto records from the place it was found up to
-/// <see cref="JsonRecords"/>, collecting the member path on the way out.
+/// A problem the record rules find while a document is read: what is wrong, the offending token's byte offset
+/// when the reader stood on it (or -1 when it is found afterwards), and the steps below the place the serializer
+/// reports (an element of an array read whole, an element of a record array found null).
 /// </summary>
-internal sealed class RecordReadException : Exception
+internal sealed class RecordReadException : JsonException
 {
-    private readonly List<object> pathFromInside = [];
-
-    public RecordReadException(string problem, long tokenStart)
+    public RecordReadException(string problem, long tokenStart, string steps = "")
         : base(problem)
     {
         TokenStart = tokenStart;
+        Steps = steps;
     }
 
     public RecordReadException()
-    {
-    }
-
-    public RecordReadException(string message, Exception innerException)
-        : base(message, innerException)
     {
     }
 
@@ -30,62 +26,30 @@ internal sealed class RecordReadException : Exception
     {
     }
 
-    /// <summary>Byte offset of the offending token in the document.</summary>
-    public long TokenStart { get; }
-
-    public void AddMember(string name) => pathFromInside.Add(name);
-
-    public void AddIndex(int index) => pathFromInside.Add(index);
-
-    /// <summary>The problem with the path appended, e.g. "expected a number for 'groups[2].answer'".</summary>
-    public string Describe() => pathFromInside.Count == 0 ? Message : $"{Message} for '{Path(pathFromInside)}'";
-
-    internal static string Path(List<object> stepsFromInside)
-    {
-        var text = new StringBuilder();
-        for (var i = stepsFromInside.Count - 1; i >= 0; i--)
-        {
-            if (stepsFromInside[i] is int index)
-            {
-                text.Append('[').Append(index).Append(']');
-            }
-            else
-            {
-                if (text.Length > 0)
-                {
-                    text.Append('.');
-                }
-
-                text.Append((string)stepsFromInside[i]);
-            }
-        }
-
-        return text.ToString();
-    }
-}
-
-/// <summary>A record that cannot be written (a value JSON cannot hold), with the member path collected on the way out.</summary>
-internal sealed class RecordWriteException : Exception
-{
-    private readonly List<object> pathFromInside = [];
-
-    public RecordWriteException()
-    {
-    }
-
-    public RecordWriteException(string message)
-        : base(message)
-    {
-    }
-
-    public RecordWriteException(string message, Exception innerException)
+    public RecordReadException(string message, Exception innerException)
         : base(message, innerException)
     {
     }
 
-    public void AddMember(string name) => pathFromInside.Add(name);
+    /// <summary>Byte offset of the offending token in the document, or -1.</summary>
+    public long TokenStart { get; } = -1;
 
-    public void AddIndex(int index) => pathFromInside.Add(index);
+    /// <summary>Member and index steps below <see cref="JsonException.Path"/>, as ".levels[3]" or "[1]".</summary>
+    public string Steps { get; } = "";
 
-    public string Describe() => pathFromInside.Count == 0 ? Message : $"'{RecordReadException.Path(pathFromInside)}' {Message}";
+    /// <summary>The document path from the serializer's JSONPath ("$.levelGroups[2]") as the errors name it ("levelGroups[2]").</summary>
+    public static string MemberPath(string? jsonPath, string steps = "")
+    {
+        var path = new StringBuilder(jsonPath is null || !jsonPath.StartsWith('$') ? jsonPath ?? "" : jsonPath[1..]);
+        path.Append(steps);
+        if (path.Length > 0 && path[0] == '.')
+        {
+            path.Remove(0, 1);
+        }
+
+        return path.ToString();
+    }
+
+    /// <summary>The problem with the path appended, e.g. "expected a number for 'levelGroups[2].answer'".</summary>
+    public static string Describe(string problem, string path) => path.Length == 0 ? problem : $"{problem} for '{path}'";
 }

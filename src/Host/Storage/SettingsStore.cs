@@ -33,9 +33,10 @@ namespace Quenbit.Host;
 /// damaged: both files stay where they are, untouched, the backup's values are used if it can be read, and
 /// nothing is saved for the rest of the run. So is a folder, named pipe or device in place of the file: it is
 /// never opened as a file and nothing is saved over it. Only regular files are opened, and never in a way
-/// that could wait. Nothing here throws: a failed save is logged once, reported through
-/// <see cref="SaveFailed"/>, <see cref="CanSave"/> and <see cref="SaveProblem"/>, and retried on the next Save
-/// while the values stay in memory.
+/// that could wait. Nothing here throws: a failed save (a full disk, a read-only one, no permission) is logged
+/// once, reported through <see cref="SaveFailed"/>, <see cref="CanSave"/> and <see cref="SaveProblem"/>, and
+/// retried on the next Save while the values stay in memory; the first one that succeeds raises
+/// <see cref="SavingResumed"/>. <see cref="IsDirty"/> after a last Save tells whether anything was left unsaved.
 /// </para>
 /// A key holds one type at a time: setting a string over an integer key replaces it, and a getter of the other
 /// type answers its default. Reads never write anything.
@@ -87,6 +88,9 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>Raised with the reason when saving starts failing (not again on each retry of the same failure).</summary>
     public event Action<string>? SaveFailed;
+
+    /// <summary>Raised when a save succeeds after saves failed: what was kept in memory is on disk again.</summary>
+    public event Action? SavingResumed;
 
     public string FilePath { get; }
 
@@ -351,6 +355,7 @@ public sealed class SettingsStore : IDisposable
     {
         string? failure = null;
         string? warning = null;
+        var resumed = false;
         lock (gate)
         {
             if (!dirty || saveRefusal is not null)
@@ -410,6 +415,7 @@ public sealed class SettingsStore : IDisposable
                 Remember(values);
                 dirty = false;
                 saveProblem = null;
+                resumed = failureReported;
                 failureReported = false;
             }
             catch (Exception ex)
@@ -437,14 +443,37 @@ public sealed class SettingsStore : IDisposable
         {
             RaiseSaveFailed(failure);
         }
+
+        if (resumed)
+        {
+            Raise(SavingResumed, nameof(SavingResumed));
+        }
     }
 
+    /// <summary>
+    /// Why a save failed, in the player's words and without the temporary file's name (which changes with every
+    /// try), so the same trouble reads the same on every retry.
+    /// </summary>
     private static string SaveFailureText(Exception ex) => ex switch
     {
         NotARegularFileException => ex.Message,
         UnauthorizedAccessException => "the settings folder is not writable",
+
+        // Unix errno (ENOSPC; EDQUOT, a quota used up, on Linux) or Windows' ERROR_HANDLE_DISK_FULL, ERROR_DISK_FULL.
+        IOException { HResult: 28 or 122 or unchecked((int)0x80070027) or unchecked((int)0x80070070) } => "the disk is full",
+
+        // EROFS, ERROR_WRITE_PROTECT.
+        IOException { HResult: 30 or unchecked((int)0x80070013) } => "the disk is read-only",
+        IOException when WithoutPath(ex.Message) is { } words => words,
         _ => ex.Message,
     };
+
+    /// <summary>The system's words of a message that ends in the path it is about ("Input/output error : '/...'").</summary>
+    private static string? WithoutPath(string message)
+    {
+        var at = message.LastIndexOf(" : '", StringComparison.Ordinal);
+        return at > 0 && message.EndsWith('\'') ? char.ToLowerInvariant(message[0]) + message[1..at] : null;
+    }
 
     /// <summary>Saves what is pending, then lets go of the folder's lock.</summary>
     public void Dispose()
@@ -819,15 +848,18 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    private void RaiseSaveFailed(string reason)
+    private void RaiseSaveFailed(string reason) => Raise(() => SaveFailed?.Invoke(reason), nameof(SaveFailed));
+
+    /// <summary>A handler's fault is logged, never thrown out of a save.</summary>
+    private void Raise(Action? handlers, string name)
     {
         try
         {
-            SaveFailed?.Invoke(reason);
+            handlers?.Invoke();
         }
         catch (Exception ex)
         {
-            log.Error($"A handler of SaveFailed failed: {ex.Message}");
+            log.Error($"A handler of {name} failed: {ex.Message}");
         }
     }
 

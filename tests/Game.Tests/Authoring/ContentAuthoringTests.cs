@@ -63,7 +63,7 @@ public sealed class ContentAuthoringTests : IDisposable
 
     private static Level ReadLevel(JsonElement element)
     {
-        var read = JsonRecords.Read<Level>(element.GetRawText());
+        var read = JsonRecords.Read(element.GetRawText(), ContentJson.Level);
         Assert.True(read.Ok, read.Error);
         return read.Value!;
     }
@@ -102,7 +102,7 @@ public sealed class ContentAuthoringTests : IDisposable
             Assert.All(reduced, l => Assert.Equal("", l.name));
         }
 
-        var whole = JsonRecords.Read<AppConfig>("{\"levelGroups\":" + combined.GetRawText() + "}");
+        var whole = ContentJson.Read("{\"levelGroups\":" + combined.GetRawText() + "}");
         Assert.True(whole.Ok, whole.Error);
         Assert.Equal([10, 5], whole.Value!.levelGroups.Select(g => g.levels.Length));
         Assert.Equal((5, 10), (GM.DrillCount, GM.DrillMaximum));
@@ -270,8 +270,8 @@ public sealed class ContentAuthoringTests : IDisposable
         Open(true, Batch(2), Batch(0), Batch(1)).RunOnce();
 
         var text = File.ReadAllText(FileIn("newcontent.json"), Encoding.UTF8);
-        var read = JsonRecords.Read<AppConfig>("{\"levelGroups\":" + text + "}");
+        var read = ContentJson.Read("{\"levelGroups\":" + text + "}");
         Assert.True(read.Ok, read.Error);
-        Assert.Equal(JsonRecords.WriteArray(read.Value!.levelGroups), text);
+        Assert.Equal(ContentJson.Write(read.Value!.levelGroups), text);
     }
 }

@@ -17,7 +17,7 @@ internal static class ShippedCampaign
         var resources = new TextResources();
         resources.AddAssembly(typeof(LoadContentCtrl).Assembly);
         Assert.True(resources.TryLoad("appConfig", out var text), "the game carries no appConfig resource");
-        var result = JsonRecords.Read<AppConfig>(text);
+        var result = ContentJson.Read(text);
         Assert.True(result.Ok, result.Error);
         return (text, result.Value!);
     });

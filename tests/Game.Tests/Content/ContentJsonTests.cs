@@ -9,7 +9,7 @@ public sealed class ContentJsonTests
 {
     private static AppConfig Read(string text)
     {
-        var result = JsonRecords.Read<AppConfig>(text);
+        var result = ContentJson.Read(text);
         Assert.True(result.Ok, result.Error);
         return Assert.IsType<AppConfig>(result.Value);
     }
@@ -60,7 +60,7 @@ public sealed class ContentJsonTests
     [MemberData(nameof(MembersInOrder))]
     public void Writing_emits_every_member_in_the_record_order(string path, string[] names)
     {
-        using var written = JsonDocument.Parse(JsonRecords.Write(Read(SampleContent.Text)));
+        using var written = JsonDocument.Parse(ContentJson.Write(Read(SampleContent.Text)));
 
         var element = written.RootElement;
         foreach (var step in path.Split('.', StringSplitOptions.RemoveEmptyEntries))
@@ -76,7 +76,7 @@ public sealed class ContentJsonTests
     {
         var content = Read(SampleContent.Text);
         content.levelGroups[0].levels[0].answer = -7;
-        var text = JsonRecords.Write(content);
+        var text = ContentJson.Write(content);
 
         using var written = JsonDocument.Parse(text);
         var group = written.RootElement.GetProperty("levelGroups")[0];
@@ -87,7 +87,7 @@ public sealed class ContentJsonTests
         Assert.Equal(JsonValueKind.String, level.GetProperty("name").ValueKind);
         Assert.Equal(JsonValueKind.False, level.GetProperty("isSolved").ValueKind);
 
-        Assert.Equal(text, JsonRecords.Write(Read(text)));
+        Assert.Equal(text, ContentJson.Write(Read(text)));
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class ContentJsonTests
         Assert.Null(content.appInfo);
         Assert.Null(content.DrillLevel);
         Assert.Empty(content.levelGroups);
-        Assert.Equal("{\"SelectedGroupdIdx\":0,\"levelGroups\":[]}", JsonRecords.Write(content));
+        Assert.Equal("{\"SelectedGroupdIdx\":0,\"levelGroups\":[]}", ContentJson.Write(content));
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public sealed class ContentJsonTests
         Assert.Equal(0, content.SelectedGroupdIdx);
         Assert.Equal("right", content.appInfo!.name);
         Assert.Equal(0, content.levelGroups[0].levels[0].steps);
-        Assert.DoesNotContain("Instance", JsonRecords.Write(content), StringComparison.Ordinal);
+        Assert.DoesNotContain("Instance", ContentJson.Write(content), StringComparison.Ordinal);
     }
 
     [Fact]

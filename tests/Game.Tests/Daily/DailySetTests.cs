@@ -64,7 +64,13 @@ public sealed class DailySetTests
         Assert.Equal("2026-01-01", document.levelGroups[0].id);
         Assert.Equal("2026-12-31", document.levelGroups[364].id);
         Assert.Equal(Text(DailySet.For(new DateOnly(2026, 3, 1))), Text(document.levelGroups[59].levels));
-        Assert.Empty(ContentValidator.Check(document));
+
+        // Ten years are more groups than a document may hold: the checker takes them a year at a time.
+        Assert.Single(ContentValidator.Check(document));
+        for (var year = 0; year < 10; year++)
+        {
+            Assert.Empty(ContentValidator.Check(DailySet.Document(Start.AddDays(365 * year), 365)));
+        }
     }
 
     [Theory]

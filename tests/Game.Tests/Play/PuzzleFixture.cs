@@ -128,7 +128,7 @@ internal sealed class PuzzleFixture : IDisposable
 
     public static AppConfig SampleContent()
     {
-        var read = JsonRecords.Read<AppConfig>(File.ReadAllText(SampleContentPath));
+        var read = ContentJson.Read(File.ReadAllText(SampleContentPath));
         Assert.True(read.Ok, read.Error);
         return read.Value!;
     }

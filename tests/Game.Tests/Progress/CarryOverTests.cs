@@ -20,7 +20,7 @@ public sealed class CarryOverTests
     private static readonly string OldCampaign = Fixture("old-campaign.json");
     private static readonly string NewCampaign = Fixture("new-campaign.json");
 
-    private static CampaignLayout LayoutOf(string text) => CampaignLayout.Of(JsonRecords.Read<AppConfig>(text).Value!);
+    private static CampaignLayout LayoutOf(string text) => CampaignLayout.Of(ContentJson.Read(text).Value!);
 
     [Fact]
     public void Progress_without_a_record_was_made_on_the_first_campaign_and_a_record_reads_back_as_written()
@@ -56,8 +56,8 @@ public sealed class CarryOverTests
             Assert.True(f.Host.Resources.TryLoad("appConfig", out shippedText));
         }
 
-        var old = JsonRecords.Read<AppConfig>(OldCampaign).Value!.levelGroups;
-        var shipped = JsonRecords.Read<AppConfig>(shippedText).Value!.levelGroups;
+        var old = ContentJson.Read(OldCampaign).Value!.levelGroups;
+        var shipped = ContentJson.Read(shippedText).Value!.levelGroups;
         static int[] Offsets(LevelGroup[] groups) =>
             groups.Select((g, i) => groups.Take(i).Sum(e => e.levels.Length)).ToArray();
         var oldOffsets = Offsets(old);

@@ -55,7 +55,7 @@ public sealed class GameSceneTests
     private static string[] OpenLevelAllowing(GameSceneFixture f, Func<Level, Func<string, bool>> wanted)
     {
         var groups = f.Game.Host.Resources.TryLoad("appConfig", out var text)
-            ? JsonRecords.Read<AppConfig>(text).Value!.levelGroups
+            ? ContentJson.Read(text).Value!.levelGroups
             : throw new InvalidOperationException("no content");
         var offset = 0;
         for (var g = 0; g < groups.Length; g++)

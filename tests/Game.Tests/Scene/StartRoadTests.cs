@@ -146,6 +146,86 @@ public sealed class UnsavableProgressTests
         }
     }
 
+    [Fact]
+    public void A_save_that_fails_during_play_is_told_on_the_puzzle_screen_until_a_save_goes_through_again()
+    {
+        var folder = Quenbit.Host.Tests.Support.TestHost.CreateTempFolder();
+        var inTheWay = Path.Combine(folder, "settings.json");
+        try
+        {
+            using var f = new GameSceneFixture(settingsFolder: folder);
+            f.OpenGroup(1);
+            f.OpenLevel(1);
+            f.WaitForPuzzle();
+            Assert.False(f.Object("SaveWarning").ActiveInHierarchy);
+
+            File.Delete(inTheWay);
+            Directory.CreateDirectory(inTheWay);
+            f.Solve();
+            f.StepUntil(() => !f.Host.Settings.CanSave, "a save to fail");
+            f.Game.Step();
+            Assert.True(f.Object("SaveWarning").ActiveInHierarchy);
+            Assert.Equal("Progress cannot be saved: settings.json is a folder", BannerText(f));
+            Assert.Equal(GameState.gameStart, GM.GAMESTATE_CURRENT);
+
+            // Solving the next level, with saves still failing, leaves the banner up.
+            f.WaitForPuzzle();
+            f.Solve();
+            f.StepUntil(() => GM.PP.BESTLEVELIDX == 2, "the next level to count in memory");
+            Assert.True(f.Object("SaveWarning").ActiveInHierarchy);
+
+            Directory.Delete(inTheWay);
+            f.StepUntil(() => f.Host.Settings.CanSave, "a save to go through");
+            f.Game.Step();
+            Assert.False(f.Object("SaveWarning").ActiveInHierarchy);
+            using var saved = SettingsStore.Open(folder, new Log());
+            Assert.Equal(2, saved.GetInt("lvlidx"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_resting_screen_is_drawn_again_when_saves_start_failing_and_when_they_work_again_and_quitting_promises_nothing_unsaved()
+    {
+        var folder = Quenbit.Host.Tests.Support.TestHost.CreateTempFolder();
+        var inTheWay = Path.Combine(folder, "settings.json");
+        try
+        {
+            using var f = new GameSceneFixture(settingsFolder: folder);
+            f.StepUntil(() => f.Host.SecondsToNextChange() is null or > 0.0, "the main menu to rest");
+
+            File.Delete(inTheWay);
+            Directory.CreateDirectory(inTheWay);
+            f.Host.Settings.SetInt("lvlidx", 1);
+            f.Game.Step();
+            Assert.False(f.Host.Settings.CanSave);
+            Assert.Equal(0.0, f.Host.SecondsToNextChange());
+            f.Game.Step();
+            Assert.True(f.Object("SaveWarning").ActiveInHierarchy);
+            Assert.Equal("Your latest progress could not be saved.", QuitDetail(f));
+            f.StepUntil(() => f.Host.SecondsToNextChange() is null or > 0.0, "the main menu to rest with the banner");
+
+            Directory.Delete(inTheWay);
+            f.Host.Settings.SetInt("lvlidx", 2);
+            f.Game.Step();
+            Assert.True(f.Host.Settings.CanSave);
+            Assert.Equal(0.0, f.Host.SecondsToNextChange());
+            f.Game.Step();
+            Assert.False(f.Object("SaveWarning").ActiveInHierarchy);
+            Assert.Equal("Your progress is saved.", QuitDetail(f));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>What the question before quitting says about the player's progress.</summary>
+    private static string QuitDetail(GameSceneFixture f) => f.Object("QuitDialog").Find<ConfirmDialog>()!.Detail!.Text;
+
     private static string BannerText(GameSceneFixture f) =>
         f.Object("SaveWarning").FindInChildren<Label>(includeInactive: true)!.Text;
 }

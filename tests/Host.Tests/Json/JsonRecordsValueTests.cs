@@ -38,7 +38,7 @@ public class JsonRecordsValueTests
         // Twice: the second read may come from the shared table.
         for (var i = 0; i < 2; i++)
         {
-            var result = JsonRecords.Read<Level>($$"""{"id":{{literal}},"options":[{{literal}},{{literal}}]}""");
+            var result = TestJson.Read<Level>($$"""{"id":{{literal}},"options":[{{literal}},{{literal}}]}""");
 
             Assert.True(result.Ok, result.Error);
             Assert.Equal(expected, result.Value!.id);
@@ -60,10 +60,10 @@ public class JsonRecordsValueTests
             values.Add("x" + i.ToString("D7", CultureInfo.InvariantCulture));
         }
 
-        var text = JsonRecords.Write(new Level { options = [.. values] });
+        var text = TestJson.Write(new Level { options = [.. values] });
         for (var pass = 0; pass < 2; pass++)
         {
-            var result = JsonRecords.Read<Level>(text);
+            var result = TestJson.Read<Level>(text);
 
             Assert.True(result.Ok, result.Error);
             Assert.Equal(values, result.Value!.options);
@@ -79,11 +79,11 @@ public class JsonRecordsValueTests
             var values = Enumerable.Range(0, 2000)
                 .Select(i => ((char)('a' + d)).ToString() + i.ToString(CultureInfo.InvariantCulture))
                 .ToArray();
-            documents[d] = (JsonRecords.Write(new Level { options = values }), values);
+            documents[d] = (TestJson.Write(new Level { options = values }), values);
         }
 
         var results = new JsonReadResult<Level>[documents.Length * 8];
-        Parallel.For(0, results.Length, i => results[i] = JsonRecords.Read<Level>(documents[i % documents.Length].Text));
+        Parallel.For(0, results.Length, i => results[i] = TestJson.Read<Level>(documents[i % documents.Length].Text));
 
         for (var i = 0; i < results.Length; i++)
         {
@@ -107,7 +107,7 @@ public class JsonRecordsValueTests
     {
         byte[] bytes = [.. "{\"name\":\""u8, .. value, .. "\"}"u8];
 
-        var result = JsonRecords.Read<Level>(bytes);
+        var result = TestJson.Read<Level>(bytes);
 
         Assert.False(result.Ok);
         Assert.Contains("the text is not valid UTF-8 for 'name'", result.Error, StringComparison.Ordinal);
@@ -142,9 +142,9 @@ public class JsonRecordsValueTests
                 new LevelGroup { title = "b", stars = [.. stars.Reverse()], levels = [] },
             ],
         };
-        var text = JsonRecords.Write(config);
+        var text = TestJson.Write(config);
 
-        var result = JsonRecords.Read<AppConfig>(text);
+        var result = TestJson.Read<AppConfig>(text);
 
         Assert.True(result.Ok, result.Error);
         var read = result.Value!;
@@ -157,13 +157,13 @@ public class JsonRecordsValueTests
             Assert.Equal(levels[i].options, read.levelGroups[0].levels[i].options);
         }
 
-        Assert.Equal(text, JsonRecords.Write(read));
+        Assert.Equal(text, TestJson.Write(read));
     }
 
     [Fact]
     public void Arrays_read_from_one_text_are_separate_arrays()
     {
-        var result = JsonRecords.Read<LevelGroup>("""{"levels":[{"options":["1","+","2"]},{"options":["1","+","2"]}],"stars":[]}""");
+        var result = TestJson.Read<LevelGroup>("""{"levels":[{"options":["1","+","2"]},{"options":["1","+","2"]}],"stars":[]}""");
 
         Assert.True(result.Ok, result.Error);
         var levels = result.Value!.levels;
@@ -181,10 +181,10 @@ public class JsonRecordsValueTests
         var bad = $$"""{"levelGroups":[{"stars":[{{stars}}],"levels":[{{levels}},{"options":[{{options}},7]}]}]}""";
         var badStar = $$"""{"levelGroups":[{"stars":[{{stars}},null]}]}""";
 
-        Assert.Contains("expected a string for 'levelGroups[0].levels[20].options[30]'", JsonRecords.Read<AppConfig>(bad).Error, StringComparison.Ordinal);
-        Assert.Contains("null is not allowed for 'levelGroups[0].stars[40]'", JsonRecords.Read<AppConfig>(badStar).Error, StringComparison.Ordinal);
+        Assert.Contains("expected a string for 'levelGroups[0].levels[20].options[30]'", TestJson.Read<AppConfig>(bad).Error, StringComparison.Ordinal);
+        Assert.Contains("null is not allowed for 'levelGroups[0].stars[40]'", TestJson.Read<AppConfig>(badStar).Error, StringComparison.Ordinal);
 
-        var good = JsonRecords.Read<AppConfig>($$"""{"levelGroups":[{"stars":[{{stars}}],"levels":[{{levels}}]}]}""");
+        var good = TestJson.Read<AppConfig>($$"""{"levelGroups":[{"stars":[{{stars}}],"levels":[{{levels}}]}]}""");
         Assert.True(good.Ok, good.Error);
         var group = Assert.Single(good.Value!.levelGroups);
         Assert.Equal(Enumerable.Range(0, 40), group.stars);

@@ -4,7 +4,7 @@ namespace Quenbit.Host.Tests.Storage;
 internal sealed class SimulatedCrashException(string step) : Exception($"simulated crash: {step}");
 
 /// <summary>
-/// The real disk, with faults on demand: a read-only folder, or a crash at the N-th step of the writing
+/// The real disk, with faults on demand: a read-only folder, writes the system refuses, or a crash at the N-th step of the writing
 /// operations after <see cref="ArmCrash"/>. A crash can land in the middle of an operation (a half-written file,
 /// a replace that removed the old backup but did not rename yet) and leaves the disk exactly as it was at
 /// that moment: every later call fails, so nothing can tidy up, as after a real crash. Files can also be made
@@ -20,6 +20,9 @@ internal sealed class FaultyFileSystem : IFileSystem
     public bool ReadOnly { get; set; }
 
     public bool Crashed { get; private set; }
+
+    /// <summary>Thrown by every new file's write while set, as the system reports a write it refuses (a full disk...).</summary>
+    public Exception? WriteFailure { get; set; }
 
     /// <summary>File names whose reading fails as without read permission.</summary>
     public HashSet<string> Unreadable { get; } = [];
@@ -83,6 +86,11 @@ internal sealed class FaultyFileSystem : IFileSystem
     public void WriteNewFile(string path, ReadOnlySpan<byte> contents)
     {
         Step("before writing " + Name(path));
+        if (WriteFailure is { } failure)
+        {
+            throw failure;
+        }
+
         if (CrashesAt("half of " + Name(path) + " written"))
         {
             _disk.WriteNewFile(path, contents[..(contents.Length / 2)]);

@@ -3,8 +3,9 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
+using Quenbit.Host;
 
-namespace Quenbit.Host;
+namespace Quenbit.Benchmarks.Content.FieldCodec;
 
 /// <summary>State of one read: the record types on the current path, so default records are not created forever for a type that contains itself.</summary>
 internal sealed class ReadContext

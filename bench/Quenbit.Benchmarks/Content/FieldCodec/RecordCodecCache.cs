@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Quenbit.Host;
+namespace Quenbit.Benchmarks.Content.FieldCodec;
 
 /// <summary>A codec for a type, or the reason the type cannot be a record.</summary>
 internal sealed record CodecEntry(JsonCodec? Codec, string? Problem);
@@ -13,7 +13,7 @@ internal sealed record CodecEntry(JsonCodec? Codec, string? Problem);
 /// published at once, so no reader ever sees a codec whose fields are not resolved yet.
 /// <para>
 /// Record types are declared: the type a read or write is asked for, and any type declared with
-/// <see cref="JsonRecords.Declare{T}"/>, whose fields and constructor a trimmed build keeps. An assembly declares
+/// <see cref="FieldCodecRecords.Declare{T}"/>, whose fields and constructor a trimmed build keeps. An assembly declares
 /// its record types in its module initializer, which is run before a type of it is missed. A record type met only
 /// as the type of another record's field is found by reflection over that field where the full runtime is there
 /// (<see cref="CanDiscover"/>); a trimmed build turns the switch off and needs it declared, and so do the game's
@@ -159,7 +159,7 @@ internal static class RecordCodecCache
             if (!CanDiscover)
             {
                 throw new UnsupportedRecordTypeException(
-                    $"{where} has type {type}, which is not a declared record (declare it with JsonRecords.Declare<{type.Name}>())");
+                    $"{where} has type {type}, which is not a declared record (declare it with FieldCodecRecords.Declare<{type.Name}>())");
             }
 
             shape = Discover(type);

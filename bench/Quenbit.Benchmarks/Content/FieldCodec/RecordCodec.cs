@@ -5,7 +5,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Quenbit.Host;
+namespace Quenbit.Benchmarks.Content.FieldCodec;
 
 /// <summary>One public field of a record: its JSON name, compiled accessors and the codec of its type.</summary>
 internal abstract class FieldBinding
