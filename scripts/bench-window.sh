@@ -6,6 +6,9 @@
 #   CPU drawing every frame on the main menu at 60 frames a second   (/proc/PID/stat over a window)
 #   CPU as a player leaves it: the main menu 12 s after start, and a puzzle waiting for a tap 12 s after the
 #     last click (clicked there with xdotool), without input; against the bare program at 60 frames a second
+#   a key answered from rest: Tab on the resting main menu, from the display server's time of the key press to
+#     its time of the window's first damage after it (bench/Quenbit.InputLatency, XDamage and XTest), each press
+#     after 2 s without drawing; reduced motion is set first, so the menu rests as soon as it has answered
 #   start-up: spawn to the first presented frame   (each program prints a line when it presents it)
 #   peak resident memory   (VmHWM in /proc/PID/status, at the end of the idle window)
 # Both runs also publish both programs as players get them (scripts/publish.sh: compiled ahead of time to
@@ -38,9 +41,9 @@ if [ -z "${QUENBIT_BENCH_DISPLAY:-}" ]; then
 fi
 
 if [ "$short" -eq 1 ]; then
-    starts=3 pairs=2 warm=120 extra=600 idles=1 settle_s=4 idle_s=4 rest_s=12
+    starts=3 pairs=2 warm=120 extra=600 idles=1 settle_s=4 idle_s=4 rest_s=12 presses=5
 else
-    starts=7 pairs=5 warm=300 extra=3000 idles=3 settle_s=4 idle_s=10 rest_s=12
+    starts=7 pairs=5 warm=300 extra=3000 idles=3 settle_s=4 idle_s=10 rest_s=12 presses=20
 fi
 command -v xdotool >/dev/null 2>&1 || apt-get install -y xdotool >/dev/null 2>&1 || true
 
@@ -52,7 +55,7 @@ cleanup() {
 }
 trap cleanup EXIT
 
-for project in src/Desktop bench/Quenbit.BareWindow; do
+for project in src/Desktop bench/Quenbit.BareWindow bench/Quenbit.InputLatency; do
     if ! dotnet build "$project" --configuration Release >"$work/build.log" 2>&1; then
         tail -n 40 "$work/build.log" >&2
         exit 1
@@ -270,6 +273,30 @@ for ((i = 0; i < idles; i++)); do
 done
 menu_idle=$(median "${menu_idles[@]}") puzzle_idle=$(median "${puzzle_idles[@]}")
 
+# Key presses on the resting main menu, timed by the display server. The settings screen's switch turns reduced
+# motion on first (a scripted run on the same settings folder), so the drifting backdrop does not draw for ten
+# seconds after each press.
+key_latency() {
+    local settings window
+    settings=$(mktemp -d -p "$work" settings-XXXXXX)
+    printf 'wait 2\npress btnSettings\nwait 2\npress btnReduceMotion\nwait 1\nquit\n' >"$work/motion.txt"
+    dotnet src/Desktop/bin/Release/net10.0/quenbit.dll --settings "$settings" --log "$settings/setup.log" --size "$size" \
+        --script "$work/motion.txt" >/dev/null 2>>"$work/errors.log" || true
+    command=(dotnet src/Desktop/bin/Release/net10.0/quenbit.dll --settings "$settings" --log "$settings/run.log" --verbose
+        --size "$size")
+    launch
+    window=$(xdotool search --pid "$pid" | head -n 1)
+    latency_line=$(dotnet bench/Quenbit.InputLatency/bin/Release/net10.0/quenbit-inputlatency.dll --window "$window" \
+        --presses "$presses" --rest 2 --timeout 300 2>>"$work/errors.log") || latency_line=""
+    kill "$pid" 2>/dev/null || true
+    finish
+}
+
+echo "bench-window: a key answered from rest..." >&2
+key_latency
+# "presses N median M p95 P max X ms: ..."
+read -r _ _ _ key_median _ key_p95 _ key_max _ <<<"${latency_line:-presses 0 median -1 p95 -1 max -1 ms:}"
+
 echo "bench-window: published builds..." >&2
 pub_bare_starts=() pub_game_starts=() pub_bare_peak=0 pub_game_peak=0
 for ((i = 0; i <= starts; i++)); do
@@ -349,6 +376,18 @@ row "CPU left alone: main menu, 12 s after start" "$bare_idle" "$menu_idle" "$(p
     "$(percent "$menu_idle")" "at most 0.1x" "$(within "$menu_idle" "$bare_idle" 0.1)"
 row "CPU left alone: a puzzle waiting for a tap" "$bare_idle" "$puzzle_idle" "$(percent "$bare_idle") (60 fps)" \
     "$(percent "$puzzle_idle")" "at most 0.1x" "$( [ "$puzzle_idle" -ge 0 ] && within "$puzzle_idle" "$bare_idle" 0.1 || echo 0)"
+# The figure is the 95th percentile, within one frame at 60 fps; judged in the full run, whose 20 presses make a
+# percentile of it (the short run's few show that the measure works).
+key_verdict=met
+if [ "$key_p95" -lt 0 ]; then
+    key_verdict=MISSED
+    failed=1
+elif [ "$key_p95" -gt 17 ]; then
+    key_verdict=$([ "$short" -eq 1 ] && echo "over (judged in the full run)" || echo MISSED)
+    [ "$short" -eq 1 ] || failed=1
+fi
+printf '| %s | %s | %s | %s | %s | %s |\n' "a key answered from rest, median and 95th percentile of $presses" "-" \
+    "$key_median ms, $key_p95 ms (max $key_max ms)" "-" "95th percentile at most 17 ms" "$key_verdict"
 row "start-up to the first frame" "$bare_start" "$game_start" "$(ms "$bare_start")" "$(ms "$game_start")" "at most 1.5x" \
     "$(within "$game_start" "$bare_start" 1.5)"
 row "peak resident memory" "$bare_peak" "$game_peak" "$((bare_peak / 1024)) MB" "$((game_peak / 1024)) MB" "bare + 40 MB" \

@@ -8,12 +8,10 @@ using Quenbit.Desktop.Scripting;
 using Quenbit.Desktop.Text;
 using Quenbit.Game.App;
 using Quenbit.Game.Daily;
-using Quenbit.Game.Input;
 using Quenbit.Game.Options;
 using Quenbit.Game.Progress;
 using Quenbit.Host;
 using Raylib_cs;
-using RayKey = Raylib_cs.KeyboardKey;
 
 namespace Quenbit.Desktop;
 
@@ -35,7 +33,8 @@ public static class ExitCodes
 /// <summary>
 /// One run of the game in a window: opens the window, makes the host, and runs frames (input, the
 /// host's frame with drawing in its draw phase, presenting) until the window closes, the frame count
-/// is reached, the script ends or the game quits.
+/// is reached, the script ends or the game quits. The window, its input, the pace of frames and the
+/// pictures taken are each a class of their own; this loop wires them.
 /// </summary>
 internal sealed class DesktopRun : IDisposable
 {
@@ -46,32 +45,21 @@ internal sealed class DesktopRun : IDisposable
     private readonly Task<FontPreparation> fontsReady;
     private readonly string settingsFolder;
     private readonly Log log = new();
-    private readonly List<string> screenshots = new();
-    private readonly List<string> readings = new();
-    private readonly PointerTracker pointer = new();
-    private readonly List<bool> buttonEdges = new();
+    private readonly GameWindow window;
+    private readonly ScreenCapture capture;
     private readonly StopSignals stopSignals = new();
+    private readonly WindowEvents events = new();
     private Task<GameHost>? gameReady;
-    private Task<Raylib_cs.Image>? icon;
-
-    /// <summary>Screenshots that could not be written; like a script action that failed, they fail the run.</summary>
-    private int unsavedScreenshots;
     private FileLogSink? logFile;
     private DesktopAudio? audio;
     private FontLibrary? fonts;
     private SceneDrawer? drawer;
     private GameHost? host;
-    private FocusNavigator? focus;
-    private InputMap? keys;
+    private WindowInput? input;
     private ScriptRunner? script;
-    private CanvasView view;
-    private bool windowOpen;
-    private bool f12Requested;
-    private bool fullscreenToggleRequested;
     private bool inFrame;
     private bool presented;
     private bool wasFocused = true;
-    private WindowPlacement? windowed;
     private AllocationReport? allocations;
 
     /// <param name="options">The checked command line.</param>
@@ -83,137 +71,19 @@ internal sealed class DesktopRun : IDisposable
         this.sinceStart = sinceStart;
         this.fontsReady = fontsReady;
         settingsFolder = options.StoreFolder;
+        window = new GameWindow(options, log);
+        stopSignals.OnReceived = events.Wake;
+        capture = new ScreenCapture(log);
     }
 
     /// <summary>
     /// Loads the window library and sets up the window to come, and starts drawing its icon on a worker: none of
     /// it needs the display, so it is done while the display is tried.
     /// </summary>
-    public void PrepareWindow()
-    {
-        Raylib.SetTraceLogLevel(options.Development ? TraceLogLevel.Warning : TraceLogLevel.None);
-        // Hidden until it is where it belongs: the placement of the last run is known once the game is made.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow |
-                              ConfigFlags.HiddenWindow);
-        icon = Task.Run(() => WindowIcon.Draw());
-    }
+    public void PrepareWindow() => window.Prepare();
 
     /// <summary>Opens the window; false when there is no display to open it on.</summary>
-    public bool OpenWindow()
-    {
-        if (icon is null)
-        {
-            PrepareWindow();
-        }
-
-        Raylib.InitWindow(options.Width, options.Height, "Quenbit");
-        if (!Raylib.IsWindowReady())
-        {
-            return false;
-        }
-
-        windowOpen = true;
-        MouseButtonEdges.Install();
-        Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
-
-        // Escape is the game's back key, not a way out of the window.
-        Raylib.SetExitKey(RayKey.Null);
-        return true;
-    }
-
-    /// <summary>
-    /// Puts the window where the last run left it (size, position, full screen, monitor; clamped to the screens
-    /// there are now), or shrinks the default size to fit the screen; then shows it. A size from the command
-    /// line wins, and a script's run always starts from the size it is given.
-    /// </summary>
-    private void PlaceWindow()
-    {
-        if (StoredPlacement(host!) is { } placement)
-        {
-            var monitors = new MonitorArea[Raylib.GetMonitorCount()];
-            for (var i = 0; i < monitors.Length; i++)
-            {
-                var origin = Raylib.GetMonitorPosition(i);
-                monitors[i] = new MonitorArea((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
-            }
-
-            var p = placement.ClampTo(monitors, DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
-            Raylib.SetWindowSize(p.Width, p.Height);
-            Raylib.SetWindowPosition(p.X, p.Y);
-            log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Window placed as last time: {p.Width}x{p.Height} at {p.X},{p.Y} on monitor {p.Monitor}{(p.FullScreen ? ", full screen" : "")}"));
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-            if (p.FullScreen)
-            {
-                windowed = p;
-                Raylib.ToggleBorderlessWindowed();
-                host!.App.FullScreen = true;
-            }
-
-            return;
-        }
-
-        FitToScreen();
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-    }
-
-    /// <summary>Keeps the window's placement for the next run (not for a size the command line chose).</summary>
-    private void RememberWindow()
-    {
-        if (options.SizeGiven || host is null || !windowOpen)
-        {
-            return;
-        }
-
-        var fullScreen = IsFullScreen();
-        var placement = fullScreen && windowed is { } before ? before with { FullScreen = true } : CurrentPlacement();
-        host.Settings.SetString(WindowPlacement.Key, placement.Format());
-    }
-
-    private static bool IsFullScreen() => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-
-    private static WindowPlacement CurrentPlacement()
-    {
-        var position = Raylib.GetWindowPosition();
-        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
-            IsFullScreen(), Raylib.GetCurrentMonitor());
-    }
-
-    private void ToggleFullScreen()
-    {
-        if (!IsFullScreen())
-        {
-            // What the window goes back to, and what the next run restores under full screen.
-            windowed = CurrentPlacement();
-        }
-
-        Raylib.ToggleBorderlessWindowed();
-    }
-
-    /// <summary>Shrinks the default window, keeping its shape, when the screen is too short for it.</summary>
-    private void FitToScreen()
-    {
-        if (options.SizeGiven)
-        {
-            return;
-        }
-
-        var monitor = Raylib.GetCurrentMonitor();
-        var screenHeight = Raylib.GetMonitorHeight(monitor);
-        var room = (int)(screenHeight * 0.88f);
-        if (screenHeight <= 0 || options.Height <= room)
-        {
-            return;
-        }
-
-        // A whole multiple of the default's 9:16 leaves no sliver of bar at the edges.
-        var height = Math.Max(DesktopOptions.MinimumHeight, room - (room % 16));
-        var width = Math.Max(DesktopOptions.MinimumWidth, height * options.Width / options.Height);
-        Raylib.SetWindowSize(width, height);
-        var origin = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)origin.X + ((Raylib.GetMonitorWidth(monitor) - width) / 2),
-            (int)origin.Y + ((screenHeight - height) / 2));
-    }
+    public bool OpenWindow() => window.Open();
 
     /// <summary>Runs the game; answers the exit code. A crash is written to the log before it goes on up.</summary>
     public int Run()
@@ -273,13 +143,10 @@ internal sealed class DesktopRun : IDisposable
         made.Clipboard = new DesktopClipboard();
 
         // The desktop's own key handling listens before the game's components subscribe.
-        focus = new FocusNavigator(made);
-        keys = InputMap.Of(made);
-        made.Input.KeyPressed += OnDesktopKey;
-        pointer.Pressed += focus.Clear;
+        input = new WindowInput(made);
         if (options.Script is { } parsed)
         {
-            script = new ScriptRunner(made, parsed) { Resize = ResizeWindow };
+            script = new ScriptRunner(made, parsed) { Resize = (width, height) => window.Resize(host, width, height) };
         }
 
         QuenbitApp.Configure(made);
@@ -308,16 +175,10 @@ internal sealed class DesktopRun : IDisposable
         return made;
     }
 
-    /// <summary>Where the last run left the window, unless a size from the command line or a script's run decides it.</summary>
-    private WindowPlacement? StoredPlacement(GameHost made) =>
-        options.SizeGiven || options.Script is not null
-            ? null
-            : WindowPlacement.Parse(made.Settings.GetString(WindowPlacement.Key, ""));
-
     /// <summary>The window's size at the first frame, as far as it is known before the window opens.</summary>
     private Vector2 FirstWindowSize(GameHost made)
     {
-        return StoredPlacement(made) is { FullScreen: false } placement
+        return window.StoredPlacement(made) is { FullScreen: false } placement
             ? new Vector2(placement.Width, placement.Height)
             : new Vector2(options.Width, options.Height);
     }
@@ -331,7 +192,7 @@ internal sealed class DesktopRun : IDisposable
         fonts = FontLibrary.Load(fontsReady.GetAwaiter().GetResult(), line => log.Warning(line));
         fonts.WaitsForSizes = EveryFrame;
         drawer = new SceneDrawer(fonts);
-        PlaceWindow();
+        window.Place(host);
         if (options.ReportAllocations)
         {
             allocations = new AllocationReport(log);
@@ -350,7 +211,7 @@ internal sealed class DesktopRun : IDisposable
                 break;
             }
 
-            script?.BeforeFrame(screenshots, readings);
+            script?.BeforeFrame(capture.Screenshots, capture.Readings);
             if (script is { QuitRequested: true })
             {
                 break;
@@ -359,27 +220,25 @@ internal sealed class DesktopRun : IDisposable
             if (Raylib.IsWindowMinimized() && !EveryFrame)
             {
                 // Nothing to see: wait for the window to come back without running the game.
-                Thread.Sleep(50);
-                Raylib.PollInputEvents();
+                events.Wait(FramePacer.LongestRest);
                 last = clock.Elapsed.TotalSeconds;
                 continue;
             }
 
-            ReadInput();
+            input!.Read(host);
             var now = clock.Elapsed.TotalSeconds;
             var gap = now - last;
             var focused = Raylib.IsWindowFocused();
             // Local midnight is a change too: a resting screen shows the new day without waiting for input.
-            var windowChanged = Raylib.IsWindowResized() || focused != wasFocused || f12Requested || fullscreenToggleRequested
+            var windowChanged = Raylib.IsWindowResized() || focused != wasFocused || input!.ScreenshotRequested || input.FullScreenToggleRequested
                 || (options.Today is null && LocalToday() != host.Today);
             wasFocused = focused;
             var decision = pacer.Decide(gap, first || windowChanged || host.Input.HasQueued, host.SecondsToNextChange(),
                 fonts.HasStandIns ? 0.0 : CaretChangeIn(), focused);
             if (!decision.RunsFrame)
             {
-                // Nothing on screen can change yet: sleep a little, then look at the window's events again.
-                Thread.Sleep(TimeSpan.FromSeconds(decision.Wait));
-                Raylib.PollInputEvents();
+                // Nothing on screen can change yet: rest until the window's next event or the next scheduled change.
+                events.Wait(decision.Wait);
                 continue;
             }
 
@@ -397,18 +256,7 @@ internal sealed class DesktopRun : IDisposable
             frames++;
             allocations?.AfterFrame(host.Clock.FrameCount);
 
-            // F11 flips the window; the settings screen's switch asks through the host's flag.
-            var filling = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-            if (fullscreenToggleRequested)
-            {
-                fullscreenToggleRequested = false;
-                host.App.FullScreen = !filling;
-            }
-
-            if (host.App.FullScreen != filling)
-            {
-                ToggleFullScreen();
-            }
+            window.FollowFullScreen(host, input.TakeFullScreenToggle());
 
             if (host.App.QuitRequested || (script is { Finished: true } && options.Frames is null))
             {
@@ -417,10 +265,10 @@ internal sealed class DesktopRun : IDisposable
 
             if (!options.Uncapped)
             {
-                nextFrame = Pace(clock, nextFrame);
+                nextFrame = FramePacer.Pace(clock, nextFrame);
             }
 
-            Raylib.PollInputEvents();
+            WindowEvents.Poll();
         }
 
         if (stopSignals.Received is { } signal)
@@ -437,11 +285,11 @@ internal sealed class DesktopRun : IDisposable
 
         if (options.ScreenshotPath is { } final)
         {
-            screenshots.Add(final);
+            capture.Screenshots.Add(final);
             DrawOnly();
         }
 
-        RememberWindow();
+        window.Remember(host);
 
         // Finished here rather than at disposal, so a capture the disk could not take fails the run.
         audio?.Finish(host!.Clock.Time);
@@ -449,7 +297,7 @@ internal sealed class DesktopRun : IDisposable
         // So is the game, whose shutdown makes the last save: a run that leaves progress unsaved does not end as a
         // success, whether a script or a player ran it (the reason is already in the log, and on screen).
         host.Dispose();
-        if (script is { Failures: > 0 } || unsavedScreenshots > 0 || audio is { CaptureFailed: true })
+        if (script is { Failures: > 0 } || capture.Failures > 0 || audio is { CaptureFailed: true })
         {
             return ExitCodes.ScriptFailed;
         }
@@ -475,28 +323,6 @@ internal sealed class DesktopRun : IDisposable
         return (Math.Floor(halves) + 1.0 - halves) / 2.0;
     }
 
-    /// <summary>
-    /// Sleeps until the next 60th of a second (the loop presents frames itself, so the library's own
-    /// frame limiter is not in play); gives up on catching up after a stall.
-    /// </summary>
-    private static double Pace(Stopwatch clock, double nextFrame)
-    {
-        nextFrame += Step;
-        var now = clock.Elapsed.TotalSeconds;
-        if (nextFrame < now - Step)
-        {
-            return now;
-        }
-
-        var wait = nextFrame - now;
-        if (wait > 0.0005)
-        {
-            Thread.Sleep(TimeSpan.FromSeconds(wait));
-        }
-
-        return nextFrame;
-    }
-
     private void StartLogFile(string path)
     {
         try
@@ -514,83 +340,6 @@ internal sealed class DesktopRun : IDisposable
         log.AddSink(logFile);
     }
 
-    private void ReadInput()
-    {
-        var input = host!.Input;
-        view = CanvasView.Fit(host.ReferenceSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        host.Screen.Width = Raylib.GetRenderWidth();
-        host.Screen.Height = Raylib.GetRenderHeight();
-
-        var touching = Raylib.GetTouchPointCount() > 0;
-        var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        MouseButtonEdges.Drain(buttonEdges);
-        pointer.Update(input, view, position, down, Raylib.IsCursorOnScreen() || touching, buttonEdges);
-
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f)
-        {
-            input.Scroll(view.ToCanvas(position), PointerTracker.WheelToScroll(wheel));
-        }
-
-        ReadKeys(input);
-        focus!.DropStaleFocus();
-    }
-
-    private void ReadKeys(PointerInput input)
-    {
-        var shift = Raylib.IsKeyDown(RayKey.LeftShift) || Raylib.IsKeyDown(RayKey.RightShift);
-        var control = Raylib.IsKeyDown(RayKey.LeftControl) || Raylib.IsKeyDown(RayKey.RightControl)
-                      || Raylib.IsKeyDown(RayKey.LeftAlt);
-        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-        {
-            var key = (RayKey)code;
-            var typed = '\0';
-            if (KeyMapper.TypesCharacter(key) && !control)
-            {
-                var c = Raylib.GetCharPressed();
-                typed = c is > 0 and < 0x10000 ? (char)c : '\0';
-            }
-
-            if (KeyMapper.ToPress(key, typed, shift) is { } press)
-            {
-                input.Key(press);
-            }
-        }
-
-        // Characters typed without a key of their own in this frame (another layout's AltGr, say).
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            if (c < 0x10000 && KeyMapper.IsPrintable((char)c))
-            {
-                input.Key(new KeyPress(KeyNames.KeyOfCharacter((char)c), (char)c, shift));
-            }
-        }
-
-        // Held navigation keys repeat.
-        foreach (var repeat in RepeatingKeys)
-        {
-            if (Raylib.IsKeyPressedRepeat(repeat) && KeyMapper.ToPress(repeat, '\0', shift) is { } press)
-            {
-                input.Key(press);
-            }
-        }
-    }
-
-    private static readonly RayKey[] RepeatingKeys = [RayKey.Tab, RayKey.Up, RayKey.Down, RayKey.Left, RayKey.Right, RayKey.Backspace];
-
-    private void OnDesktopKey(KeyPress key)
-    {
-        if (keys!.Is(key, InputAction.Fullscreen))
-        {
-            fullscreenToggleRequested = true;
-        }
-        else if (keys.Is(key, InputAction.Screenshot))
-        {
-            f12Requested = true;
-        }
-    }
-
     /// <summary>The host's draw phase: draws, takes any screenshots of this frame, presents.</summary>
     private void DrawFrame(GameHost target)
     {
@@ -604,23 +353,22 @@ internal sealed class DesktopRun : IDisposable
         try
         {
             var dpi = Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f;
-            if (readings.Count > 0)
+            if (capture.Readings.Count > 0)
             {
-                SaveReadings(drawer!.DrawAndRead(target, view, dpi, focus!.VisibleFocus));
+                capture.SaveReadings(drawer!.DrawAndRead(target, input!.View, dpi, input.VisibleFocus));
             }
             else
             {
-                drawer!.Draw(target, view, dpi, focus!.VisibleFocus);
+                drawer!.Draw(target, input!.View, dpi, input.VisibleFocus);
             }
 
-            if (f12Requested)
+            if (input.TakeScreenshotRequest())
             {
-                f12Requested = false;
-                screenshots.Add(Pictures.NewFile(Pictures.Folder(), DateTime.Now));
+                capture.Screenshots.Add(Pictures.NewFile(Pictures.Folder(), DateTime.Now));
             }
 
             Rlgl.DrawRenderBatchActive();
-            SaveScreenshots();
+            capture.SaveScreenshots();
         }
         finally
         {
@@ -634,11 +382,7 @@ internal sealed class DesktopRun : IDisposable
                 presented = true;
 
                 // Not needed to show the first frame: the icon (a large property for the display to take) and the sound.
-                if (icon is { } drawn)
-                {
-                    WindowIcon.Apply(drawn.GetAwaiter().GetResult());
-                    icon = null;
-                }
+                window.AfterFirstFrame();
 
                 audio?.OpenDevice();
                 log.Info(string.Create(CultureInfo.InvariantCulture,
@@ -647,96 +391,22 @@ internal sealed class DesktopRun : IDisposable
         }
     }
 
-    /// <summary>A script's size action: the window takes the new size as if its edge had been dragged.</summary>
-    private void ResizeWindow(int width, int height)
-    {
-        if (Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
-        if (host is not null)
-        {
-            host.App.FullScreen = false;
-        }
-
-        Raylib.SetWindowSize(width, height);
-    }
-
     /// <summary>Draws the scene as it stands, outside a frame (for the picture after the last frame).</summary>
     private void DrawOnly()
     {
-        if (host is null || !windowOpen)
+        if (host is null || !window.IsOpen)
         {
             return;
         }
 
-        view = CanvasView.Fit(host.ReferenceSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        input!.FitView(host);
         DrawFrame(host);
-    }
-
-    /// <summary>Writes the frame's reading to each file a script asked for; a file that cannot be written fails the run.</summary>
-    private void SaveReadings(FrameReading reading)
-    {
-        var json = reading.ToJson();
-        foreach (var path in readings)
-        {
-            try
-            {
-                var folder = Path.GetDirectoryName(path);
-                if (!string.IsNullOrEmpty(folder))
-                {
-                    Directory.CreateDirectory(folder);
-                }
-
-                RegularFiles.WriteReplacing(path, System.Text.Encoding.UTF8.GetBytes(json));
-                log.Info($"Screen read: {path}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                unsavedScreenshots++;
-                log.Error($"Screen reading could not be saved: {path}: {e.Message}");
-            }
-        }
-
-        readings.Clear();
-    }
-
-    private void SaveScreenshots()
-    {
-        if (screenshots.Count == 0)
-        {
-            return;
-        }
-
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            foreach (var path in screenshots)
-            {
-                try
-                {
-                    PngFiles.Save(image, path);
-                    log.Info($"Screenshot saved: {path}");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    unsavedScreenshots++;
-                    log.Error($"Screenshot could not be saved: {path}: {e.Message}");
-                }
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-            screenshots.Clear();
-        }
     }
 
     public void Dispose()
     {
         // A game made while a window failed to open never ran a frame: it has nothing to save.
-        if (host is null && windowOpen && gameReady is { IsCompletedSuccessfully: true })
+        if (host is null && window.IsOpen && gameReady is { IsCompletedSuccessfully: true })
         {
             host = gameReady.Result;
         }
@@ -746,15 +416,12 @@ internal sealed class DesktopRun : IDisposable
             audio?.Finish(host.Clock.Time);
         }
 
+        events.Dispose();
         audio?.Dispose();
         host?.Dispose();
         drawer?.Dispose();
         fonts?.Dispose();
-        if (windowOpen)
-        {
-            Raylib.CloseWindow();
-            windowOpen = false;
-        }
+        window.Close();
 
         logFile?.Dispose();
         stopSignals.Dispose();

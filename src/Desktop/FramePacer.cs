@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quenbit.Host;
 
 namespace Quenbit.Desktop;
@@ -11,8 +12,8 @@ public readonly record struct FrameDecision(double Wait, float FrameTime)
 /// <summary>
 /// Decides, each time the window's events have been read, whether a frame is drawn now: only when something on
 /// screen can have changed (input, a change to the window, work the host has scheduled, the caret's blink) and
-/// for a frame after that, which shows what the last phases of the frame before did. Otherwise the loop sleeps
-/// until the next scheduled change, looking at the window's events a few dozen times a second meanwhile. An
+/// for a frame after that, which shows what the last phases of the frame before did. Otherwise the loop rests
+/// until the next scheduled change or the window's next event (<see cref="Input.WindowEvents"/>). An
 /// unfocused window animates at a few frames a second. Runs that must repeat exactly run every frame. A frame takes
 /// the real gap up to the host clock's limit (<see cref="FrameClock.MaxFrameTime"/>); the rest of a long gap is idle time.
 /// </summary>
@@ -21,7 +22,13 @@ public sealed class FramePacer(bool everyFrame)
 
     public const float Step = 1f / 60f;
 
-    /// <summary>Longest sleep between two looks at the window's events while nothing is scheduled.</summary>
+    /// <summary>
+    /// Longest rest while nothing is scheduled. A rest ends as soon as the window receives an event; this bounds
+    /// it for what changes without one, the local date a resting screen shows.
+    /// </summary>
+    public const double LongestRest = 1.0;
+
+    /// <summary>Longest sleep between two looks at the window's events where a rest cannot wait on them.</summary>
     public const double PollInterval = 1.0 / 30.0;
 
     /// <summary>Time between frames of an unfocused window whose game has something moving.</summary>
@@ -75,7 +82,29 @@ public sealed class FramePacer(bool everyFrame)
             return new FrameDecision(0.0, Step);
         }
 
-        var wait = next is { } until ? Math.Min(until - gap, PollInterval) : PollInterval;
+        var wait = next is { } until ? Math.Min(until - gap, LongestRest) : LongestRest;
         return new FrameDecision(Math.Max(wait, 0.001), 0f);
+    }
+
+    /// <summary>
+    /// Sleeps until the next 60th of a second (the loop presents frames itself, so the library's own
+    /// frame limiter is not in play); gives up on catching up after a stall. Answers when the frame after is due.
+    /// </summary>
+    public static double Pace(Stopwatch clock, double nextFrame)
+    {
+        nextFrame += Step;
+        var now = clock.Elapsed.TotalSeconds;
+        if (nextFrame < now - Step)
+        {
+            return now;
+        }
+
+        var wait = nextFrame - now;
+        if (wait > 0.0005)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+
+        return nextFrame;
     }
 }

@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.CommandLine.Help;
-using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Text;
 using Quenbit.Game.Content;
@@ -224,26 +223,91 @@ internal static class OptionRules
         return null;
     }
 
-    /// <summary>What the library's typo correction offers for <paramref name="token"/> in the command it was given to.</summary>
+    /// <summary>Farthest a name may be from a mistyped word, in edits, to be offered for it.</summary>
+    private const int MostEdits = 3;
+
+    /// <summary>
+    /// The names closest to <paramref name="token"/> among those the command it was given to takes, in the order they
+    /// are declared; null when none is within <see cref="MostEdits"/> edits and fewer edits than the word is long.
+    /// </summary>
     private static string? Suggest(ParseResult result, string token)
     {
-        var path = new List<string>();
-        for (var c = result.CommandResult; c.Parent is CommandResult parent; c = parent)
+        var close = NamesTakenBy(result.CommandResult.Command)
+            .Distinct(StringComparer.Ordinal)
+            .Select(name => (Name: name, Edits: Edits(token, name)))
+            .Where(c => c.Edits <= MostEdits && c.Edits < token.Length)
+            .ToList();
+        if (close.Count == 0)
         {
-            path.Insert(0, c.Command.Name);
+            return null;
         }
 
-        path.Add(token);
-        var alone = result.RootCommandResult.Command.Parse(path, Parsing);
-        var suggestions = new StringWriter();
-        alone.InvocationConfiguration.Output = suggestions;
-        alone.InvocationConfiguration.Error = TextWriter.Null;
-        new ParseErrorAction { ShowHelp = false, ShowTypoCorrections = true }.Invoke(alone);
+        var fewest = close.Min(c => c.Edits);
+        var names = close.Where(c => c.Edits == fewest).Select(c => $"'{c.Name}'");
+        return $"did you mean {string.Join(" or ", names)}?";
+    }
 
-        // The first line repeats the token; the rest are the close names, one a line.
-        var names = suggestions.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Skip(1).Where(n => n is not ("-h" or "-?")).ToList();
-        return names.Count == 0 ? null : $"did you mean {string.Join(" or ", names.Select(n => $"'{n}'"))}?";
+    /// <summary>
+    /// What may follow <paramref name="command"/>: its commands and options that are not hidden, with their aliases,
+    /// and the options of the commands above it that reach down to it; the help option by its long name alone.
+    /// </summary>
+    private static IEnumerable<string> NamesTakenBy(Command command)
+    {
+        foreach (var sub in command.Subcommands.Where(c => !c.Hidden))
+        {
+            yield return sub.Name;
+            foreach (var alias in sub.Aliases)
+            {
+                yield return alias;
+            }
+        }
+
+        var above = command.Parents.OfType<Command>().SelectMany(AndAbove).SelectMany(c => c.Options).Where(o => o.Recursive);
+        foreach (var option in command.Options.Concat(above).Where(o => !o.Hidden))
+        {
+            yield return option.Name;
+            if (option is HelpOption)
+            {
+                continue;
+            }
+
+            foreach (var alias in option.Aliases)
+            {
+                yield return alias;
+            }
+        }
+    }
+
+    private static IEnumerable<Command> AndAbove(Command command)
+    {
+        for (Command? c = command; c is not null; c = c.Parents.OfType<Command>().FirstOrDefault())
+        {
+            yield return c;
+        }
+    }
+
+    /// <summary>Insertions, deletions and substitutions that turn <paramref name="a"/> into <paramref name="b"/>.</summary>
+    private static int Edits(string a, string b)
+    {
+        var row = new int[b.Length + 1];
+        for (var j = 0; j <= b.Length; j++)
+        {
+            row[j] = j;
+        }
+
+        for (var i = 1; i <= a.Length; i++)
+        {
+            var diagonal = row[0];
+            row[0] = i;
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+
+        return row[b.Length];
     }
 
     /// <summary>

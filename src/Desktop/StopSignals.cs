@@ -21,6 +21,9 @@ internal sealed class StopSignals : IDisposable
         Listen(PosixSignal.SIGHUP, "SIGHUP");
     }
 
+    /// <summary>Called on the signal's thread once the first one is received: a resting loop is woken to see it.</summary>
+    public Action? OnReceived { get; set; }
+
     /// <summary>The name of the first signal received, or null.</summary>
     public string? Received => received;
 
@@ -44,6 +47,7 @@ internal sealed class StopSignals : IDisposable
                 {
                     received = name;
                     context.Cancel = true;
+                    OnReceived?.Invoke();
                 }
             }));
         }

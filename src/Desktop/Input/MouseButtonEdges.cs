@@ -17,7 +17,6 @@ namespace Quenbit.Desktop.Input;
 public static unsafe class MouseButtonEdges
 {
     private const string SetCallback = "glfwSetMouseButtonCallback";
-    private const string KnownExport = "InitWindow";
     private const int LeftButton = 0;
     private const int Press = 1;
     private const int Release = 0;
@@ -36,7 +35,7 @@ public static unsafe class MouseButtonEdges
             return true;
         }
 
-        if (!OperatingSystem.IsLinux() || FindSetCallback() is not { } address)
+        if (WindowLibrary.Find(SetCallback) is not { } address)
         {
             return false;
         }
@@ -74,46 +73,6 @@ public static unsafe class MouseButtonEdges
         {
             chained(window, button, action, mods);
         }
-    }
-
-    // Where the library's call sits in this process: its offset in the file's symbol table, moved by as much as a
-    // call the library does export.
-    private static IntPtr? FindSetCallback()
-    {
-        try
-        {
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var handle)
-                || !NativeLibrary.TryGetExport(handle, KnownExport, out var known) || LoadedFile() is not { } path)
-            {
-                return null;
-            }
-
-            var symbols = ReadSymbols(File.ReadAllBytes(path), SetCallback, KnownExport);
-            if (!symbols.TryGetValue(SetCallback, out var target) || !symbols.TryGetValue(KnownExport, out var knownOffset))
-            {
-                return null;
-            }
-
-            return (IntPtr)((long)known - (long)knownOffset + (long)target);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or DllNotFoundException)
-        {
-            return null;
-        }
-    }
-
-    private static string? LoadedFile()
-    {
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            var slash = line.IndexOf('/', StringComparison.Ordinal);
-            if (slash > 0 && Path.GetFileName(line.AsSpan(slash)).StartsWith("libraylib", StringComparison.Ordinal))
-            {
-                return line[slash..];
-            }
-        }
-
-        return null;
     }
 
     /// <summary>The values of the named symbols in a 64-bit little-endian ELF file's symbol table.</summary>

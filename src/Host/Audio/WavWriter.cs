@@ -5,7 +5,7 @@ namespace Quenbit.Host;
 /// <summary>
 /// Writes mono sound as a 16-bit PCM WAV file, as it comes. The header's sizes are filled in by
 /// <see cref="Finish"/> (the stream must be seekable for that); until then they read 0, which
-/// <see cref="WavReader"/> takes as "to the end of the file".
+/// a reader takes as "to the end of the file" (a capture cut short is still read).
 /// </summary>
 public sealed class WavWriter : IDisposable
 {

@@ -7,12 +7,13 @@ public sealed class FramePacerTests
     private const double Frame = 1.0 / 60.0;
 
     [Fact]
-    public void Nothing_scheduled_and_no_input_sleeps_and_draws_nothing()
+    public void Nothing_scheduled_and_no_input_rests_for_long_and_draws_nothing()
     {
+        // The window's events end the rest at once; its length only bounds what changes without one.
         var pacer = new FramePacer(everyFrame: false);
         var decision = pacer.Decide(Frame, changed: false, nextChange: null, ownChange: null, focused: true);
         Assert.False(decision.RunsFrame);
-        Assert.Equal(FramePacer.PollInterval, decision.Wait, 1e-9);
+        Assert.Equal(FramePacer.LongestRest, decision.Wait, 1e-9);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Quenbit.Host.Tests.Support;
 
 namespace Quenbit.Host.Tests.Audio;
 

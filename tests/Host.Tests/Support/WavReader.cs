@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Quenbit.Host;
+namespace Quenbit.Host.Tests.Support;
 
 /// <summary>Sound read from a WAV file: interleaved samples in -1..1.</summary>
 public sealed record WavSound(int SampleRate, int Channels, int BitsPerSample, float[] Samples)
@@ -26,7 +26,7 @@ public sealed record WavSound(int SampleRate, int Channels, int BitsPerSample, f
 }
 
 /// <summary>
-/// Reads WAV files: integer PCM of 8, 16, 24 or 32 bits and 32-bit float, of 1 to 8 channels, with any other
+/// Reads WAV files back for the tests (what a capture wrote, what the game would have played): integer PCM of 8, 16, 24 or 32 bits and 32-bit float, of 1 to 8 channels, with any other
 /// chunks skipped. A file whose sizes were never filled in (a capture cut short) is read to its end.
 /// Anything else is refused with <see cref="InvalidDataException"/>.
 /// </summary>

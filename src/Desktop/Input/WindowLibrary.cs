@@ -1,0 +1,58 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Quenbit.Desktop.Input;
+
+/// <summary>
+/// Calls of the window library's own windowing layer that the library does not export. The Linux build it ships
+/// keeps its symbol table, so a call is found there (<see cref="MouseButtonEdges.ReadSymbols"/>) and moved by as
+/// much as a call the library does export.
+/// </summary>
+internal static class WindowLibrary
+{
+    private const string KnownExport = "InitWindow";
+
+    /// <summary>Where the named call sits in this process; null where it cannot be found (not Linux, a stripped library).</summary>
+    public static IntPtr? Find(string name)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        try
+        {
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var handle)
+                || !NativeLibrary.TryGetExport(handle, KnownExport, out var known) || LoadedFile() is not { } path)
+            {
+                return null;
+            }
+
+            var symbols = MouseButtonEdges.ReadSymbols(File.ReadAllBytes(path), name, KnownExport);
+            if (!symbols.TryGetValue(name, out var target) || !symbols.TryGetValue(KnownExport, out var knownOffset))
+            {
+                return null;
+            }
+
+            return (IntPtr)((long)known - (long)knownOffset + (long)target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or DllNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static string? LoadedFile()
+    {
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            var slash = line.IndexOf('/', StringComparison.Ordinal);
+            if (slash > 0 && Path.GetFileName(line.AsSpan(slash)).StartsWith("libraylib", StringComparison.Ordinal))
+            {
+                return line[slash..];
+            }
+        }
+
+        return null;
+    }
+}
