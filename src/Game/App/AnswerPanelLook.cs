@@ -19,29 +19,14 @@ public sealed class AnswerPanelLook : Component
     public Color Incorrect;
     public EventList OnCorrect = new();
 
-    private GameEvents? events;
-
     protected override void OnCreate()
     {
-        events = GameEvents.Of(Host);
-        events.RoundStarted += OnStarted;
-        events.AnsweredRight += OnRight;
-        events.AnsweredWrong += OnWrong;
-        events.AnsweredMalformed += OnMalformed;
+        var events = GameEvents.Of(Host);
+        this.Listen(events, OnStarted);
+        this.Listen(events, OnRight);
+        this.Listen(events, OnWrong);
+        this.Listen(events, OnMalformed);
         InkOn(Start);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (events is null)
-        {
-            return;
-        }
-
-        events.RoundStarted -= OnStarted;
-        events.AnsweredRight -= OnRight;
-        events.AnsweredWrong -= OnWrong;
-        events.AnsweredMalformed -= OnMalformed;
     }
 
     /// <summary>Of the light and the dark ink, the one that stands out more on the panel (the larger contrast ratio).</summary>

@@ -13,26 +13,12 @@ public sealed class AnswerPanelMotion : Component
     public Shaker? Shaker;
     public CelebrationBurst? Burst;
 
-    private GameEvents? events;
-
     protected override void OnCreate()
     {
-        events = GameEvents.Of(Host);
-        events.AnsweredRight += OnRight;
-        events.AnsweredWrong += OnWrong;
-        events.AnsweredMalformed += OnMalformed;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (events is null)
-        {
-            return;
-        }
-
-        events.AnsweredRight -= OnRight;
-        events.AnsweredWrong -= OnWrong;
-        events.AnsweredMalformed -= OnMalformed;
+        var events = GameEvents.Of(Host);
+        this.Listen(events, OnRight);
+        this.Listen(events, OnWrong);
+        this.Listen(events, OnMalformed);
     }
 
     private bool Reduced => PlayerOptions.Of(Host).ReduceMotion;

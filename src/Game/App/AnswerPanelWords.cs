@@ -14,33 +14,17 @@ public sealed class AnswerPanelWords : Component
     public Label? Shown;
     public Label? Caption;
 
-    private GameEvents? events;
     private string typed = "";
 
     protected override void OnCreate()
     {
-        events = GameEvents.Of(Host);
-        events.RoundStarted += OnStarted;
-        events.TileTapped += OnTapped;
-        events.TapUndone += OnUndone;
-        events.AnsweredRight += OnRight;
-        events.AnsweredWrong += OnWrong;
-        events.AnsweredMalformed += OnMalformed;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (events is null)
-        {
-            return;
-        }
-
-        events.RoundStarted -= OnStarted;
-        events.TileTapped -= OnTapped;
-        events.TapUndone -= OnUndone;
-        events.AnsweredRight -= OnRight;
-        events.AnsweredWrong -= OnWrong;
-        events.AnsweredMalformed -= OnMalformed;
+        var events = GameEvents.Of(Host);
+        this.Listen(events, OnStarted);
+        this.Listen(events, OnTapped);
+        this.Listen(events, OnUndone);
+        this.Listen(events, OnRight);
+        this.Listen(events, OnWrong);
+        this.Listen(events, OnMalformed);
     }
 
     private void OnStarted(RoundStarted _)

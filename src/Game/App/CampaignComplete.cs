@@ -15,32 +15,21 @@ public sealed class CampaignComplete : Component
     public Button? Close;
     public CelebrationBurst? Burst;
 
-    private GameEvents? events;
     private bool pending;
 
     public bool IsShown => Panel.IsPresent() && Panel.ActiveSelf;
 
     protected override void OnCreate()
     {
-        events = GameEvents.Of(Host);
-        events.CampaignFinished += OnFinished;
-        GM.EM.OnChangedGameState += OnState;
+        var events = GameEvents.Of(Host);
+        this.Listen(events, OnFinished);
+        this.ListenToGameState(OnState);
         if (Close.IsPresent())
         {
             Close.OnClick.AddListener(Hide);
         }
 
         Panel?.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (events is not null)
-        {
-            events.CampaignFinished -= OnFinished;
-        }
-
-        GM.EM.OnChangedGameState -= OnState;
     }
 
     private void OnFinished() => pending = true;

@@ -14,10 +14,10 @@ public abstract class GroupEntryLook : Component
 
     protected override void OnCreate()
     {
-        Item = Find<LevelGroupItem>();
-        if (Item is not null)
+        if (Find<LevelGroupItem>() is { } item)
         {
-            Item.Refreshed += Apply;
+            Item = item;
+            Listen<Action<bool>>(Apply, h => item.Refreshed += h, h => item.Refreshed -= h);
         }
     }
 
@@ -26,14 +26,6 @@ public abstract class GroupEntryLook : Component
         if (Item?.ShownLocked is { } locked)
         {
             Apply(locked);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Item is not null)
-        {
-            Item.Refreshed -= Apply;
         }
     }
 

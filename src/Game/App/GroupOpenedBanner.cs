@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenbit.Game.Events;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
@@ -31,10 +32,8 @@ public sealed class GroupOpenedBanner : Component
             Banner.SetActive(false);
         }
 
-        GM.EM.OnChangedGameState += OnState;
+        this.ListenToGameState(OnState);
     }
-
-    protected override void OnDestroy() => GM.EM.OnChangedGameState -= OnState;
 
     private void OnState(GameState state)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenbit.Game.Events;
 using Quenbit.Game.Input;
 using Quenbit.Game.Options;
 using Quenbit.Host;
@@ -36,7 +37,7 @@ public sealed class GuideCards : Component
 
     protected override void OnCreate()
     {
-        GM.EM.OnChangedGameState += OnState;
+        this.ListenToGameState(OnState);
         if (Next.IsPresent())
         {
             Next.OnClick.AddListener(Turn);
@@ -47,8 +48,6 @@ public sealed class GuideCards : Component
             Skip.OnClick.AddListener(Close);
         }
     }
-
-    protected override void OnDestroy() => GM.EM.OnChangedGameState -= OnState;
 
     /// <summary>Shows the guide from its first card, whether or not it was seen.</summary>
     public static void ShowAgain(GameHost host) => host.FindActive<GuideCards>()?.Show();

@@ -27,26 +27,13 @@ public sealed class HintMarks : Component
 
     // The slots tapped in the current puzzle, in tap order.
     private readonly List<int> taps = new();
-    private GameEvents? events;
 
     protected override void OnCreate()
     {
-        events = GameEvents.Of(Host);
-        events.RoundStarted += OnStarted;
-        events.TileTapped += OnTapped;
-        events.TapUndone += OnUndone;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (events is null)
-        {
-            return;
-        }
-
-        events.RoundStarted -= OnStarted;
-        events.TileTapped -= OnTapped;
-        events.TapUndone -= OnUndone;
+        var events = GameEvents.Of(Host);
+        this.Listen(events, OnStarted);
+        this.Listen(events, OnTapped);
+        this.Listen(events, OnUndone);
     }
 
     protected override void OnLateUpdate()

@@ -35,24 +35,15 @@ internal sealed class EarnedHintNote : Component
     public SceneObject? Toast;
     public Label? Text;
 
-    private GameEvents? events;
     private double until = double.NegativeInfinity;
 
     // The balance is heard for the component's whole life; its every-frame call runs only while the toast is
     // up, so it keeps no frames coming the rest of the time.
     protected override void OnCreate()
     {
-        events = GameEvents.Of(Host);
-        events.HintsChanged += OnHintsChanged;
+        var events = GameEvents.Of(Host);
+        this.Listen(events, OnHintsChanged);
         Enabled = false;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (events is not null)
-        {
-            events.HintsChanged -= OnHintsChanged;
-        }
     }
 
     protected override void OnUpdate()

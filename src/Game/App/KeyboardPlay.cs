@@ -41,11 +41,10 @@ public sealed class KeyboardPlay : Component
     // wait for a longer tile, so it costs nothing the rest of the time.
     protected override void OnCreate()
     {
-        Host.Input.KeyPressed += OnKey;
+        var input = Host.Input;
+        Listen<Action<KeyPress>>(OnKey, h => input.KeyPressed += h, h => input.KeyPressed -= h);
         Enabled = false;
     }
-
-    protected override void OnDestroy() => Host.Input.KeyPressed -= OnKey;
 
     protected override void OnUpdate()
     {

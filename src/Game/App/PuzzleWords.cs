@@ -18,24 +18,12 @@ public sealed class PuzzleWords : Component
     public GameLogic? Logic;
 
     private readonly List<string> revealed = new();
-    private GameEvents? events;
 
     protected override void OnCreate()
     {
-        events = GameEvents.Of(Host);
-        events.RoundStarted += OnStarted;
-        events.HintRevealed += OnHint;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (events is null)
-        {
-            return;
-        }
-
-        events.RoundStarted -= OnStarted;
-        events.HintRevealed -= OnHint;
+        var events = GameEvents.Of(Host);
+        this.Listen(events, OnStarted);
+        this.Listen(events, OnHint);
     }
 
     private void OnStarted(RoundStarted e)

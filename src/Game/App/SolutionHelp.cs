@@ -115,23 +115,11 @@ internal sealed class SolutionHelpView : Component
     protected override void OnCreate()
     {
         events = GameEvents.Of(Host);
-        events.RoundStarted += OnRoundStarted;
-        events.AnsweredRight += OnRight;
-        events.AnsweredWrong += OnMissed;
-        events.AnsweredMalformed += OnMissed;
-        events.TileTapped += OnTapped;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (events is not null)
-        {
-            events.RoundStarted -= OnRoundStarted;
-            events.AnsweredRight -= OnRight;
-            events.AnsweredWrong -= OnMissed;
-            events.AnsweredMalformed -= OnMissed;
-            events.TileTapped -= OnTapped;
-        }
+        this.Listen(events, OnRoundStarted);
+        this.Listen(events, OnRight);
+        this.Listen(events, (AnsweredWrong e) => OnMissed(e.Mode));
+        this.Listen(events, (AnsweredMalformed e) => OnMissed(e.Mode));
+        this.Listen(events, OnTapped);
     }
 
     protected override void OnDisable()
@@ -232,10 +220,6 @@ internal sealed class SolutionHelpView : Component
             Show("Show a solution (1 hint)");
         }
     }
-
-    private void OnMissed(AnsweredWrong e) => OnMissed(e.Mode);
-
-    private void OnMissed(AnsweredMalformed e) => OnMissed(e.Mode);
 
     private void TakeSolution()
     {

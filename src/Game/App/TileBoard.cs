@@ -39,7 +39,6 @@ public sealed class TileBoard : Component
     /// <summary>Stand-ins that carry a taken tile's look on its way out, in a layer that is not clipped.</summary>
     public TileGhost[] Ghosts = [];
 
-    private GameEvents? events;
     private Vector2[] homes = [];
     private QuenbitButton?[] bySlot = [];
     private int[] placeOf = [];
@@ -61,24 +60,11 @@ public sealed class TileBoard : Component
     protected override void OnCreate()
     {
         fades = Tiles.Select(t => new Fade(t.SceneObject)).ToArray();
-        events = GameEvents.Of(Host);
-        events.RoundStarted += OnStarted;
-        events.TileDealt += OnDealt;
-        events.TileTapped += OnTapped;
-        events.TapUndone += OnUndone;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (events is null)
-        {
-            return;
-        }
-
-        events.RoundStarted -= OnStarted;
-        events.TileDealt -= OnDealt;
-        events.TileTapped -= OnTapped;
-        events.TapUndone -= OnUndone;
+        var events = GameEvents.Of(Host);
+        this.Listen(events, OnStarted);
+        this.Listen(events, OnDealt);
+        this.Listen(events, OnTapped);
+        this.Listen(events, OnUndone);
     }
 
     /// <summary>

@@ -17,7 +17,6 @@ public sealed class Toast : Component
     public SceneObject? Card;
 
     private Fade? fade;
-    private GameEvents? events;
 
     public bool IsShown => Card.IsPresent() && Card.ActiveSelf;
 
@@ -29,19 +28,9 @@ public sealed class Toast : Component
             Card.SetActive(false);
         }
 
-        events = GameEvents.Of(Host);
-        events.LockedTapped += OnLocked;
-        GM.EM.OnChangedGameState += OnState;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (events is not null)
-        {
-            events.LockedTapped -= OnLocked;
-        }
-
-        GM.EM.OnChangedGameState -= OnState;
+        var events = GameEvents.Of(Host);
+        this.Listen(events, OnLocked);
+        this.ListenToGameState(OnState);
     }
 
     public void Show(string text)

@@ -27,18 +27,11 @@ public sealed class TypedDigitsMark : Component
     {
         if (Keys.IsPresent())
         {
-            Keys.PendingChanged += OnPending;
+            var keys = Keys;
+            Listen<Action<string>>(OnPending, h => keys.PendingChanged += h, h => keys.PendingChanged -= h);
         }
 
         Enabled = false;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Keys is not null)
-        {
-            Keys.PendingChanged -= OnPending;
-        }
     }
 
     protected override void OnLateUpdate() => Show(Keys.IsPresent() ? Keys.Pending : "");
