@@ -1,5 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Quenbit.Game.App.Board;
+using Quenbit.Game.App.Entries;
+using Quenbit.Game.App.Look;
+using Quenbit.Game.App.Motion;
+using Quenbit.Game.App.Overlays;
+using Quenbit.Game.App.Screens;
 using Quenbit.Game.Content;
 using Quenbit.Game.Daily;
 using Quenbit.Game.Input;
@@ -11,7 +17,7 @@ using Tavrel.Core;
 using Tavrel.CoreModule;
 using Tavrel.SceneManagementModule;
 using Tavrel.SharedModule;
-using static Quenbit.Game.App.Ui;
+using static Quenbit.Game.App.Look.Ui;
 
 namespace Quenbit.Game.App;
 
