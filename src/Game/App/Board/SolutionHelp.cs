@@ -50,7 +50,7 @@ internal static class SolutionHelp
             v.Logic = logic;
             v.PanelSize = panelSize;
             v.SolutionPlace = new Vector2(0f, 615f);
-            v.WaysPlace = new Vector2(0f, GameScene.TileAreaTop + ((GameScene.TileAreaSize.Y - panelSize.Y) / 2f));
+            v.WaysPlace = new Vector2(0f, ScreenLayout.TileAreaTop + ((ScreenLayout.TileAreaSize.Y - panelSize.Y) / 2f));
         });
         logic.HoldNextPuzzle = view.IsShowingOtherWays;
         chip.OnClick.AddPersistent(view, nameof(SolutionHelpView.ChipPressed));

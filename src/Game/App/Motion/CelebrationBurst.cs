@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quenbit.Game.App.Look;
 using Quenbit.Host;
+using static Quenbit.Game.App.Look.Ui;
 
 namespace Quenbit.Game.App.Motion;
 
@@ -20,6 +22,34 @@ public sealed class CelebrationBurst : Component
     private Fade[] fades = [];
 
     public bool IsPlaying => Host.Tweens.IsTweening(this);
+
+    /// <summary>
+    /// A layer of <paramref name="count"/> pieces in the level tints with a few in the incorrect colour, every
+    /// third one <paramref name="large"/> and the rest <paramref name="small"/>, squares and dots by turns, and the
+    /// burst that throws them from <paramref name="origin"/> (canvas units). Built last on its parent, so it flies
+    /// over everything there.
+    /// </summary>
+    public static CelebrationBurst Build(GameHost host, string name, SceneObject parent, int count, float large, float small,
+        Vector2 origin)
+    {
+        var layer = Fill(host, name, parent);
+        var pieces = new RectPlacement[count];
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var size = i % 3 == 0 ? large : small;
+            var piece = Rect(host, $"confetti-{i + 1}", layer, TopLeft, size: new Vector2(size, size), position: Vector2.Zero);
+            piece.RectPlacement!.Pivot = Center;
+            var colour = i % 5 == 4 ? Palette.Incorrect : Palette.LevelTints[i % Palette.LevelTints.Length];
+            Panel(piece, colour, i % 2 == 0 ? 8f : size / 2f, takesPointer: false);
+            pieces[i] = piece.RectPlacement;
+        }
+
+        return layer.Add<CelebrationBurst>(b =>
+        {
+            b.Pieces = pieces;
+            b.Origin = origin;
+        });
+    }
 
     protected override void OnCreate()
     {

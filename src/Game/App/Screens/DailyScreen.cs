@@ -6,6 +6,7 @@ using Quenbit.Game.Daily;
 using Quenbit.Host;
 using Tavrel;
 using static Quenbit.Game.App.Look.Ui;
+using static Quenbit.Game.App.Screens.ScreenFrame;
 
 namespace Quenbit.Game.App.Screens;
 
@@ -30,8 +31,8 @@ internal static class DailyScreen
         TextChild(host, "Caption", entry.SceneObject, "Daily", Font.Large, Palette.Ink, bold: true, inset: 12f);
         StateButton(entry, GameState.mainMenuDaily);
 
-        var screen = GameScene.Screen(host, "DailyScreen", screens, GameState.mainMenuDaily);
-        var back = GameScene.Header(host, screen, "btnBack-daily", "Daily", GameState.mainMenu, out _);
+        var screen = Screen(host, "DailyScreen", screens, GameState.mainMenuDaily);
+        var back = Header(host, screen, "btnBack-daily", "Daily", GameState.mainMenu, out _);
         var stats = IconButton(host, "btnStatistics-daily", screen, TopRight, size: 132f, position: new Vector2(-48f, 58f),
             Icons.Chart, Palette.Surface, Palette.Ink);
         StateButton(stats, GameState.mainMenuStatistics);
@@ -105,13 +106,6 @@ internal static class DailyScreen
         var solution = Text(solutionObj, "", Font.Body, Palette.Ink, TextAlignment.Left, bold: true);
         return new DailyRow(panel, badge, number, mark, state, solution);
     }
-
-    private static void StateButton(Button button, GameState state) =>
-        button.SceneObject.Add<ChangeGameState>(c =>
-        {
-            c.m_Trigger = ChangeGameState.ChangeTrigger.button;
-            c.m_GameState = state;
-        });
 }
 
 /// <summary>The parts of one puzzle's row on the daily screen.</summary>

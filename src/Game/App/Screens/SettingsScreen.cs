@@ -8,6 +8,7 @@ using Quenbit.Host;
 using Tavrel;
 using Tavrel.SceneManagementModule;
 using static Quenbit.Game.App.Look.Ui;
+using static Quenbit.Game.App.Screens.ScreenFrame;
 
 namespace Quenbit.Game.App.Screens;
 
@@ -29,8 +30,8 @@ internal static class SettingsScreen
     /// <summary>Builds the screen; answers its back button and the dialog that confirms a reset.</summary>
     public static (Button Back, ConfirmDialog Confirm) Build(GameHost host, SceneObject screens, SceneObject overlays)
     {
-        var screen = GameScene.Screen(host, "SettingsScreen", screens, GameState.mainMenuSettings);
-        var back = GameScene.Header(host, screen, "btnBack-settings", "Settings", GameState.mainMenu, out _);
+        var screen = Screen(host, "SettingsScreen", screens, GameState.mainMenuSettings);
+        var back = Header(host, screen, "btnBack-settings", "Settings", GameState.mainMenu, out _);
 
         // The list rests below the screen and slides up into place each time the screen opens.
         var viewport = Rect(host, "SettingsList", screen, Top, size: new Vector2(1080f, ListHeight), position: new Vector2(0f, 1960f));

@@ -6,6 +6,7 @@ using Quenbit.Game.Stats;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 using static Quenbit.Game.App.Look.Ui;
+using static Quenbit.Game.App.Screens.ScreenFrame;
 
 namespace Quenbit.Game.App.Screens;
 
@@ -36,8 +37,8 @@ internal static class StatisticsScreen
             c.m_GameState = GameState.mainMenuStatistics;
         });
 
-        var screen = GameScene.Screen(host, "StatisticsScreen", screens, GameState.mainMenuStatistics);
-        var back = GameScene.Header(host, screen, "btnBack-statistics", "Statistics", GameState.previousState, out _);
+        var screen = Screen(host, "StatisticsScreen", screens, GameState.mainMenuStatistics);
+        var back = Header(host, screen, "btnBack-statistics", "Statistics", GameState.previousState, out _);
         var card = Rect(host, "StatisticsCard", screen, Top, size: new Vector2(960f, (RowCount * 150f) + 40f),
             position: new Vector2(0f, 260f));
         Panel(card, Palette.Surface, 44f, takesPointer: false);
