@@ -4,7 +4,7 @@ using Quenbit.Game.App.Look;
 using Quenbit.Game.App.Overlays;
 using Quenbit.Game.Daily;
 using Quenbit.Host;
-using Tavrel;
+using static Quenbit.Game.App.Look.ScreenLayout;
 using static Quenbit.Game.App.Look.Ui;
 using static Quenbit.Game.App.Screens.ScreenFrame;
 
@@ -24,7 +24,7 @@ internal static class DailyScreen
     public static Built Build(GameHost host, SceneObject screens, SceneObject mainMenu, SceneObject puzzleHeader, DailyCtrl daily,
         ConfirmDialog giveUpQuestion)
     {
-        var entry = Button(host, "btnDaily", mainMenu, Top, size: new Vector2(720f, 160f), position: new Vector2(0f, 1440f),
+        var entry = Button(host, "btnDaily", mainMenu, Top, size: WideButton, position: new Vector2(0f, 1440f),
             "", Palette.Surface, Palette.Ink, Font.Large);
         Icon(host, "Calendar", entry.SceneObject, Icons.Calendar, Palette.Accent, Left, size: new Vector2(80f, 80f),
             position: new Vector2(60f, 0f));
@@ -33,11 +33,10 @@ internal static class DailyScreen
 
         var screen = Screen(host, "DailyScreen", screens, GameState.mainMenuDaily);
         var back = Header(host, screen, "btnBack-daily", "Daily", GameState.mainMenu, out _);
-        var stats = IconButton(host, "btnStatistics-daily", screen, TopRight, size: 132f, position: new Vector2(-48f, 58f),
-            Icons.Chart, Palette.Surface, Palette.Ink);
+        var stats = CornerButton(host, "btnStatistics-daily", screen, TopRight, Icons.Chart);
         StateButton(stats, GameState.mainMenuStatistics);
 
-        var dateObj = Rect(host, "Date", screen, Top, size: new Vector2(960f, 80f), position: new Vector2(0f, 240f));
+        var dateObj = Rect(host, "Date", screen, Top, size: new Vector2(ColumnWidth, 80f), position: new Vector2(0f, 240f));
         var date = Text(dateObj, "", Font.Body, Palette.InkSoft, bold: true);
 
         var rows = new DailyRow[DailySet.Size];
@@ -46,21 +45,21 @@ internal static class DailyScreen
             rows[i] = Row(host, screen, i);
         }
 
-        var summaryObj = Rect(host, "Summary", screen, Top, size: new Vector2(960f, 90f), position: new Vector2(0f, 1256f));
+        var summaryObj = Rect(host, "Summary", screen, Top, size: new Vector2(ColumnWidth, 90f), position: new Vector2(0f, 1256f));
         var summary = Text(summaryObj, "", Font.Body, Palette.Ink, bold: true);
 
-        var play = Button(host, "btnPlayDaily", screen, Top, size: new Vector2(720f, 160f), position: new Vector2(0f, 1380f),
+        var play = Button(host, "btnPlayDaily", screen, Top, size: WideButton, position: new Vector2(0f, 1380f),
             "", Palette.Accent, Palette.AccentInk, Font.Large);
         var playCaption = TextChild(host, "Caption", play.SceneObject, "Play", Font.Large, Palette.AccentInk, bold: true, inset: 12f);
         play.OnClick.AddPersistent(daily, nameof(DailyCtrl.Play));
 
-        var share = Button(host, "btnShare", screen, Top, size: new Vector2(720f, 160f), position: new Vector2(0f, 1380f),
+        var share = Button(host, "btnShare", screen, Top, size: WideButton, position: new Vector2(0f, 1380f),
             "", Palette.Accent, Palette.AccentInk, Font.Large);
         Icon(host, "ShareIcon", share.SceneObject, Icons.Share, Palette.AccentInk, Left, size: new Vector2(80f, 80f),
             position: new Vector2(60f, 0f));
         TextChild(host, "Caption", share.SceneObject, "Share", Font.Large, Palette.AccentInk, bold: true, inset: 12f);
 
-        var noteObj = Rect(host, "Note", screen, Top, size: new Vector2(960f, 160f), position: new Vector2(0f, 1570f));
+        var noteObj = Rect(host, "Note", screen, Top, size: new Vector2(ColumnWidth, 160f), position: new Vector2(0f, 1570f));
         var note = Text(noteObj, "", Font.Small, Palette.InkSoft);
 
         var view = screen.Add<DailyView>(v =>
@@ -77,7 +76,7 @@ internal static class DailyScreen
         share.OnClick.AddPersistent(view, nameof(DailyView.CopyShareText));
 
         // On the puzzle screen, only while a daily puzzle is played: give it up and go on to the next.
-        var giveUp = IconButton(host, "btnGiveUp", puzzleHeader, Right, size: 132f, position: new Vector2(-48f, 10f),
+        var giveUp = IconButton(host, "btnGiveUp", puzzleHeader, Right, size: RoundButton, position: new Vector2(-CornerInset.X, HeaderLine),
             Icons.Flag, Palette.Surface, Palette.Ink);
         giveUp.OnClick.AddListener(() => giveUpQuestion.Open(daily.GiveUp));
         puzzleHeader.Add<ShowInDailyPlay>(s => s.Target = giveUp.SceneObject);
@@ -87,7 +86,7 @@ internal static class DailyScreen
     // A row is two lines beside its badge: the puzzle's shape and how it went, then, once it is done, a way to solve it.
     private static DailyRow Row(GameHost host, SceneObject screen, int index)
     {
-        var obj = Rect(host, $"DailyPuzzle{index + 1}", screen, Top, size: new Vector2(960f, 170f),
+        var obj = Rect(host, $"DailyPuzzle{index + 1}", screen, Top, size: new Vector2(ColumnWidth, 170f),
             position: new Vector2(0f, 340f + (index * 182f)));
         var panel = Panel(obj, Palette.Surface, 40f, takesPointer: false);
         var badgeObj = Rect(host, "Badge", obj, Left, size: new Vector2(100f, 100f), position: new Vector2(30f, 0f));

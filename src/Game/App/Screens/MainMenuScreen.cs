@@ -5,7 +5,6 @@ using Quenbit.Game.Input;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 using Tavrel.CoreModule;
-using Tavrel.SharedModule;
 using static Quenbit.Game.App.Look.ScreenLayout;
 using static Quenbit.Game.App.Look.Ui;
 using static Quenbit.Game.App.Screens.ScreenFrame;

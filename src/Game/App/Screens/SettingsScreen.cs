@@ -7,6 +7,7 @@ using Quenbit.Game.Sound;
 using Quenbit.Host;
 using Tavrel;
 using Tavrel.SceneManagementModule;
+using static Quenbit.Game.App.Look.ScreenLayout;
 using static Quenbit.Game.App.Look.Ui;
 using static Quenbit.Game.App.Screens.ScreenFrame;
 
@@ -19,7 +20,7 @@ namespace Quenbit.Game.App.Screens;
 /// </summary>
 internal static class SettingsScreen
 {
-    private const float CardWidth = 960f;
+    private const float CardWidth = ColumnWidth;
     private const float RowHeight = 132f;
     private const float HeadingHeight = 72f;
     private const float Gap = 24f;
@@ -34,12 +35,12 @@ internal static class SettingsScreen
         var back = Header(host, screen, "btnBack-settings", "Settings", GameState.mainMenu, out _);
 
         // The list rests below the screen and slides up into place each time the screen opens.
-        var viewport = Rect(host, "SettingsList", screen, Top, size: new Vector2(1080f, ListHeight), position: new Vector2(0f, 1960f));
-        var content = Rect(host, "SettingsContent", viewport, Top, size: new Vector2(1080f, 100f), position: Vector2.Zero);
+        var viewport = Rect(host, "SettingsList", screen, Top, size: new Vector2(CanvasWidth, ListHeight), position: new Vector2(0f, 1960f));
+        var content = Rect(host, "SettingsContent", viewport, Top, size: new Vector2(CanvasWidth, 100f), position: Vector2.Zero);
         viewport.Add<ScrollArea>();
         var slide = viewport.Add<TweenRectTransformAnchoredPosition>(t =>
         {
-            t.m_TargetPos = new Vector2(0f, 220f);
+            t.m_TargetPos = new Vector2(0f, HeaderSize.Y);
             t.m_TweenDuration = 0.45f;
             t.OnEditorReset();
         });
@@ -85,7 +86,7 @@ internal static class SettingsScreen
         var version = Rect(host, "Version", content, Top, size: new Vector2(CardWidth, 70f), position: new Vector2(0f, y));
         Text(version, "Quenbit 1.0", Font.Caption, Palette.InkSoft);
         y += 70f + Gap;
-        content.RectPlacement!.SizeDelta = new Vector2(1080f, y);
+        content.RectPlacement!.SizeDelta = new Vector2(CanvasWidth, y);
 
         var confirm = ConfirmDialog.Build(host, overlays, "ResetDialog", "Reset all progress?",
             "Your best level, hints and statistics start over. Sound and look settings stay.", "Reset", "btnResetConfirm",

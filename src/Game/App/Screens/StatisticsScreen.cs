@@ -5,6 +5,7 @@ using Quenbit.Game.Progress;
 using Quenbit.Game.Stats;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
+using static Quenbit.Game.App.Look.ScreenLayout;
 using static Quenbit.Game.App.Look.Ui;
 using static Quenbit.Game.App.Screens.ScreenFrame;
 
@@ -29,17 +30,12 @@ internal static class StatisticsScreen
     /// <summary>Builds the screen and the main menu's button that opens it; answers the screen's back button.</summary>
     public static Button Build(GameHost host, SceneObject screens, SceneObject mainMenu)
     {
-        var open = IconButton(host, "btnStatistics", mainMenu, TopLeft, size: 132f, position: new Vector2(48f, 58f),
-            Icons.Chart, Palette.Surface, Palette.Ink);
-        open.SceneObject.Add<ChangeGameState>(c =>
-        {
-            c.m_Trigger = ChangeGameState.ChangeTrigger.button;
-            c.m_GameState = GameState.mainMenuStatistics;
-        });
+        var open = CornerButton(host, "btnStatistics", mainMenu, TopLeft, Icons.Chart);
+        StateButton(open, GameState.mainMenuStatistics);
 
         var screen = Screen(host, "StatisticsScreen", screens, GameState.mainMenuStatistics);
         var back = Header(host, screen, "btnBack-statistics", "Statistics", GameState.previousState, out _);
-        var card = Rect(host, "StatisticsCard", screen, Top, size: new Vector2(960f, (RowCount * 150f) + 40f),
+        var card = Rect(host, "StatisticsCard", screen, Top, size: new Vector2(ColumnWidth, (RowCount * 150f) + 40f),
             position: new Vector2(0f, 260f));
         Panel(card, Palette.Surface, 44f, takesPointer: false);
         var values = new Label[RowCount];
