@@ -1,4 +1,4 @@
-using Quenbit.Game.App;
+using Quenbit.Game.App.Look;
 using Raylib_cs;
 
 namespace Quenbit.Desktop.Drawing;

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Quenbit.Game.App.Look;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 using Tavrel.Core;
 using Tavrel.CoreModule;
 using Tavrel.SceneManagementModule;
-using static Quenbit.Game.App.Ui;
+using static Quenbit.Game.App.Look.Ui;
 
 namespace Quenbit.Game.App;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quenbit.Game.App;
+using Quenbit.Game.App.Entries;
 using Quenbit.Game.Daily;
 using Quenbit.Game.Stats;
 using Quenbit.Host;

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Quenbit.Game.App;
+using Quenbit.Game.App.Look;
+using Quenbit.Game.App.Screens;
 using Quenbit.Host;
-using static Quenbit.Game.App.Ui;
+using static Quenbit.Game.App.Look.Ui;
 
 namespace Quenbit.Game.Sound;
 

@@ -17,7 +17,8 @@ namespace Quenbit.Host;
 /// <item><see cref="OnUpdate"/> then <see cref="OnLateUpdate"/>: every frame while enabled and started.</item>
 /// <item><see cref="OnDisable"/>: on every change from enabled to not enabled, and before destruction.</item>
 /// <item><see cref="OnDestroy"/>: at the end of the frame in which destruction was requested, for
-/// components that were created. Routines and delayed calls of the component end with it.</item>
+/// components that were created. Routines, delayed calls and the subscriptions made with <see cref="Listen{THandler}"/>
+/// end with it.</item>
 /// </list>
 /// An exception thrown from any of these is logged as an error and the frame goes on.
 /// </summary>
@@ -28,6 +29,7 @@ public abstract class Component : ILifetime
 {
     private bool enabled = true;
     private SceneObject? sceneObject;
+    private List<Action>? endings;
 
     internal bool created;
     internal bool enabledState;
@@ -129,6 +131,47 @@ public abstract class Component : ILifetime
     public void CallLater(string methodName, float seconds) => Host.Routines.CallLater(this, methodName, seconds);
 
     public void CancelCallLater(string methodName) => Host.Routines.CancelCallLater(this, methodName);
+
+    /// <summary>
+    /// Adds <paramref name="handler"/> to an event through <paramref name="add"/> now, and takes it off through
+    /// <paramref name="remove"/> when this component is destroyed (after its <see cref="OnDestroy"/>), so a
+    /// listener never outlives its component. A destroyed component does not listen at all.
+    /// </summary>
+    /// <example><c>Listen&lt;Action&lt;KeyPress&gt;&gt;(OnKey, h =&gt; Host.Input.KeyPressed += h, h =&gt; Host.Input.KeyPressed -= h);</c></example>
+    public void Listen<THandler>(THandler handler, Action<THandler> add, Action<THandler> remove)
+        where THandler : Delegate
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        add(handler);
+        (endings ??= new List<Action>()).Add(() => remove(handler));
+    }
+
+    /// <summary>Ends what <see cref="Listen{THandler}"/> began, in the order it began; called once, at destruction.</summary>
+    internal void EndListening(Action<Exception> report)
+    {
+        if (endings is null)
+        {
+            return;
+        }
+
+        var ending = endings.ToArray();
+        endings = null;
+        foreach (var end in ending)
+        {
+            try
+            {
+                end();
+            }
+            catch (Exception e)
+            {
+                report(e);
+            }
+        }
+    }
 
     public T? Find<T>() where T : class => SceneObject.Find<T>();
 

@@ -416,6 +416,7 @@ internal sealed class Lifecycle
             }
         }
 
+        c.EndListening(e => host.ReportException(e, c, "destruction"));
         c.IsDestroyed = true;
         host.Routines.StopAll(c);
     }

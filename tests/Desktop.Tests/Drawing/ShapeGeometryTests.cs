@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Quenbit.Desktop.Drawing;
-using Quenbit.Game.App;
+using Quenbit.Game.App.Look;
 using Quenbit.Host;
 
 namespace Quenbit.Desktop.Tests.Drawing;

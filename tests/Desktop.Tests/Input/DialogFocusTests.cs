@@ -1,6 +1,6 @@
 using Quenbit.Desktop.Input;
 using Quenbit.Desktop.Tests.Support;
-using Quenbit.Game.App;
+using Quenbit.Game.App.Overlays;
 using Quenbit.Game.Events;
 using Quenbit.Game.Options;
 using Quenbit.Game.Tests.Support;

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Quenbit.Game.App;
+using Quenbit.Game.App.Screens;
 using Quenbit.Game.Content;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
@@ -145,9 +145,9 @@ public sealed class CampaignContentTests
                 failures.Add($"group {g}: blank name");
             }
 
-            if (group.icon < 0 || group.icon >= GameScene.GroupIcons.Length)
+            if (group.icon < 0 || group.icon >= GroupScreen.GroupIcons.Length)
             {
-                failures.Add($"group {g}: icon {group.icon} is not one of the drawn icons 0..{GameScene.GroupIcons.Length - 1}");
+                failures.Add($"group {g}: icon {group.icon} is not one of the drawn icons 0..{GroupScreen.GroupIcons.Length - 1}");
             }
 
             if (group.difficulty != g + 1)

@@ -1,4 +1,5 @@
 using Quenbit.Game.Drills;
+using Quenbit.Game.Events;
 using Quenbit.Game.Tests.Play;
 using Quenbit.Game.Tests.Support;
 using Tavrel.Quenbit.DataStructures;
@@ -53,7 +54,7 @@ public sealed class DrillSourceTests
         var source = DrillSource.Of(p.Host);
         var content = new AppConfig();
         var runs = new List<int>();
-        Events.GameEvents.Of(p.Host).DrillSolved += e => runs.Add(e.Run);
+        GameEvents.Of(p.Host).DrillSolved += e => runs.Add(e.Run);
 
         source.Prepare();
         source.Record(content);

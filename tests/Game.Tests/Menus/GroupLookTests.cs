@@ -1,4 +1,5 @@
-using Quenbit.Game.App;
+using Quenbit.Game.App.Entries;
+using Quenbit.Game.App.Look;
 using Quenbit.Game.Events;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;

@@ -1,4 +1,8 @@
 using Quenbit.Game.App;
+using Quenbit.Game.App.Entries;
+using Quenbit.Game.App.Look;
+using Quenbit.Game.App.Overlays;
+using Quenbit.Game.App.Screens;
 using Quenbit.Game.Options;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;

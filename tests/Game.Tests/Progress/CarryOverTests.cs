@@ -1,4 +1,4 @@
-using Quenbit.Game.App;
+using Quenbit.Game.App.Entries;
 using Quenbit.Game.Progress;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;

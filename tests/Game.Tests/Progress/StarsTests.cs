@@ -1,4 +1,4 @@
-using Quenbit.Game.App;
+using Quenbit.Game.App.Look;
 using Quenbit.Game.Options;
 using Quenbit.Game.Progress;
 using Quenbit.Game.Tests.Support;

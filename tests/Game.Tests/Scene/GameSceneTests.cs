@@ -1,4 +1,4 @@
-using Quenbit.Game.App;
+using Quenbit.Game.App.Look;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;

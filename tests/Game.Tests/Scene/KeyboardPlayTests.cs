@@ -1,4 +1,6 @@
-using Quenbit.Game.App;
+using Quenbit.Game.App.Board;
+using Quenbit.Game.App.Look;
+using Quenbit.Game.App.Overlays;
 using Quenbit.Game.Input;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;

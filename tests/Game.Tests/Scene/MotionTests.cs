@@ -1,5 +1,9 @@
 using System.Numerics;
-using Quenbit.Game.App;
+using Quenbit.Game.App.Board;
+using Quenbit.Game.App.Entries;
+using Quenbit.Game.App.Look;
+using Quenbit.Game.App.Motion;
+using Quenbit.Game.App.Overlays;
 using Quenbit.Game.Options;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;

@@ -1,4 +1,5 @@
 using Quenbit.Game.App;
+using Quenbit.Game.App.Overlays;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
 using Tavrel.SceneManagementModule;

@@ -13,6 +13,8 @@ public class Recorder : Component
 
     public Action<Recorder>? OnUpdateAction;
 
+    public Action<Recorder>? OnDestroyAction;
+
     private void Note(string what) => Journal.Add(Label.Length == 0 ? what : $"{Label}.{what}");
 
     protected override void OnCreate()
@@ -35,7 +37,11 @@ public class Recorder : Component
 
     protected override void OnDisable() => Note("disable");
 
-    protected override void OnDestroy() => Note("destroy");
+    protected override void OnDestroy()
+    {
+        Note("destroy");
+        OnDestroyAction?.Invoke(this);
+    }
 
     public IEnumerator Steps(params object?[] waits)
     {

@@ -1,0 +1,42 @@
+using Quenbit.Game.App.Look;
+using Quenbit.Host;
+
+namespace Quenbit.Game.App.Entries;
+
+/// <summary>
+/// Greys out a group that cannot be played yet and says how it opens, and counts its solved levels,
+/// following the group entry on the same object.
+/// </summary>
+public sealed class LockedLook : GroupEntryLook
+{
+    public Label? Subtitle;
+    public Image? Disc;
+
+    /// <summary>How many of the group's levels are solved, as "5 / 16".</summary>
+    public Label? Progress;
+
+    protected override void Apply(bool locked)
+    {
+        var groups = Tavrel.Quenbit.DataStructures.AppConfig.Instance?.levelGroups;
+        var group = Item is not null && groups is not null && Item.levelGroupIdx >= 0 && Item.levelGroupIdx < groups.Length
+            ? groups[Item.levelGroupIdx]
+            : null;
+        var finished = group is not null && GM.PP.BESTLEVELIDX >= group.GlobalScoreOffset + group.levels.Length;
+        if (Subtitle.IsPresent())
+        {
+            Subtitle.Text = locked ? "Opens after the group above" : finished ? "All solved: play again" : "Tap to play";
+        }
+
+        if (Disc.IsPresent())
+        {
+            Disc.Color = locked ? Palette.Locked : Palette.Accent;
+        }
+
+        if (Progress.IsPresent() && group is not null)
+        {
+            var solved = Math.Clamp(GM.PP.BESTLEVELIDX - group.GlobalScoreOffset, 0, group.levels.Length);
+            Progress.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} / {1}", solved,
+                group.levels.Length);
+        }
+    }
+}

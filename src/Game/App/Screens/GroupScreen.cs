@@ -1,0 +1,120 @@
+using System.Numerics;
+using Quenbit.Game.App.Entries;
+using Quenbit.Game.App.Look;
+using Quenbit.Game.App.Motion;
+using Quenbit.Host;
+using static Quenbit.Game.App.Look.ScreenLayout;
+using static Quenbit.Game.App.Look.Ui;
+using static Quenbit.Game.App.Screens.ScreenFrame;
+
+namespace Quenbit.Game.App.Screens;
+
+/// <summary>
+/// The campaign's groups, one entry each, with its icon, name, stars and how many of its levels are solved, or a
+/// lock; the banner over the list's top when a group has just been opened.
+/// </summary>
+internal static class GroupScreen
+{
+    /// <summary>The icons a group's entry can show, by the group's <c>icon</c> index.</summary>
+    public static readonly VectorPath[] GroupIcons =
+    [
+        Icons.Star, Icons.Leaf, Icons.Bolt, Icons.Crown, Icons.Flame, Icons.Gem,
+        Icons.Rocket, Icons.Trophy, Icons.Bulb, Icons.Gear, Icons.Check, Icons.Flag,
+    ];
+
+    private const float EntryHeight = 250f;
+
+    public static ListScreen Build(GameHost host, SceneObject screens)
+    {
+        var screen = Screen(host, "GroupScreen", screens, GameState.mainMenuGroupSelection);
+        var back = Header(host, screen, "btnBack-groups", "Campaign", GameState.mainMenu, out _);
+        var (_, content) = ListScreen.ScrollList(host, screen, "GroupList", 1, new Vector2(ColumnWidth, EntryHeight),
+            new Vector2(0f, 28f));
+
+        // Drawn over the top of the list for a moment when a group has just been opened.
+        var banner = Rect(host, "OpenedBanner", screen, Top, size: new Vector2(ColumnWidth, 130f), position: new Vector2(0f, 236f));
+        Panel(banner, Palette.Accent, 65f, takesPointer: false);
+        Icon(host, "Icon", banner, Icons.Star, Palette.AccentInk, Left, size: new Vector2(64f, 64f), position: new Vector2(40f, 0f));
+        var bannerText = TextChild(host, "Text", banner, "", Font.Body, Palette.AccentInk, bold: true, inset: 16f);
+        screen.Add<GroupOpenedBanner>(b =>
+        {
+            b.Banner = banner;
+            b.Text = bannerText;
+        });
+
+        var template = Rect(host, "group", screen, Top, size: new Vector2(ColumnWidth, EntryHeight), position: Vector2.Zero);
+        template.SetActive(false);
+        Panel(template, Palette.Surface, 44f);
+        template.Add<Button>();
+        var disc = Rect(host, "IconDisc", template, Left, size: new Vector2(140f, 140f), position: new Vector2(36f, 0f));
+        var discImage = Panel(disc, Palette.Accent, 70f, ImageShape.Circle, takesPointer: false);
+        var icons = new SceneObject[GroupIcons.Length];
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var icon = Icon(host, $"Icon{i}", disc, GroupIcons[i], Palette.AccentInk, Center, size: new Vector2(84f, 84f),
+                position: Vector2.Zero);
+            icon.SceneObject.SetActive(false);
+            icons[i] = icon.SceneObject;
+        }
+
+        var name = Rect(host, "Name", template, Left, size: new Vector2(440f, 80f), position: new Vector2(212f, -42f));
+        var nameLabel = Text(name, "", Font.Large, Palette.Ink, TextAlignment.Left, bold: true);
+        var pill = Rect(host, "CountPill", template, Right, size: new Vector2(190f, 96f), position: new Vector2(-130f, -14f));
+        Panel(pill, Palette.Background, 48f, takesPointer: false);
+
+        // The entry's own count of levels is kept but not drawn; the pill shows how many are solved of how many.
+        var count = TextChild(host, "Count", pill, "", Font.Body, Palette.Ink, bold: true);
+        count.Enabled = false;
+        var progress = TextChild(host, "Progress", pill, "", Font.Small, Palette.Ink, bold: true, inset: 8f);
+        var caption = Rect(host, "CountCaption", template, Right, size: new Vector2(190f, 50f),
+            position: new Vector2(-130f, 58f));
+        Text(caption, "solved", Font.Caption, Palette.InkSoft);
+        var fresh = Rect(host, "NewMark", template, TopLeft, size: new Vector2(92f, 46f), position: new Vector2(120f, 10f));
+        Panel(fresh, Palette.Incorrect, 25f, takesPointer: false);
+        TextChild(host, "Text", fresh, "New", Font.Caption, Palette.Ink, bold: true);
+        fresh.SetActive(false);
+        template.Add<NewGroupMark>(m => m.Mark = fresh);
+        var hint = Rect(host, "Subtitle", template, Left, size: new Vector2(440f, 60f), position: new Vector2(212f, 16f));
+        Text(hint, "Tap to play", Font.Caption, Palette.InkSoft, TextAlignment.Left);
+        var locked = Icon(host, "Locked", template, Icons.Lock, Palette.Locked, Right, size: new Vector2(72f, 72f),
+            position: new Vector2(-36f, 0f)).SceneObject;
+        locked.Add<Shaker>();
+        var open = Icon(host, "Open", template, Icons.ArrowRight, Palette.Accent, Right, size: new Vector2(64f, 64f),
+            position: new Vector2(-40f, 0f)).SceneObject;
+        template.Add<LevelGroupItem>(item =>
+        {
+            item.icons = icons;
+            item.txtGroupName = nameLabel;
+            item.txtGroupDifficulty = count;
+            item.lockObj = locked;
+            item.unlockedObj = open;
+        });
+        template.Add<LockedLook>(l =>
+        {
+            l.Subtitle = hint.Find<Label>();
+            l.Disc = discImage;
+            l.Progress = progress;
+        });
+        StarsRow(host, template);
+        return new ListScreen(screen, content, template, back);
+    }
+
+    // The group's stars under its subtitle, and the crown on its disc once every star is earned.
+    private static void StarsRow(GameHost host, SceneObject template)
+    {
+        var row = Rect(host, "Stars", template, Left, size: new Vector2(300f, 56f), position: new Vector2(212f, 72f));
+        Icon(host, "Icon", row, Icons.Star, Palette.Ink, Left, size: new Vector2(48f, 48f), position: Vector2.Zero);
+        var total = Rect(host, "Total", row, Left, size: new Vector2(240f, 56f), position: new Vector2(60f, 0f));
+        var label = Text(total, "", Font.Small, Palette.Ink, TextAlignment.Left, bold: true);
+        var crown = Rect(host, "AllStars", template, TopLeft, size: new Vector2(72f, 72f), position: new Vector2(120f, 150f));
+        Panel(crown, Palette.Ink, 36f, ImageShape.Circle, takesPointer: false);
+        Icon(host, "Icon", crown, Icons.Crown, Palette.Surface, Center, size: new Vector2(44f, 44f), position: Vector2.Zero);
+        crown.SetActive(false);
+        template.Add<GroupStars>(g =>
+        {
+            g.Row = row;
+            g.Total = label;
+            g.AllStars = crown;
+        });
+    }
+}

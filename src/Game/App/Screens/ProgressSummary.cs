@@ -1,0 +1,17 @@
+using Quenbit.Host;
+using Tavrel.Quenbit.DataStructures;
+
+namespace Quenbit.Game.App.Screens;
+
+/// <summary>Sums up the player's progress when its screen is shown.</summary>
+public sealed class ProgressSummary : Component
+{
+    protected override void OnEnable()
+    {
+        if (Find<Label>() is { } label)
+        {
+            label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "Levels solved: {0}\nHints left: {1}", GM.PP.BESTLEVELIDX, GM.PP.HINTS);
+        }
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Quenbit.Game.App.Look;
+using Quenbit.Game.App.Motion;
+using Quenbit.Game.App.Overlays;
+using Quenbit.Game.Options;
+using Quenbit.Game.Sound;
+using Quenbit.Host;
+using Tavrel;
+using Tavrel.SceneManagementModule;
+using static Quenbit.Game.App.Look.ScreenLayout;
+using static Quenbit.Game.App.Look.Ui;
+using static Quenbit.Game.App.Screens.ScreenFrame;
+
+namespace Quenbit.Game.App.Screens;
+
+/// <summary>
+/// The settings screen: sections of switches and actions on cards that slide up each time the screen opens.
+/// Every card fits below the header, so nothing is left below the window's edge; the list still scrolls
+/// should a section be added that does not fit.
+/// </summary>
+internal static class SettingsScreen
+{
+    private const float CardWidth = ColumnWidth;
+    private const float RowHeight = 132f;
+    private const float HeadingHeight = 72f;
+    private const float Gap = 24f;
+
+    /// <summary>Room under the header: the list ends at the canvas's bottom edge.</summary>
+    private const float ListHeight = 1700f;
+
+    /// <summary>Builds the screen; answers its back button and the dialog that confirms a reset.</summary>
+    public static (Button Back, ConfirmDialog Confirm) Build(GameHost host, SceneObject screens, SceneObject overlays)
+    {
+        var screen = Screen(host, "SettingsScreen", screens, GameState.mainMenuSettings);
+        var back = Header(host, screen, "btnBack-settings", "Settings", GameState.mainMenu, out _);
+
+        // The list rests below the screen and slides up into place each time the screen opens.
+        var viewport = Rect(host, "SettingsList", screen, Top, size: new Vector2(CanvasWidth, ListHeight), position: new Vector2(0f, 1960f));
+        var content = Rect(host, "SettingsContent", viewport, Top, size: new Vector2(CanvasWidth, 100f), position: Vector2.Zero);
+        viewport.Add<ScrollArea>();
+        var slide = viewport.Add<TweenRectTransformAnchoredPosition>(t =>
+        {
+            t.m_TargetPos = new Vector2(0f, HeaderSize.Y);
+            t.m_TweenDuration = 0.45f;
+            t.OnEditorReset();
+        });
+        viewport.Add<SlideInOnShow>(s => s.Slide = slide);
+
+        var y = 10f;
+        var options = PlayerOptions.Of(host);
+
+        y = Heading(host, content, "MotionHeading", "Sound, motion and look", y);
+        var look = Card(host, content, "LookCard", y, 4);
+        SoundControls.Build(host, look, CardWidth, RowHeight);
+        Toggle(host, look, "btnReduceMotion", "Reduce motion", 1, () => options.ReduceMotion, v => options.ReduceMotion = v);
+        Toggle(host, look, "btnHighContrast", "High contrast", 2, () => options.HighContrast, v =>
+        {
+            options.HighContrast = v;
+            ResumeAfterRebuild.Request(host, GameState.mainMenuSettings);
+            Rebuild();
+        });
+        Toggle(host, look, "btnFullScreen", "Full screen", 3, () => host.App.FullScreen, v => host.App.FullScreen = v);
+        y += (4 * RowHeight) + Gap;
+
+        y = Heading(host, content, "HelpHeading", "Help", y);
+        var help = Card(host, content, "HelpCard", y, 1);
+        var guide = ActionRow(host, help, "btnShowGuide", "Show the guide again", 0, Icons.ArrowRight, Palette.Ink);
+        y += RowHeight + Gap;
+
+        y = Heading(host, content, "ProgressHeading", "Progress", y);
+        var progress = Card(host, content, "ProgressCard", y, 2);
+        var summary = Rect(host, "Progress", progress, Top, size: new Vector2(CardWidth - 96f, RowHeight), position: Vector2.Zero);
+        Text(summary, "", Font.Body, Palette.Ink, TextAlignment.Left);
+        summary.Add<ProgressSummary>();
+        var reset = ActionRow(host, progress, "btnResetProgress", "Reset progress", 1, Icons.Restart, Palette.IncorrectInk);
+        y += (2 * RowHeight) + Gap;
+
+        y = Heading(host, content, "RepairHeading", "If something looks wrong", y);
+        var repair = Card(host, content, "RepairCard", y, 2);
+        var reload = ActionRow(host, repair, "btnReload", "Reload game", 0, Icons.Restart, Palette.Ink);
+        reload.SceneObject.Add<ReloadCurrentSceneButton>(r => r.OnEditorReset());
+        var note = Rect(host, "ReloadNote", repair, Top, size: new Vector2(CardWidth - 96f, RowHeight), position: new Vector2(0f, RowHeight));
+        Text(note, "Builds every screen again. Your progress is kept.", Font.Small, Palette.InkSoft, TextAlignment.Left);
+        y += (2 * RowHeight) + Gap;
+
+        var version = Rect(host, "Version", content, Top, size: new Vector2(CardWidth, 70f), position: new Vector2(0f, y));
+        Text(version, "Quenbit 1.0", Font.Caption, Palette.InkSoft);
+        y += 70f + Gap;
+        content.RectPlacement!.SizeDelta = new Vector2(CanvasWidth, y);
+
+        var confirm = ConfirmDialog.Build(host, overlays, "ResetDialog", "Reset all progress?",
+            "Your best level, hints and statistics start over. Sound and look settings stay.", "Reset", "btnResetConfirm",
+            "btnResetCancel");
+        reset.OnClick.AddListener(() => confirm.Open(() =>
+        {
+            ProgressReset.Of(host).Run();
+            Rebuild();
+        }));
+        guide.OnClick.AddListener(() => GuideCards.ShowAgain(host));
+        return (back, confirm);
+    }
+
+    /// <summary>Builds every screen again through the loading scene, as "Reload game" does.</summary>
+    private static void Rebuild() => new LoadSceneCommand(0f, SceneManagementState.GetNextSceneToLoad()).Execute();
+
+    private static float Heading(GameHost host, SceneObject content, string name, string text, float y)
+    {
+        var obj = Rect(host, name, content, Top, size: new Vector2(CardWidth - 48f, HeadingHeight), position: new Vector2(0f, y));
+        Text(obj, text, Font.Small, Palette.InkSoft, TextAlignment.Left, bold: true);
+        return y + HeadingHeight;
+    }
+
+    private static SceneObject Card(GameHost host, SceneObject content, string name, float y, int rows)
+    {
+        var card = Rect(host, name, content, Top, size: new Vector2(CardWidth, rows * RowHeight), position: new Vector2(0f, y));
+        Panel(card, Palette.Surface, 44f, takesPointer: false);
+        return card;
+    }
+
+    private static SceneObject Row(GameHost host, SceneObject card, string name, string caption, int index, Color ink, out Button button)
+    {
+        var row = Rect(host, name, card, Top, size: new Vector2(CardWidth, RowHeight), position: new Vector2(0f, index * RowHeight));
+
+        // Transparent fill: the whole row takes the press, the card shows through.
+        Panel(row, new Color(1f, 1f, 1f, 0f), 44f);
+        button = row.Add<Button>();
+        var label = Rect(host, "Caption", row, Left, size: new Vector2(CardWidth - 300f, RowHeight), position: new Vector2(48f, 0f));
+        Text(label, caption, Font.Body, ink, TextAlignment.Left, bold: true);
+        return row;
+    }
+
+    private static void Toggle(GameHost host, SceneObject card, string name, string caption, int index, Func<bool> read,
+        Action<bool> write)
+    {
+        var row = Row(host, card, name, caption, index, Palette.Ink, out var button);
+        var track = Rect(host, "Track", row, Right, size: new Vector2(150f, 84f), position: new Vector2(-48f, 0f));
+        var trackImage = Panel(track, Palette.Locked, 42f, takesPointer: false);
+        var knob = Rect(host, "Knob", track, Center, size: new Vector2(66f, 66f), position: new Vector2(-33f, 0f));
+        Panel(knob, Palette.Surface, 33f, ImageShape.Circle, takesPointer: false);
+        row.Add<OptionToggle>(t =>
+        {
+            t.Button = button;
+            t.Track = trackImage;
+            t.Knob = knob.RectPlacement;
+            t.KnobOff = new Vector2(-33f, 0f);
+            t.Read = read;
+            t.Write = write;
+        });
+    }
+
+    private static Button ActionRow(GameHost host, SceneObject card, string name, string caption, int index, VectorPath icon,
+        Color ink)
+    {
+        var row = Row(host, card, name, caption, index, ink, out var button);
+        Icon(host, "Icon", row, icon, ink, Right, size: new Vector2(64f, 64f), position: new Vector2(-60f, 0f));
+        return button;
+    }
+}

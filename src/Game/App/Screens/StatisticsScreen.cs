@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Numerics;
+using Quenbit.Game.App.Look;
+using Quenbit.Game.Progress;
+using Quenbit.Game.Stats;
+using Quenbit.Host;
+using Tavrel.Quenbit.DataStructures;
+using static Quenbit.Game.App.Look.ScreenLayout;
+using static Quenbit.Game.App.Look.Ui;
+using static Quenbit.Game.App.Screens.ScreenFrame;
+
+namespace Quenbit.Game.App.Screens;
+
+/// <summary>The player's statistics, one row each, read from the settings store each time the screen opens.</summary>
+internal static class StatisticsScreen
+{
+    private static readonly (string Name, Func<Statistics, DateOnly, string> Value)[] Rows =
+    [
+        ("Campaign puzzles solved", (s, _) => Num(s.CampaignSolved)),
+        ("Drills solved", (s, _) => Num(s.DrillsSolved)),
+        ("Daily puzzles solved", (s, _) => Num(s.DailySolved)),
+        ("Right at the first try", (s, _) => Num(s.RightFirstTry)),
+        ("Hints used", (s, _) => Num(s.HintsUsed)),
+        ("Daily streak", (s, today) => Days(s.Streak.On(today))),
+        ("Best daily streak", (s, _) => Days(s.Streak.Best)),
+        ("Best drill run", (s, _) => Num(s.BestDrillRun) + " in a row"),
+        ("Time played", (s, _) => Statistics.Duration(s.SecondsPlayed)),
+    ];
+
+    /// <summary>Builds the screen and the main menu's button that opens it; answers the screen's back button.</summary>
+    public static Button Build(GameHost host, SceneObject screens, SceneObject mainMenu)
+    {
+        var open = CornerButton(host, "btnStatistics", mainMenu, TopLeft, Icons.Chart);
+        StateButton(open, GameState.mainMenuStatistics);
+
+        var screen = Screen(host, "StatisticsScreen", screens, GameState.mainMenuStatistics);
+        var back = Header(host, screen, "btnBack-statistics", "Statistics", GameState.previousState, out _);
+        var card = Rect(host, "StatisticsCard", screen, Top, size: new Vector2(ColumnWidth, (RowCount * 150f) + 40f),
+            position: new Vector2(0f, 260f));
+        Panel(card, Palette.Surface, 44f, takesPointer: false);
+        var values = new Label[RowCount];
+        for (var i = 0; i < RowCount; i++)
+        {
+            var row = Rect(host, "Row" + Num(i + 1), card, Top, size: new Vector2(880f, 150f), position: new Vector2(0f, 20f + (i * 150f)));
+            var name = Rect(host, "Name", row, Left, size: new Vector2(560f, 120f), position: Vector2.Zero);
+            Text(name, i < Rows.Length ? Rows[i].Name : StarsRow, Font.Small, Palette.Ink, TextAlignment.Left);
+            var value = Rect(host, "Value", row, Right, size: new Vector2(320f, 120f), position: Vector2.Zero);
+            values[i] = Text(value, "", Font.Body, Palette.Ink, TextAlignment.Right, bold: true);
+        }
+
+        screen.Add<StatisticsView>(v => v.Values = values);
+        return back;
+    }
+
+    internal static void Fill(GameHost host, Label[] values)
+    {
+        // The time played so far, not as of the counter's last round ten seconds.
+        host.Services.Find<PlayTimeCounter>()?.CountNow();
+        var stats = StatisticsKeeper.Keep(host).Statistics;
+        for (var i = 0; i < values.Length && i < Rows.Length; i++)
+        {
+            values[i].Text = Rows[i].Value(stats, host.Today);
+        }
+
+        // The campaign's stars come from the campaign in play, not from the counters.
+        if (values.Length > Rows.Length)
+        {
+            var (shown, most) = AppConfig.Instance is { } content ? Stars.Of(host).OfCampaign(content) : (0, 0);
+            values[Rows.Length].Text = Num(shown) + " / " + Num(most);
+        }
+    }
+
+    private const string StarsRow = "Campaign stars";
+
+    private static int RowCount => Rows.Length + 1;
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static string Days(int n) => n == 1 ? "1 day" : Num(n) + " days";
+}
+
+/// <summary>Fills the statistics rows each time the screen opens, and again when the day turns while it is open.</summary>
+[FollowsState]
+internal sealed class StatisticsView : Component
+{
+    public Label[] Values = [];
+
+    private DateOnly filledOn;
+
+    protected override void OnEnable()
+    {
+        filledOn = Host.Today;
+        StatisticsScreen.Fill(Host, Values);
+    }
+
+    // The streak is told as it stands today: a day passed without a set ends it.
+    protected override void OnUpdate()
+    {
+        if (Host.Today != filledOn)
+        {
+            OnEnable();
+        }
+    }
+}
+
+/// <summary>
+/// Counts the time the game runs, in whole seconds, into the statistics: every ten seconds of frames and when it
+/// ends, and whenever the statistics screen opens. It reads the clock rather than adding up frame times, so time in which the window drew no frame (nothing
+/// moved on screen) counts too; and it asks for no frames of its own.
+/// </summary>
+[FollowsState]
+internal sealed class PlayTimeCounter : Component
+{
+    private const double FlushEvery = 10.0;
+
+    private double counted;
+    private double left;
+
+    // A fraction of a second not yet counted when it was switched off is counted after it is on again.
+    protected override void OnEnable()
+    {
+        counted = Host.Clock.UnscaledTime - left;
+        Host.Services.Set(this);
+    }
+
+    /// <summary>Counts the whole seconds run since the last count (for a screen that shows the figure).</summary>
+    public void CountNow()
+    {
+        if (IsActiveAndEnabled)
+        {
+            Flush();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Host.Clock.UnscaledTime - counted >= FlushEvery)
+        {
+            Flush();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        Flush();
+        left = Host.Clock.UnscaledTime - counted;
+    }
+
+    private void Flush()
+    {
+        var whole = (int)(Host.Clock.UnscaledTime - counted);
+        if (whole > 0)
+        {
+            counted += whole;
+            StatisticsKeeper.Keep(Host).AddPlayTime(whole);
+        }
+    }
+}
