@@ -19,7 +19,7 @@
 # of frames with --report-allocations, to show what a steady frame allocates there (drawing included).
 # Prints tables in Markdown and exits 1 when a budget is missed.
 #
-#   scripts/bench-window.sh            the full run, a quarter of an hour (the soak is most of it)
+#   scripts/bench-window.sh            the full run, about twenty minutes (the soak is most of it)
 #   scripts/bench-window.sh --short    fewer and shorter runs for CI (a soak of a few thousand frames), about a minute once built
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -46,7 +46,7 @@ fi
 if [ "$short" -eq 1 ]; then
     starts=3 pairs=2 warm=120 extra=600 idles=1 settle_s=4 idle_s=4 rest_s=12 presses=5 soak_warm=20 soak_rounds=80
 else
-    starts=7 pairs=5 warm=300 extra=3000 idles=3 settle_s=4 idle_s=10 rest_s=12 presses=20 soak_warm=140 soak_rounds=1430
+    starts=7 pairs=5 warm=300 extra=3000 idles=3 settle_s=4 idle_s=10 rest_s=12 presses=20 soak_warm=560 soak_rounds=1430
 fi
 command -v xdotool >/dev/null 2>&1 || apt-get install -y xdotool >/dev/null 2>&1 || true
 
@@ -318,7 +318,9 @@ pub_bare_start=$(median "${pub_bare_starts[@]}") pub_game_start=$(median "${pub_
 
 # The soak. One round on the first level: seven taps, six undos and a reset, then the 55 frames the new deal takes
 # to settle; about 75 frames, so 1430 rounds are over 100,000 frames and 10,000 taps. A screenshot between the
-# warm-up and the measured rounds marks where sampling starts (its line in the log).
+# warm-up and the measured rounds marks where sampling starts (its line in the log). The full run's warm-up, 42,000
+# frames, is past the two steps a process takes once: a block of the software rasteriser's after about 10,000 frames
+# (the bare program's too) and the runtime compiler's after about 38,000.
 soak_round_taps=7 soak_round_undos=6 soak_round_frames=75
 soak_script() {
     local rounds i
