@@ -377,7 +377,7 @@ soak() {
     local frames=$((soak_rounds * soak_round_frames)) warm_frames=$((soak_warm * soak_round_frames + 510))
     bare --uncapped --frames $((warm_frames + frames))
     launch
-    local t0=$EPOCHREALTIME samples=() times=() rss
+    local samples=() rss
     while kill -0 "$pid" 2>/dev/null; do
         rss=$(awk '/^VmRSS:/ { print $2 }' "/proc/$pid/status" 2>/dev/null || true)
         if [ -n "$rss" ]; then samples+=("$rss"); fi
@@ -387,6 +387,7 @@ soak() {
     local n=${#samples[@]} from
     from=$((n * warm_frames / (warm_frames + frames)))
     if [ $((n - from)) -lt 10 ]; then
+        echo "bench-window: the bare program's soak gave $((n - from)) samples" >&2
         bare_soak_kb=0
     else
         local measured=("${samples[@]:from}")
