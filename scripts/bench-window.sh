@@ -11,13 +11,16 @@
 #     after 2 s without drawing; reduced motion is set first, so the menu rests as soon as it has answered
 #   start-up: spawn to the first presented frame   (each program prints a line when it presents it)
 #   peak resident memory   (VmHWM in /proc/PID/status, at the end of the idle window)
+#   resident memory over a long run   (a soak: VmRSS sampled each second after a warm-up, while the game plays
+#     the first level's tiles, undo and reset as fast as a script can; its growth, against the bare program
+#     drawing the same number of frames)
 # Both runs also publish both programs as players get them (scripts/publish.sh: compiled ahead of time to
 # one native executable) and measure their start-up and memory; and it plays every screen for some hundreds
 # of frames with --report-allocations, to show what a steady frame allocates there (drawing included).
 # Prints tables in Markdown and exits 1 when a budget is missed.
 #
-#   scripts/bench-window.sh            the full run, a few minutes
-#   scripts/bench-window.sh --short    fewer and shorter runs for CI, well under a minute once built
+#   scripts/bench-window.sh            the full run, about twenty minutes (the soak is most of it)
+#   scripts/bench-window.sh --short    fewer and shorter runs for CI (a soak of a few thousand frames), about a minute once built
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -41,9 +44,9 @@ if [ -z "${QUENBIT_BENCH_DISPLAY:-}" ]; then
 fi
 
 if [ "$short" -eq 1 ]; then
-    starts=3 pairs=2 warm=120 extra=600 idles=1 settle_s=4 idle_s=4 rest_s=12 presses=5
+    starts=3 pairs=2 warm=120 extra=600 idles=1 settle_s=4 idle_s=4 rest_s=12 presses=5 soak_warm=20 soak_rounds=80
 else
-    starts=7 pairs=5 warm=300 extra=3000 idles=3 settle_s=4 idle_s=10 rest_s=12 presses=20
+    starts=7 pairs=5 warm=300 extra=3000 idles=3 settle_s=4 idle_s=10 rest_s=12 presses=20 soak_warm=560 soak_rounds=1430
 fi
 command -v xdotool >/dev/null 2>&1 || apt-get install -y xdotool >/dev/null 2>&1 || true
 
@@ -313,6 +316,88 @@ for ((i = 0; i < idles; i++)); do
 done
 pub_bare_start=$(median "${pub_bare_starts[@]}") pub_game_start=$(median "${pub_game_starts[@]}")
 
+# The soak. One round on the first level: seven taps, six undos and a reset, then the 55 frames the new deal takes
+# to settle; about 75 frames, so 1430 rounds are over 100,000 frames and 10,000 taps. A screenshot between the
+# warm-up and the measured rounds marks where sampling starts (its line in the log). The full run's warm-up, 42,000
+# frames, is past the two steps a process takes once: a block of the software rasteriser's after about 10,000 frames
+# (the bare program's too) and the runtime compiler's after about 38,000.
+soak_round_taps=7 soak_round_undos=6 soak_round_frames=75
+soak_script() {
+    local rounds i
+    printf 'wait 1.5\npress btnCampaign\nwait 1\npress group-1\nwait 1\npress level-1\nwait 2\n'
+    for rounds in "$soak_warm" "$soak_rounds"; do
+        for ((i = 0; i < rounds; i++)); do
+            printf '%s\n' "press tile=2" "press tile=+" "press btnUndo" "press tile=+" "press btnUndo" "press btnUndo" \
+                "press tile=3" "press tile=+" "press btnUndo" "press btnUndo" "press tile=2" "press tile=+" "press btnUndo" \
+                "press btnReset" "frames 55"
+        done
+        if [ "$rounds" = "$soak_warm" ]; then
+            printf 'screenshot %s\n' "$work/soak-warm.png"
+        fi
+    done
+    printf 'quit\n'
+}
+
+# Resident memory (kB) of $pid each second from the moment its log says "$1" (or from the start) until it ends;
+# sets soak_growth_kb: the median of the last five samples less that of the first five.
+soak_samples() {
+    local marker=$1 log=$2 samples=() rss
+    while kill -0 "$pid" 2>/dev/null; do
+        if [ -z "$marker" ] || grep -q "$marker" "$log" 2>/dev/null; then
+            rss=$(awk '/^VmRSS:/ { print $2 }' "/proc/$pid/status" 2>/dev/null || true)
+            if [ -n "$rss" ]; then samples+=("$rss"); fi
+        fi
+        sleep 1
+    done
+    finish
+    if [ "${#samples[@]}" -lt 10 ]; then
+        echo "bench-window: the soak gave ${#samples[@]} samples" >&2
+        soak_growth_kb=999999
+        return
+    fi
+    local n=${#samples[@]}
+    soak_growth_kb=$(($(median "${samples[@]:n-5:5}") - $(median "${samples[@]:0:5}")))
+}
+
+# The game's soak: the rounds above, its memory sampled after the warm-up; the bare program's: as many frames,
+# sampled over the same share of its run (it has no log: the last samples' share of its frames is the measured one).
+soak() {
+    soak_script >"$work/soak.txt"
+    game --uncapped --script "$work/soak.txt"
+    local log="${command[3]}/run.log"
+    launch
+    soak_samples "Screenshot saved" "$log"
+    game_soak_kb=$soak_growth_kb
+    if grep -q "script line" "$log"; then
+        echo "bench-window: the soak's script did not play as written:" >&2
+        grep -m 3 "script line" "$log" >&2
+        game_soak_kb=999999
+    fi
+
+    local frames=$((soak_rounds * soak_round_frames)) warm_frames=$((soak_warm * soak_round_frames + 510))
+    bare --uncapped --frames $((warm_frames + frames))
+    launch
+    local samples=() rss
+    while kill -0 "$pid" 2>/dev/null; do
+        rss=$(awk '/^VmRSS:/ { print $2 }' "/proc/$pid/status" 2>/dev/null || true)
+        if [ -n "$rss" ]; then samples+=("$rss"); fi
+        sleep 1
+    done
+    finish
+    local n=${#samples[@]} from
+    from=$((n * warm_frames / (warm_frames + frames)))
+    if [ $((n - from)) -lt 10 ]; then
+        echo "bench-window: the bare program's soak gave $((n - from)) samples" >&2
+        bare_soak_kb=0
+    else
+        local measured=("${samples[@]:from}")
+        bare_soak_kb=$(($(median "${measured[@]: -5}") - $(median "${measured[@]:0:5}")))
+    fi
+}
+
+echo "bench-window: soak, $((soak_rounds * soak_round_taps)) taps over about $((soak_rounds * soak_round_frames)) frames..." >&2
+soak
+
 # Every screen for 300 frames or more; each block of 120 frames that began and ended on one screen
 # after the first on it is a steady one.
 echo "bench-window: allocations per screen..." >&2
@@ -357,6 +442,7 @@ row() {
     printf '| %s | %s | %s | %s | %s | %s |\n' "$1" "$4" "$5" "$(awk -v g="$3" -v b="$2" 'BEGIN { printf (b > 0 ? "%.2fx" : "-"), g / b }')" "$6" "$verdict"
 }
 ms() { awk -v u="$1" 'BEGIN { printf "%.3f ms", u / 1000 }'; }
+megabytes() { awk -v k="$1" 'BEGIN { printf "%+.1f MB", k / 1024 }'; }
 percent() { awk -v p="$1" 'BEGIN { printf "%.1f %%", p / 10 }'; }
 within() { awk -v g="$1" -v b="$2" -v f="$3" 'BEGIN { print (g <= b * f) ? 1 : 0 }'; }
 
@@ -364,7 +450,9 @@ mode=$([ "$short" -eq 1 ] && echo "short run" || echo "full run")
 echo
 echo "Window $size under Xvfb, $mode: start-up median of $starts, CPU per frame median of $pairs pairs of $warm and" \
     "$((warm + extra)) uncapped frames, CPU at 60 fps median of $idles over ${idle_s} s after ${settle_s} s, left alone median of" \
-    "$idles over ${idle_s} s after ${rest_s} s, peak memory the largest seen."
+    "$idles over ${idle_s} s after ${rest_s} s, peak memory the largest seen; the soak $((soak_rounds * soak_round_taps)) taps," \
+    "$((soak_rounds * soak_round_undos)) undos and $soak_rounds resets over about $((soak_rounds * soak_round_frames)) frames" \
+    "after $soak_warm rounds of warm-up, resident memory each second, growth from the first five samples to the last five."
 echo
 echo "| measure | bare program | game | game / bare | budget | |"
 echo "| --- | --- | --- | --- | --- | --- |"
@@ -397,6 +485,14 @@ row "start-up, published builds" "$pub_bare_start" "$pub_game_start" "$(ms "$pub
 row "peak resident memory, published builds" "$pub_bare_peak" "$pub_game_peak" "$((pub_bare_peak / 1024)) MB" \
     "$((pub_game_peak / 1024)) MB" "bare + 15 MB" \
     "$(awk -v g="$pub_game_peak" -v b="$pub_bare_peak" 'BEGIN { print (g <= b + 15 * 1024) ? 1 : 0 }')"
+# A growth is no multiple of the other's: that column is left empty.
+soak_verdict=met
+if [ "$game_soak_kb" -gt $((4 * 1024)) ]; then
+    soak_verdict=MISSED
+    failed=1
+fi
+printf '| %s | %s | %s | - | %s | %s |\n' "resident memory growth over the soak" "$(megabytes "$bare_soak_kb")" \
+    "$(megabytes "$game_soak_kb")" "game at most +4 MB" "$soak_verdict"
 
 echo
 echo "Managed memory allocated on the main thread (game and drawing) by the steadiest 120 frames on each screen:"
