@@ -13,6 +13,7 @@ namespace Quenbit.Desktop;
 internal sealed class GameWindow(DesktopOptions options, Log log)
 {
     private Task<Raylib_cs.Image>? icon;
+    private Task<IntPtr?>? windowingStart;
     private WindowPlacement? windowed;
 
     /// <summary>Whether the window is open (and the window library with it).</summary>
@@ -29,6 +30,7 @@ internal sealed class GameWindow(DesktopOptions options, Log log)
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow |
                               ConfigFlags.HiddenWindow);
         icon = Task.Run(() => WindowIcon.Draw());
+        windowingStart = Task.Run(Input.WindowLibrary.FindStart);
     }
 
     /// <summary>Opens the window; false when there is no display to open it on.</summary>
@@ -37,6 +39,12 @@ internal sealed class GameWindow(DesktopOptions options, Log log)
         if (icon is null)
         {
             Prepare();
+        }
+
+        // A display that cannot be reached is refused here: the library's window opening would crash on it.
+        if (windowingStart!.GetAwaiter().GetResult() is { } start && !Input.WindowLibrary.Start(start))
+        {
+            return false;
         }
 
         Raylib.InitWindow(options.Width, options.Height, "Quenbit");

@@ -786,6 +786,20 @@ public sealed class WindowTests : IDisposable
 
     [WindowTheory]
     [BothBuilds]
+    public void ADisplayThatRefusesTheGameIsSaidInOneLineAsNoDisplay(GameBuild build)
+    {
+        // Its socket answers, so only a connection of the window library's own finds the refusal.
+        using var display = new RefusingDisplay();
+        var result = QuenbitProcess.Run(build, ["--frames", "3", "--settings", InFolder("settings"), "--log", InFolder("run.log")],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["XAUTHORITY"] = display.NoCookies, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == ExitCodes.NoDisplay, $"exit code {result.ExitCode}\n{result.Errors}");
+        Assert.Contains("quenbit: no display available", result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("quenbit stopped", File.ReadAllText(InFolder("run.log")), StringComparison.Ordinal);
+    }
+
+    [WindowTheory]
+    [BothBuilds]
     public void F12SavesToThePicturesFolderOrTheHomeFolderWhenTheWorkingDirectoryHasGone(GameBuild build)
     {
         var home = InFolder("home");

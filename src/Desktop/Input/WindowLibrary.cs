@@ -11,6 +11,7 @@ namespace Quenbit.Desktop.Input;
 internal static class WindowLibrary
 {
     private const string KnownExport = "InitWindow";
+    private const string StartWindowing = "glfwInit";
 
     /// <summary>Where the named call sits in this process; null where it cannot be found (not Linux, a stripped library).</summary>
     public static IntPtr? Find(string name)
@@ -41,6 +42,18 @@ internal static class WindowLibrary
             return null;
         }
     }
+
+    /// <summary>Where the call that starts the windowing layer (and connects it to the display) sits; null where it cannot be found.</summary>
+    public static IntPtr? FindStart() => Find(StartWindowing);
+
+    /// <summary>
+    /// Starts the windowing layer through the call <see cref="FindStart"/> found: false when the display cannot be
+    /// reached or refuses the game (a server that asks for an authorization the game does not hold, one gone since
+    /// it was tried). The library's own window opening goes on to set up drawing when this fails inside it, and
+    /// crashes through drawing calls it never loaded; started here first, a refusal is known before the window is
+    /// asked for, and the opening then finds the layer already started, its connection made.
+    /// </summary>
+    public static unsafe bool Start(IntPtr start) => ((delegate* unmanaged[Cdecl]<int>)start)() != 0;
 
     private static string? LoadedFile()
     {
