@@ -1,3 +1,4 @@
+using Quenbit.Game.Options;
 using Quenbit.Host;
 
 namespace Tavrel.SceneManagementModule;
@@ -9,8 +10,6 @@ namespace Tavrel.SceneManagementModule;
 public class SceneManagementState
 {
     public const string LOADING_SCENE_NAME = "loading-scene";
-
-    private const string NextSceneKeyFormat = "{0}-qtv-fenmarch-next-scene";
 
     private static readonly Action[] NoListeners = [static () => { }];
 
@@ -60,8 +59,7 @@ public class SceneManagementState
             var host = GameHost.Current;
             if (m_nextSceneToLoadPpKey is null || !ReferenceEquals(m_keyHost, host))
             {
-                m_nextSceneToLoadPpKey = string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                    NextSceneKeyFormat, host.App.PlatformName);
+                m_nextSceneToLoadPpKey = SettingsCatalogue.NextScene.KeyOf(host.App.PlatformName);
                 m_keyHost = host;
             }
 
