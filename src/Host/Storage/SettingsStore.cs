@@ -327,6 +327,18 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
+    /// <summary>Every stored value by key, in ordinal order: a copy.</summary>
+    public IReadOnlyDictionary<string, SettingValue> Values
+    {
+        get
+        {
+            lock (gate)
+            {
+                return new SortedDictionary<string, SettingValue>(values, StringComparer.Ordinal);
+            }
+        }
+    }
+
     public bool HasKey(string key)
     {
         lock (gate)
