@@ -163,13 +163,13 @@ public static class GM
 
         internal static void HintsInto(SettingsStore store, int value) => SettingsCatalogue.HintBalance.Set(store, value);
 
-        internal static void ForgetHints(SettingsStore store) => store.DeleteKey(PPKey_Hhints);
+        internal static void ForgetHints(SettingsStore store) => SettingsCatalogue.HintBalance.Delete(store);
 
         /// <summary>Forgets the best level, so it reads as a new player's (the hints are the wallet's to forget).</summary>
         internal static void ForgetBestLevel(GameHost host)
         {
-            host.Settings.DeleteKey(PPKey_LevelIdx);
-            host.Settings.DeleteKey(LevelIdxKeyOf(host));
+            SettingsCatalogue.BestLevel.Delete(host.Settings);
+            SettingsCatalogue.BestLevel.Delete(host);
         }
     }
 }

@@ -59,7 +59,7 @@ public sealed class PlayerOptions
 
     public void Set(Setting<bool> option, bool value)
     {
-        if (Get(option) == value && store.HasKey(option.Key))
+        if (Get(option) == value && option.IsStored(store))
         {
             return;
         }

@@ -93,7 +93,11 @@ public sealed class Setting<T> : ISettingEntry
 
     public bool IsStored(GameHost host) => host.Settings.HasKey(KeyIn(host));
 
+    public bool IsStored(SettingsStore store) => store.HasKey(Key);
+
     public void Delete(GameHost host) => host.Settings.DeleteKey(KeyIn(host));
+
+    public void Delete(SettingsStore store) => store.DeleteKey(Key);
 
     public bool Owns(string key) => key == Key || (PerCampaign && ProgressScope.NameInCampaign(key) == Key);
 }
@@ -131,6 +135,9 @@ public sealed class SettingFamily<T> : ISettingEntry
     public T Default => Template.Default;
 
     private Setting<T> Template { get; }
+
+    /// <summary>The setting of <paramref name="member"/>, for a part that keeps to one member.</summary>
+    public Setting<T> Member(string member) => new(KeyOf(member), Default, Template.Range, Kind, PerCampaign);
 
     /// <summary>The key of <paramref name="member"/> (under the shipped campaign's keys).</summary>
     public string KeyOf(string member) => before + member + after;
