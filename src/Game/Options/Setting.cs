@@ -61,6 +61,11 @@ public sealed class Setting<T> : ISettingEntry
             throw new NotSupportedException($"A setting holds an int, a bool or a string, not {typeof(T).Name}");
         }
 
+        if (range.Minimum > range.Maximum || (defaultValue is int n && (n < range.Minimum || n > range.Maximum)))
+        {
+            throw new ArgumentException($"The range of \"{key}\" is empty or leaves out its default", nameof(range));
+        }
+
         Key = key;
         Default = defaultValue;
         Range = range;

@@ -144,4 +144,19 @@ public sealed class ProgressResetTests : IDisposable
             key => Assert.Equal(SettingsCatalogue.CampaignRecord.Key, key));
         Assert.Equal(kept, rebuilt.Where(p => p.Key != SettingsCatalogue.CampaignRecord.Key).ToDictionary());
     }
+
+    [Fact]
+    public void The_reset_forgets_every_progress_key_of_the_file_though_no_part_that_writes_them_was_made()
+    {
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "settings-every-key.json"), Path.Combine(folder, SettingsStore.FileName));
+        using (var game = new GameTestHost(settingsFolder: folder))
+        {
+            ProgressReset.Of(game.Host).Run();
+        }
+
+        Assert.Equal(
+            ["LinuxDesktop-qtv-fenmarch-next-scene", "muted", "pref-guide-seen", "pref-high-contrast", "pref-reduce-motion", "volume", "window"],
+            FileValues(folder).Keys);
+    }
 }
+

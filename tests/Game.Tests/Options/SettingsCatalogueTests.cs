@@ -231,4 +231,11 @@ public sealed class SettingsCatalogueTests : IDisposable
     [InlineData("{0}.{0}")]
     public void A_family_pattern_names_its_member_once(string pattern) =>
         Assert.Throws<ArgumentException>(() => new SettingFamily<int>(pattern, 0, SettingRange.Any, SettingKind.Progress));
+
+    [Theory]
+    [InlineData(2, 3, 1)]
+    [InlineData(0, 1, 3)]
+    [InlineData(4, 1, 3)]
+    public void A_setting_whose_range_is_empty_or_leaves_out_its_default_is_refused(int defaultValue, int minimum, int maximum) =>
+        Assert.Throws<ArgumentException>(() => new Setting<int>("test.range", defaultValue, new(minimum, maximum), SettingKind.Preference));
 }
