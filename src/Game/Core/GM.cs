@@ -128,13 +128,6 @@ public static class GM
 
         private static SettingsStore Store => GameHost.Current.Settings;
 
-        /// <summary>The best level's key within a campaign's keys (see <see cref="ProgressScope"/>).</summary>
-        internal static string BestLevelName => PPKey_LevelIdx;
-
-        internal static string HintBalanceKey => PPKey_Hhints;
-
-        internal static int NewPlayerHints => SettingsCatalogue.HintBalance.Default;
-
         // The shipped campaign's best level is "lvlidx"; a content document given to play keeps its own.
         private static string LevelIdxKeyOf(GameHost host) => SettingsCatalogue.BestLevel.KeyIn(host);
 
@@ -163,12 +156,12 @@ public static class GM
 
         internal static void HintsInto(SettingsStore store, int value) => SettingsCatalogue.HintBalance.Set(store, value);
 
-        internal static void ForgetHints(SettingsStore store) => SettingsCatalogue.HintBalance.Delete(store);
+        internal static void ForgetHints(SettingsStore store) => store.DeleteKey(PPKey_Hhints);
 
         /// <summary>Forgets the best level, so it reads as a new player's (the hints are the wallet's to forget).</summary>
         internal static void ForgetBestLevel(GameHost host)
         {
-            SettingsCatalogue.BestLevel.Delete(host.Settings);
+            host.Settings.DeleteKey(PPKey_LevelIdx);
             SettingsCatalogue.BestLevel.Delete(host);
         }
     }
