@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quenbit.Desktop.Drawing;
+using Quenbit.Game.Options;
 using Quenbit.Host;
 using Raylib_cs;
 using RayKey = Raylib_cs.KeyboardKey;
@@ -66,7 +67,7 @@ internal sealed class GameWindow(DesktopOptions options, Log log)
     public WindowPlacement? StoredPlacement(GameHost made) =>
         options.SizeGiven || options.Script is not null
             ? null
-            : WindowPlacement.Parse(made.Settings.GetString(WindowPlacement.Key, ""));
+            : WindowPlacement.Parse(SettingsCatalogue.WindowPlacement.Get(made));
 
     /// <summary>
     /// Puts the window where the last run left it (size, position, full screen, monitor; clamped to the screens
@@ -114,7 +115,7 @@ internal sealed class GameWindow(DesktopOptions options, Log log)
 
         var fullScreen = IsFullScreen();
         var placement = fullScreen && windowed is { } before ? before with { FullScreen = true } : CurrentPlacement();
-        host.Settings.SetString(WindowPlacement.Key, placement.Format());
+        SettingsCatalogue.WindowPlacement.Set(host, placement.Format());
     }
 
     /// <summary>

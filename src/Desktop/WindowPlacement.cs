@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quenbit.Game.Options;
 
 namespace Quenbit.Desktop;
 
@@ -7,13 +8,11 @@ public readonly record struct MonitorArea(int X, int Y, int Width, int Height);
 
 /// <summary>
 /// Where the window was and how it was: its windowed position and size, whether it was full screen, and on
-/// which monitor. Kept in the settings store under <see cref="Key"/>, so the window comes back where the
-/// player left it.
+/// which monitor. Kept in the settings store (<see cref="SettingsCatalogue.WindowPlacement"/>), so the window comes
+/// back where the player left it.
 /// </summary>
 public readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen, int Monitor)
 {
-    public const string Key = "window";
-
     public string Format() => string.Create(CultureInfo.InvariantCulture,
         $"{X},{Y},{Width},{Height},{(FullScreen ? 1 : 0)},{Monitor}");
 

@@ -512,7 +512,7 @@ public sealed class WindowTests : IDisposable
         // Left far off the screen there is now (the virtual display is 1280 x 1024): it comes back whole on it.
         using (var store = SettingsStore.Open(settings, new Log()))
         {
-            store.SetString(WindowPlacement.Key, "5000,4000,700,820,0,3");
+            store.SetString(SettingsCatalogue.WindowPlacement.Key, "5000,4000,700,820,0,3");
         }
 
         var shot = InFolder("restored.png");
@@ -527,7 +527,7 @@ public sealed class WindowTests : IDisposable
         string Stored()
         {
             using var store = SettingsStore.Open(settings, new Log());
-            return store.GetString(WindowPlacement.Key);
+            return store.GetString(SettingsCatalogue.WindowPlacement.Key);
         }
     }
 
@@ -946,7 +946,7 @@ public sealed class WindowTests : IDisposable
 
         using (var store = Store())
         {
-            Assert.Equal(1, store.GetInt(PlayerOptions.HighContrastKey, 0));
+            Assert.Equal(1, store.GetInt(SettingsCatalogue.HighContrast.Key, 0));
         }
 
         // The background: the plain one before, the high-contrast one on the settings screen and after the restart.

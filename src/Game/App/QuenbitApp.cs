@@ -33,9 +33,9 @@ public static class QuenbitApp
         // The player's reduced motion keeps the ambient motion (the drifting backdrop) at rest.
         var options = PlayerOptions.Of(host);
         host.Ambient.ReduceMotion = options.ReduceMotion;
-        options.Changed += key =>
+        options.Changed += option =>
         {
-            if (key == PlayerOptions.ReduceMotionKey)
+            if (option == SettingsCatalogue.ReduceMotion)
             {
                 host.Ambient.ReduceMotion = options.ReduceMotion;
             }

@@ -1,4 +1,5 @@
 using Quenbit.Game.Core;
+using Quenbit.Game.Options;
 using Quenbit.Game.Progress;
 using Quenbit.Host;
 
@@ -115,28 +116,20 @@ public static class GM
     }
 
     /// <summary>
-    /// The values kept in the settings store. Reads never write a default; a key that holds something other
-    /// than an integer (written by a foreign tool) reads as absent, and so does a negative value, which no play
-    /// can reach (a best level of -5 would lock even the first level); the store logs it once.
+    /// The values kept in the settings store, declared in <see cref="SettingsCatalogue"/>. Reads never write a
+    /// default; a key that holds something other than an integer (written by a foreign tool) reads as absent, and
+    /// a negative value, which no play can reach (a best level of -5 would lock even the first level), reads as
+    /// 0; the store logs it once.
     /// </summary>
     public static class PP
     {
-        private static readonly string PPKey_LevelIdx = "lvlidx";
-        private static readonly string PPKey_Hhints = "742b80d54800af34afcf813290157c39";
+        private static readonly string PPKey_LevelIdx = SettingsCatalogue.BestLevel.Key;
+        private static readonly string PPKey_Hhints = SettingsCatalogue.HintBalance.Key;
 
         private static SettingsStore Store => GameHost.Current.Settings;
 
-        /// <summary>The best level's key within a campaign's keys (see <see cref="ProgressScope"/>).</summary>
-        internal static string BestLevelName => PPKey_LevelIdx;
-
-        internal static string HintBalanceKey => PPKey_Hhints;
-
-        internal const int NewPlayerHints = 5;
-
         // The shipped campaign's best level is "lvlidx"; a content document given to play keeps its own.
-        private static string LevelIdxKey => LevelIdxKeyOf(GameHost.Current);
-
-        private static string LevelIdxKeyOf(GameHost host) => ProgressScope.Of(host).Key(PPKey_LevelIdx);
+        private static string LevelIdxKeyOf(GameHost host) => SettingsCatalogue.BestLevel.KeyIn(host);
 
         /// <summary>
         /// The highest global level index reached in the campaign in play; 0 for a new player. The game changes it
@@ -148,10 +141,9 @@ public static class GM
             set => BestLevelInto(GameHost.Current, value);
         }
 
-        internal static int BestLevelIn(GameHost host) =>
-            host.Settings.GetInt(LevelIdxKeyOf(host), 0, minimum: 0, maximum: int.MaxValue);
+        internal static int BestLevelIn(GameHost host) => SettingsCatalogue.BestLevel.Get(host);
 
-        internal static void BestLevelInto(GameHost host, int value) => host.Settings.SetInt(LevelIdxKeyOf(host), value);
+        internal static void BestLevelInto(GameHost host, int value) => SettingsCatalogue.BestLevel.Set(host, value);
 
         /// <summary>The hint balance; 5 for a new player. The game changes it through <see cref="HintWallet"/>.</summary>
         public static int HINTS
@@ -160,10 +152,9 @@ public static class GM
             set => HintsInto(Store, value);
         }
 
-        internal static int HintsIn(SettingsStore store) =>
-            store.GetInt(PPKey_Hhints, NewPlayerHints, minimum: 0, maximum: int.MaxValue);
+        internal static int HintsIn(SettingsStore store) => SettingsCatalogue.HintBalance.Get(store);
 
-        internal static void HintsInto(SettingsStore store, int value) => store.SetInt(PPKey_Hhints, value);
+        internal static void HintsInto(SettingsStore store, int value) => SettingsCatalogue.HintBalance.Set(store, value);
 
         internal static void ForgetHints(SettingsStore store) => store.DeleteKey(PPKey_Hhints);
 
@@ -171,7 +162,7 @@ public static class GM
         internal static void ForgetBestLevel(GameHost host)
         {
             host.Settings.DeleteKey(PPKey_LevelIdx);
-            host.Settings.DeleteKey(LevelIdxKeyOf(host));
+            SettingsCatalogue.BestLevel.Delete(host);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Quenbit.Game.Options;
 using Quenbit.Host;
 
 namespace Quenbit.Game.Daily;
@@ -20,18 +21,15 @@ public readonly record struct DailyPuzzle(DailyOutcome Outcome, int Tries, int H
 }
 
 /// <summary>
-/// Progress through one day's set, stored in the settings store under "daily.v1.day" (the date) and
-/// "daily.v1.puzzles" (one "outcome:tries:hints" a puzzle) for the day saved last, and under "daily.v1.days"
-/// ("date=record" for each other day played) for the days before it. Progress is per date: going back to a day
+/// Progress through one day's set, stored in the settings store under <see cref="SettingsCatalogue.DailyDay"/> (the
+/// date) and <see cref="SettingsCatalogue.DailyPuzzles"/> (one "outcome:tries:hints" a puzzle) for the day saved
+/// last, and under <see cref="SettingsCatalogue.DailyDays"/> ("date=record" for each other day played) for the days
+/// before it. Progress is per date: going back to a day
 /// (a date given by hand, a time zone to the west) finds it as it was left, a finished day stays finished, and a
 /// day never played starts afresh. A damaged record starts its day afresh too, rather than failing.
 /// </summary>
 public sealed class DailyProgress
 {
-    public const string DayKey = "daily.v1.day";
-    public const string PuzzlesKey = "daily.v1.puzzles";
-    public const string DaysKey = "daily.v1.days";
-
     private readonly DailyPuzzle[] puzzles;
 
     private DailyProgress(DateOnly day, DailyPuzzle[] puzzles)
@@ -57,8 +55,8 @@ public sealed class DailyProgress
     /// <summary>The progress of <paramref name="today"/> as stored; a fresh set when the store holds nothing readable for it.</summary>
     public static DailyProgress Load(SettingsStore store, DateOnly today)
     {
-        var record = DailySet.TryParseDate(store.GetString(DayKey), out var day) && day == today
-            ? store.GetString(PuzzlesKey)
+        var record = DailySet.TryParseDate(SettingsCatalogue.DailyDay.Get(store), out var day) && day == today
+            ? SettingsCatalogue.DailyPuzzles.Get(store)
             : OtherDays(store).GetValueOrDefault(today);
         return new DailyProgress(today, TryParse(record, out var puzzles) ? puzzles : new DailyPuzzle[DailySet.Size]);
     }
@@ -67,16 +65,16 @@ public sealed class DailyProgress
     {
         // The day saved before, if it is another one that was played, joins the other days; this one leaves them.
         var others = OtherDays(store);
-        if (DailySet.TryParseDate(store.GetString(DayKey), out var before) && before != Day
-            && TryParse(store.GetString(PuzzlesKey), out var played) && new DailyProgress(before, played).IsStarted)
+        if (DailySet.TryParseDate(SettingsCatalogue.DailyDay.Get(store), out var before) && before != Day
+            && TryParse(SettingsCatalogue.DailyPuzzles.Get(store), out var played) && new DailyProgress(before, played).IsStarted)
         {
-            others[before] = store.GetString(PuzzlesKey);
+            others[before] = SettingsCatalogue.DailyPuzzles.Get(store);
         }
 
         others.Remove(Day);
-        store.SetString(DaysKey, string.Join(" ", others.Select(d => DailySet.DateText(d.Key) + "=" + d.Value)));
-        store.SetString(DayKey, DailySet.DateText(Day));
-        store.SetString(PuzzlesKey, string.Join(";", puzzles.Select(p =>
+        SettingsCatalogue.DailyDays.Set(store, string.Join(" ", others.Select(d => DailySet.DateText(d.Key) + "=" + d.Value)));
+        SettingsCatalogue.DailyDay.Set(store, DailySet.DateText(Day));
+        SettingsCatalogue.DailyPuzzles.Set(store, string.Join(";", puzzles.Select(p =>
             string.Format(CultureInfo.InvariantCulture, "{0}:{1}:{2}", p.Outcome, p.Tries, p.Hints))));
     }
 
@@ -118,7 +116,7 @@ public sealed class DailyProgress
     private static SortedDictionary<DateOnly, string> OtherDays(SettingsStore store)
     {
         var days = new SortedDictionary<DateOnly, string>();
-        foreach (var entry in store.GetString(DaysKey).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in SettingsCatalogue.DailyDays.Get(store).Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = entry.Split('=');
             if (parts.Length == 2 && DailySet.TryParseDate(parts[0], out var day) && TryParse(parts[1], out _))

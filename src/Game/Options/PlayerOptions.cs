@@ -9,10 +9,6 @@ namespace Quenbit.Game.Options;
 /// </summary>
 public sealed class PlayerOptions
 {
-    public const string ReduceMotionKey = "pref-reduce-motion";
-    public const string HighContrastKey = "pref-high-contrast";
-    public const string GuideSeenKey = "pref-guide-seen";
-
     private readonly SettingsStore store;
     private readonly AmbientMotion ambient;
 
@@ -26,16 +22,16 @@ public sealed class PlayerOptions
     /// <summary>The options of the game running in <paramref name="host"/>.</summary>
     public static PlayerOptions Of(GameHost host) => host.Services.GetOrAdd(() => new PlayerOptions(host));
 
-    /// <summary>Called with the key of an option after it changed.</summary>
-    public event Action<string>? Changed;
+    /// <summary>Called with the option's setting after it changed.</summary>
+    public event Action<Setting<bool>>? Changed;
 
     /// <summary>Ambient motion off, and every other movement shortened to a fade.</summary>
     public bool ReduceMotion
     {
-        get => Get(ReduceMotionKey);
+        get => Get(SettingsCatalogue.ReduceMotion);
         set
         {
-            Set(ReduceMotionKey, value);
+            Set(SettingsCatalogue.ReduceMotion, value);
             ambient.ReduceMotion = value;
         }
     }
@@ -43,8 +39,8 @@ public sealed class PlayerOptions
     /// <summary>Stronger outlines and text contrast; takes effect when the screens are built again.</summary>
     public bool HighContrast
     {
-        get => Get(HighContrastKey);
-        set => Set(HighContrastKey, value);
+        get => Get(SettingsCatalogue.HighContrast);
+        set => Set(SettingsCatalogue.HighContrast, value);
     }
 
     /// <summary>
@@ -55,20 +51,20 @@ public sealed class PlayerOptions
 
     public bool GuideSeen
     {
-        get => Get(GuideSeenKey);
-        set => Set(GuideSeenKey, value);
+        get => Get(SettingsCatalogue.GuideSeen);
+        set => Set(SettingsCatalogue.GuideSeen, value);
     }
 
-    public bool Get(string key) => store.GetInt(key, 0) != 0;
+    public bool Get(Setting<bool> option) => option.Get(store);
 
-    public void Set(string key, bool value)
+    public void Set(Setting<bool> option, bool value)
     {
-        if (Get(key) == value && store.HasKey(key))
+        if (Get(option) == value && option.IsStored(store))
         {
             return;
         }
 
-        store.SetInt(key, value ? 1 : 0);
-        Changed?.Invoke(key);
+        option.Set(store, value);
+        Changed?.Invoke(option);
     }
 }

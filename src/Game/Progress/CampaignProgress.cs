@@ -12,7 +12,7 @@ namespace Quenbit.Game.Progress;
 /// of the best level to a changed campaign. One per host (<see cref="Of"/>); <see cref="Keep"/> also starts the
 /// carry-over on every content load.
 /// <para>
-/// Beside the best level the store records the campaign it was reached on (<see cref="CampaignKey"/>: each
+/// Beside the best level the store records the campaign it was reached on (<see cref="SettingsCatalogue.CampaignRecord"/>: each
 /// group's key and number of levels, see <see cref="CampaignLayout"/>). Every content load compares the campaign
 /// in play with the record; when they differ, the best level is carried over by <see cref="CampaignLayout.CarryOver"/>,
 /// so no group the player had opened closes and no level they had solved shows unsolved, and the record is
@@ -23,8 +23,6 @@ namespace Quenbit.Game.Progress;
 /// </summary>
 public sealed class CampaignProgress
 {
-    public const string CampaignKey = "progress.v1.campaign";
-
     private readonly GameHost host;
     private bool keeping;
 
@@ -40,10 +38,6 @@ public sealed class CampaignProgress
         {
             progress.keeping = true;
             GameEvents.Of(host).ContentLoaded += progress.Adopt;
-            var reset = ProgressReset.Of(host);
-            reset.Register(CampaignKey);
-            reset.RegisterPrefix(Stars.KeyPrefix);
-            reset.RegisterPrefix(ProgressScope.DocumentPrefix);
         }
 
         return progress;
@@ -115,9 +109,9 @@ public sealed class CampaignProgress
     public void Adopt(AppConfig content)
     {
         var scope = ProgressScope.Of(host);
-        var key = scope.Key(CampaignKey);
+        var record = SettingsCatalogue.CampaignRecord;
         var now = CampaignLayout.Of(content);
-        var recorded = host.Settings.HasKey(key) ? CampaignLayout.Parse(host.Settings.GetString(key)) : null;
+        var recorded = record.IsStored(host) ? CampaignLayout.Parse(record.Get(host)) : null;
         var old = recorded ?? (scope.IsShippedCampaign ? CampaignLayout.First : now);
         if (!old.SameAs(now))
         {
@@ -133,9 +127,9 @@ public sealed class CampaignProgress
         }
 
         var written = now.Write();
-        if (host.Settings.GetString(key) != written)
+        if (record.Get(host) != written)
         {
-            host.Settings.SetString(key, written);
+            record.Set(host, written);
         }
     }
 }

@@ -22,7 +22,7 @@ public sealed class HintWallet
 
     public static HintWallet Of(GameHost host) => host.Services.GetOrAdd(() => new HintWallet(host));
 
-    /// <summary>Hints the player may still take; a new player's <see cref="GM.PP.NewPlayerHints"/>.</summary>
+    /// <summary>Hints the player may still take; a new player's default of <see cref="Options.SettingsCatalogue.HintBalance"/>.</summary>
     public int Balance => GM.PP.HintsIn(host.Settings);
 
     /// <summary>Hints added since the count was last cleared.</summary>

@@ -1,8 +1,7 @@
 using System.Globalization;
-using Quenbit.Game.App.Entries;
 using Quenbit.Game.Daily;
-using Quenbit.Game.Stats;
 using Quenbit.Host;
+using C = Quenbit.Game.Options.SettingsCatalogue;
 
 namespace Quenbit.Game.Progress;
 
@@ -15,34 +14,35 @@ public static class ProgressMerge
 {
     private static readonly HashSet<string> Counts = new(StringComparer.Ordinal)
     {
-        Statistics.CampaignSolvedKey, Statistics.DrillsSolvedKey, Statistics.DailySolvedKey, Statistics.FirstTryKey,
-        Statistics.HintsUsedKey, Statistics.SecondsPlayedKey, Statistics.DailySetsKey,
+        C.CampaignSolved.Key, C.DrillsSolved.Key, C.DailySolved.Key, C.RightFirstTry.Key, C.HintsUsed.Key,
+        C.SecondsPlayed.Key, C.DailySetsFinished.Key,
     };
 
     private static readonly HashSet<string> Furthest = new(StringComparer.Ordinal)
     {
-        Statistics.BestStreakKey, Statistics.BestDrillRunKey, Statistics.LastDayKey, StatisticsKeeper.GroupsEarnedKey,
-        StatisticsKeeper.DayEarnedKey, DailyProgress.DayKey,
+        C.BestLevel.Key, C.BestStreak.Key, C.BestDrillRun.Key, C.StreakLastDay.Key, C.GroupsEarned.Key, C.DaysEarned.Key,
+        C.DailyDay.Key,
     };
 
     /// <summary>A day and what was played on it are merged together: the streak with its last day, the day's set with its date.</summary>
-    public static string? Together(string key) => key switch
-    {
-        Statistics.StreakKey or Statistics.LastDayKey => "streak",
-        DailyProgress.DayKey or DailyProgress.PuzzlesKey => "daily",
-        _ => null,
-    };
+    public static string? Together(string key) =>
+        key == C.Streak.Key || key == C.StreakLastDay.Key ? "streak"
+        : key == C.DailyDay.Key || key == C.DailyPuzzles.Key ? "daily"
+        : null;
 
     public static SettingValue? Resolve(SettingsConflict conflict)
     {
         var key = conflict.Key;
-        var name = CampaignName(key);
-        if (key == GM.PP.HintBalanceKey)
+
+        // A content document's keys carry its prefix ("content.v1.<16 hex>.lvlidx").
+        var name = ProgressScope.NameInCampaign(key) ?? key;
+        var hints = C.HintBalance;
+        if (key == hints.Key)
         {
             // A balance: a spend on one side and an earn on the other both stand.
             return SettingValue.Of(Count.Plus(
-                Int(conflict.Ours, GM.PP.NewPlayerHints),
-                Int(conflict.Theirs, GM.PP.NewPlayerHints) - Int(conflict.Read, GM.PP.NewPlayerHints)));
+                Int(conflict.Ours, hints.Default),
+                Int(conflict.Theirs, hints.Default) - Int(conflict.Read, hints.Default)));
         }
 
         if (Counts.Contains(key))
@@ -50,40 +50,28 @@ public static class ProgressMerge
             return SettingValue.Of(Count.Plus(Int(conflict.Ours, 0), Int(conflict.Theirs, 0) - Int(conflict.Read, 0)));
         }
 
-        if (key == Statistics.StreakKey)
+        if (key == C.Streak.Key)
         {
             // The streak of the side that played the later day; of the same day, the longer.
-            return Later(conflict, Statistics.LastDayKey) ?? FurthestOf(conflict.Ours, conflict.Theirs);
+            return Later(conflict, C.StreakLastDay.Key) ?? FurthestOf(conflict.Ours, conflict.Theirs);
         }
 
-        if (key == DailyProgress.PuzzlesKey)
+        if (key == C.DailyPuzzles.Key)
         {
-            return Later(conflict, DailyProgress.DayKey) ?? MergeDaily(conflict.Ours, conflict.Theirs);
+            return Later(conflict, C.DailyDay.Key) ?? MergeDaily(conflict.Ours, conflict.Theirs);
         }
 
-        if (name.StartsWith(Stars.KeyPrefix, StringComparison.Ordinal))
+        if (C.Stars.MemberOf(name) is not null)
         {
             return MergeDigits(conflict.Ours, conflict.Theirs);
         }
 
-        if (name == OpenedGroups.NewGroupsKey)
+        if (name == C.NewGroups.Key)
         {
             return MergeSet(conflict.Ours, conflict.Theirs);
         }
 
-        return name == GM.PP.BestLevelName || Furthest.Contains(name) ? FurthestOf(conflict.Ours, conflict.Theirs) : conflict.Ours;
-    }
-
-    // A content document's keys carry its prefix ("content.v1.<16 hex>.lvlidx").
-    private static string CampaignName(string key)
-    {
-        if (!key.StartsWith(ProgressScope.DocumentPrefix, StringComparison.Ordinal))
-        {
-            return key;
-        }
-
-        var dot = key.IndexOf('.', ProgressScope.DocumentPrefix.Length);
-        return dot < 0 ? key : key[(dot + 1)..];
+        return Furthest.Contains(name) ? FurthestOf(conflict.Ours, conflict.Theirs) : conflict.Ours;
     }
 
     private static int Int(SettingValue? value, int absent) => value is { IsString: false } v ? Math.Max(0, v.Int) : absent;

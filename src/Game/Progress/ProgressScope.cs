@@ -35,6 +35,30 @@ public sealed class ProgressScope
     /// <summary>The settings key that <paramref name="name"/> is kept under for this campaign.</summary>
     public string Key(string name) => Prefix + name;
 
+    /// <summary>
+    /// The name a content document's key is kept under ("lvlidx" of "content.v1.0123456789abcdef.lvlidx"), or null
+    /// for a key that is not behind a document's prefix.
+    /// </summary>
+    public static string? NameInCampaign(string key)
+    {
+        const int HashLength = 16;
+        var start = DocumentPrefix.Length + HashLength + 1;
+        if (key.Length <= start || !key.StartsWith(DocumentPrefix, StringComparison.Ordinal) || key[start - 1] != '.')
+        {
+            return null;
+        }
+
+        foreach (var c in key.AsSpan(DocumentPrefix.Length, HashLength))
+        {
+            if (!char.IsAsciiHexDigitLower(c))
+            {
+                return null;
+            }
+        }
+
+        return key[start..];
+    }
+
     // FNV-1a over the UTF-8 bytes: short, stable across runs and platforms; not a secret.
     private static string Hash(string text)
     {

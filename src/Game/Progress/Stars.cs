@@ -1,3 +1,4 @@
+using Quenbit.Game.Options;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 
@@ -15,8 +16,6 @@ namespace Quenbit.Game.Progress;
 /// </summary>
 public sealed class Stars
 {
-    public const string KeyPrefix = "stars.v1.";
-
     /// <summary>The stars a level can earn.</summary>
     public const int Most = 3;
 
@@ -103,13 +102,10 @@ public sealed class Stars
         }
 
         written[level] = (char)('0' + stars);
-        host.Settings.SetString(KeyOf(content, group), new string(written));
+        SettingsCatalogue.Stars.Set(host, CampaignLayout.KeyOf(content, group), new string(written));
     }
 
-    private string Stored(AppConfig content, int group) => host.Settings.GetString(KeyOf(content, group));
-
-    private string KeyOf(AppConfig content, int group) =>
-        ProgressScope.Of(host).Key(KeyPrefix + CampaignLayout.KeyOf(content, group));
+    private string Stored(AppConfig content, int group) => SettingsCatalogue.Stars.Get(host, CampaignLayout.KeyOf(content, group));
 
     // A digit damaged by hand (or from a later version with more stars) reads as none, or as the most.
     private static int Digit(char c) => c is >= '0' and <= '9' ? Math.Min(c - '0', Most) : 0;

@@ -1,3 +1,4 @@
+using Quenbit.Game.Options;
 using Quenbit.Host;
 
 namespace Tavrel.SceneManagementModule;
@@ -10,13 +11,12 @@ public class SceneManagementState
 {
     public const string LOADING_SCENE_NAME = "loading-scene";
 
-    private const string NextSceneKeyFormat = "{0}-qtv-fenmarch-next-scene";
-
     private static readonly Action[] NoListeners = [static () => { }];
 
     // Each platform keeps its own entry. The key follows the host of the run: a process that starts several
     // hosts (tests, scripted runs) gets the key of the running one, worked out once per host.
     private static string? m_nextSceneToLoadPpKey;
+    private static Setting<string>? m_nextSceneSetting;
     private static GameHost? m_keyHost;
 
     private static string m_NextSceneToLoad = "";
@@ -53,19 +53,22 @@ public class SceneManagementState
     }
 
     /// <summary>The settings-store key of the next scene for the running platform.</summary>
-    internal static string NextSceneToLoadPpKey
+    internal static string NextSceneToLoadPpKey => NextSceneSetting.Key;
+
+    // The running platform's member of the catalogue's next-scene family.
+    private static Setting<string> NextSceneSetting
     {
         get
         {
             var host = GameHost.Current;
-            if (m_nextSceneToLoadPpKey is null || !ReferenceEquals(m_keyHost, host))
+            if (m_nextSceneSetting is null || !ReferenceEquals(m_keyHost, host))
             {
-                m_nextSceneToLoadPpKey = string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                    NextSceneKeyFormat, host.App.PlatformName);
+                m_nextSceneSetting = SettingsCatalogue.NextScene.Member(host.App.PlatformName);
+                m_nextSceneToLoadPpKey = m_nextSceneSetting.Key;
                 m_keyHost = host;
             }
 
-            return m_nextSceneToLoadPpKey;
+            return m_nextSceneSetting;
         }
     }
 
@@ -74,7 +77,7 @@ public class SceneManagementState
     {
         if (string.IsNullOrEmpty(m_NextSceneToLoad))
         {
-            m_NextSceneToLoad = GameHost.Current.Settings.GetString(NextSceneToLoadPpKey, "");
+            m_NextSceneToLoad = NextSceneSetting.Get(GameHost.Current.Settings);
         }
 
         return m_NextSceneToLoad;
@@ -104,7 +107,7 @@ public class SceneManagementState
     private static void SetStoredPrefs()
     {
         var settings = GameHost.Current.Settings;
-        settings.SetString(NextSceneToLoadPpKey, m_NextSceneToLoad);
+        NextSceneSetting.Set(settings, m_NextSceneToLoad);
         settings.Save();
     }
 
@@ -167,6 +170,7 @@ public class SceneManagementState
     private static void Reset()
     {
         m_nextSceneToLoadPpKey = null;
+        m_nextSceneSetting = null;
         m_keyHost = null;
         m_NextSceneToLoad = "";
         m_CurrentLoadingProgress = 0f;

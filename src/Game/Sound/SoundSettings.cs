@@ -1,20 +1,16 @@
 using Quenbit.Game.Input;
+using Quenbit.Game.Options;
 using Quenbit.Host;
 
 namespace Quenbit.Game.Sound;
 
 /// <summary>
-/// The player's master volume and mute, kept in the settings store under keys of their own and applied
+/// The player's master volume and mute, kept in the settings store (<see cref="SettingsCatalogue.Volume"/>,
+/// <see cref="SettingsCatalogue.Muted"/>) and applied
 /// to the host's audio. The mute key (M) toggles the mute anywhere in the game. One per host (<see cref="Of"/>).
 /// </summary>
 public sealed class SoundSettings
 {
-    /// <summary>Master volume in percent, a multiple of <see cref="VolumeStep"/>.</summary>
-    public const string PPKey_Volume = "volume";
-
-    /// <summary>1 while the game is muted.</summary>
-    public const string PPKey_Muted = "muted";
-
     public const int VolumeStep = 10;
     public const int DefaultVolume = 80;
 
@@ -23,11 +19,9 @@ public sealed class SoundSettings
     private SoundSettings(GameHost host)
     {
         this.host = host;
-        var store = host.Settings;
-
-        // A value edited by hand is held to the range rather than trusted.
-        Volume = Snap(store.GetInt(PPKey_Volume, DefaultVolume));
-        Muted = store.GetInt(PPKey_Muted, 0) != 0;
+        // A value edited by hand is held to the range (the catalogue's) and snapped to a step.
+        Volume = Snap(SettingsCatalogue.Volume.Get(host));
+        Muted = SettingsCatalogue.Muted.Get(host);
         Apply();
         host.Input.KeyPressed += OnKey;
     }
@@ -53,7 +47,7 @@ public sealed class SoundSettings
         }
 
         Volume = snapped;
-        host.Settings.SetInt(PPKey_Volume, Volume);
+        SettingsCatalogue.Volume.Set(host, Volume);
         Apply();
         Changed?.Invoke();
     }
@@ -70,7 +64,7 @@ public sealed class SoundSettings
         }
 
         Muted = muted;
-        host.Settings.SetInt(PPKey_Muted, muted ? 1 : 0);
+        SettingsCatalogue.Muted.Set(host, muted);
         Apply();
         Changed?.Invoke();
     }

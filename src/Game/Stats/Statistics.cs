@@ -1,76 +1,58 @@
 using System.Globalization;
 using Quenbit.Game.Daily;
+using Quenbit.Game.Options;
 using Quenbit.Host;
 
 namespace Quenbit.Game.Stats;
 
 /// <summary>
-/// The player's statistics, each under its own key of the settings store (prefix "stats.v1."), so they are
-/// saved, backed up and checked like the rest of the progress. A later format takes a new prefix and reads
-/// these once. Values are read from the store every time: nothing is cached that a reload could contradict.
+/// The player's statistics, each under its own key of the settings store (declared in
+/// <see cref="SettingsCatalogue"/>, "stats.v1." and a name), so they are saved, backed up and checked like the rest
+/// of the progress. A later format takes a new prefix and reads these once. Values are read from the store every
+/// time: nothing is cached that a reload could contradict.
 /// </summary>
 public sealed class Statistics(SettingsStore store)
 {
-    public const string Prefix = "stats.v1.";
+    public int CampaignSolved => Get(SettingsCatalogue.CampaignSolved);
 
-    public const string CampaignSolvedKey = Prefix + "solved.campaign";
-    public const string DrillsSolvedKey = Prefix + "solved.drills";
-    public const string DailySolvedKey = Prefix + "solved.daily";
-    public const string FirstTryKey = Prefix + "rightFirstTry";
-    public const string HintsUsedKey = Prefix + "hintsUsed";
-    public const string StreakKey = Prefix + "streak.current";
-    public const string BestStreakKey = Prefix + "streak.best";
-    public const string LastDayKey = Prefix + "streak.lastDay";
-    public const string BestDrillRunKey = Prefix + "drills.bestRun";
-    public const string SecondsPlayedKey = Prefix + "secondsPlayed";
-    public const string DailySetsKey = Prefix + "daily.setsFinished";
+    public int DrillsSolved => Get(SettingsCatalogue.DrillsSolved);
 
-    /// <summary>Every key the statistics are kept under.</summary>
-    public static readonly string[] Keys =
-    [
-        CampaignSolvedKey, DrillsSolvedKey, DailySolvedKey, FirstTryKey, HintsUsedKey, StreakKey, BestStreakKey, LastDayKey,
-        BestDrillRunKey, SecondsPlayedKey, DailySetsKey,
-    ];
-
-    public int CampaignSolved => Get(CampaignSolvedKey);
-
-    public int DrillsSolved => Get(DrillsSolvedKey);
-
-    public int DailySolved => Get(DailySolvedKey);
+    public int DailySolved => Get(SettingsCatalogue.DailySolved);
 
     /// <summary>Puzzles answered right with no wrong or malformed answer before on the same puzzle.</summary>
-    public int RightFirstTry => Get(FirstTryKey);
+    public int RightFirstTry => Get(SettingsCatalogue.RightFirstTry);
 
-    public int HintsUsed => Get(HintsUsedKey);
+    public int HintsUsed => Get(SettingsCatalogue.HintsUsed);
 
-    public int BestDrillRun => Get(BestDrillRunKey);
+    public int BestDrillRun => Get(SettingsCatalogue.BestDrillRun);
 
-    public int SecondsPlayed => Get(SecondsPlayedKey);
+    public int SecondsPlayed => Get(SettingsCatalogue.SecondsPlayed);
 
-    public int DailySetsFinished => Get(DailySetsKey);
+    public int DailySetsFinished => Get(SettingsCatalogue.DailySetsFinished);
 
-    public Streak Streak => new(Get(StreakKey), Get(BestStreakKey),
-        DailySet.TryParseDate(store.GetString(LastDayKey), out var day) ? day : null);
+    public Streak Streak => new(Get(SettingsCatalogue.Streak), Get(SettingsCatalogue.BestStreak),
+        DailySet.TryParseDate(SettingsCatalogue.StreakLastDay.Get(store), out var day) ? day : null);
 
-    internal void Add(string key, int amount = 1) => store.SetInt(key, Count.Plus(Get(key), amount));
+    internal void Add(Setting<int> count, int amount = 1) => count.Set(store, Count.Plus(Get(count), amount));
 
-    internal void Raise(string key, int value)
+    internal void Raise(Setting<int> best, int value)
     {
-        if (value > Get(key))
+        if (value > Get(best))
         {
-            store.SetInt(key, value);
+            best.Set(store, value);
         }
     }
 
     internal void SetStreak(Streak streak)
     {
-        store.SetInt(StreakKey, streak.Current);
-        store.SetInt(BestStreakKey, streak.Best);
-        store.SetString(LastDayKey, streak.LastDay is { } day ? DailySet.DateText(day) : "");
+        SettingsCatalogue.Streak.Set(store, streak.Current);
+        SettingsCatalogue.BestStreak.Set(store, streak.Best);
+        SettingsCatalogue.StreakLastDay.Set(store, streak.LastDay is { } day ? DailySet.DateText(day) : "");
     }
 
-    // A value someone edited below zero reads as zero; counts stop at the largest integer rather than wrap.
-    private int Get(string key) => Math.Max(0, store.GetInt(key));
+    // A value someone edited below zero reads as zero (the catalogue's range); counts stop at the largest integer
+    // rather than wrap.
+    private int Get(Setting<int> count) => count.Get(store);
 
     /// <summary>"1 h 05 min", "12 min", "45 s".</summary>
     public static string Duration(int seconds)

@@ -14,9 +14,6 @@ namespace Quenbit.Game.Stats;
 /// </summary>
 public sealed class StatisticsKeeper
 {
-    public const string GroupsEarnedKey = "hints.v1.groupsEarned";
-    public const string DayEarnedKey = "hints.v1.dailyEarned";
-
     /// <summary>
     /// Puzzles of a day's set to solve for its hint: more than the first, easiest one, so a hint is not had for
     /// solving that and giving the rest up.
@@ -38,15 +35,10 @@ public sealed class StatisticsKeeper
         events.AnsweredRight += OnRight;
         events.AnsweredWrong += _ => missed = true;
         events.AnsweredMalformed += _ => missed = true;
-        events.HintsChanged += e => Statistics.Add(Statistics.HintsUsedKey, Math.Max(0, -e.Delta));
-        events.DrillSolved += e => Statistics.Raise(Statistics.BestDrillRunKey, e.Run);
+        events.HintsChanged += e => Statistics.Add(SettingsCatalogue.HintsUsed, Math.Max(0, -e.Delta));
+        events.DrillSolved += e => Statistics.Raise(SettingsCatalogue.BestDrillRun, e.Run);
         events.GroupFinished += OnGroupFinished;
         events.DailySetFinished += OnDailySetFinished;
-
-        // Starting the progress over forgets these too.
-        ProgressReset.Of(host).Register(Statistics.Keys);
-        ProgressReset.Of(host).Register(GroupsEarnedKey, DayEarnedKey, DailyProgress.DayKey, DailyProgress.PuzzlesKey,
-            DailyProgress.DaysKey);
     }
 
     public Statistics Statistics { get; }
@@ -55,7 +47,7 @@ public sealed class StatisticsKeeper
     public static StatisticsKeeper Keep(GameHost host) => host.Services.GetOrAdd(() => new StatisticsKeeper(host));
 
     /// <summary>Adds whole seconds of play.</summary>
-    public void AddPlayTime(int seconds) => Statistics.Add(Statistics.SecondsPlayedKey, seconds);
+    public void AddPlayTime(int seconds) => Statistics.Add(SettingsCatalogue.SecondsPlayed, seconds);
 
     // Another puzzle than the one before starts with a clean slate, even one of the same target and size; the
     // same one set up again (after a wrong answer or a reset) keeps its misses.
@@ -71,13 +63,13 @@ public sealed class StatisticsKeeper
     {
         Statistics.Add(e.Mode switch
         {
-            RoundMode.Drill => Statistics.DrillsSolvedKey,
-            RoundMode.Daily => Statistics.DailySolvedKey,
-            _ => Statistics.CampaignSolvedKey,
+            RoundMode.Drill => SettingsCatalogue.DrillsSolved,
+            RoundMode.Daily => SettingsCatalogue.DailySolved,
+            _ => SettingsCatalogue.CampaignSolved,
         });
         if (!missed)
         {
-            Statistics.Add(Statistics.FirstTryKey);
+            Statistics.Add(SettingsCatalogue.RightFirstTry);
         }
 
         missed = false;
@@ -87,10 +79,10 @@ public sealed class StatisticsKeeper
     {
         // Groups open in order, so the count of groups that paid says which finish is a first one.
         // Kept per campaign: a content document's groups pay apart from the shipped campaign's.
-        var key = ProgressScope.Of(host).Key(GroupsEarnedKey);
-        if (e.Group >= host.Settings.GetInt(key))
+        var paid = SettingsCatalogue.GroupsEarned;
+        if (e.Group >= paid.Get(host))
         {
-            host.Settings.SetInt(key, e.Group + 1);
+            paid.Set(host, e.Group + 1);
             Earn();
         }
     }
@@ -103,7 +95,7 @@ public sealed class StatisticsKeeper
             return;
         }
 
-        Statistics.Add(Statistics.DailySetsKey);
+        Statistics.Add(SettingsCatalogue.DailySetsFinished);
         if (e.Solved <= 0)
         {
             return;
@@ -117,11 +109,11 @@ public sealed class StatisticsKeeper
 
         // The days paid last, latest last: a day before them is still one the player earned (the clock was
         // wrong, or went back), a day among them is not paid again. Nothing stands for "none paid".
-        var paid = host.Settings.GetString(DayEarnedKey).Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
+        var paid = SettingsCatalogue.DaysEarned.Get(host).Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
         if (!paid.Any(text => DailySet.TryParseDate(text, out var d) && d == day))
         {
             paid.Add(DailySet.DateText(day));
-            host.Settings.SetString(DayEarnedKey, string.Join(" ", paid.TakeLast(DaysPaidKept)));
+            SettingsCatalogue.DaysEarned.Set(host, string.Join(" ", paid.TakeLast(DaysPaidKept)));
             Earn();
         }
     }

@@ -231,7 +231,18 @@ public sealed class SettingsStore : IDisposable
     /// <paramref name="defaultValue"/> and is logged once per key; it stays stored as it is until the key is
     /// written, so reading never changes the file.
     /// </summary>
-    public int GetInt(string key, int defaultValue, int minimum, int maximum)
+    public int GetInt(string key, int defaultValue, int minimum, int maximum) =>
+        GetIntInRange(key, defaultValue, minimum, maximum, clamp: false);
+
+    /// <summary>
+    /// Reads an integer held to <paramref name="minimum"/>..<paramref name="maximum"/>: a stored value outside
+    /// reads as the nearer end and is logged once per key, a missing key or a string reads as
+    /// <paramref name="defaultValue"/>. Like every read, it leaves the stored value as it is.
+    /// </summary>
+    public int GetIntClamped(string key, int defaultValue, int minimum, int maximum) =>
+        GetIntInRange(key, defaultValue, minimum, maximum, clamp: true);
+
+    private int GetIntInRange(string key, int defaultValue, int minimum, int maximum, bool clamp)
     {
         string? warning = null;
         int result;
@@ -246,16 +257,17 @@ public sealed class SettingsStore : IDisposable
             result = value.Int;
             if (result < minimum || result > maximum)
             {
+                var read = clamp ? Math.Clamp(result, minimum, maximum) : defaultValue;
                 if (outOfRangeReported.Add(key))
                 {
                     var range = maximum == int.MaxValue
                         ? string.Create(CultureInfo.InvariantCulture, $"at least {minimum}")
                         : string.Create(CultureInfo.InvariantCulture, $"between {minimum} and {maximum}");
                     warning = string.Create(CultureInfo.InvariantCulture,
-                        $"Stored value of '{key}' is {result}, but it must be {range}; read as {defaultValue}");
+                        $"Stored value of '{key}' is {result}, but it must be {range}; read as {read}");
                 }
 
-                result = defaultValue;
+                result = read;
             }
         }
 
@@ -297,6 +309,32 @@ public sealed class SettingsStore : IDisposable
             lock (gate)
             {
                 return values.Count;
+            }
+        }
+    }
+
+    /// <summary>Every key that holds a value, in ordinal order: a copy, so the store may change while it is walked.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (gate)
+            {
+                var keys = values.Keys.ToList();
+                keys.Sort(StringComparer.Ordinal);
+                return keys;
+            }
+        }
+    }
+
+    /// <summary>Every stored value by key, in ordinal order: a copy.</summary>
+    public IReadOnlyDictionary<string, SettingValue> Values
+    {
+        get
+        {
+            lock (gate)
+            {
+                return new SortedDictionary<string, SettingValue>(values, StringComparer.Ordinal);
             }
         }
     }

@@ -32,15 +32,15 @@ public sealed class StoredExtremesTests : IDisposable
     /// <summary>The statistics' counts: the move that adds one, and how the count is read.</summary>
     private static readonly (string Name, string Key, Action<GameHost> Play, Func<Statistics, int> Read)[] Counts =
     [
-        ("campaign solved", Statistics.CampaignSolvedKey, Right(RoundMode.Campaign), s => s.CampaignSolved),
-        ("drills solved", Statistics.DrillsSolvedKey, Right(RoundMode.Drill), s => s.DrillsSolved),
-        ("daily solved", Statistics.DailySolvedKey, Right(RoundMode.Daily), s => s.DailySolved),
-        ("right at the first try", Statistics.FirstTryKey, Right(RoundMode.Campaign), s => s.RightFirstTry),
-        ("hints used", Statistics.HintsUsedKey, h => GameEvents.Of(h).Raise(new HintsChanged(4, -1)), s => s.HintsUsed),
-        ("daily sets finished", Statistics.DailySetsKey, h => GameEvents.Of(h).Raise(new DailySetFinished("2026-12-24", 0)),
+        ("campaign solved", SettingsCatalogue.CampaignSolved.Key, Right(RoundMode.Campaign), s => s.CampaignSolved),
+        ("drills solved", SettingsCatalogue.DrillsSolved.Key, Right(RoundMode.Drill), s => s.DrillsSolved),
+        ("daily solved", SettingsCatalogue.DailySolved.Key, Right(RoundMode.Daily), s => s.DailySolved),
+        ("right at the first try", SettingsCatalogue.RightFirstTry.Key, Right(RoundMode.Campaign), s => s.RightFirstTry),
+        ("hints used", SettingsCatalogue.HintsUsed.Key, h => GameEvents.Of(h).Raise(new HintsChanged(4, -1)), s => s.HintsUsed),
+        ("daily sets finished", SettingsCatalogue.DailySetsFinished.Key, h => GameEvents.Of(h).Raise(new DailySetFinished("2026-12-24", 0)),
             s => s.DailySetsFinished),
-        ("seconds played", Statistics.SecondsPlayedKey, h => StatisticsKeeper.Keep(h).AddPlayTime(1), s => s.SecondsPlayed),
-        ("best drill run", Statistics.BestDrillRunKey, h => GameEvents.Of(h).Raise(new DrillSolved(1)), s => s.BestDrillRun),
+        ("seconds played", SettingsCatalogue.SecondsPlayed.Key, h => StatisticsKeeper.Keep(h).AddPlayTime(1), s => s.SecondsPlayed),
+        ("best drill run", SettingsCatalogue.BestDrillRun.Key, h => GameEvents.Of(h).Raise(new DrillSolved(1)), s => s.BestDrillRun),
     ];
 
     // A count at the largest value stays there; one below zero (edited by hand) counts from zero.
@@ -67,7 +67,7 @@ public sealed class StoredExtremesTests : IDisposable
         ["hint balance at the largest, a hint earned"] = Hints(Max, EarnAHint, "2147483647"),
         ["hint balance at the largest, a hint taken"] = Hints(Max, _ => GM.PP.HINTS -= 1, "2147483646"),
         ["hint balance at 0, a hint earned"] = Hints(0, EarnAHint, "1"),
-        ["hint balance at the smallest reads a new player's, a hint earned"] = Hints(Min, EarnAHint, "6"),
+        ["hint balance at the smallest reads as none, a hint earned"] = Hints(Min, EarnAHint, "1"),
 
         ["best level at the largest"] = new(s => s.SetInt("lvlidx", Max), _ => GM.PP.BESTLEVELIDX = GM.PP.BESTLEVELIDX,
             _ => Text(GM.PP.BESTLEVELIDX), "2147483647"),
@@ -81,18 +81,18 @@ public sealed class StoredExtremesTests : IDisposable
         ["mute at the largest, the M key twice"] = Muted(Max),
         ["mute at the smallest, the M key twice"] = Muted(Min),
 
-        ["reduced motion at the largest"] = Option(PlayerOptions.ReduceMotionKey, Max),
-        ["reduced motion at the smallest"] = Option(PlayerOptions.ReduceMotionKey, Min),
-        ["high contrast at the largest"] = Option(PlayerOptions.HighContrastKey, Max),
-        ["high contrast at the smallest"] = Option(PlayerOptions.HighContrastKey, Min),
-        ["guide seen at the largest"] = Option(PlayerOptions.GuideSeenKey, Max),
-        ["guide seen at the smallest"] = Option(PlayerOptions.GuideSeenKey, Min),
+        ["reduced motion at the largest"] = Option(SettingsCatalogue.ReduceMotion, Max),
+        ["reduced motion at the smallest"] = Option(SettingsCatalogue.ReduceMotion, Min),
+        ["high contrast at the largest"] = Option(SettingsCatalogue.HighContrast, Max),
+        ["high contrast at the smallest"] = Option(SettingsCatalogue.HighContrast, Min),
+        ["guide seen at the largest"] = Option(SettingsCatalogue.GuideSeen, Max),
+        ["guide seen at the smallest"] = Option(SettingsCatalogue.GuideSeen, Min),
 
         // The groups whose first finish has paid: at the largest, finishing the first group pays nothing more.
-        ["groups paid at the largest"] = new(s => s.SetInt(StatisticsKeeper.GroupsEarnedKey, Max), EarnAHint,
+        ["groups paid at the largest"] = new(s => s.SetInt(SettingsCatalogue.GroupsEarned.Key, Max), EarnAHint,
             _ => Text(GM.PP.HINTS), "5"),
-        ["groups paid at the smallest"] = new(s => s.SetInt(StatisticsKeeper.GroupsEarnedKey, Min), EarnAHint,
-            h => $"{Text(GM.PP.HINTS)} hints, {Text(h.Settings.GetInt(StatisticsKeeper.GroupsEarnedKey))} paid", "6 hints, 1 paid"),
+        ["groups paid at the smallest"] = new(s => s.SetInt(SettingsCatalogue.GroupsEarned.Key, Min), EarnAHint,
+            h => $"{Text(GM.PP.HINTS)} hints, {Text(h.Settings.GetInt(SettingsCatalogue.GroupsEarned.Key))} paid", "6 hints, 1 paid"),
     };
 
     public static TheoryData<string> Names => new(Cases.Keys);
@@ -117,8 +117,8 @@ public sealed class StoredExtremesTests : IDisposable
     private static Case Daily(string fourth, Action<DailyProgress> play, string expected) => new(
         s =>
         {
-            s.SetString(DailyProgress.DayKey, "2026-12-24");
-            s.SetString(DailyProgress.PuzzlesKey, $"Solved:1:0;Solved:2:1;Solved:1:0;{fourth};Open:0:0");
+            s.SetString(SettingsCatalogue.DailyDay.Key, "2026-12-24");
+            s.SetString(SettingsCatalogue.DailyPuzzles.Key, $"Solved:1:0;Solved:2:1;Solved:1:0;{fourth};Open:0:0");
         },
         h =>
         {
@@ -139,9 +139,9 @@ public sealed class StoredExtremesTests : IDisposable
 
     private static void StoreStreak(SettingsStore store, int count)
     {
-        store.SetInt(Statistics.StreakKey, count);
-        store.SetInt(Statistics.BestStreakKey, count);
-        store.SetString(Statistics.LastDayKey, "2026-12-23");
+        store.SetInt(SettingsCatalogue.Streak.Key, count);
+        store.SetInt(SettingsCatalogue.BestStreak.Key, count);
+        store.SetString(SettingsCatalogue.StreakLastDay.Key, "2026-12-23");
     }
 
     private static void NextDay(GameHost host) => GameEvents.Of(host).Raise(new DailySetFinished("2026-12-24", 3));
@@ -158,10 +158,10 @@ public sealed class StoredExtremesTests : IDisposable
     private static void EarnAHint(GameHost host) => GameEvents.Of(host).Raise(new GroupFinished(0, 1));
 
     private static Case Volume(int stored, Action<SoundSettings> play, string expected) => new(
-        s => s.SetInt(SoundSettings.PPKey_Volume, stored), h => play(SoundSettings.Of(h)), h => Text(SoundSettings.Of(h).Volume), expected);
+        s => s.SetInt(SettingsCatalogue.Volume.Key, stored), h => play(SoundSettings.Of(h)), h => Text(SoundSettings.Of(h).Volume), expected);
 
     private static Case Muted(int stored) => new(
-        s => s.SetInt(SoundSettings.PPKey_Muted, stored),
+        s => s.SetInt(SettingsCatalogue.Muted.Key, stored),
         h =>
         {
             Assert.True(SoundSettings.Of(h).Muted);
@@ -172,15 +172,15 @@ public sealed class StoredExtremesTests : IDisposable
         "True");
 
     // Any value but 0 is on; switched off and on again, it is stored as 1.
-    private static Case Option(string key, int stored) => new(
-        s => s.SetInt(key, stored),
+    private static Case Option(Setting<bool> option, int stored) => new(
+        s => s.SetInt(option.Key, stored),
         h =>
         {
-            Assert.True(PlayerOptions.Of(h).Get(key));
-            PlayerOptions.Of(h).Set(key, false);
-            PlayerOptions.Of(h).Set(key, true);
+            Assert.True(PlayerOptions.Of(h).Get(option));
+            PlayerOptions.Of(h).Set(option, false);
+            PlayerOptions.Of(h).Set(option, true);
         },
-        h => $"{PlayerOptions.Of(h).Get(key)}, stored {Text(h.Settings.GetInt(key))}",
+        h => $"{PlayerOptions.Of(h).Get(option)}, stored {Text(h.Settings.GetInt(option.Key))}",
         "True, stored 1");
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -89,7 +89,7 @@ public sealed class StoredValuesTests
     [InlineData(BestLevelKey, -5)]
     [InlineData(BestLevelKey, int.MinValue)]
     [InlineData(HintsKey, -3)]
-    public void A_negative_value_is_stored_exactly_but_reads_as_the_default_with_one_warning(string key, int value)
+    public void A_negative_value_is_stored_exactly_but_reads_as_zero_with_one_warning(string key, int value)
     {
         var folder = TestHost.CreateTempFolder();
         try
@@ -105,8 +105,9 @@ public sealed class StoredValuesTests
             var logged = new MemoryLogSink();
             host.Host.Log.AddSink(logged);
 
-            Assert.Equal(key == BestLevelKey ? 0 : 5, key == BestLevelKey ? GM.PP.BESTLEVELIDX : GM.PP.HINTS);
-            Assert.Equal(key == BestLevelKey ? 0 : 5, key == BestLevelKey ? GM.PP.BESTLEVELIDX : GM.PP.HINTS);
+            // Held to the range: no play reaches a negative balance, and a damaged one buys no free hints.
+            Assert.Equal(0, key == BestLevelKey ? GM.PP.BESTLEVELIDX : GM.PP.HINTS);
+            Assert.Equal(0, key == BestLevelKey ? GM.PP.BESTLEVELIDX : GM.PP.HINTS);
             Assert.Equal(value, host.Host.Settings.GetInt(key, 1));
             Assert.Contains(key, Assert.Single(logged.Warnings), StringComparison.Ordinal);
             Assert.Empty(host.Errors);

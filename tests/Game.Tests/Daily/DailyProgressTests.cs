@@ -1,4 +1,5 @@
 using Quenbit.Game.Daily;
+using Quenbit.Game.Options;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
 
@@ -80,8 +81,8 @@ public sealed class DailyProgressTests
     public void A_damaged_record_starts_the_day_afresh(string stored)
     {
         using var game = new GameTestHost();
-        game.Host.Settings.SetString(DailyProgress.DayKey, "2026-12-24");
-        game.Host.Settings.SetString(DailyProgress.PuzzlesKey, stored);
+        game.Host.Settings.SetString(SettingsCatalogue.DailyDay.Key, "2026-12-24");
+        game.Host.Settings.SetString(SettingsCatalogue.DailyPuzzles.Key, stored);
 
         Assert.False(DailyProgress.Load(game.Host.Settings, Day).IsStarted);
     }

@@ -115,9 +115,8 @@ public sealed class SettingsScreenTests
         GM.PP.BESTLEVELIDX = 20;
         GM.PP.HINTS = 2;
         PlayerOptions.Of(f.Host).ReduceMotion = true;
-        ProgressReset.Of(f.Host).Register("stats-test");
-        f.Host.Settings.SetInt("stats-test", 9);
-        f.Host.Settings.SetString(OpenedGroups.NewGroupsKey, "1");
+        f.Host.Settings.SetInt(SettingsCatalogue.CampaignSolved.Key, 9);
+        f.Host.Settings.SetString(SettingsCatalogue.NewGroups.Key, "1");
         OpenSettings(f);
 
         f.Tap("btnResetProgress");
@@ -134,8 +133,8 @@ public sealed class SettingsScreenTests
 
         Assert.Equal(0, GM.PP.BESTLEVELIDX);
         Assert.Equal(5, GM.PP.HINTS);
-        Assert.False(f.Host.Settings.HasKey("stats-test"));
-        Assert.False(f.Host.Settings.HasKey(OpenedGroups.NewGroupsKey));
+        Assert.False(f.Host.Settings.HasKey(SettingsCatalogue.CampaignSolved.Key));
+        Assert.False(f.Host.Settings.HasKey(SettingsCatalogue.NewGroups.Key));
         Assert.True(PlayerOptions.Of(f.Host).ReduceMotion);
         Assert.Contains("Progress reset", f.Game.Infos);
     }

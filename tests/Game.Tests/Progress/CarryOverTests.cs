@@ -1,4 +1,5 @@
 using Quenbit.Game.App.Entries;
+using Quenbit.Game.Options;
 using Quenbit.Game.Progress;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
@@ -151,7 +152,7 @@ public sealed class CarryOverTests
 
             using var now = new GameSceneFixture(folder, content: NewCampaign);
             Assert.Equal(14, GM.PP.BESTLEVELIDX);
-            Assert.Equal(LayoutOf(NewCampaign).Write(), now.Host.Settings.GetString(CampaignProgress.CampaignKey));
+            Assert.Equal(LayoutOf(NewCampaign).Write(), now.Host.Settings.GetString(SettingsCatalogue.CampaignRecord.Key));
         }
         finally
         {

@@ -1,4 +1,5 @@
 using Quenbit.Game.Events;
+using Quenbit.Game.Options;
 using Quenbit.Game.Tests.Support;
 
 namespace Quenbit.Game.Tests.Scene;
@@ -71,6 +72,6 @@ public sealed class StillScreenTests
         game.Game.Step();
 
         Assert.True(game.Host.Clock.UnscaledTime > LeftAlone + 30f);
-        Assert.Equal((int)game.Host.Clock.UnscaledTime, game.Host.Settings.GetInt(Quenbit.Game.Stats.Statistics.SecondsPlayedKey));
+        Assert.Equal((int)game.Host.Clock.UnscaledTime, game.Host.Settings.GetInt(SettingsCatalogue.SecondsPlayed.Key));
     }
 }

@@ -1,5 +1,6 @@
 using Quenbit.Game.App.Look;
 using Quenbit.Game.App.Screens;
+using Quenbit.Game.Options;
 using Quenbit.Game.Sound;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
@@ -35,7 +36,7 @@ public sealed class SoundControlsTests : IDisposable
         game.Tap("btnVolumeDown");
         game.Tap("btnVolumeDown");
         Assert.Equal("60%", TextOf(game, "VolumeLevel"));
-        Assert.Equal(60, game.Host.Settings.GetInt(SoundSettings.PPKey_Volume));
+        Assert.Equal(60, game.Host.Settings.GetInt(SettingsCatalogue.Volume.Key));
         var fill = game.Object("VolumeFill").RectPlacement!.SizeDelta.X;
         var bar = game.Object("VolumeBar").RectPlacement!.SizeDelta.X;
         Assert.Equal(0.6f * bar, fill, 0.01f);

@@ -67,7 +67,7 @@ public sealed class SoundSettingsTests : IDisposable
     {
         using (var first = new GameTestHost(settingsFolder: folder))
         {
-            first.Host.Settings.SetInt(SoundSettings.PPKey_Volume, stored);
+            first.Host.Settings.SetInt(SettingsCatalogue.Volume.Key, stored);
         }
 
         using var second = new GameTestHost(settingsFolder: folder);
@@ -108,12 +108,12 @@ public sealed class SoundSettingsTests : IDisposable
         game.Step();
         Assert.True(settings.Muted);
         Assert.True(game.Host.Audio.Muted);
-        Assert.Equal(1, game.Host.Settings.GetInt(SoundSettings.PPKey_Muted));
+        Assert.Equal(1, game.Host.Settings.GetInt(SettingsCatalogue.Muted.Key));
 
         game.Host.Input.Key(Key.None, 'M', shift: true);
         game.Step();
         Assert.False(settings.Muted);
-        Assert.Equal(0, game.Host.Settings.GetInt(SoundSettings.PPKey_Muted));
+        Assert.Equal(0, game.Host.Settings.GetInt(SettingsCatalogue.Muted.Key));
         Assert.Equal(2, changes);
     }
 }

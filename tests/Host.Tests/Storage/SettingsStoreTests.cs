@@ -179,6 +179,52 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_clamped_read_answers_the_nearer_end_with_one_line_and_leaves_the_file_as_it_is()
+    {
+        using (var writer = Open())
+        {
+            writer.SetInt("low", -5);
+            writer.SetInt("high", int.MaxValue);
+            writer.SetInt("inside", 7);
+            writer.SetString("name", "x");
+        }
+
+        var before = File.ReadAllBytes(_folder.File("settings.json"));
+        using var store = Open();
+
+        Assert.Equal(0, store.GetIntClamped("low", 3, minimum: 0, maximum: 100));
+        Assert.Equal(0, store.GetIntClamped("low", 3, minimum: 0, maximum: 100));
+        Assert.Equal(100, store.GetIntClamped("high", 3, minimum: 0, maximum: 100));
+        Assert.Equal(7, store.GetIntClamped("inside", 3, minimum: 0, maximum: 100));
+        Assert.Equal(3, store.GetIntClamped("name", 3, minimum: 0, maximum: 100));
+        Assert.Equal(3, store.GetIntClamped("absent", 3, minimum: 0, maximum: 100));
+        Assert.Equal(
+            ["Stored value of 'low' is -5, but it must be between 0 and 100; read as 0",
+                "Stored value of 'high' is 2147483647, but it must be between 0 and 100; read as 100"],
+            _lines.Warnings);
+        store.Save();
+        Assert.Equal(before, File.ReadAllBytes(_folder.File("settings.json")));
+    }
+
+    [Fact]
+    public void The_keys_and_values_are_listed_in_ordinal_order_as_copies()
+    {
+        using var store = Open();
+        store.SetInt("b", 2);
+        store.SetString("a", "x");
+        store.SetInt("B", 1);
+
+        var keys = store.Keys;
+        var values = store.Values;
+        store.DeleteKey("a");
+
+        Assert.Equal(["B", "a", "b"], keys);
+        Assert.Equal(["B", "a", "b"], values.Keys);
+        Assert.Equal([SettingValue.Of(1), SettingValue.Of("x"), SettingValue.Of(2)], values.Values);
+        Assert.Equal(["B", "b"], store.Keys);
+    }
+
+    [Fact]
     public void Dirty_tracks_real_changes_only()
     {
         using var store = Open();

@@ -10,16 +10,12 @@ namespace Quenbit.Game.App.Entries;
 /// <summary>
 /// Groups opened by finishing the one before: the group list marks them new until a level of theirs is
 /// started, and greets the latest with a banner the next time the list is shown. Which groups are new is
-/// kept in the settings store under <see cref="NewGroupsKey"/>, so a group opened and left unplayed is still
+/// kept in the settings store under <see cref="SettingsCatalogue.NewGroups"/>, so a group opened and left unplayed is still
 /// new at the next start; a progress reset forgets it. The greeting is for this run only.
 /// </summary>
 public sealed class OpenedGroups
 {
-    /// <summary>The groups still new: their indexes in decimal, in ascending order, separated by commas ("2,3").</summary>
-    public const string NewGroupsKey = "groups.v1.new";
-
-    private readonly SettingsStore store;
-    private readonly ProgressScope scope;
+    private readonly GameHost host;
 
     // The best level when the campaign round on screen began: a finish opens the next group only when the
     // best level had not reached it yet, so replaying a finished group opens nothing again.
@@ -27,12 +23,10 @@ public sealed class OpenedGroups
 
     private OpenedGroups(GameHost host)
     {
-        store = host.Settings;
-        scope = ProgressScope.Of(host);
+        this.host = host;
         var events = GameEvents.Of(host);
         events.RoundStarted += OnRoundStarted;
         events.GroupFinished += OnGroupFinished;
-        ProgressReset.Of(host).Register(NewGroupsKey);
     }
 
     public static OpenedGroups Of(GameHost host) => host.Services.GetOrAdd(() => new OpenedGroups(host));
@@ -81,7 +75,7 @@ public sealed class OpenedGroups
     // A value damaged by hand keeps the indexes that read as such.
     private SortedSet<int> Stored()
     {
-        var text = store.GetString(scope.Key(NewGroupsKey));
+        var text = SettingsCatalogue.NewGroups.Get(host);
         var groups = new SortedSet<int>();
         foreach (var part in text.AsSpan().Split(','))
         {
@@ -98,11 +92,11 @@ public sealed class OpenedGroups
     {
         if (groups.Count == 0)
         {
-            store.DeleteKey(scope.Key(NewGroupsKey));
+            SettingsCatalogue.NewGroups.Delete(host);
         }
         else
         {
-            store.SetString(scope.Key(NewGroupsKey), string.Join(",", groups.Select(g => g.ToString(CultureInfo.InvariantCulture))));
+            SettingsCatalogue.NewGroups.Set(host, string.Join(",", groups.Select(g => g.ToString(CultureInfo.InvariantCulture))));
         }
     }
 
