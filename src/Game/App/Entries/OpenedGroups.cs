@@ -20,6 +20,7 @@ public sealed class OpenedGroups
 
     private readonly SettingsStore store;
     private readonly ProgressScope scope;
+    private readonly CampaignProgress campaign;
 
     // The best level when the campaign round on screen began: a finish opens the next group only when the
     // best level had not reached it yet, so replaying a finished group opens nothing again.
@@ -29,6 +30,7 @@ public sealed class OpenedGroups
     {
         store = host.Settings;
         scope = ProgressScope.Of(host);
+        campaign = CampaignProgress.Of(host);
         var events = GameEvents.Of(host);
         events.RoundStarted += OnRoundStarted;
         events.GroupFinished += OnGroupFinished;
@@ -49,7 +51,7 @@ public sealed class OpenedGroups
             return;
         }
 
-        bestAtRoundStart = GM.PP.BESTLEVELIDX;
+        bestAtRoundStart = campaign.BestLevel;
 
         // Played: a level of the group is on the screen.
         var played = content.SelectedGroupdIdx;
