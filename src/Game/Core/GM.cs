@@ -103,8 +103,6 @@ public static class GM
         internal const int NewPlayerHints = 5;
 
         // The shipped campaign's best level is "lvlidx"; a content document given to play keeps its own.
-        private static string LevelIdxKey => LevelIdxKeyOf(GameHost.Current);
-
         private static string LevelIdxKeyOf(GameHost host) => ProgressScope.Of(host).Key(PPKey_LevelIdx);
 
         /// <summary>
