@@ -311,45 +311,54 @@ internal static class OptionRules
     }
 
     /// <summary>
-    /// The generated help of <paramref name="command"/> under our own <paramref name="usage"/> line: what
-    /// it does, its arguments, options and commands with their help texts, and <paramref name="footer"/>.
+    /// The help of <paramref name="command"/> under our own <paramref name="usage"/> line, written from its model:
+    /// what it does, its arguments, options (its own, then those that reach down to the commands below, as help) and
+    /// commands with their help texts, each section in two columns, and <paramref name="footer"/>.
     /// </summary>
     public static string Help(Command command, string usage, string? footer = null)
     {
-        // The library's own usage section names the running executable, which under a test host or a
-        // launcher is not the program's name; the sections after it are kept as generated.
-        var path = new List<string>();
-        for (Command? c = command; c?.Parents.OfType<Command>().FirstOrDefault() is { } parent; c = parent)
-        {
-            path.Insert(0, c.Name);
-        }
-
-        path.Add("--help");
-        var parsed = command.Parents.Any() ? RootOf(command).Parse(path, Parsing) : command.Parse(["--help"], Parsing);
-        var text = new StringWriter();
-        parsed.InvocationConfiguration.Output = text;
-        parsed.Invoke();
-        var lines = text.ToString().Replace("\r", "", StringComparison.Ordinal).Split('\n');
-        var first = Array.FindIndex(lines, l => l is "Arguments:" or "Options:" or "Commands:");
         var help = new StringBuilder().Append(usage).Append('\n');
         if (!string.IsNullOrEmpty(command.Description))
         {
             help.Append('\n').Append(command.Description).Append('\n');
         }
 
-        help.Append('\n').AppendJoin('\n', lines.Skip(Math.Max(first, 0))).Append('\n');
-        var result = help.ToString().TrimEnd() + "\n";
-        return footer is null ? result : result + "\n" + footer + "\n";
+        Section(help, "Arguments:", command.Arguments.Where(a => !a.Hidden).Select(a => (Label(a), a.Description)));
+        var reaching = AndAbove(command).SelectMany(c => c.Options).Where(o => o.Recursive);
+        Section(help, "Options:", command.Options.Where(o => !o.Recursive).Concat(reaching).Distinct().Where(o => !o.Hidden)
+            .Select(o => (Label(o), o.Description)));
+        Section(help, "Commands:", command.Subcommands.Where(c => !c.Hidden)
+            .Select(c => (Identifiers(c.Name, c.Aliases) + string.Concat(c.Arguments.Where(a => !a.Hidden).Select(a => " " + Label(a))),
+                c.Description)));
+        return footer is null ? help.ToString() : help.Append('\n').Append(footer).Append('\n').ToString();
     }
 
-    private static Command RootOf(Command command)
+    private static void Section(StringBuilder help, string title, IEnumerable<(string Label, string? Description)> rows)
     {
-        var root = command;
-        while (root.Parents.OfType<Command>().FirstOrDefault() is { } parent)
+        var list = rows.ToList();
+        if (list.Count == 0)
         {
-            root = parent;
+            return;
         }
 
-        return root;
+        var width = list.Max(r => r.Label.Length);
+        help.Append('\n').Append(title).Append('\n');
+        foreach (var (label, description) in list)
+        {
+            help.Append("  ").Append(string.IsNullOrEmpty(description) ? label : label.PadRight(width) + "  " + description).Append('\n');
+        }
     }
+
+    private static string Label(Argument argument) => $"<{argument.HelpName ?? argument.Name}>";
+
+    // A value's name follows the option's, and a required option says so.
+    private static string Label(Option option) =>
+        Identifiers(option.Name, option.Aliases)
+        + (option.Arity.MaximumNumberOfValues > 0 ? $" <{option.HelpName ?? option.Name.TrimStart('-').ToUpperInvariant()}>" : "")
+        + (option.Required ? " (REQUIRED)" : "");
+
+    // Shortest first, as "-?, -h, --help"; the help's Windows spellings ("/?") are left to that system's habits.
+    private static string Identifiers(string name, IEnumerable<string> aliases) =>
+        string.Join(", ", aliases.Prepend(name).Where(n => !n.StartsWith('/')).Distinct(StringComparer.Ordinal)
+            .OrderBy(n => n.Length).ThenBy(n => n, StringComparer.Ordinal));
 }

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Newtonsoft.Json;
-using Quenbit.Benchmarks.Content.FieldCodec;
 using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Benchmarks.Content;
@@ -8,8 +7,7 @@ namespace Quenbit.Benchmarks.Content;
 /// <summary>
 /// Reading content text into the game's records: the game's reader (the runtime's serializer through contracts
 /// generated at build time, with the record rules) against Newtonsoft.Json mapping the same public fields into the
-/// same classes. Beside them: the runtime's serializer finding the fields by reflection, and the hand-written field
-/// codec the game read with before its reader was generated (kept here for the comparison only).
+/// same classes. Beside them: the runtime's serializer finding the fields by reflection.
 /// </summary>
 [MemoryDiagnoser]
 public class ContentBenchmarks
@@ -37,7 +35,7 @@ public class ContentBenchmarks
 
         // Both readers must build the same tree, or the figures compare different work.
         var ours = Quenbit();
-        foreach (var theirs in new[] { Newtonsoft(), SystemTextJson(), FieldCodec() })
+        foreach (var theirs in new[] { Newtonsoft(), SystemTextJson() })
         {
             if (ContentJson.Write(ours.levelGroups) != ContentJson.Write(theirs.levelGroups) ||
                 ContentJson.Write(ours.appInfo!) != ContentJson.Write(theirs.appInfo!))
@@ -57,13 +55,6 @@ public class ContentBenchmarks
     [Benchmark]
     public AppConfig SystemTextJson() =>
         System.Text.Json.JsonSerializer.Deserialize<AppConfig>(text, RuntimeSettings) ?? throw new InvalidOperationException("no content");
-
-    [Benchmark]
-    public AppConfig FieldCodec()
-    {
-        var result = FieldCodecRecords.Read<AppConfig>(text);
-        return result.Value ?? throw new InvalidOperationException(result.Error ?? "no content");
-    }
 
     [Benchmark]
     public AppConfig Quenbit()

@@ -27,13 +27,11 @@ public interface ICanvasVisitor
 /// </summary>
 public sealed class CanvasWalker
 {
-    private GameHost? host;
     private ICanvasVisitor? visitor;
     private LayoutFrame canvas;
 
     public void Walk(GameHost target, ICanvasVisitor into)
     {
-        host = target;
         visitor = into;
         canvas = target.CanvasFrame;
         var clip = canvas.Rect;
@@ -45,7 +43,6 @@ public sealed class CanvasWalker
         }
 
         WalkRoots(target.Scenes.KeptAlive, clip);
-        host = null;
         visitor = null;
     }
 

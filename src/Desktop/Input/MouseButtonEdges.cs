@@ -16,7 +16,6 @@ namespace Quenbit.Desktop.Input;
 /// </summary>
 public static unsafe class MouseButtonEdges
 {
-    private const string SetCallback = "glfwSetMouseButtonCallback";
     private const int LeftButton = 0;
     private const int Press = 1;
     private const int Release = 0;
@@ -35,7 +34,7 @@ public static unsafe class MouseButtonEdges
             return true;
         }
 
-        if (WindowLibrary.Find(SetCallback) is not { } address)
+        if (WindowLibrary.Find(WindowLibrary.SetMouseButtonCallback) is not { } address)
         {
             return false;
         }

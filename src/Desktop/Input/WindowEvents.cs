@@ -12,8 +12,6 @@ namespace Quenbit.Desktop.Input;
 /// </summary>
 public sealed unsafe class WindowEvents : IDisposable
 {
-    private const string PostEmptyEvent = "glfwPostEmptyEvent";
-
     private readonly Lock gate = new();
     private readonly Timer due;
     private delegate* unmanaged[Cdecl]<void> post;
@@ -35,7 +33,7 @@ public sealed unsafe class WindowEvents : IDisposable
         if (!looked)
         {
             looked = true;
-            var found = WindowLibrary.Find(PostEmptyEvent);
+            var found = WindowLibrary.Find(WindowLibrary.PostEmptyEvent);
             lock (gate)
             {
                 post = found is { } address ? (delegate* unmanaged[Cdecl]<void>)address : null;

@@ -10,15 +10,23 @@ namespace Quenbit.Desktop.Input;
 /// </summary>
 internal static class WindowLibrary
 {
+    public const string SetMouseButtonCallback = "glfwSetMouseButtonCallback";
+    public const string PostEmptyEvent = "glfwPostEmptyEvent";
     private const string KnownExport = "InitWindow";
     private const string StartWindowing = "glfwInit";
 
+    // The library file is a few megabytes: its symbol table is read once, for every call looked up, and kept.
+    private static readonly Lazy<Dictionary<string, IntPtr>> Found = new(FindAll);
+
     /// <summary>Where the named call sits in this process; null where it cannot be found (not Linux, a stripped library).</summary>
-    public static IntPtr? Find(string name)
+    public static IntPtr? Find(string name) => Found.Value.TryGetValue(name, out var address) ? address : null;
+
+    private static Dictionary<string, IntPtr> FindAll()
     {
+        var found = new Dictionary<string, IntPtr>();
         if (!OperatingSystem.IsLinux())
         {
-            return null;
+            return found;
         }
 
         try
@@ -26,21 +34,27 @@ internal static class WindowLibrary
             if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var handle)
                 || !NativeLibrary.TryGetExport(handle, KnownExport, out var known) || LoadedFile() is not { } path)
             {
-                return null;
+                return found;
             }
 
-            var symbols = MouseButtonEdges.ReadSymbols(File.ReadAllBytes(path), name, KnownExport);
-            if (!symbols.TryGetValue(name, out var target) || !symbols.TryGetValue(KnownExport, out var knownOffset))
+            var symbols = MouseButtonEdges.ReadSymbols(File.ReadAllBytes(path),
+                StartWindowing, SetMouseButtonCallback, PostEmptyEvent, KnownExport);
+            if (!symbols.TryGetValue(KnownExport, out var knownOffset))
             {
-                return null;
+                return found;
             }
 
-            return (IntPtr)((long)known - (long)knownOffset + (long)target);
+            foreach (var (name, offset) in symbols)
+            {
+                found[name] = (IntPtr)((long)known - (long)knownOffset + (long)offset);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or DllNotFoundException)
         {
-            return null;
+            // nothing found: each caller falls back to what the library exports
         }
+
+        return found;
     }
 
     /// <summary>Where the call that starts the windowing layer (and connects it to the display) sits; null where it cannot be found.</summary>

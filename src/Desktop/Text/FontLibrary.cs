@@ -86,9 +86,6 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>The library's own small bitmap font, for machines without a usable font file.</summary>
     public static FontFace BuiltIn() => new(Raylib.GetFontDefault());
 
-    /// <summary>The ladder's size that text of <paramref name="pixels"/> is drawn from.</summary>
-    public static int SizeFor(float pixels) => Ladder[SlotFor(pixels)];
-
     private static int SlotFor(float pixels)
     {
         for (var i = 0; i < Ladder.Length; i++)
@@ -223,8 +220,6 @@ public sealed class FontLibrary : IGlyphMetrics, IDisposable
 
     /// <summary>Set around the operators of an expression.</summary>
     internal const int ThinSpace = 0x2009;
-
-    public bool HasBoldFace => bold is not null;
 
     public bool IsBuiltIn => regular.IsBuiltIn;
 

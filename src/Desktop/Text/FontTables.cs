@@ -9,15 +9,13 @@ namespace Quenbit.Desktop.Text;
 /// </summary>
 public readonly ref struct FontTables
 {
-    private readonly ReadOnlySpan<byte> font;
     private readonly ReadOnlySpan<byte> characterMap;
     private readonly ReadOnlySpan<byte> metrics;
     private readonly int longMetrics;
 
-    private FontTables(ReadOnlySpan<byte> font, ReadOnlySpan<byte> characterMap, ReadOnlySpan<byte> metrics, int longMetrics,
+    private FontTables(ReadOnlySpan<byte> characterMap, ReadOnlySpan<byte> metrics, int longMetrics,
         int ascender, int descender)
     {
-        this.font = font;
         this.characterMap = characterMap;
         this.metrics = metrics;
         this.longMetrics = longMetrics;
@@ -72,7 +70,7 @@ public readonly ref struct FontTables
             return false;
         }
 
-        tables = new FontTables(font, map, hmtx, longMetrics, ascender, descender);
+        tables = new FontTables(map, hmtx, longMetrics, ascender, descender);
         return true;
     }
 

@@ -100,8 +100,6 @@ public sealed class TextLayouter
 
     public TextLayouter(IGlyphMetrics metrics) => this.metrics = metrics;
 
-    public int CachedCount => cache.Count;
-
     public TextLayout Get(in TextRequest request)
     {
         if (cache.TryGetValue(request, out var layout))

@@ -40,45 +40,17 @@ public static class GM
     {
         public delegate void ChangeGameState(GameState _newState);
 
-        // Replaced as a whole on every change, so a dispatch walks the list as it stood when it began.
-        private static ChangeGameState[] s_OnChangedGameState = [];
-
-        /// <summary>Listeners in subscription order; the same listener may be subscribed more than once.</summary>
-        public static event ChangeGameState OnChangedGameState
-        {
-            add
-            {
-                if (value is null)
-                {
-                    return;
-                }
-
-                var old = s_OnChangedGameState;
-                var list = new ChangeGameState[old.Length + 1];
-                old.CopyTo(list, 0);
-                list[^1] = value;
-                s_OnChangedGameState = list;
-            }
-            remove
-            {
-                var old = s_OnChangedGameState;
-                var index = Array.LastIndexOf(old, value);
-                if (index < 0)
-                {
-                    return;
-                }
-
-                var list = new ChangeGameState[old.Length - 1];
-                Array.Copy(old, 0, list, 0, index);
-                Array.Copy(old, index + 1, list, index, list.Length - index);
-                s_OnChangedGameState = list;
-            }
-        }
+        /// <summary>
+        /// Listeners in subscription order; the same listener may be subscribed more than once, and taking one off
+        /// removes its last subscription. Each change makes a new delegate, so a dispatch calls the listeners as
+        /// they stood when it began.
+        /// </summary>
+        public static event ChangeGameState? OnChangedGameState;
 
         /// <summary>Subscribed listeners, for leak checks.</summary>
-        public static int ListenerCount => s_OnChangedGameState.Length;
+        public static int ListenerCount => OnChangedGameState?.GetInvocationList().Length ?? 0;
 
-        internal static void RemoveAllListeners() => s_OnChangedGameState = [];
+        internal static void RemoveAllListeners() => OnChangedGameState = null;
 
         /// <summary>
         /// Logs the request, replaces <see cref="GameState.previousState"/> by the state before the current
@@ -99,10 +71,7 @@ public static class GM
             GameState? entered = null;
             try
             {
-                foreach (var listener in s_OnChangedGameState)
-                {
-                    listener(_newState);
-                }
+                OnChangedGameState?.Invoke(_newState);
 
                 PreviousState = GAMESTATE_CURRENT;
                 GAMESTATE_CURRENT = _newState;

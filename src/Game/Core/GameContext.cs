@@ -72,7 +72,10 @@ public sealed class GameContext
     /// <summary>Whether <see cref="GM"/>'s statics belong to this context's host.</summary>
     private bool IsRunning => GameHost.HasCurrent && ReferenceEquals(GameHost.Current, host);
 
-    /// <summary>Takes up what was written on <see cref="GM"/> directly since this context last looked.</summary>
+    /// <summary>
+    /// Takes up what was written on <see cref="GM"/> directly since this context last looked; a reader that shows a
+    /// choice as it is pressed calls it before reading.
+    /// </summary>
     internal void TakeUpGlobals()
     {
         if (!IsRunning)
@@ -81,7 +84,10 @@ public sealed class GameContext
         }
 
         mode = GM.gameMode;
-        drill = DrillSettings.FromGame();
+        if ((drill.Type, drill.Count, drill.Minimum, drill.Maximum) != (GM.drillType, GM.DrillCount, GM.DrillMinimum, GM.DrillMaximum))
+        {
+            drill = DrillSettings.FromGame();
+        }
     }
 
     /// <summary>A state change begins to be told; the change it interrupts, to hand back to <see cref="Told"/>.</summary>

@@ -47,23 +47,11 @@ public sealed class DailyCtrl : Component
     protected override void OnCreate()
     {
         events = GameEvents.Of(Host);
-        events.RoundStarted += OnRoundStarted;
-        events.AnsweredRight += OnRight;
-        events.AnsweredWrong += OnWrong;
-        events.AnsweredMalformed += OnMalformed;
-        events.HintsChanged += OnHint;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (events is not null)
-        {
-            events.RoundStarted -= OnRoundStarted;
-            events.AnsweredRight -= OnRight;
-            events.AnsweredWrong -= OnWrong;
-            events.AnsweredMalformed -= OnMalformed;
-            events.HintsChanged -= OnHint;
-        }
+        this.Listen(events, OnRoundStarted);
+        this.Listen(events, OnRight);
+        this.Listen(events, OnWrong);
+        this.Listen(events, OnMalformed);
+        this.Listen(events, OnHint);
     }
 
     protected override void OnUpdate()

@@ -32,12 +32,6 @@ public sealed class InputMap
     /// <summary>The map of the game running in <paramref name="host"/>.</summary>
     public static InputMap Of(GameHost host) => host.Services.GetOrAdd(() => new InputMap());
 
-    /// <summary>Every binding, in the order they are asked.</summary>
-    public IReadOnlyList<(InputAction Action, KeyBinding Binding)> Bindings => bindings;
-
-    public IEnumerable<KeyBinding> BindingsOf(InputAction action) =>
-        bindings.Where(b => b.Action == action).Select(b => b.Binding);
-
     /// <summary>Adds a key for an action; a key bound elsewhere keeps that binding too.</summary>
     public void Bind(InputAction action, KeyBinding binding)
     {
@@ -62,19 +56,5 @@ public sealed class InputMap
         }
 
         return false;
-    }
-
-    /// <summary>The first action the press stands for, or null.</summary>
-    public InputAction? ActionOf(KeyPress press)
-    {
-        foreach (var (action, binding) in bindings)
-        {
-            if (binding.Matches(press))
-            {
-                return action;
-            }
-        }
-
-        return null;
     }
 }

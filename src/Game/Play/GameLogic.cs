@@ -88,7 +88,6 @@ public class GameLogic : Component
     // The rules of the puzzle on screen; its level is read once when a set-up begins. Made again at creation,
     // telling the host's hub.
     private PuzzleRound round = new();
-    private GameEvents? events;
 
     // Counts set-ups, so a routine can tell that its puzzle was set up again meanwhile.
     private int m_SetupCount;
@@ -114,17 +113,17 @@ public class GameLogic : Component
     protected override void OnCreate()
     {
         m_Instance = this;
-        GM.EM.OnChangedGameState += EM_OnChangedGameState;
+        this.ListenToGameState(EM_OnChangedGameState);
         if (m_imgAnswer.IsPresent())
         {
             m_colStart = m_imgAnswer.Color;
         }
 
-        var hub = events = GameEvents.Of(Host);
+        var hub = GameEvents.Of(Host);
         round = new PuzzleRound(hub);
 
         // Hints earned or spent elsewhere (a finished group, a shown solution) show on the balances at once.
-        hub.HintsChanged += OnHintsChanged;
+        this.Listen(hub, OnHintsChanged);
         refreshUndo();
     }
 
@@ -132,12 +131,6 @@ public class GameLogic : Component
 
     protected override void OnDestroy()
     {
-        GM.EM.OnChangedGameState -= EM_OnChangedGameState;
-        if (events is not null)
-        {
-            events.HintsChanged -= OnHintsChanged;
-        }
-
         if (m_Instance == this)
         {
             m_Instance = null;

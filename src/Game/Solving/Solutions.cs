@@ -77,18 +77,6 @@ public sealed class Solutions
         }
     }
 
-    /// <summary>The tap sequences that make the expression at <paramref name="index"/> of <see cref="Expressions"/>.</summary>
-    public IEnumerable<int[]> SequencesOf(int index)
-    {
-        foreach (var pattern in patterns[index])
-        {
-            foreach (var taps in Expand(pattern))
-            {
-                yield return taps;
-            }
-        }
-    }
-
     // A pattern names the group of equal-text tiles tapped at each step; it stands for every choice of
     // distinct tiles from those groups, taken in order.
     private long Arrangements(int[] pattern)

@@ -347,10 +347,6 @@ public sealed class GameHost : IDisposable
         GC.Collect();
     }
 
-    /// <summary>Appends UTF-8 text to a file, creating it when missing.</summary>
-    public static void AppendText(string path, string text) =>
-        File.AppendAllText(path, text, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-
     internal void ReportException(Exception e, Component? where, string during)
     {
         var place = where is null ? "" : $" in {where.GetType().Name} on '{SafeName(where)}'";

@@ -12,7 +12,4 @@ public static class Presence
 
     public static bool IsPresent([NotNullWhen(true)] this Component? component) =>
         component is not null && !component.IsDestroyed;
-
-    /// <summary>The reference itself when present, otherwise null, for use with ?. chains.</summary>
-    public static T? OrNull<T>(this T? component) where T : Component => component.IsPresent() ? component : null;
 }

@@ -22,8 +22,6 @@ public sealed class RoutineRunner
     /// <summary>Routines currently running, for leak checks.</summary>
     public int RunningCount { get; private set; }
 
-    public int PendingCallCount => calls.Count;
-
     public Routine Start(Component owner, IEnumerator steps)
     {
         ArgumentNullException.ThrowIfNull(steps);

@@ -2,7 +2,4 @@ namespace Quenbit.Host;
 
 /// <summary>Thrown instead of reading a file past the size its reader accepts (or one that never ends).</summary>
 public sealed class FileTooLargeException(string path, long maxBytes)
-    : IOException($"{path} is larger than {maxBytes} bytes")
-{
-    public long MaxBytes { get; } = maxBytes;
-}
+    : IOException($"{path} is larger than {maxBytes} bytes");

@@ -50,9 +50,6 @@ public sealed class InputField : Component
         }
     }
 
-    /// <summary>Sets the text without telling the listeners.</summary>
-    public void SetTextWithoutNotify(string value) => text = value ?? "";
-
     /// <summary>Adds a typed character at the end, as the player's typing does; control characters and a full field take nothing.</summary>
     /// <returns>Whether the text changed.</returns>
     public bool Type(char character)
@@ -97,6 +94,4 @@ public sealed class InputField : Component
             listeners.RemoveAt(i);
         }
     }
-
-    public int ValueChangedListenerCount => listeners.Count;
 }

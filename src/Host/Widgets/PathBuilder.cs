@@ -23,17 +23,6 @@ public sealed class PathBuilder
     public PathBuilder CurveTo(float c1x, float c1y, float c2x, float c2y, float x, float y) =>
         Add(new PathCommand(PathVerb.CurveTo, new Vector2(c1x, c1y), new Vector2(c2x, c2y), new Vector2(x, y)), new Vector2(x, y));
 
-    /// <summary>A quadratic curve with one control, written as the cubic that draws the same.</summary>
-    public PathBuilder QuadTo(float cx, float cy, float x, float y)
-    {
-        var from = current ?? throw new InvalidOperationException($"{name}: a curve needs a point to start from");
-        var control = new Vector2(cx, cy);
-        var to = new Vector2(x, y);
-        var c1 = from + ((control - from) * (2f / 3f));
-        var c2 = to + ((control - to) * (2f / 3f));
-        return CurveTo(c1.X, c1.Y, c2.X, c2.Y, x, y);
-    }
-
     /// <summary>
     /// An arc of the circle about (cx, cy) from one angle to another (the way the angles go: a larger end turns
     /// clockwise). It joins the open contour with a line, or starts a new contour when none is open (after a close

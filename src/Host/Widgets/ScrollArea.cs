@@ -53,8 +53,6 @@ public sealed class ScrollArea : Component
     /// <summary>Scrolls by canvas units (positive: content moves up, later entries come into view).</summary>
     public void ScrollBy(float delta) => Offset = new Vector2(0f, offset.Y + delta);
 
-    public void ScrollToTop() => offset = Vector2.Zero;
-
     /// <summary>Scrolls the least distance that brings the child fully into view.</summary>
     public void ScrollIntoView(RectPlacement child)
     {

@@ -1,3 +1,4 @@
+using Quenbit.Game.App.Entries;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;
@@ -224,6 +225,33 @@ public sealed class GameSceneTests
         { "btnDrillDivision", DrillTypes.division },
         { "btnDrillMixed", DrillTypes.mixed },
     };
+
+    [Fact]
+    public void The_drill_choices_mark_what_is_pressed_at_once_without_a_change_of_screen()
+    {
+        using var f = new GameSceneFixture();
+        f.Tap("btnDrills");
+        var told = 0;
+        GM.EM.ChangeGameState count = _ => told++;
+        GM.EM.OnChangedGameState += count;
+        foreach (var (pressed, others) in new[]
+                 {
+                     ("btnCount6", new[] { "btnCount3", "btnCount5" }),
+                     ("btnCount4", new[] { "btnCount6", "btnCount8" }),
+                     ("btnDrillDivision", new[] { "btnDrillAddition", "btnDrillMixed" }),
+                     ("btnDrillMixed", new[] { "btnDrillDivision", "btnDrillSubtraction" }),
+                 })
+        {
+            f.Tap(pressed);
+            Assert.Equal(Palette.Accent, Fill(pressed));
+            Assert.All(others, other => Assert.Equal(Palette.Surface, Fill(other)));
+        }
+
+        GM.EM.OnChangedGameState -= count;
+        Assert.Equal(0, told);
+
+        Color Fill(string button) => f.Object(button).Find<ChoiceHighlight>()!.Fill!.Color;
+    }
 
     [Theory]
     [MemberData(nameof(Kinds))]

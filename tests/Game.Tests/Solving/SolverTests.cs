@@ -72,7 +72,6 @@ public sealed class SolverTests
         Assert.Equal("2+2", only.Text);
         Assert.Equal(3 * 2 * 2, only.SequenceCount); // first 2 of three, one of two "+", second 2 of the other two
         Assert.Equal("2+2", string.Concat(only.Taps.Select(i => level.options[i])));
-        Assert.Equal(only.SequenceCount, solutions.SequencesOf(0).Count());
     }
 
     [Fact]

@@ -54,17 +54,6 @@ public sealed class VectorPathTests
         Assert.Equal(new Vector2(0.5f, 0.7f).Y, commands[^2].C.Y, 4);
     }
 
-    [Fact]
-    public void AQuadraticCurveIsTheCubicThatDrawsTheSame()
-    {
-        var curve = new PathBuilder("quad").MoveTo(0f, 1f).QuadTo(0.5f, 0f, 1f, 1f).Stroke(0.1f).ToPath().Commands[1];
-
-        // The quadratic's middle point is halfway between the control and the chord's middle.
-        var middle = At(curve, new Vector2(0f, 1f), 0.5f);
-        Assert.Equal(0.5f, middle.X, 5);
-        Assert.Equal(0.5f, middle.Y, 5);
-    }
-
     [Theory]
     [InlineData("circle", false)]
     [InlineData("circle", true)]

@@ -119,8 +119,8 @@ internal sealed class SolutionHelpView : Component
         events = GameEvents.Of(Host);
         this.Listen(events, OnRoundStarted);
         this.Listen(events, OnRight);
-        this.Listen(events, (AnsweredWrong e) => OnMissed(e.Mode));
-        this.Listen(events, (AnsweredMalformed e) => OnMissed(e.Mode));
+        this.Listen(events, (AnsweredWrong _) => OnMissed());
+        this.Listen(events, (AnsweredMalformed _) => OnMissed());
         this.Listen(events, OnTapped);
     }
 
@@ -213,7 +213,7 @@ internal sealed class SolutionHelpView : Component
     private IReadOnlyList<SolutionExpression> AnswersOf(Level solved) =>
         ReferenceEquals(solved, answersOf) && answers is not null ? answers.GetAwaiter().GetResult() : Solver.Solve(solved).Expressions;
 
-    private void OnMissed(RoundMode mode)
+    private void OnMissed()
     {
         if (++misses >= MissesBeforeOffer && level is not null)
         {

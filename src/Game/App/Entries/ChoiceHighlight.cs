@@ -1,4 +1,5 @@
 using Quenbit.Game.App.Look;
+using Quenbit.Game.Core;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 
@@ -16,7 +17,11 @@ public sealed class ChoiceHighlight : Component
 
     protected override void OnLateUpdate()
     {
-        var chosen = DrillType is { } type ? GM.drillType == type : GM.DrillCount == Count;
+        // The choice buttons write their choice straight to the game's statics; the context takes it up now
+        // rather than at the next state change, so the choice shows as it is pressed.
+        var context = GameContext.Of(Host);
+        context.TakeUpGlobals();
+        var chosen = DrillType is { } type ? context.Drill.Type == type : context.Drill.Count == Count;
         if (Fill.IsPresent())
         {
             Fill.Color = chosen ? Palette.Accent : Palette.Surface;

@@ -1,4 +1,5 @@
 using Quenbit.Game.App.Look;
+using Quenbit.Game.Progress;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 
@@ -50,7 +51,7 @@ public sealed class LockWhenDisabled : Component
         // Solved: below the best level, which is the one to play next.
         var item = Find<LevelItem>();
         var group = AppConfig.Instance?.GetSelectedGroup();
-        IsSolved = !locked && item is not null && group is not null && group.GlobalScoreOffset + item.levelIdx < GM.PP.BESTLEVELIDX;
+        IsSolved = !locked && item is not null && group is not null && group.GlobalScoreOffset + item.levelIdx < CampaignProgress.Of(Host).BestLevel;
         if (Solved.IsPresent())
         {
             Solved.SetActive(IsSolved);

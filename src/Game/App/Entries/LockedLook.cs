@@ -1,4 +1,5 @@
 using Quenbit.Game.App.Look;
+using Quenbit.Game.Progress;
 using Quenbit.Host;
 
 namespace Quenbit.Game.App.Entries;
@@ -21,7 +22,8 @@ public sealed class LockedLook : GroupEntryLook
         var group = Item is not null && groups is not null && Item.levelGroupIdx >= 0 && Item.levelGroupIdx < groups.Length
             ? groups[Item.levelGroupIdx]
             : null;
-        var finished = group is not null && GM.PP.BESTLEVELIDX >= group.GlobalScoreOffset + group.levels.Length;
+        var best = CampaignProgress.Of(Host).BestLevel;
+        var finished = group is not null && best >= group.GlobalScoreOffset + group.levels.Length;
         if (Subtitle.IsPresent())
         {
             Subtitle.Text = locked ? "Opens after the group above" : finished ? "All solved: play again" : "Tap to play";
@@ -34,7 +36,7 @@ public sealed class LockedLook : GroupEntryLook
 
         if (Progress.IsPresent() && group is not null)
         {
-            var solved = Math.Clamp(GM.PP.BESTLEVELIDX - group.GlobalScoreOffset, 0, group.levels.Length);
+            var solved = Math.Clamp(best - group.GlobalScoreOffset, 0, group.levels.Length);
             Progress.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} / {1}", solved,
                 group.levels.Length);
         }

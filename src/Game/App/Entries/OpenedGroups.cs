@@ -16,6 +16,7 @@ namespace Quenbit.Game.App.Entries;
 public sealed class OpenedGroups
 {
     private readonly GameHost host;
+    private readonly CampaignProgress campaign;
 
     // The best level when the campaign round on screen began: a finish opens the next group only when the
     // best level had not reached it yet, so replaying a finished group opens nothing again.
@@ -24,6 +25,7 @@ public sealed class OpenedGroups
     private OpenedGroups(GameHost host)
     {
         this.host = host;
+        campaign = CampaignProgress.Of(host);
         var events = GameEvents.Of(host);
         events.RoundStarted += OnRoundStarted;
         events.GroupFinished += OnGroupFinished;
@@ -43,7 +45,7 @@ public sealed class OpenedGroups
             return;
         }
 
-        bestAtRoundStart = GM.PP.BESTLEVELIDX;
+        bestAtRoundStart = campaign.BestLevel;
 
         // Played: a level of the group is on the screen.
         var played = content.SelectedGroupdIdx;

@@ -126,10 +126,6 @@ public static class Icons
         .Arc(0.5f, 0.5f, 0.32f, -48f, 48f).Stroke(0.08f)
         .ToPath();
 
-    public static readonly VectorPath SpeakerMuted = SpeakerPath("speaker muted")
-        .MoveTo(0.66f, 0.38f).LineTo(0.88f, 0.62f).MoveTo(0.88f, 0.38f).LineTo(0.66f, 0.62f).Stroke(0.08f)
-        .ToPath();
-
     /// <summary>Three bars rising on a base line (statistics).</summary>
     public static readonly VectorPath Chart = Path("chart")
         .Rectangle(0.14f, 0.5f, 0.18f, 0.34f, 0.04f)

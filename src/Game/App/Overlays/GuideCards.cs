@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quenbit.Game.App.Look;
+using Quenbit.Game.Core;
 using Quenbit.Game.Events;
 using Quenbit.Game.Input;
 using Quenbit.Game.Options;
@@ -75,7 +76,7 @@ public sealed class GuideCards : Component
     private void OnState(GameState state)
     {
         var options = PlayerOptions.Of(Host);
-        if (state == GameState.mainMenuGroupSelection && GM.gameMode == GameMode.campaign && !IsShown
+        if (state == GameState.mainMenuGroupSelection && GameContext.Of(Host).Mode == GameMode.campaign && !IsShown
             && options.OffersGuide && !options.GuideSeen)
         {
             Show();

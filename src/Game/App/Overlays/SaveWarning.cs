@@ -10,7 +10,6 @@ namespace Quenbit.Game.App.Overlays;
 /// Shows its banner, with the store's reason, while progress cannot be written to disk, on every screen until a
 /// save goes through again; meanwhile the question before quitting no longer says the progress is saved.
 /// </summary>
-[FollowsState]
 public sealed class SaveWarning : Component
 {
     public const string Lead = "Progress cannot be saved: ";
@@ -32,7 +31,6 @@ public sealed class SaveWarning : Component
     /// <summary>A line that tells the player their progress is safe, to be taken back while it is not.</summary>
     public TextWidget? Reassurance;
 
-    private string? shownProblem;
     private string? reassuringText;
 
     /// <summary>
@@ -60,37 +58,42 @@ public sealed class SaveWarning : Component
     protected override void OnCreate()
     {
         reassuringText = Reassurance.IsPresent() ? Reassurance.Text : null;
-        Host.Settings.SaveFailed += OnSaveFailed;
-        Host.Settings.SavingResumed += WakeUp;
+        Listen<Action<string>>(OnSaveFailed, h => Host.Settings.SaveFailed += h, h => Host.Settings.SaveFailed -= h);
+        Listen<Action>(OnSavingResumed, h => Host.Settings.SavingResumed += h, h => Host.Settings.SavingResumed -= h);
+
+        // A store that refused saving when it opened told no one: its reason is shown from the start.
+        Show(Host.Settings.SaveProblem);
     }
 
-    protected override void OnDestroy()
+    private void OnSaveFailed(string reason)
     {
-        Host.Settings.SaveFailed -= OnSaveFailed;
-        Host.Settings.SavingResumed -= WakeUp;
+        Show(reason);
+        WakeUp();
     }
 
-    protected override void OnLateUpdate()
+    private void OnSavingResumed()
     {
-        var problem = Host.Settings.SaveProblem;
-        if (problem is not null && problem != shownProblem && Message.IsPresent())
+        Show(null);
+        WakeUp();
+    }
+
+    private void Show(string? problem)
+    {
+        if (problem is not null && Message.IsPresent())
         {
-            shownProblem = problem;
             Message.Text = Lead + problem;
         }
 
-        if (Banner.IsPresent() && Banner.ActiveSelf != (problem is not null))
+        if (Banner.IsPresent())
         {
             Banner.SetActive(problem is not null);
         }
 
-        if (Reassurance.IsPresent() && (problem is null ? reassuringText : UnsavedDetail) is { } detail && Reassurance.Text != detail)
+        if (Reassurance.IsPresent() && (problem is null ? reassuringText : UnsavedDetail) is { } detail)
         {
             Reassurance.Text = detail;
         }
     }
-
-    private void OnSaveFailed(string reason) => WakeUp();
 
     /// <summary>
     /// Saves happen at the end of a frame, after drawing: a frame waited for makes even a resting screen draw

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Quenbit.Game.App.Look;
+using Quenbit.Game.Core;
 using Quenbit.Game.Daily;
 using Quenbit.Game.Play;
+using Quenbit.Game.Progress;
 using Quenbit.Game.Stats;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
@@ -96,7 +98,7 @@ internal sealed class DailyView : Component
         {
             // The share text's squares are for the places it is pasted; the note only says where it went.
             Note.Text = copied.Length > 0 ? "Copied to the clipboard. Paste it anywhere:\nit gives no answer away."
-                : finished ? "A new set comes at midnight." + HintNote(progress.SolvedCount)
+                : finished ? "A new set comes at midnight." + HintNote(progress.SolvedCount, HintWallet.Of(Host).Added)
                 : Daily.GivenUp >= 0 ? string.Format(CultureInfo.InvariantCulture,
                     "One way to solve puzzle {0} is in its row.\nResume goes on to the next one.", Daily.GivenUp + 1)
                 : "A right answer moves on to the next puzzle.\nThe flag on the puzzle screen gives one up.";
@@ -104,8 +106,8 @@ internal sealed class DailyView : Component
     }
 
     // A second line: the hint the finished set paid, or what one takes.
-    private static string HintNote(int solved) =>
-        GM.HINTS_ADDED > 0 ? "\nYou earned a hint for this one."
+    private static string HintNote(int solved, int hintsAdded) =>
+        hintsAdded > 0 ? "\nYou earned a hint for this one."
         : solved < StatisticsKeeper.DailySolvesForAHint ? string.Format(CultureInfo.InvariantCulture,
             "\nSolve {0} of the {1} to earn a hint.", StatisticsKeeper.DailySolvesForAHint, DailySet.Size)
         : "";
@@ -154,7 +156,7 @@ internal sealed class ShowInDailyPlay : Component
     // The puzzle screen opens after the mode is chosen, so being shown is the moment to decide.
     protected override void OnEnable()
     {
-        var show = GM.gameMode == GameMode.daily;
+        var show = GameContext.Of(Host).Mode == GameMode.daily;
         if (Target.IsPresent() && Target.ActiveSelf != show)
         {
             Target.SetActive(show);

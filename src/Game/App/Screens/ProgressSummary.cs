@@ -1,3 +1,4 @@
+using Quenbit.Game.Progress;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 
@@ -11,7 +12,7 @@ public sealed class ProgressSummary : Component
         if (Find<Label>() is { } label)
         {
             label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                "Levels solved: {0}\nHints left: {1}", GM.PP.BESTLEVELIDX, GM.PP.HINTS);
+                "Levels solved: {0}\nHints left: {1}", CampaignProgress.Of(Host).BestLevel, HintWallet.Of(Host).Balance);
         }
     }
 }
