@@ -154,7 +154,7 @@ public class GameLogic : Component
         if (_newState == GameState.mainMenu)
         {
             HintWallet.Of(Host).ClearAdded();
-            updateHints();
+            ShowBalance(free: false);
         }
 
         // The state has changed, the source prepares its puzzle, then the round starts: a drill's question is
@@ -162,6 +162,7 @@ public class GameLogic : Component
         if (_newState == GameState.gameStart)
         {
             Source()?.Prepare();
+            ShowBalance(free: Source()?.IsPractice == true);
             RestartNewPuzzle();
         }
     }
@@ -253,11 +254,20 @@ public class GameLogic : Component
 
         if (m_txtHint.IsPresent())
         {
-            HintWallet.Of(Host).Spend(() =>
+            if (PuzzleSources.IsPracticing(Host))
             {
+                // Practice pays nothing: the hint is free and the balance stays.
                 round.RevealHint();
                 showHints();
-            });
+            }
+            else
+            {
+                HintWallet.Of(Host).Spend(() =>
+                {
+                    round.RevealHint();
+                    showHints();
+                });
+            }
         }
 
         updateHints();
@@ -274,18 +284,23 @@ public class GameLogic : Component
         RestartNewPuzzle();
     }
 
-    internal void updateHints()
+    internal void updateHints() => ShowBalance(PuzzleSources.IsPracticing(Host));
+
+    // Practice's hints are free; every other mode's come from the balance.
+    private void ShowBalance(bool free)
     {
         if (m_txtHints is null)
         {
             return;
         }
 
+        var text = free ? "Free\nHints"
+            : string.Format(CultureInfo.InvariantCulture, "{0}\nHints", HintWallet.Of(Host).Balance);
         foreach (var label in m_txtHints)
         {
             if (label.IsPresent())
             {
-                label.Text = string.Format(CultureInfo.InvariantCulture, "{0}\nHints", HintWallet.Of(Host).Balance);
+                label.Text = text;
             }
         }
     }
@@ -600,8 +615,17 @@ public class GameLogic : Component
             return;
         }
 
-        CampaignProgress.Of(Host).ReachSelected(content);
-        Source()?.Record(content);
+        if (Source() is not { } source)
+        {
+            return;
+        }
+
+        if (!source.IsPractice)
+        {
+            CampaignProgress.Of(Host).ReachSelected(content);
+        }
+
+        source.Record(content);
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
