@@ -34,6 +34,9 @@ internal static class CodeScreen
 
         var fieldObj = Rect(host, "CodeField", screen, Top, size: new Vector2(ColumnWidth, 170f), position: new Vector2(0f, 420f));
         Panel(fieldObj, Palette.Surface, 44f);
+
+        // The focus ring reaches the field as it reaches a button; pressing it (Enter, Space) types into it again.
+        var edit = fieldObj.Add<Button>();
         var field = fieldObj.Add<InputField>(f =>
         {
             f.Placeholder = "3MAY-8E2";
@@ -43,9 +46,6 @@ internal static class CodeScreen
             // Room past the longest code, so a code too long is told as such rather than cut to fit.
             f.MaxLength = 2 * PuzzleCode.LongestLength;
         });
-
-        // The focus ring reaches the field as it reaches a button; pressing it (Enter, Space) types into it again.
-        var edit = fieldObj.Add<Button>();
 
         var messageObj = Rect(host, "CodeMessage", screen, Top, size: new Vector2(ColumnWidth, 200f), position: new Vector2(0f, 620f));
         var message = Text(messageObj, "", Font.Small, Palette.InkSoft);
