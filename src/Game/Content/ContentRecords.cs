@@ -29,7 +29,8 @@ public class AppConfig
     [System.Text.Json.Serialization.JsonIgnore]
     public Level? DailyLevel { get; set; }
 
-    /// <summary>The puzzle of the code the player entered; null before one is played.</summary>
+    /// <summary>The puzzle of the code the player entered, set by its source; never part of a content document.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public Level? CodeLevel { get; set; }
 
     /// <summary>The selected group in either mode, or null when the index is outside the groups.</summary>
