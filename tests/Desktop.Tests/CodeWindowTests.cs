@@ -118,4 +118,50 @@ public sealed class CodeWindowTests : IDisposable
         Assert.Equal("Solved " + code + ". Type or paste another code.", solved.Find("CodeMessage").Words);
         Assert.Equal(code, FieldText(Read("pasted")));
     }
+
+    [WindowTheory]
+    [BothBuilds]
+    public void The_keyboard_alone_reaches_the_code_screen_types_a_code_plays_it_and_goes_back(GameBuild build)
+    {
+        var code = PuzzleCode.Encode(Puzzle);
+        var solution = Solver.Solve(Puzzle).Expressions.First(e => e.Text != string.Concat(Puzzle.options.Take(Puzzle.steps)));
+
+        // Replayed headless first, so the Tabs that reach the main menu's entry are counted.
+        var route = new KeyboardRoute();
+        route.Wait(1.5f);
+        route.FocusAndPress("btnEnterCode");
+        route.Wait(1f);
+        foreach (var c in code.Replace("-", "", StringComparison.Ordinal))
+        {
+            route.Key(c.ToString());
+        }
+
+        route.Key("Enter");
+        route.Wait(2f);
+        foreach (var tap in solution.Taps)
+        {
+            route.Type(Puzzle.options[tap]);
+            route.Wait(0.3f);
+        }
+
+        route.Wait(2.5f);
+        route.Inspect(InFolder("solved.json"));
+        route.Key("Escape");
+        route.Wait(1f);
+        route.Inspect(InFolder("menu.json"));
+        var script = InFolder("keys.txt");
+        File.WriteAllText(script, route.Finish());
+
+        var result = QuenbitProcess.Run(build,
+        [
+            "--settings", InFolder("settings"), "--fixed-step", "--seed", "7", "--size", "540x960", "--script", script,
+            "--log", InFolder("keys.log"),
+        ]);
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}\n{File.ReadAllText(script)}");
+
+        Assert.Equal("Solved " + code + ". Type or paste another code.", Read("solved").Find("CodeMessage").Words);
+        var menu = Read("menu");
+        Assert.NotNull(menu.FindShown("btnCampaign"));
+        Assert.Null(menu.FindShown("CodeField"));
+    }
 }

@@ -211,4 +211,24 @@ public sealed class CodePlayTests : IDisposable
         Copy();
         Assert.Equal(copied[^2], copied[^1]);
     }
+
+    [Fact]
+    public void A_puzzle_with_no_code_says_why_and_leaves_the_clipboard_as_it_was()
+    {
+        // A tile past the largest number a code holds.
+        const string Content = """
+            {"levelGroups": [{"id": "a", "name": "Big", "icon": 0, "isUnlocked": true,
+              "levels": [{"id": "1", "answer": 1005, "options": ["1000", "+", "5"], "steps": 3}]}]}
+            """;
+        using var game = new GameSceneFixture(folder, content: Content);
+        game.Host.Clipboard.SetText("before");
+        game.OpenGroup(1);
+        game.OpenLevel(1);
+        Assert.False(PuzzleCode.TryEncode(game.CurrentLevel, out _, out var why));
+
+        game.Tap("btnCopyCode");
+
+        Assert.Equal("No code: " + why, Text(game, "ToastCard"));
+        Assert.Equal("before", game.Host.Clipboard.GetText());
+    }
 }
