@@ -615,17 +615,14 @@ public class GameLogic : Component
             return;
         }
 
-        if (Source() is not { } source)
-        {
-            return;
-        }
-
-        if (!source.IsPractice)
+        // Practice reaches no level.
+        var source = Source();
+        if (source?.IsPractice != true)
         {
             CampaignProgress.Of(Host).ReachSelected(content);
         }
 
-        source.Record(content);
+        source?.Record(content);
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
