@@ -77,8 +77,12 @@ public sealed class CodePlayTests : IDisposable
         Press(game, Key.V, control: true);
         Assert.Equal("3MAY-8E2", Field(game).Text);
 
-        // The Paste button does the same with the mouse alone, and Play then plays it.
+        // The Paste button does the same with the mouse alone, and Play then plays it; with nothing to paste it says so.
         Field(game).Text = "";
+        game.Host.Clipboard.SetText("");
+        game.Tap("btnPasteCode");
+        Assert.Equal(("", "The clipboard holds no text to paste."), (Field(game).Text, Text(game, "CodeMessage")));
+        game.Host.Clipboard.SetText("3MAY-8E2");
         game.Tap("btnPasteCode");
         Assert.Equal("3MAY-8E2", Field(game).Text);
         game.Tap("btnPlayCode");

@@ -72,7 +72,13 @@ internal sealed class CodeView : Component
             return;
         }
 
-        Field.Text += Host.Clipboard.GetText();
+        var pasted = Host.Clipboard.GetText();
+        Field.Text += pasted;
+        if (pasted.Trim().Length == 0)
+        {
+            Say("The clipboard holds no text to paste.", Palette.IncorrectInk);
+        }
+
         EditCode();
     }
 
