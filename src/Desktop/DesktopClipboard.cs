@@ -7,4 +7,6 @@ namespace Quenbit.Desktop;
 internal sealed class DesktopClipboard : IClipboard
 {
     public void SetText(string text) => Raylib.SetClipboardText(text);
+
+    public string GetText() => Raylib.GetClipboardText_() ?? "";
 }

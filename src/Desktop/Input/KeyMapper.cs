@@ -16,7 +16,7 @@ public static class KeyMapper
         key is >= RayKey.Space and <= RayKey.Grave or >= RayKey.Kp0 and <= RayKey.KpAdd or RayKey.KpEqual;
 
     /// <summary>The game's key for a window key and the character it typed ('\0' if none).</summary>
-    public static Key Map(RayKey key, char typed, bool shift)
+    public static Key Map(RayKey key, char typed, bool shift, bool control = false)
     {
         if (typed != '\0')
         {
@@ -49,6 +49,7 @@ public static class KeyMapper
             RayKey.PageDown => Key.PageDown,
             RayKey.H => Key.H,
             RayKey.R => Key.R,
+            RayKey.V when control => Key.V,
             RayKey.F11 => Key.F11,
             RayKey.F12 => Key.F12,
             _ => Key.None,
@@ -61,16 +62,16 @@ public static class KeyMapper
     /// typed nothing, as with Ctrl held) the key's own meaning is used. A printable character with no
     /// game key of its own (a letter, '=') still goes through as a character, for a text field to take.
     /// </summary>
-    public static KeyPress? ToPress(RayKey key, char typed, bool shift)
+    public static KeyPress? ToPress(RayKey key, char typed, bool shift, bool control = false)
     {
-        var mapped = Map(key, typed, shift);
+        var mapped = Map(key, typed, shift, control);
         if (mapped == Key.None)
         {
             return IsPrintable(typed) ? new KeyPress(Key.None, typed, shift) : null;
         }
 
         var character = typed != '\0' ? typed : KeyNames.CharacterOf(mapped, shift);
-        return new KeyPress(mapped, character, shift);
+        return new KeyPress(mapped, character, shift, control);
     }
 
     /// <summary>Whether a typed character is one a text field takes (not nothing, not a control character).</summary>

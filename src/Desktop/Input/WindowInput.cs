@@ -90,19 +90,19 @@ internal sealed class WindowInput
     private static void ReadKeys(PointerInput input)
     {
         var shift = Raylib.IsKeyDown(RayKey.LeftShift) || Raylib.IsKeyDown(RayKey.RightShift);
-        var control = Raylib.IsKeyDown(RayKey.LeftControl) || Raylib.IsKeyDown(RayKey.RightControl)
-                      || Raylib.IsKeyDown(RayKey.LeftAlt);
+        var control = Raylib.IsKeyDown(RayKey.LeftControl) || Raylib.IsKeyDown(RayKey.RightControl);
+        var typesNothing = control || Raylib.IsKeyDown(RayKey.LeftAlt);
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var key = (RayKey)code;
             var typed = '\0';
-            if (KeyMapper.TypesCharacter(key) && !control)
+            if (KeyMapper.TypesCharacter(key) && !typesNothing)
             {
                 var c = Raylib.GetCharPressed();
                 typed = c is > 0 and < 0x10000 ? (char)c : '\0';
             }
 
-            if (KeyMapper.ToPress(key, typed, shift) is { } press)
+            if (KeyMapper.ToPress(key, typed, shift, control) is { } press)
             {
                 input.Key(press);
             }

@@ -211,7 +211,7 @@ public static class ScriptParser
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 }
 
-/// <summary>Names of keys in scripts: a <see cref="Key"/> name, a single character, either after "shift+".</summary>
+/// <summary>Names of keys in scripts: a <see cref="Key"/> name, a single character, either after "shift+"; a key name after "ctrl+".</summary>
 public static class KeyNames
 {
     public static bool TryParse(string text, out KeyPress press)
@@ -219,6 +219,20 @@ public static class KeyNames
         press = default;
         var shift = false;
         var name = text.Trim();
+        if (name.Length > 5 && name.StartsWith("ctrl+", StringComparison.OrdinalIgnoreCase))
+        {
+            // With control held the system types nothing: the key goes alone, as the window gives it.
+            var heldName = name[5..];
+            if (!Enum.TryParse<Key>(heldName, ignoreCase: true, out var held) || held == Key.None || !Enum.IsDefined(held)
+                || char.IsDigit(heldName[0]))
+            {
+                return false;
+            }
+
+            press = new KeyPress(held, '\0', Control: true);
+            return true;
+        }
+
         if (name.Length > 6 && name.StartsWith("shift+", StringComparison.OrdinalIgnoreCase))
         {
             shift = true;

@@ -62,7 +62,7 @@ public static class GameScene
         var overlays = Fill(host, "Overlays", canvas);
         var (_, resetDialog) = SettingsScreen.Build(host, screens, overlays);
         var guide = GuideCards.Build(host, overlays);
-        ToastCard.Build(host, overlays);
+        var toast = ToastCard.Build(host, overlays);
         CampaignCompleteCard.Build(host, overlays);
         OpenedGroups.Of(host);
 
@@ -81,6 +81,7 @@ public static class GameScene
         giveUpDialog.Panel!.Add<BackTarget>(b => b.Button = giveUpDialog.Cancel);
         var dailyScreen = DailyScreen.Build(host, screens, main.Screen, puzzle.Back.SceneObject.Parent!, daily, giveUpDialog);
         var statisticsBack = StatisticsScreen.Build(host, screens, main.Screen);
+        CodeScreen.Build(host, screens, main.Screen, puzzle.Screen, toast);
         HintToast.Build(host, overlays);
         SaveWarning.Build(host, overlays, quitDialog.Detail);
 

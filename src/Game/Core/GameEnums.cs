@@ -27,6 +27,9 @@ public enum GameState
 
     /// <summary>The player's statistics.</summary>
     mainMenuStatistics = 19,
+
+    /// <summary>Typing or pasting a puzzle's code to play it.</summary>
+    mainMenuCode = 20,
 }
 
 /// <summary>Where puzzles come from.</summary>
@@ -37,6 +40,9 @@ public enum GameMode
 
     /// <summary>The day's set (<see cref="Tavrel.Quenbit.DataStructures.AppConfig.DailyLevel"/>).</summary>
     daily = 2,
+
+    /// <summary>A puzzle typed in as its code (<see cref="Tavrel.Quenbit.DataStructures.AppConfig.CodeLevel"/>), played for practice.</summary>
+    code = 3,
 }
 
 /// <summary>Which operators a drill uses; 0 to 3 index the operator symbols "+", "-", "*", "/".</summary>

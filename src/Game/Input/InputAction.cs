@@ -30,4 +30,7 @@ public enum InputAction
 
     /// <summary>Turn the sound off, or on again.</summary>
     Mute,
+
+    /// <summary>Put the clipboard's text where text is typed.</summary>
+    Paste,
 }

@@ -27,6 +27,7 @@ public sealed class InputMap
         (InputAction.Fullscreen, new KeyBinding(Key.F11)),
         (InputAction.Screenshot, new KeyBinding(Key.F12)),
         (InputAction.Mute, KeyBinding.Typed('m')),
+        (InputAction.Paste, new KeyBinding(Key.V, Control: true)),
     ];
 
     /// <summary>The map of the game running in <paramref name="host"/>.</summary>

@@ -147,7 +147,7 @@ public class GameLogic : Component
         if (_newState == GameState.mainMenu)
         {
             HintWallet.Of(Host).ClearAdded();
-            updateHints();
+            ShowBalance(free: false);
         }
 
         // The state has changed, the source prepares its puzzle, then the round starts: a drill's question is
@@ -155,6 +155,7 @@ public class GameLogic : Component
         if (_newState == GameState.gameStart)
         {
             Source()?.Prepare();
+            ShowBalance(free: Source()?.IsPractice == true);
             RestartNewPuzzle();
         }
     }
@@ -246,11 +247,20 @@ public class GameLogic : Component
 
         if (m_txtHint.IsPresent())
         {
-            HintWallet.Of(Host).Spend(() =>
+            if (PuzzleSources.IsPracticing(Host))
             {
+                // Practice pays nothing: the hint is free and the balance stays.
                 round.RevealHint();
                 showHints();
-            });
+            }
+            else
+            {
+                HintWallet.Of(Host).Spend(() =>
+                {
+                    round.RevealHint();
+                    showHints();
+                });
+            }
         }
 
         updateHints();
@@ -267,18 +277,23 @@ public class GameLogic : Component
         RestartNewPuzzle();
     }
 
-    internal void updateHints()
+    internal void updateHints() => ShowBalance(PuzzleSources.IsPracticing(Host));
+
+    // Practice's hints are free; every other mode's come from the balance.
+    private void ShowBalance(bool free)
     {
         if (m_txtHints is null)
         {
             return;
         }
 
+        var text = free ? "Free\nHints"
+            : string.Format(CultureInfo.InvariantCulture, "{0}\nHints", HintWallet.Of(Host).Balance);
         foreach (var label in m_txtHints)
         {
             if (label.IsPresent())
             {
-                label.Text = string.Format(CultureInfo.InvariantCulture, "{0}\nHints", HintWallet.Of(Host).Balance);
+                label.Text = text;
             }
         }
     }
@@ -593,8 +608,14 @@ public class GameLogic : Component
             return;
         }
 
-        CampaignProgress.Of(Host).ReachSelected(content);
-        Source()?.Record(content);
+        // Practice reaches no level.
+        var source = Source();
+        if (source?.IsPractice != true)
+        {
+            CampaignProgress.Of(Host).ReachSelected(content);
+        }
+
+        source?.Record(content);
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -14,6 +14,12 @@ public interface IPuzzleSource
     /// <summary>How the mode's rounds are told.</summary>
     RoundMode RoundMode { get; }
 
+    /// <summary>
+    /// A mode played for practice: its puzzles change nothing kept (best level, stars, statistics, streak), and
+    /// its hints and shown solutions are free, so the hint balance stays as it was.
+    /// </summary>
+    bool IsPractice => false;
+
     /// <summary>The puzzle to set up now; null when the mode has none.</summary>
     Level? Current(AppConfig content);
 

@@ -1,3 +1,5 @@
+using Quenbit.Game.Codes;
+using Quenbit.Game.Core;
 using Quenbit.Game.Daily;
 using Quenbit.Game.Drills;
 using Quenbit.Game.Progress;
@@ -14,6 +16,15 @@ public static class PuzzleSources
         GameMode.campaign => CampaignSource.Of(host),
         GameMode.drills => DrillSource.Of(host),
         GameMode.daily => DailySource.Of(host),
+        GameMode.code => CodeSource.Of(host),
         _ => null,
     };
+
+    /// <summary>Whether a practice mode's puzzle is on the puzzle screen: nothing it does is kept.</summary>
+    public static bool IsPracticing(GameHost host)
+    {
+        var context = GameContext.Of(host);
+        return For(host, context.Mode) is { IsPractice: true } && context.State is GameState.gameStart or GameState.gamePlay
+            or GameState.gameCorrect or GameState.gameFail or GameState.hintsAdded;
+    }
 }

@@ -61,6 +61,13 @@ public sealed class StatisticsKeeper
 
     private void OnRight(AnsweredRight e)
     {
+        // A puzzle from a code is practice: it counts for nothing.
+        if (e.Mode == RoundMode.Code)
+        {
+            missed = false;
+            return;
+        }
+
         Statistics.Add(e.Mode switch
         {
             RoundMode.Drill => SettingsCatalogue.DrillsSolved,

@@ -31,6 +31,9 @@ public enum Key
     PageDown,
     H,
     R,
+
+    /// <summary>Held with control: paste.</summary>
+    V,
     F11,
     F12,
 }

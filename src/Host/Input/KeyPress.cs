@@ -1,4 +1,4 @@
 namespace Quenbit.Host;
 
-/// <summary>A key press, with the character it typed (if any) and whether shift was held.</summary>
-public readonly record struct KeyPress(Key Key, char Character = '\0', bool Shift = false);
+/// <summary>A key press, with the character it typed (if any) and whether shift or control was held.</summary>
+public readonly record struct KeyPress(Key Key, char Character = '\0', bool Shift = false, bool Control = false);

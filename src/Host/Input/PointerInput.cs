@@ -274,8 +274,13 @@ public sealed class PointerInput
 
         switch (key.Key)
         {
-            case Host.Key.Enter or Host.Key.Escape:
+            case Host.Key.Enter:
                 editedField = null;
+                field.EndEditing(submitted: true);
+                return true;
+            case Host.Key.Escape:
+                editedField = null;
+                field.EndEditing(submitted: false);
                 return true;
             case Host.Key.Backspace:
                 field.DeleteBackward();

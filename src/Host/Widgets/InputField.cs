@@ -83,6 +83,14 @@ public sealed class InputField : Component
         return true;
     }
 
+    /// <summary>Enter ended the editing: the text is given as it stands.</summary>
+    public event Action? Submitted;
+
+    /// <summary>Escape ended the editing.</summary>
+    public event Action? Cancelled;
+
+    internal void EndEditing(bool submitted) => (submitted ? Submitted : Cancelled)?.Invoke();
+
     public void AddValueChangedListener(Action<string> listener) => listeners.Add(listener);
 
     /// <summary>Removes the last entry equal to the listener.</summary>

@@ -55,6 +55,17 @@ public sealed class KeyMapperTests
     }
 
     [Theory]
+    [InlineData(RayKey.V, false, false, null)] // V alone types 'v', which the character queue brings
+    [InlineData(RayKey.V, true, false, Key.V)]
+    [InlineData(RayKey.V, true, true, Key.V)]
+    [InlineData(RayKey.X, true, false, null)]
+    public void Control_with_V_is_the_paste_key_and_other_control_keys_stay_unused(RayKey raw, bool control, bool shift, Key? expected)
+    {
+        var press = KeyMapper.ToPress(raw, '\0', shift, control);
+        Assert.Equal(expected is { } key ? new KeyPress(key, '\0', shift, control) : null, press);
+    }
+
+    [Theory]
     [InlineData(RayKey.LeftShift, '\0', true)]
     [InlineData(RayKey.F1, '\0', false)]
     [InlineData(RayKey.X, '\0', false)] // Ctrl+X: the system typed nothing

@@ -124,6 +124,23 @@ public sealed class ScriptParserTests
         Assert.Equal(new KeyPress(key, character, shift), press);
     }
 
+    [Theory]
+    [InlineData("ctrl+v", Key.V)]
+    [InlineData("Ctrl+V", Key.V)]
+    [InlineData("ctrl+Enter", Key.Enter)]
+    public void AKeyAfterCtrlIsHeldWithControlAndTypesNothing(string name, Key key)
+    {
+        Assert.True(KeyNames.TryParse(name, out var press));
+        Assert.Equal(new KeyPress(key, '\0', Control: true), press);
+    }
+
+    [Theory]
+    [InlineData("ctrl+")]
+    [InlineData("ctrl+q")]
+    [InlineData("ctrl+7")]
+    [InlineData("ctrl+None")]
+    public void ACtrlKeyTheGameHasNoneOfIsRefused(string name) => Assert.False(KeyNames.TryParse(name, out _));
+
     [Fact]
     public void ALongGarbledLineIsShownCutShort()
     {

@@ -55,6 +55,12 @@ public sealed class KeyboardRoute : IDisposable
 
     public void Screenshot(string path) => Line($"screenshot {path}");
 
+    /// <summary>Reads the screen in the window run; the headless game draws nothing to read, and a reading changes nothing it plays.</summary>
+    public void Inspect(string path) => script.Append("inspect ").Append(path).Append('\n');
+
+    /// <summary>Presses one key by its script name.</summary>
+    public void Key(string name) => Line($"key {name}");
+
     /// <summary>The script written, ending with quit; the headless game must not have logged a failure.</summary>
     public string Finish()
     {

@@ -22,6 +22,10 @@ public sealed class InputMapTests
         { new KeyPress(Key.F12), InputAction.Screenshot },
         { new KeyPress(Key.Digit3, '3'), null },
         { new KeyPress(Key.None, 'x'), null },
+        { new KeyPress(Key.V, Control: true), InputAction.Paste },
+        { new KeyPress(Key.V, Shift: true, Control: true), InputAction.Paste },
+        { new KeyPress(Key.V), null },
+        { new KeyPress(Key.None, 'v'), null },
     };
 
     [Theory]

@@ -139,6 +139,27 @@ public sealed class TextEntryTests : IDisposable
         Assert.Equal(["y"], heard);
     }
 
+    [Theory]
+    [InlineData(Key.Enter, "submitted")]
+    [InlineData(Key.Escape, "cancelled")]
+    public void The_key_that_ends_editing_is_told_to_the_fields_listeners_once(Key key, string told)
+    {
+        OpenFieldAndButton();
+        var ends = new List<string>();
+        Field.Submitted += () => ends.Add("submitted " + Field.Text);
+        Field.Cancelled += () => ends.Add("cancelled " + Field.Text);
+        t.Tap(t.Object("name"));
+        Type("ab");
+
+        t.Host.Input.Key(key);
+        t.Step();
+        t.Host.Input.Key(key); // no longer editing: the game's key
+        t.Step();
+
+        Assert.Equal([told + " ab"], ends);
+        Assert.Equal([key.ToString()], heard);
+    }
+
     [Fact]
     public void Tab_ends_editing_and_still_moves_the_focus_arrows_pass_through()
     {

@@ -4,6 +4,7 @@ using System.Text;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.Events;
 using Quenbit.Game.Input;
+using Quenbit.Game.Play;
 using Quenbit.Game.Progress;
 using Quenbit.Game.Solving;
 using Quenbit.Host;
@@ -151,7 +152,7 @@ internal sealed class SolutionHelpView : Component
     /// <summary>Listens to the hint button before the hint is taken: with no hints left, says how to earn one.</summary>
     public void HintPressed()
     {
-        if (HintWallet.Of(Host).Balance <= 0)
+        if (HintWallet.Of(Host).Balance <= 0 && !PuzzleSources.IsPracticing(Host))
         {
             OpenEarn();
         }
@@ -219,7 +220,7 @@ internal sealed class SolutionHelpView : Component
         {
             offering = true;
             otherWays = [];
-            Show("Show a solution (1 hint)");
+            Show(PuzzleSources.IsPracticing(Host) ? "Show a solution" : "Show a solution (1 hint)");
         }
     }
 
@@ -230,7 +231,7 @@ internal sealed class SolutionHelpView : Component
             return;
         }
 
-        if (!HintWallet.Of(Host).Spend())
+        if (!PuzzleSources.IsPracticing(Host) && !HintWallet.Of(Host).Spend())
         {
             OpenEarn();
             return;

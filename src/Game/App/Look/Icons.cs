@@ -160,6 +160,12 @@ public static class Icons
         .ToPath();
 
 
+    /// <summary>Two sheets, one over the other (a copy).</summary>
+    public static readonly VectorPath Copy = Path("copy")
+        .Rectangle(0.1f, 0.1f, 0.56f, 0.56f, 0.1f).Rectangle(0.18f, 0.18f, 0.4f, 0.4f, 0.04f, hole: true).Fill()
+        .Rectangle(0.34f, 0.34f, 0.56f, 0.56f, 0.1f).Fill()
+        .ToPath();
+
     private static PathBuilder Path(string name) => new(name);
 
     private static VectorPath StarPath(string name = "star", float radius = 0.5f, float stroke = 0f)

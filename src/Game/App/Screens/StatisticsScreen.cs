@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quenbit.Game.App.Look;
+using Quenbit.Game.Play;
 using Quenbit.Game.Progress;
 using Quenbit.Game.Stats;
 using Quenbit.Host;
@@ -115,11 +116,13 @@ internal sealed class PlayTimeCounter : Component
 
     private double counted;
     private double left;
+    private double seen;
 
     // A fraction of a second not yet counted when it was switched off is counted after it is on again.
     protected override void OnEnable()
     {
         counted = Host.Clock.UnscaledTime - left;
+        seen = Host.Clock.UnscaledTime;
         Host.Services.Set(this);
     }
 
@@ -134,6 +137,14 @@ internal sealed class PlayTimeCounter : Component
 
     protected override void OnUpdate()
     {
+        // Time on a practice puzzle is not counted: practice changes no statistic.
+        var now = Host.Clock.UnscaledTime;
+        if (PuzzleSources.IsPracticing(Host))
+        {
+            counted += now - seen;
+        }
+
+        seen = now;
         if (Host.Clock.UnscaledTime - counted >= FlushEvery)
         {
             Flush();
