@@ -29,6 +29,10 @@ public class AppConfig
     [System.Text.Json.Serialization.JsonIgnore]
     public Level? DailyLevel { get; set; }
 
+    /// <summary>The past day's puzzle in play, set by the archive's controller; never part of a content document.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Level? ArchiveLevel { get; set; }
+
     /// <summary>The selected group in either mode, or null when the index is outside the groups.</summary>
     public LevelGroup? GetSelectedGroup()
     {
@@ -46,6 +50,7 @@ public class AppConfig
     {
         GameMode.drills => DrillLevel,
         GameMode.daily => DailyLevel,
+        GameMode.archive => ArchiveLevel,
         GameMode.campaign => GetCampaignLevel(),
         _ => null,
     };

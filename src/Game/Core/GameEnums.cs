@@ -27,6 +27,9 @@ public enum GameState
 
     /// <summary>The player's statistics.</summary>
     mainMenuStatistics = 19,
+
+    /// <summary>The calendar of past days' sets, played as practice.</summary>
+    mainMenuArchive = 20,
 }
 
 /// <summary>Where puzzles come from.</summary>
@@ -37,6 +40,9 @@ public enum GameMode
 
     /// <summary>The day's set (<see cref="Tavrel.Quenbit.DataStructures.AppConfig.DailyLevel"/>).</summary>
     daily = 2,
+
+    /// <summary>A past day's set as practice (<see cref="Tavrel.Quenbit.DataStructures.AppConfig.ArchiveLevel"/>).</summary>
+    archive = 3,
 }
 
 /// <summary>Which operators a drill uses; 0 to 3 index the operator symbols "+", "-", "*", "/".</summary>

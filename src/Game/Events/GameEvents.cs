@@ -96,6 +96,9 @@ public enum RoundMode
     Campaign,
     Drill,
     Daily,
+
+    /// <summary>A past day's set, played as practice.</summary>
+    Archive,
 }
 
 /// <param name="Again">The same puzzle set up again before it was answered right (after a miss or a reset).</param>

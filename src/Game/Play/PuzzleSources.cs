@@ -14,6 +14,7 @@ public static class PuzzleSources
         GameMode.campaign => CampaignSource.Of(host),
         GameMode.drills => DrillSource.Of(host),
         GameMode.daily => DailySource.Of(host),
+        GameMode.archive => ArchiveSource.Of(host),
         _ => null,
     };
 }
