@@ -113,6 +113,14 @@ public sealed class ArchivePlayTests : IDisposable
 
             // Today's set is untouched and still the one that counts.
             Assert.False(DailyProgress.Load(game.Host.Settings, Today).IsStarted);
+
+            // The statistics screen tells the archive apart from the daily puzzles.
+            game.Tap("btnBack-archive");
+            game.Tap("btnStatistics-daily");
+            var labels = new List<Label>();
+            game.Object("StatisticsCard").FindAllInChildren(labels);
+            string Row(string name) => labels[labels.FindIndex(l => l.Text == name) + 1].Text;
+            Assert.Equal(("3", "0", "1 day"), (Row("Puzzles solved in the archive"), Row("Daily puzzles solved"), Row("Daily streak")));
         }
 
         // After a restart the calendar still shows it, and resuming starts at its fourth puzzle.
