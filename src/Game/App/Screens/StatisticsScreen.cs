@@ -19,11 +19,11 @@ internal static class StatisticsScreen
         ("Campaign puzzles solved", (s, _) => Num(s.CampaignSolved)),
         ("Drills solved", (s, _) => Num(s.DrillsSolved)),
         ("Daily puzzles solved", (s, _) => Num(s.DailySolved)),
-        ("Puzzles solved in the archive", (s, _) => Num(s.ArchiveSolved)),
         ("Right at the first try", (s, _) => Num(s.RightFirstTry)),
         ("Hints used", (s, _) => Num(s.HintsUsed)),
         ("Daily streak", (s, today) => Days(s.Streak.On(today))),
         ("Best daily streak", (s, _) => Days(s.Streak.Best)),
+        ("Puzzles solved in the archive", (s, _) => Num(s.ArchiveSolved)),
         ("Best drill run", (s, _) => Num(s.BestDrillRun) + " in a row"),
         ("Time played", (s, _) => Statistics.Duration(s.SecondsPlayed)),
     ];
