@@ -123,6 +123,9 @@ internal sealed class DesktopRun : IDisposable
     // The only reading of the wall clock for the game: the date on the player's calendar.
     private static DateOnly LocalToday() => LocalDay.Of(DateTimeOffset.UtcNow, TimeZoneInfo.Local);
 
+    // And its time of day, for what counts down to the local midnight.
+    private static TimeOnly LocalTimeOfDay() => TimeOnly.FromDateTime(TimeZoneInfo.ConvertTime(DateTimeOffset.UtcNow, TimeZoneInfo.Local).DateTime);
+
     private GameHost MakeGame()
     {
         var made = new GameHost(new GameHostOptions
@@ -134,6 +137,7 @@ internal sealed class DesktopRun : IDisposable
             // The command line's date holds for the whole run; else the local date, asked every frame.
             Today = options.Today,
             Calendar = LocalToday,
+            TimeOfDay = LocalTimeOfDay,
             IsDevelopmentRun = options.Development,
             ExclusiveSettings = true,
             Log = log,

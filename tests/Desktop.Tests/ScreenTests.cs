@@ -54,8 +54,9 @@ public sealed class ScreenTests : IDisposable
         ("puzzle", "press level-1\nwait 2", ["btnBack-puzzle", "btnHint", "btnUndo", "btnReset", "TargetShown", "Steps", "btnCopyCode"]),
         ("drills", "key Escape\nwait 1\nkey Escape\nwait 1\nkey Escape\nwait 1\npress btnDrills\nwait 1",
             ["btnBack-drills", "btnDrillMixed", "btnCount8", "btnDrillStart"]),
-        ("daily", "key Escape\nwait 1\npress btnDaily\nwait 1", ["btnBack-daily", "btnPlayDaily"]),
-        ("statistics", "key Escape\nwait 1\npress btnStatistics\nwait 1", ["btnBack-statistics"]),
+        ("daily", "key Escape\nwait 1\npress btnDaily\nwait 1", ["btnBack-daily", "btnPlayDaily", "btnArchive"]),
+        ("archive", "press btnArchive\nwait 1", ["btnBack-archive", "btnPreviousMonth", "Month"]),
+        ("statistics", "key Escape\nwait 1\nkey Escape\nwait 1\npress btnStatistics\nwait 1", ["btnBack-statistics"]),
         ("code", "key Escape\nwait 1\npress btnEnterCode\nwait 1", ["btnBack-code", "CodeField", "btnPasteCode", "btnPlayCode"]),
         ("code-refused", "key 3\nkey M\nkey A\nkey Y\nkey Enter\nwait 0.5", ["CodeField", "CodeMessage", "btnPlayCode"]),
         ("settings", "key Escape\nwait 1\npress btnSettings\nwait 1", ["btnBack-settings", "btnFullScreen", "btnReload", "ReloadNote"]),
@@ -99,6 +100,53 @@ public sealed class ScreenTests : IDisposable
         }
 
         Assert.True(problems.Count == 0, $"at {size}:\n{string.Join('\n', problems)}");
+    }
+
+    [WindowTheory]
+    [BothBuilds("360x640")]
+    [BothBuilds("540x960")]
+    [BothBuilds("1600x900")]
+    public void TheEndOfADayAndTheArchiveShowTheirThingsWholeAndUncovered(GameBuild build, string size)
+    {
+        // A day's set finished before the run.
+        var day = new DateOnly(2026, 12, 24);
+        using (var store = Quenbit.Host.SettingsStore.Open(InFolder("settings"), new Quenbit.Host.Log()))
+        {
+            var progress = Quenbit.Game.Daily.DailyProgress.Load(store, day);
+            for (var i = 0; i < Quenbit.Game.Daily.DailySet.Size; i++)
+            {
+                progress.Solved(i);
+            }
+
+            progress.Save(store);
+            store.Save();
+        }
+
+        Play(build, size, $"wait 1.5\npress btnDaily\nwait 1\ninspect {InFolder("end.json")}\npress btnArchive\nwait 1\n"
+            + $"inspect {InFolder("archive.json")}\nquit\n", "--date", "2026-12-24");
+
+        var problems = new List<string>();
+        (string Screen, string[] Shows)[] screens =
+        [
+            ("end", ["btnBack-daily", "btnShare", "btnArchive", "Countdown", "Freeze", "Summary", "Solution"]),
+            ("archive", ["btnBack-archive", "btnPreviousMonth", "Month", "btnArchiveDay-2026-12-01", "btnArchiveDay-2026-12-23"]),
+        ];
+        foreach (var (screen, shows) in screens)
+        {
+            var reading = Read(screen);
+            foreach (var name in shows)
+            {
+                if (!reading.Items.Any(i => i.Name == name && i.IsShown && reading.InPlay(i)))
+                {
+                    problems.Add($"{screen}: '{name}' does not show; shown:\n{reading.Listing()}");
+                }
+            }
+
+            problems.AddRange(reading.Problems());
+        }
+
+        Assert.True(problems.Count == 0, $"at {size}:\n{string.Join('\n', problems)}");
+        Assert.Equal(5, Read("end").Items.Count(i => i.Name == "Solution" && i.IsShown && i.Text.Contains(" = ", StringComparison.Ordinal)));
     }
 
     [WindowTheory]

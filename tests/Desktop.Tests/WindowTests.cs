@@ -560,7 +560,7 @@ public sealed class WindowTests : IDisposable
     /// The day's set in the smallest window and a middling one: the easiest puzzle solved, the other four given
     /// up. A given-up puzzle shows a way to solve it at once, and the puzzles still to come show none; the end
     /// shows all five, each row's two lines apart and inside its card, nothing between or beside the cards, and
-    /// the score, the share button and the note stacked below them with room to spare.
+    /// the score, the share button, the note and the countdown stacked below them with room to spare.
     /// </summary>
     [WindowFact]
     public void TheDaysSetShowsAGivenUpSolutionAndAllFiveAtTheEndWithNothingCutOffOrOverlapping()
@@ -683,11 +683,14 @@ public sealed class WindowTests : IDisposable
             }
 
             var summary = inkRows.Where(y => y < buttonRows[0]).ToList();
-            var note = inkRows.Where(y => y > buttonRows[^1]).ToList();
+            // The note is what lies between the share button and the countdown's line (at 1690 of the canvas's 1920).
+            var countdownTop = 1690 * png.Height / 1920;
+            var note = inkRows.Where(y => y > buttonRows[^1] && y < countdownTop).ToList();
+            var last = inkRows.Where(y => y > buttonRows[^1]).ToList();
             var summaryClear = summary.Count > 0 && summary[0] > below + 1 && summary[^1] < buttonRows[0] - 2;
             // Lines are further apart than the dot of an i from its stem.
             var lines = note.Count == 0 ? 0 : 1 + note.Zip(note.Skip(1)).Count(p => p.Second - p.First > 12 * scale);
-            return new DailyCards(rows, stray, summaryClear, lines, note.Count == 0 ? png.Height : png.Height - 1 - note[^1]);
+            return new DailyCards(rows, stray, summaryClear, lines, last.Count == 0 ? png.Height : png.Height - 1 - last[^1]);
         }
     }
 
@@ -989,7 +992,7 @@ public sealed class WindowTests : IDisposable
         // The value column of each row: what was solved changed its figure, what was not kept it.
         var before = Png.Load(InFolder("before.png"));
         var after = Png.Load(InFolder("after.png"));
-        Png Value(Png shot, int row) => shot.Crop(320, 140 + (75 * row), 180, 70);
+        Png Value(Png shot, int row) => shot.Crop(320, 140 + (70 * row), 180, 65);
         Assert.True(Value(before, 0).DistinctColours > 2, "the statistics rows show no figures");
         foreach (var (row, changed) in new[] { (0, true), (1, false), (2, false), (3, true), (4, false) })
         {

@@ -80,6 +80,8 @@ public static class GameScene
             "btnGiveUpCancel", cancelCaption: "Keep trying");
         giveUpDialog.Panel!.Add<BackTarget>(b => b.Button = giveUpDialog.Cancel);
         var dailyScreen = DailyScreen.Build(host, screens, main.Screen, puzzle.Back.SceneObject.Parent!, daily, giveUpDialog);
+        var archive = host.CreateObject("Archive").Add<ArchiveCtrl>();
+        ArchiveScreen.Build(host, screens, archive);
         var statisticsBack = StatisticsScreen.Build(host, screens, main.Screen);
         CodeScreen.Build(host, screens, main.Screen, puzzle.Screen, toast);
         HintToast.Build(host, overlays);

@@ -32,6 +32,9 @@ public class AppConfig
     /// <summary>The puzzle of the code the player entered, set by its source; never part of a content document.</summary>
     [System.Text.Json.Serialization.JsonIgnore]
     public Level? CodeLevel { get; set; }
+    /// <summary>The past day's puzzle in play, set by the archive's controller; never part of a content document.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Level? ArchiveLevel { get; set; }
 
     /// <summary>The selected group in either mode, or null when the index is outside the groups.</summary>
     public LevelGroup? GetSelectedGroup()
@@ -51,6 +54,7 @@ public class AppConfig
         GameMode.drills => DrillLevel,
         GameMode.daily => DailyLevel,
         GameMode.code => CodeLevel,
+        GameMode.archive => ArchiveLevel,
         GameMode.campaign => GetCampaignLevel(),
         _ => null,
     };

@@ -30,6 +30,8 @@ public enum GameState
 
     /// <summary>Typing or pasting a puzzle's code to play it.</summary>
     mainMenuCode = 20,
+    /// <summary>The calendar of past days' sets, played as practice.</summary>
+    mainMenuArchive = 21,
 }
 
 /// <summary>Where puzzles come from.</summary>
@@ -43,6 +45,8 @@ public enum GameMode
 
     /// <summary>A puzzle typed in as its code (<see cref="Tavrel.Quenbit.DataStructures.AppConfig.CodeLevel"/>), played for practice.</summary>
     code = 3,
+    /// <summary>A past day's set as practice (<see cref="Tavrel.Quenbit.DataStructures.AppConfig.ArchiveLevel"/>).</summary>
+    archive = 4,
 }
 
 /// <summary>Which operators a drill uses; 0 to 3 index the operator symbols "+", "-", "*", "/".</summary>

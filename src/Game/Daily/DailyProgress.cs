@@ -72,11 +72,21 @@ public sealed class DailyProgress
         }
 
         others.Remove(Day);
-        SettingsCatalogue.DailyDays.Set(store, string.Join(" ", others.Select(d => DailySet.DateText(d.Key) + "=" + d.Value)));
+        SettingsCatalogue.DailyDays.Set(store, WriteDays(others));
         SettingsCatalogue.DailyDay.Set(store, DailySet.DateText(Day));
-        SettingsCatalogue.DailyPuzzles.Set(store, string.Join(";", puzzles.Select(p =>
-            string.Format(CultureInfo.InvariantCulture, "{0}:{1}:{2}", p.Outcome, p.Tries, p.Hints))));
+        SettingsCatalogue.DailyPuzzles.Set(store, Record);
     }
+
+    /// <summary>The record as it is stored: one "outcome:tries:hints" a puzzle.</summary>
+    public string Record => string.Join(";", puzzles.Select(p =>
+        string.Format(CultureInfo.InvariantCulture, "{0}:{1}:{2}", p.Outcome, p.Tries, p.Hints)));
+
+    /// <summary>The progress of <paramref name="day"/> that <paramref name="record"/> writes; a fresh set when it does not read.</summary>
+    public static DailyProgress FromRecord(DateOnly day, string? record) =>
+        new(day, TryParse(record, out var puzzles) ? puzzles : new DailyPuzzle[DailySet.Size]);
+
+    /// <summary>Whether <paramref name="record"/> reads as a day's progress.</summary>
+    public static bool IsRecord(string? record) => TryParse(record, out _);
 
     /// <summary>Counts an answer to puzzle <paramref name="index"/> that was not right.</summary>
     public void Missed(int index) => Update(index, p => p with { Tries = Count.Plus(p.Tries) });
@@ -88,8 +98,9 @@ public sealed class DailyProgress
     public void GiveUp(int index) => Update(index, p => p with { Outcome = DailyOutcome.GivenUp });
 
     /// <summary>
-    /// The text to share: the date, the score, a square a puzzle (filled when solved) and the streak, and nothing
-    /// that gives an answer away: "Quenbit 2026-12-24  4/5  ■■□■■  streak 6".
+    /// The text to share, one line: the date, the score, a square a puzzle (filled when solved), the streak, then
+    /// each puzzle's tries (a digit, 9 for nine or more) with a star where a hint was taken, and nothing that gives
+    /// an answer away: "Quenbit 2026-12-24  4/5  ■■□■■  streak 6  tries 1 2* 0 3 1".
     /// </summary>
     public string ShareText(int streak)
     {
@@ -99,8 +110,10 @@ public sealed class DailyProgress
             squares.Append(p.Outcome == DailyOutcome.Solved ? '\u25A0' : '\u25A1');
         }
 
-        return string.Format(CultureInfo.InvariantCulture, "Quenbit {0}  {1}/{2}  {3}  streak {4}", DailySet.DateText(Day),
-            SolvedCount, DailySet.Size, squares, streak);
+        var tries = string.Join(" ", puzzles.Select(p =>
+            Math.Min(p.Tries, 9).ToString(CultureInfo.InvariantCulture) + (p.Hints > 0 ? "*" : "")));
+        return string.Format(CultureInfo.InvariantCulture, "Quenbit {0}  {1}/{2}  {3}  streak {4}  tries {5}", DailySet.DateText(Day),
+            SolvedCount, DailySet.Size, squares, streak, tries);
     }
 
     private void Update(int index, Func<DailyPuzzle, DailyPuzzle> change)
@@ -113,10 +126,13 @@ public sealed class DailyProgress
     }
 
     // The other days' records by date, in date order; entries that do not read are left out.
-    private static SortedDictionary<DateOnly, string> OtherDays(SettingsStore store)
+    private static SortedDictionary<DateOnly, string> OtherDays(SettingsStore store) => ReadDays(SettingsCatalogue.DailyDays.Get(store));
+
+    /// <summary>Days' records written as "date=record" entries, space-separated, by date; entries that do not read are left out.</summary>
+    public static SortedDictionary<DateOnly, string> ReadDays(string? text)
     {
         var days = new SortedDictionary<DateOnly, string>();
-        foreach (var entry in SettingsCatalogue.DailyDays.Get(store).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in (text ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = entry.Split('=');
             if (parts.Length == 2 && DailySet.TryParseDate(parts[0], out var day) && TryParse(parts[1], out _))
@@ -127,6 +143,10 @@ public sealed class DailyProgress
 
         return days;
     }
+
+    /// <summary>Writes days' records as <see cref="ReadDays"/> reads them.</summary>
+    public static string WriteDays(IEnumerable<KeyValuePair<DateOnly, string>> days) =>
+        string.Join(" ", days.Select(d => DailySet.DateText(d.Key) + "=" + d.Value));
 
     private static bool TryParse(string? record, out DailyPuzzle[] puzzles)
     {

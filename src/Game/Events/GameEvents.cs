@@ -97,6 +97,9 @@ public enum RoundMode
     Drill,
     Daily,
     Code,
+
+    /// <summary>A past day's set, played as practice.</summary>
+    Archive,
 }
 
 /// <param name="Again">The same puzzle set up again before it was answered right (after a miss or a reset).</param>

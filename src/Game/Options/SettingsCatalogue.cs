@@ -53,6 +53,26 @@ public static class SettingsCatalogue
     /// <summary>The other days played, "date=record" each, separated by spaces.</summary>
     public static readonly Setting<string> DailyDays = Add(new Setting<string>("daily.v1.days", "", Any, SettingKind.Progress));
 
+    // Progress: the streak's freezes and the archive of past days.
+
+    /// <summary>The freezes held: the date that earned each, oldest first, at most two, separated by spaces.</summary>
+    public static readonly Setting<string> FreezesHeld = Add(new Setting<string>("stats.v1.freezes.held", "", Any, SettingKind.Progress));
+
+    /// <summary>The days that earned a freeze (the latest few), so a day earns at most one whatever the clock does.</summary>
+    public static readonly Setting<string> FreezesEarned = Add(new Setting<string>("stats.v1.freezes.earned", "", Any, SettingKind.Progress));
+
+    /// <summary>The missed days a freeze kept the streak over (the latest few).</summary>
+    public static readonly Setting<string> FreezesSpent = Add(new Setting<string>("stats.v1.freezes.spent", "", Any, SettingKind.Progress));
+
+    /// <summary>Practice on past days' sets: "date=record" for each day played, the record as a day's progress writes it.</summary>
+    public static readonly Setting<string> ArchiveDays = Add(new Setting<string>("archive.v1.days", "", Any, SettingKind.Progress));
+
+    /// <summary>Archive puzzles answered right.</summary>
+    public static readonly Setting<int> ArchiveSolved = Add(new Setting<int>("stats.v1.solved.archive", 0, NotNegative, SettingKind.Progress));
+
+    /// <summary>Archive days whose five puzzles are all solved.</summary>
+    public static readonly Setting<int> ArchiveSetsSolved = Add(new Setting<int>("stats.v1.archive.setsSolved", 0, NotNegative, SettingKind.Progress));
+
     // Progress: the statistics.
     public static readonly Setting<int> CampaignSolved = Add(new Setting<int>("stats.v1.solved.campaign", 0, NotNegative, SettingKind.Progress));
     public static readonly Setting<int> DrillsSolved = Add(new Setting<int>("stats.v1.solved.drills", 0, NotNegative, SettingKind.Progress));

@@ -17,6 +17,7 @@ public static class PuzzleSources
         GameMode.drills => DrillSource.Of(host),
         GameMode.daily => DailySource.Of(host),
         GameMode.code => CodeSource.Of(host),
+        GameMode.archive => ArchiveSource.Of(host),
         _ => null,
     };
 

@@ -19,6 +19,9 @@ public sealed class Statistics(SettingsStore store)
 
     public int DailySolved => Get(SettingsCatalogue.DailySolved);
 
+    /// <summary>Puzzles of past days' sets answered right as practice, counted apart from the daily ones.</summary>
+    public int ArchiveSolved => Get(SettingsCatalogue.ArchiveSolved);
+
     /// <summary>Puzzles answered right with no wrong or malformed answer before on the same puzzle.</summary>
     public int RightFirstTry => Get(SettingsCatalogue.RightFirstTry);
 

@@ -31,6 +31,7 @@ public sealed class StatisticsKeeper
         this.host = host;
         var events = GameEvents.Of(host);
         Statistics = new Statistics(host.Settings);
+        Freezes = new StreakFreezes(host.Settings);
         events.RoundStarted += OnRoundStarted;
         events.AnsweredRight += OnRight;
         events.AnsweredWrong += _ => missed = true;
@@ -42,6 +43,24 @@ public sealed class StatisticsKeeper
     }
 
     public Statistics Statistics { get; }
+
+    public StreakFreezes Freezes { get; }
+
+    /// <summary>
+    /// The streak as it stands on <paramref name="today"/>, freezes spent on the days missed before it (stored at
+    /// once, so the spending is told once): what a screen showing the streak reads.
+    /// </summary>
+    public int StreakOn(DateOnly today)
+    {
+        var streak = Statistics.Streak;
+        var settled = Freezes.Settle(streak, today);
+        if (settled != streak)
+        {
+            Statistics.SetStreak(settled);
+        }
+
+        return settled.On(today);
+    }
 
     /// <summary>The keeper of <paramref name="host"/>, listening from the first call on.</summary>
     public static StatisticsKeeper Keep(GameHost host) => host.Services.GetOrAdd(() => new StatisticsKeeper(host));
@@ -72,9 +91,12 @@ public sealed class StatisticsKeeper
         {
             RoundMode.Drill => SettingsCatalogue.DrillsSolved,
             RoundMode.Daily => SettingsCatalogue.DailySolved,
+            RoundMode.Archive => SettingsCatalogue.ArchiveSolved,
             _ => SettingsCatalogue.CampaignSolved,
         });
-        if (!missed)
+
+        // Practice on a past day is counted apart: nothing of it joins the player's other figures.
+        if (!missed && e.Mode != RoundMode.Archive)
         {
             Statistics.Add(SettingsCatalogue.RightFirstTry);
         }
@@ -108,7 +130,11 @@ public sealed class StatisticsKeeper
             return;
         }
 
-        Statistics.SetStreak(Statistics.Streak.After(day));
+        // Days missed before this one are covered first, if freezes can cover them all.
+        var before = Freezes.Settle(Statistics.Streak, day);
+        var after = before.After(day);
+        Statistics.SetStreak(after);
+        Freezes.Counted(before, after);
         if (e.Solved < DailySolvesForAHint)
         {
             return;

@@ -125,6 +125,8 @@ public abstract class Component : ILifetime
     /// <summary>Stops the routine if it is running. Safe to call with null or a finished routine.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    public void StopAllRoutines() => Host.Routines.StopAll(this);
+
     /// <summary>Calls the parameterless method of that name on this component after the delay (scaled time).</summary>
     public void CallLater(string methodName, float seconds) => Host.Routines.CallLater(this, methodName, seconds);
 

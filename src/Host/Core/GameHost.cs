@@ -28,6 +28,7 @@ public sealed class GameHost : IDisposable
 {
     private static GameHost? current;
     private readonly Func<DateOnly>? calendar;
+    private readonly Func<TimeOnly>? timeOfDay;
     private bool disposed;
 
     public GameHost(GameHostOptions? options = null)
@@ -41,6 +42,8 @@ public sealed class GameHost : IDisposable
         ReferenceSize = options.ReferenceSize;
         calendar = options.Today is null ? options.Calendar : null;
         Today = options.Today ?? calendar?.Invoke() ?? DefaultToday;
+        timeOfDay = options.TimeOfDay;
+        TimeOfDay = timeOfDay?.Invoke() ?? DefaultTimeOfDay;
         Screen = new ScreenInfo { Width = (int)ReferenceSize.X, Height = (int)ReferenceSize.Y };
         Settings = SettingsStore.Open(options.SettingsFolder ?? DefaultSettingsFolder(options.AppName), Log, exclusive: options.ExclusiveSettings);
         Resources = new TextResources();
@@ -105,6 +108,15 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public DateOnly Today { get; private set; }
 
+    /// <summary>The time of day a host starts at when it was given no time of day.</summary>
+    public static readonly TimeOnly DefaultTimeOfDay = new(12, 0);
+
+    /// <summary>
+    /// The local time of day, read at the start of each frame like <see cref="Today"/>: the given time of day's
+    /// (see <see cref="GameHostOptions.TimeOfDay"/>), or <see cref="DefaultTimeOfDay"/> moved on by the clock.
+    /// </summary>
+    public TimeOnly TimeOfDay { get; private set; }
+
     /// <summary>Objects shared for the life of this host, one of each type.</summary>
     public Services Services { get; } = new();
 
@@ -145,6 +157,8 @@ public sealed class GameHost : IDisposable
         {
             Today = calendar();
         }
+
+        TimeOfDay = timeOfDay?.Invoke() ?? DefaultTimeOfDay.Add(TimeSpan.FromSeconds(Clock.UnscaledTime));
 
         CurrentPhase = 2;
         Input.Deliver();

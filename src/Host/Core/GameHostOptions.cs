@@ -41,4 +41,11 @@ public sealed class GameHostOptions
     /// <see cref="Today"/> is given.
     /// </summary>
     public Func<DateOnly>? Calendar { get; init; }
+
+    /// <summary>
+    /// The local time of day, asked when the host starts and at the start of every frame (the desktop's wall clock;
+    /// tests advance their own). Without it the day's time is <see cref="GameHost.DefaultTimeOfDay"/> at the start,
+    /// moving on with the host clock's unscaled time.
+    /// </summary>
+    public Func<TimeOnly>? TimeOfDay { get; init; }
 }

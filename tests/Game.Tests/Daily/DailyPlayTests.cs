@@ -103,7 +103,9 @@ public sealed class DailyPlayTests : IDisposable
         Assert.Equal(4, StatisticsKeeper.Keep(game.Host).Statistics.DailySolved);
 
         game.Tap("btnShare");
-        Assert.Equal("Quenbit 2026-12-24  4/5  \u25A0\u25A1\u25A0\u25A0\u25A0  streak 1", ((MemoryClipboard)game.Host.Clipboard).Text);
+        var shared = ((MemoryClipboard)game.Host.Clipboard).Text;
+        Assert.StartsWith("Quenbit 2026-12-24  4/5  \u25A0\u25A1\u25A0\u25A0\u25A0  streak 1", shared);
+        Assert.EndsWith("  tries 1 0 1 1 1", shared);
         Assert.False(game.Maybe("btnPlayDaily") is { ActiveInHierarchy: true }, "a finished set cannot be played again");
     }
 

@@ -111,6 +111,40 @@ public sealed class DailyProgressTests
 
         progress.GiveUp(2);
 
-        Assert.Equal("Quenbit 2026-12-24  4/5  \u25A0\u25A0\u25A1\u25A0\u25A0  streak 6", progress.ShareText(6));
+        // The line as it was, then each puzzle's tries.
+        var text = progress.ShareText(6);
+        Assert.StartsWith("Quenbit 2026-12-24  4/5  \u25A0\u25A0\u25A1\u25A0\u25A0  streak 6", text);
+        Assert.EndsWith("  tries 1 1 0 1 1", text);
+    }
+
+    [Fact]
+    public void The_share_text_gives_each_puzzles_tries_as_a_digit_and_marks_a_hint_on_one_line()
+    {
+        using var game = new GameTestHost();
+        var progress = DailyProgress.Load(game.Host.Settings, Day);
+        progress.Missed(0);
+        progress.Missed(0);
+        progress.Solved(0);                                   // 3 tries
+        progress.HintTaken(1);
+        progress.Solved(1);                                   // 1 try, a hint
+        for (var i = 0; i < 12; i++)
+        {
+            progress.Missed(2);                               // 12 tries, told as 9
+        }
+
+        progress.HintTaken(2);
+        progress.HintTaken(2);
+        progress.GiveUp(2);
+        progress.GiveUp(3);                                   // no try at all
+        progress.Solved(4);
+
+        var text = progress.ShareText(0);
+
+        Assert.Equal("Quenbit 2026-12-24  3/5  \u25A0\u25A0\u25A1\u25A1\u25A0  streak 0  tries 3 1* 9* 0 1", text);
+        Assert.DoesNotContain('\n', text);
+
+        // Nothing of a puzzle's tiles or answer: the only numbers are the date, the score, the streak and the tries.
+        var set = DailySet.For(Day);
+        Assert.All(set, level => Assert.DoesNotContain(" = " + level.answer, text));
     }
 }

@@ -10,11 +10,12 @@ public sealed class GameSceneFixture : IDisposable
     /// <param name="content">A content document to play instead of the built-in campaign.</param>
     /// <param name="today">The player's date (the daily set, streaks); the host's fixed date when null.</param>
     /// <param name="calendar">The player's calendar, asked every frame (a test advances it), when no <paramref name="today"/> is given.</param>
+    /// <param name="timeOfDay">The player's local time of day, asked every frame; noon moving on with the clock when null.</param>
     /// <param name="document">Plays <paramref name="content"/> as the content document of this name, with progress of its own.</param>
     public GameSceneFixture(string? settingsFolder = null, int seed = 2024, string? content = null, DateOnly? today = null,
-        string? document = null, Func<DateOnly>? calendar = null)
+        string? document = null, Func<DateOnly>? calendar = null, Func<TimeOnly>? timeOfDay = null)
     {
-        Game = new GameTestHost(seed, settingsFolder: settingsFolder, today: today, calendar: calendar);
+        Game = new GameTestHost(seed, settingsFolder: settingsFolder, today: today, calendar: calendar, timeOfDay: timeOfDay);
         QuenbitApp.Configure(Host);
         Quenbit.Game.Options.PlayerOptions.Of(Host).OffersGuide = false;
         if (content is not null)

@@ -14,10 +14,11 @@ public sealed class GameCollection
 public sealed class GameTestHost : IDisposable
 {
     public GameTestHost(int seed = 12345, RandomSource? random = null, string? settingsFolder = null,
-        bool developmentRun = false, DateOnly? today = null, Func<DateOnly>? calendar = null)
+        bool developmentRun = false, DateOnly? today = null, Func<DateOnly>? calendar = null,
+        Func<TimeOnly>? timeOfDay = null)
     {
         GameStatics.ResetAll();
-        Test = new TestHost(seed, random, settingsFolder, developmentRun, today, calendar);
+        Test = new TestHost(seed, random, settingsFolder, developmentRun, today, calendar, timeOfDay);
     }
 
     public TestHost Test { get; }

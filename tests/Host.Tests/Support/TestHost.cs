@@ -9,7 +9,8 @@ public sealed class TestHost : IDisposable
     public const float Frame = 1f / 60f;
 
     public TestHost(int seed = 12345, RandomSource? random = null, string? settingsFolder = null,
-        bool developmentRun = false, DateOnly? today = null, Func<DateOnly>? calendar = null)
+        bool developmentRun = false, DateOnly? today = null, Func<DateOnly>? calendar = null,
+        Func<TimeOnly>? timeOfDay = null)
     {
         SettingsFolder = settingsFolder ?? CreateTempFolder();
         OwnsFolder = settingsFolder is null;
@@ -26,6 +27,7 @@ public sealed class TestHost : IDisposable
             Platform = HostPlatform.LinuxDesktop,
             Today = today,
             Calendar = calendar,
+            TimeOfDay = timeOfDay,
         });
     }
 

@@ -17,7 +17,10 @@ namespace Quenbit.Game.App.Screens;
 /// </summary>
 internal static class DailyScreen
 {
-    public sealed record Built(SceneObject Screen, Button Back, Button GiveUp);
+    /// <summary>Where the countdown's line begins, below the note.</summary>
+    public const float CountdownTop = 1690f;
+
+    public sealed record Built(SceneObject Screen, Button Back, Button GiveUp, Button Archive);
 
     /// <summary>Builds the screen, its main menu entry and the puzzle screen's give-up button for daily play.</summary>
     /// <param name="giveUpQuestion">Asks before a puzzle is given up, since nothing brings it back.</param>
@@ -59,8 +62,19 @@ internal static class DailyScreen
             position: new Vector2(60f, 0f));
         TextChild(host, "Caption", share.SceneObject, "Share", Font.Large, Palette.AccentInk, bold: true, inset: 12f);
 
-        var noteObj = Rect(host, "Note", screen, Top, size: new Vector2(ColumnWidth, 160f), position: new Vector2(0f, 1570f));
+        var noteObj = Rect(host, "Note", screen, Top, size: new Vector2(ColumnWidth, 140f), position: new Vector2(0f, 1550f));
         var note = Text(noteObj, "", Font.Small, Palette.InkSoft);
+
+        // Once the set is finished: the time to the next one, counting down to the local midnight.
+        var countdownObj = Rect(host, "Countdown", screen, Top, size: new Vector2(640f, 60f), position: new Vector2(0f, CountdownTop));
+        var countdown = Text(countdownObj, "", Font.Body, Palette.Ink, bold: true);
+        countdownObj.Add<NextSetCountdown>(c => c.Label = countdown);
+        var freezeObj = Rect(host, "Freeze", screen, Top, size: new Vector2(640f, 44f), position: new Vector2(0f, CountdownTop + 60f));
+        var freeze = Text(freezeObj, "", Font.Caption, Palette.InkSoft);
+        // Beside the countdown, clear of the window's bottom edge.
+        var archive = IconButton(host, "btnArchive", screen, BottomLeft, size: RoundButton, position: new Vector2(CornerInset.X, -110f),
+            Icons.Calendar, Palette.Surface, Palette.Ink);
+        StateButton(archive, GameState.mainMenuArchive);
 
         var view = screen.Add<DailyView>(v =>
         {
@@ -72,6 +86,8 @@ internal static class DailyScreen
             v.PlayCaption = playCaption;
             v.Share = share;
             v.Note = note;
+            v.Countdown = countdownObj;
+            v.Freeze = freeze;
         });
         share.OnClick.AddPersistent(view, nameof(DailyView.CopyShareText));
 
@@ -80,7 +96,7 @@ internal static class DailyScreen
             Icons.Flag, Palette.Surface, Palette.Ink);
         giveUp.OnClick.AddListener(() => giveUpQuestion.Open(daily.GiveUp));
         puzzleHeader.Add<ShowInDailyPlay>(s => s.Target = giveUp.SceneObject);
-        return new Built(screen, back, giveUp);
+        return new Built(screen, back, giveUp, archive);
     }
 
     // A row is two lines beside its badge: the puzzle's shape and how it went, then, once it is done, a way to solve it.

@@ -21,6 +21,8 @@ internal sealed class DailyView : Component
     public Label? PlayCaption;
     public Button? Share;
     public Label? Note;
+    public SceneObject? Countdown;
+    public Label? Freeze;
 
     private string copied = "";
 
@@ -56,7 +58,7 @@ internal sealed class DailyView : Component
         Refresh();
     }
 
-    private int Streak() => StatisticsKeeper.Keep(Host).Statistics.Streak.On(Daily!.Today);
+    private int Streak() => StatisticsKeeper.Keep(Host).StreakOn(Daily!.Today);
 
     private void Refresh()
     {
@@ -65,6 +67,8 @@ internal sealed class DailyView : Component
             return;
         }
 
+        // Freezes are spent on the days missed before today as soon as the screen looks at the streak.
+        var streak = Streak();
         var progress = Daily.Progress;
         if (Date.IsPresent())
         {
@@ -81,7 +85,7 @@ internal sealed class DailyView : Component
         if (Summary.IsPresent())
         {
             Summary.Text = finished
-                ? string.Format(CultureInfo.InvariantCulture, "{0}/{1} solved   streak {2}", progress.SolvedCount, DailySet.Size, Streak())
+                ? string.Format(CultureInfo.InvariantCulture, "{0}/{1} solved   streak {2}", progress.SolvedCount, DailySet.Size, streak)
                 : progress.IsStarted
                     ? string.Format(CultureInfo.InvariantCulture, "{0} of {1} done", progress.Puzzles.Count(p => p.IsDone), DailySet.Size)
                     : "Five puzzles, easiest first";
@@ -94,6 +98,12 @@ internal sealed class DailyView : Component
         }
 
         Share?.SceneObject.SetActive(finished);
+        Countdown?.SetActive(finished);
+        if (Freeze.IsPresent())
+        {
+            Freeze.Text = FreezeText(StatisticsKeeper.Keep(Host).Freezes, Daily.Today);
+        }
+
         if (Note.IsPresent())
         {
             // The share text's squares are for the places it is pasted; the note only says where it went.
@@ -103,6 +113,19 @@ internal sealed class DailyView : Component
                     "One way to solve puzzle {0} is in its row.\nResume goes on to the next one.", Daily.GivenUp + 1)
                 : "A right answer moves on to the next puzzle.\nThe flag on the puzzle screen gives one up.";
         }
+    }
+
+    // The freeze spent last, while it is recent, else the freezes held.
+    private static string FreezeText(StreakFreezes freezes, DateOnly today)
+    {
+        if (freezes.Spent.Count > 0 && freezes.Spent[^1] is var kept && today.DayNumber - kept.DayNumber <= StreakFreezes.DaysPerFreeze)
+        {
+            return "A freeze kept your streak on " + kept.ToString("d MMMM", CultureInfo.InvariantCulture);
+        }
+
+        var held = freezes.Held.Count;
+        return held == 0 ? "A freeze comes with every 7 days in a row"
+            : string.Format(CultureInfo.InvariantCulture, "Streak freezes held: {0} of {1}", held, StreakFreezes.Most);
     }
 
     // A second line: the hint the finished set paid, or what one takes.

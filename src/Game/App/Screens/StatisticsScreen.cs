@@ -24,6 +24,7 @@ internal static class StatisticsScreen
         ("Hints used", (s, _) => Num(s.HintsUsed)),
         ("Daily streak", (s, today) => Days(s.Streak.On(today))),
         ("Best daily streak", (s, _) => Days(s.Streak.Best)),
+        ("Puzzles solved in the archive", (s, _) => Num(s.ArchiveSolved)),
         ("Best drill run", (s, _) => Num(s.BestDrillRun) + " in a row"),
         ("Time played", (s, _) => Statistics.Duration(s.SecondsPlayed)),
     ];
@@ -36,13 +37,13 @@ internal static class StatisticsScreen
 
         var screen = Screen(host, "StatisticsScreen", screens, GameState.mainMenuStatistics);
         var back = Header(host, screen, "btnBack-statistics", "Statistics", GameState.previousState, out _);
-        var card = Rect(host, "StatisticsCard", screen, Top, size: new Vector2(ColumnWidth, (RowCount * 150f) + 40f),
+        var card = Rect(host, "StatisticsCard", screen, Top, size: new Vector2(ColumnWidth, (RowCount * RowHeight) + 40f),
             position: new Vector2(0f, 260f));
         Panel(card, Palette.Surface, 44f, takesPointer: false);
         var values = new Label[RowCount];
         for (var i = 0; i < RowCount; i++)
         {
-            var row = Rect(host, "Row" + Num(i + 1), card, Top, size: new Vector2(880f, 150f), position: new Vector2(0f, 20f + (i * 150f)));
+            var row = Rect(host, "Row" + Num(i + 1), card, Top, size: new Vector2(880f, RowHeight), position: new Vector2(0f, 20f + (i * RowHeight)));
             var name = Rect(host, "Name", row, Left, size: new Vector2(560f, 120f), position: Vector2.Zero);
             Text(name, i < Rows.Length ? Rows[i].Name : StarsRow, Font.Small, Palette.Ink, TextAlignment.Left);
             var value = Rect(host, "Value", row, Right, size: new Vector2(320f, 120f), position: Vector2.Zero);
@@ -57,7 +58,9 @@ internal static class StatisticsScreen
     {
         // The time played so far, not as of the counter's last round ten seconds.
         host.Services.Find<PlayTimeCounter>()?.CountNow();
-        var stats = StatisticsKeeper.Keep(host).Statistics;
+        var keeper = StatisticsKeeper.Keep(host);
+        keeper.StreakOn(host.Today); // freezes are spent on the missed days before the streak is read
+        var stats = keeper.Statistics;
         for (var i = 0; i < values.Length && i < Rows.Length; i++)
         {
             values[i].Text = Rows[i].Value(stats, host.Today);
@@ -72,6 +75,9 @@ internal static class StatisticsScreen
     }
 
     private const string StarsRow = "Campaign stars";
+
+    // Eleven rows fit below the header.
+    private const float RowHeight = 140f;
 
     private static int RowCount => Rows.Length + 1;
 
