@@ -91,7 +91,7 @@ public sealed class GamepadInput
         {
             repeating = PadButton.None;
         }
-        else if (now >= nextRepeat)
+        else if (now + 1e-6 >= nextRepeat)
         {
             input.Key(new KeyPress(Key.None, Pad: repeating));
             nextRepeat = Math.Max(nextRepeat + RepeatInterval, now - RepeatInterval);
