@@ -33,7 +33,11 @@ public sealed class TitleGlow : TweenImageCommand
         for (var i = 0; i < LayerSizes.Length; i++)
         {
             var layer = Rect(host, $"Layer{i}", glow, Center, size: LayerSizes[i], position: Vector2.Zero);
-            layers.Add(Panel(layer, Palette.AccentSoft, LayerSizes[i].Y / 2f, takesPointer: false));
+            var image = Panel(layer, Palette.AccentSoft, LayerSizes[i].Y / 2f, takesPointer: false);
+
+            // Light, not a surface: no outline even in the high-contrast look, or the falloff would be drawn as rings.
+            image.OutlineWidth = 0f;
+            layers.Add(image);
         }
 
         return glow.Add<TitleGlow>(g =>
