@@ -13,22 +13,9 @@ namespace Quenbit.Desktop.Tests.Input;
 [Collection(HostCollection.Name)]
 public sealed class GamepadWindowTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "quenbit-pad-tests", Guid.NewGuid().ToString("N"));
+    private readonly ScriptedRun run = new();
 
-    public GamepadWindowTests() => Directory.CreateDirectory(folder);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private string InFolder(string name) => Path.Combine(folder, name);
+    public void Dispose() => run.Dispose();
 
     [Fact]
     public void The_pad_s_directions_move_the_focus_ring_a_held_stick_repeats_and_A_presses_the_focused_button_headless()
@@ -73,8 +60,7 @@ public sealed class GamepadWindowTests : IDisposable
     [BothBuilds]
     public void A_scripted_pad_plays_the_menus_and_the_settings_screen_names_its_buttons_until_it_is_removed(GameBuild build)
     {
-        var script = InFolder("pad.txt");
-        File.WriteAllText(script, $"""
+        run.Play(build, $"""
             wait 1.5
             pad connect
             frames 2
@@ -84,32 +70,28 @@ public sealed class GamepadWindowTests : IDisposable
             wait 0.2
             pad tap a
             wait 1
-            inspect {InFolder("drills.json")}
+            inspect {run.InFolder("drills.json")}
             pad tap b
             wait 1
             press btnSettings
             wait 1.2
-            inspect {InFolder("settings-pad.json")}
+            inspect {run.InFolder("settings-pad.json")}
             pad disconnect
             wait 0.3
-            inspect {InFolder("settings-keys.json")}
+            inspect {run.InFolder("settings-keys.json")}
             quit
             """);
-        var result = QuenbitProcess.Run(build, ["--settings", InFolder("settings"), "--fixed-step", "--seed", "7", "--size", "540x960",
-            "--script", script, "--log", InFolder("run.log")]);
-        var log = File.Exists(InFolder("run.log")) ? File.ReadAllText(InFolder("run.log")) : "";
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}\n{log}");
 
-        var drills = ScreenReading.Load(InFolder("drills.json"));
+        var drills = run.Read("drills");
         Assert.NotNull(drills.FindShown("btnBack-drills"));
         Assert.Null(drills.FindShown("btnCampaign"));
 
         string ControlsText(string reading) =>
-            ScreenReading.Load(InFolder(reading)).Items.Single(i => i.Kind == "label" && i.Path.EndsWith("/ControlsLine", StringComparison.Ordinal)).Words;
+            run.Read(reading).Items.Single(i => i.Kind == "label" && i.Path.EndsWith("/ControlsLine", StringComparison.Ordinal)).Words;
 
-        var withPad = ScreenReading.Load(InFolder("settings-pad.json"));
+        var withPad = run.Read("settings-pad");
         Assert.NotNull(withPad.FindShown("btnBack-settings"));
-        Assert.Equal("Gamepad: stick or D-pad moves, A presses, B back, X hint, Y reset, LB/RB undo", ControlsText("settings-pad.json"));
-        Assert.Equal("Keys: Tab or arrows move, Enter presses, Esc back, H hint, R reset, Backspace undo", ControlsText("settings-keys.json"));
+        Assert.Equal("Gamepad: stick or D-pad moves, A presses, B back, X hint, Y reset, LB/RB undo", ControlsText("settings-pad"));
+        Assert.Equal("Keys: Tab or arrows move, Enter presses, Esc back, H hint, R reset, Backspace undo", ControlsText("settings-keys"));
     }
 }
