@@ -151,6 +151,7 @@ internal sealed class DesktopRun : IDisposable
         if (options.Script is { } parsed)
         {
             script = new ScriptRunner(made, parsed) { Resize = (width, height) => window.Resize(host, width, height) };
+            input.Pads = script.Pad;
         }
 
         QuenbitApp.Configure(made);
@@ -242,7 +243,8 @@ internal sealed class DesktopRun : IDisposable
             if (!decision.RunsFrame)
             {
                 // Nothing on screen can change yet: rest until the window's next event or the next scheduled change.
-                events.Wait(decision.Wait);
+                // A connected pad is looked at a few times a second: its presses post no window event.
+                events.Wait(host.Input.Pad.Connected ? Math.Min(decision.Wait, WindowInput.PadPollInterval) : decision.Wait);
                 continue;
             }
 

@@ -15,7 +15,14 @@ internal sealed class WindowInput
 {
     private static readonly RayKey[] RepeatingKeys = [RayKey.Tab, RayKey.Up, RayKey.Down, RayKey.Left, RayKey.Right, RayKey.Backspace];
 
+    /// <summary>
+    /// How often the loop looks at a connected pad while the game rests: the window library posts no event for a
+    /// pad, so a resting game would not hear it otherwise.
+    /// </summary>
+    public const double PadPollInterval = 1.0 / 30.0;
+
     private readonly PointerTracker pointer = new();
+    private readonly System.Diagnostics.Stopwatch padClock = System.Diagnostics.Stopwatch.StartNew();
     private readonly List<bool> buttonEdges = new();
     private readonly FocusNavigator focus;
     private readonly InputMap keys;
@@ -30,6 +37,9 @@ internal sealed class WindowInput
         made.Input.KeyPressed += OnDesktopKey;
         pointer.Pressed += focus.Clear;
     }
+
+    /// <summary>Where the gamepad is read from: the window library's pads unless a scripted run brings its own.</summary>
+    public IPadSource Pads { get; set; } = new LibraryPads();
 
     /// <summary>How the canvas sits in the window, as of the last <see cref="Read"/> or <see cref="FitView"/>.</summary>
     public CanvasView View { get; private set; }
@@ -84,6 +94,7 @@ internal sealed class WindowInput
         }
 
         ReadKeys(input);
+        input.Pad.Read(Pads.Read(), padClock.Elapsed.TotalSeconds);
         focus.DropStaleFocus();
     }
 

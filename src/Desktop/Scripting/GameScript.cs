@@ -35,6 +35,22 @@ public sealed record SizeAction(int Width, int Height) : ScriptAction;
 
 public sealed record KeyAction(KeyPress Press) : ScriptAction;
 
+/// <summary>
+/// Works the scripted run's gamepad, which the desktop reads as it reads a real one: connects or removes it, taps
+/// a button (down for one frame), holds buttons, leans the stick, or lets everything go.
+/// </summary>
+public sealed record PadAction(PadActionKind Kind, PadButton Buttons = PadButton.None, Vector2 Stick = default) : ScriptAction;
+
+public enum PadActionKind
+{
+    Connect,
+    Disconnect,
+    Tap,
+    Hold,
+    Stick,
+    Release,
+}
+
 /// <summary>Runs frames until this many seconds of clock time have passed.</summary>
 public sealed record WaitAction(float Seconds) : ScriptAction;
 
@@ -144,6 +160,8 @@ public static class ScriptParser
                 return KeyNames.TryParse(rest, out var press)
                     ? (new KeyAction(press), null)
                     : (null, $"unknown key '{Printable.Shown(rest)}'");
+            case "pad":
+                return ParsePad(rest);
             case "wait":
                 if (!TryFloat(rest, out var seconds) || seconds < 0f)
                 {
@@ -166,6 +184,48 @@ public static class ScriptParser
                 return rest.Length == 0 ? (new QuitAction(), null) : (null, "quit takes nothing after it");
             default:
                 return (null, $"unknown action '{Printable.Shown(verb)}'");
+        }
+    }
+
+    private const string PadUsage = "pad needs connect, disconnect, release, tap BUTTON, hold BUTTON... or stick X Y";
+
+    private static (ScriptAction? Action, string? Error) ParsePad(string rest)
+    {
+        var parts = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0)
+        {
+            return (null, PadUsage);
+        }
+
+        var args = parts[1..];
+        switch (parts[0])
+        {
+            case "connect" or "disconnect" or "release" when args.Length == 0:
+                var kind = parts[0] switch
+                {
+                    "connect" => PadActionKind.Connect,
+                    "disconnect" => PadActionKind.Disconnect,
+                    _ => PadActionKind.Release,
+                };
+                return (new PadAction(kind), null);
+            case "tap" or "hold" when args.Length > 0:
+                var buttons = PadButton.None;
+                foreach (var name in args)
+                {
+                    if (!Enum.TryParse<PadButton>(name, ignoreCase: true, out var button) || button == PadButton.None
+                        || !Enum.IsDefined(button))
+                    {
+                        return (null, $"unknown pad button '{Printable.Shown(name)}'");
+                    }
+
+                    buttons |= button;
+                }
+
+                return (new PadAction(parts[0] == "tap" ? PadActionKind.Tap : PadActionKind.Hold, buttons), null);
+            case "stick" when Numbers(string.Join(' ', args), 2) is { } lean:
+                return (new PadAction(PadActionKind.Stick, Stick: new Vector2(lean[0], lean[1])), null);
+            default:
+                return (null, PadUsage);
         }
     }
 

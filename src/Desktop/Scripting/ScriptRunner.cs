@@ -22,6 +22,35 @@ public sealed class ScriptRunner
     private int framesLeft = -1;
     private int dragStep = -1;
 
+    /// <summary>The run's gamepad, which the script's pad actions work and the desktop reads in place of a real one.</summary>
+    public ScriptedPad Pad { get; } = new();
+
+    private void WorkPad(PadAction action)
+    {
+        switch (action.Kind)
+        {
+            case PadActionKind.Connect:
+                Pad.Connected = true;
+                break;
+            case PadActionKind.Disconnect:
+                Pad.Connected = false;
+                break;
+            case PadActionKind.Tap:
+                Pad.Tap(action.Buttons);
+                break;
+            case PadActionKind.Hold:
+                Pad.Held = action.Buttons;
+                break;
+            case PadActionKind.Stick:
+                Pad.Stick = action.Stick;
+                break;
+            default:
+                Pad.Held = PadButton.None;
+                Pad.Stick = Vector2.Zero;
+                break;
+        }
+    }
+
     public ScriptRunner(GameHost host, GameScript script)
     {
         this.host = host;
@@ -132,6 +161,9 @@ public sealed class ScriptRunner
                 return true;
             case KeyAction key:
                 host.Input.Key(key.Press);
+                return true;
+            case PadAction pad:
+                WorkPad(pad);
                 return true;
             case WheelAction wheel:
                 host.Input.Move(wheel.At);

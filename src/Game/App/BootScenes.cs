@@ -24,8 +24,7 @@ public static class BootScenes
         host.CreateObject("MainCamera").Add<Camera>(c => c.Background = Palette.Letterbox);
         var canvas = Fill(host, "Canvas", null);
         Panel(canvas, Palette.Background, 0f, ImageShape.Rectangle, takesPointer: false);
-        var title = Rect(host, "Title", canvas, Center, size: new Vector2(960f, 200f), position: Vector2.Zero);
-        Text(title, "Quenbit", Font.Title, Palette.Ink, bold: true);
+        StartTitle(host, canvas);
 
         var boot = host.CreateObject("Boot");
         boot.Add<ClearStoredPrefs>(c => c.ShouldClear = true);
@@ -41,8 +40,10 @@ public static class BootScenes
         var canvas = Fill(host, "Canvas", null);
         Panel(canvas, Palette.Background, 0f, ImageShape.Rectangle, takesPointer: false);
 
+        // The start scene's title stays on screen while the load is quick; the gear and the progress line wait.
+        var title = StartTitle(host, canvas);
         var gear = Rect(host, "Gear", canvas, Center, size: new Vector2(180f, 180f), position: new Vector2(0f, -120f));
-        gear.Add<Image>(i =>
+        var gearImage = gear.Add<Image>(i =>
         {
             i.Path = Icons.Gear;
             i.Color = Palette.Accent;
@@ -51,15 +52,27 @@ public static class BootScenes
         gear.Add<tvr_RotateRectTransform>(r => r.m_Rotation = new Vector3(0f, 0f, 180f));
 
         var progress = Rect(host, "Progress", canvas, Center, size: new Vector2(900f, 100f), position: new Vector2(0f, 80f));
-        progress.Add<RichLabel>(l =>
+        var progressLabel = progress.Add<RichLabel>(l =>
         {
             l.Text = "Loading";
             l.FontSize = Font.Body;
             l.Color = Palette.InkSoft;
         });
         progress.Add<LoadingProgressTextView>(v => v.OnEditorReset());
+        canvas.Add<LoadingReveal>(r =>
+        {
+            r.Title = title;
+            r.Busy = [gearImage, progressLabel];
+        });
 
         host.CreateObject("Loader").Add<LoadingSceneCtrl>();
+    }
+
+    private static SceneObject StartTitle(GameHost host, SceneObject canvas)
+    {
+        var title = Rect(host, "Title", canvas, Center, size: new Vector2(960f, 200f), position: Vector2.Zero);
+        Text(title, "Quenbit", Font.Title, Palette.Ink, bold: true);
+        return title;
     }
 }
 

@@ -3,8 +3,8 @@ using Quenbit.Host;
 namespace Quenbit.Game.Input;
 
 /// <summary>
-/// The one place where keys are bound to actions: the keyboard player, the focus ring and the window's own
-/// keys ask it what a key press means. One map per host, holding the default bindings until changed.
+/// The one place where keys and gamepad buttons are bound to actions: the keyboard player, the focus ring and the
+/// window's own keys ask it what a press means. One map per host, holding the default bindings until changed.
 /// </summary>
 public sealed class InputMap
 {
@@ -28,10 +28,27 @@ public sealed class InputMap
         (InputAction.Screenshot, new KeyBinding(Key.F12)),
         (InputAction.Mute, KeyBinding.Typed('m')),
         (InputAction.Paste, new KeyBinding(Key.V, Control: true)),
+        (InputAction.Confirm, KeyBinding.Button(PadButton.A)),
+        (InputAction.Back, KeyBinding.Button(PadButton.B)),
+        (InputAction.Hint, KeyBinding.Button(PadButton.X)),
+        (InputAction.Reset, KeyBinding.Button(PadButton.Y)),
+        (InputAction.Undo, KeyBinding.Button(PadButton.LeftShoulder)),
+        (InputAction.Undo, KeyBinding.Button(PadButton.RightShoulder)),
+        (InputAction.FocusUp, KeyBinding.Button(PadButton.Up)),
+        (InputAction.FocusDown, KeyBinding.Button(PadButton.Down)),
+        (InputAction.FocusLeft, KeyBinding.Button(PadButton.Left)),
+        (InputAction.FocusRight, KeyBinding.Button(PadButton.Right)),
     ];
 
     /// <summary>The map of the game running in <paramref name="host"/>.</summary>
     public static InputMap Of(GameHost host) => host.Services.GetOrAdd(() => new InputMap());
+
+    public IEnumerable<KeyBinding> BindingsOf(InputAction action) =>
+        bindings.Where(b => b.Action == action).Select(b => b.Binding);
+
+    /// <summary>The gamepad buttons of an action, by name ("A", "LB"), or empty.</summary>
+    public string PadButtonsOf(InputAction action) =>
+        string.Join("/", BindingsOf(action).Where(b => b.Pad != PadButton.None).Select(b => b.ToString()));
 
     /// <summary>Adds a key for an action; a key bound elsewhere keeps that binding too.</summary>
     public void Bind(InputAction action, KeyBinding binding)

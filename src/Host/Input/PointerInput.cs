@@ -27,7 +27,14 @@ public sealed class PointerInput
     private Vector2 lastDrag;
     private InputField? editedField;
 
-    internal PointerInput(GameHost host) => this.host = host;
+    internal PointerInput(GameHost host)
+    {
+        this.host = host;
+        Pad = new GamepadInput(this);
+    }
+
+    /// <summary>The gamepad, whose presses come to <see cref="KeyPressed"/> as keys do.</summary>
+    public GamepadInput Pad { get; }
 
     /// <summary>Where the pointer last was, in canvas units.</summary>
     public Vector2 PointerPosition { get; private set; } = new(-1f, -1f);
@@ -104,6 +111,9 @@ public sealed class PointerInput
     public void Key(KeyPress key) => queue.Add(new InputEvent(InputKind.Key, default, 0f, key));
 
     public void Key(Key key, char character = '\0', bool shift = false) => Key(new KeyPress(key, character, shift));
+
+    internal void QueuePadConnection(bool connected) =>
+        queue.Add(new InputEvent(InputKind.PadConnection, default, connected ? 1f : 0f, default));
 
     /// <summary>The topmost object under the point that takes pointer events, or null.</summary>
     public SceneObject? HitTest(Vector2 point)
@@ -253,6 +263,9 @@ public sealed class PointerInput
                 var hit = HitTest(e.Position);
                 var area = hit?.FindInParents<ScrollArea>();
                 area?.ScrollBy(e.Amount);
+                break;
+            case InputKind.PadConnection:
+                Pad.Tell(e.Amount > 0f);
                 break;
             case InputKind.Key:
                 if (!TypeIntoEditedField(e.KeyPress))
@@ -407,6 +420,7 @@ public sealed class PointerInput
         Leave,
         Scroll,
         Key,
+        PadConnection,
     }
 
     private readonly record struct InputEvent(InputKind Kind, Vector2 Position, float Amount, KeyPress KeyPress);

@@ -52,6 +52,22 @@ public sealed class ScriptParserTests
     }
 
     [Fact]
+    public void PadLinesWorkTheRunsGamepad()
+    {
+        var script = ScriptParser.Parse("pad connect\npad tap a\npad hold Down leftshoulder\npad stick 0.5 -1\npad release\npad disconnect", Cwd).Script!;
+
+        Assert.Equal(
+        [
+            new PadAction(PadActionKind.Connect) { Line = 1 },
+            new PadAction(PadActionKind.Tap, PadButton.A) { Line = 2 },
+            new PadAction(PadActionKind.Hold, PadButton.Down | PadButton.LeftShoulder) { Line = 3 },
+            new PadAction(PadActionKind.Stick, Stick: new System.Numerics.Vector2(0.5f, -1f)) { Line = 4 },
+            new PadAction(PadActionKind.Release) { Line = 5 },
+            new PadAction(PadActionKind.Disconnect) { Line = 6 },
+        ], script.Actions);
+    }
+
+    [Fact]
     public void WindowsLineEndingsAndTabsAreAccepted()
     {
         var script = ScriptParser.Parse("press\tbtnDrills\r\nwait\t1\r\n", Cwd).Script!;
@@ -91,6 +107,13 @@ public sealed class ScriptParserTests
     [InlineData("screenshot shot", 1, "screenshot needs a file name ending in .png")]
     [InlineData("\u0001\u0002ELF\u0000", 1, "unknown action '\\u0001\\u0002ELF\\u0000'")]
     [InlineData("screenshot shots/a\u0000b.png", 1, "screenshot 'shots/a\\u0000b.png' is not a usable file path")]
+    [InlineData("pad", 1, "pad needs connect, disconnect, release, tap BUTTON")]
+    [InlineData("pad tap", 1, "pad needs connect")]
+    [InlineData("pad tap Z", 1, "unknown pad button 'Z'")]
+    [InlineData("pad hold A None", 1, "unknown pad button 'None'")]
+    [InlineData("pad tap 3", 1, "unknown pad button '3'")]
+    [InlineData("pad stick 1", 1, "pad needs connect")]
+    [InlineData("pad connect now", 1, "pad needs connect")]
     [InlineData("inspect", 1, "inspect needs a file path")]
     [InlineData("inspect out/a\u0000b.json", 1, "inspect 'out/a\\u0000b.json' is not a usable file path")]
     public void MalformedLinesAreReportedWithTheirNumber(string text, int line, string problem)

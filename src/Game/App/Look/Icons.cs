@@ -159,6 +159,59 @@ public static class Icons
         .CurveTo(0.58f, 0.64f, 0.42f, 0.44f, 0.24f, 0.54f).Close().Fill()
         .ToPath();
 
+    // The campaign's groups have icons of their own, none of them a control's or a mark's on another screen.
+
+    /// <summary>Two footprints, one a step ahead of the other (the first group).</summary>
+    public static readonly VectorPath Footsteps = Path("footsteps")
+        .Circle(0.32f, 0.64f, 0.13f).Circle(0.32f, 0.86f, 0.08f)
+        .Circle(0.68f, 0.34f, 0.13f).Circle(0.68f, 0.56f, 0.08f)
+        .Fill()
+        .Circle(0.24f, 0.44f, 0.04f).Circle(0.33f, 0.42f, 0.045f).Circle(0.42f, 0.45f, 0.04f)
+        .Circle(0.6f, 0.14f, 0.04f).Circle(0.69f, 0.12f, 0.045f).Circle(0.78f, 0.15f, 0.04f)
+        .Fill()
+        .ToPath();
+
+    /// <summary>Two peaks, the taller one capped with snow (big numbers).</summary>
+    public static readonly VectorPath Mountain = Path("mountain")
+        .Polygon(0.02f, 0.86f, 0.38f, 0.14f, 0.74f, 0.86f)
+        .Polygon(0.46f, 0.86f, 0.7f, 0.42f, 0.98f, 0.86f)
+        .Fill()
+        .Polygon(0.27f, 0.36f, 0.38f, 0.14f, 0.49f, 0.36f, 0.43f, 0.32f, 0.38f, 0.38f, 0.33f, 0.32f).Fill(PathTone.Shade)
+        .ToPath();
+
+    /// <summary>A round pie cut into quarters, one of them drawn out (sharing fairly).</summary>
+    public static readonly VectorPath Pie = Path("pie")
+        .MoveTo(0.46f, 0.54f).Arc(0.46f, 0.54f, 0.38f, 0f, 270f).Close().Fill()
+        .MoveTo(0.56f, 0.44f).Arc(0.56f, 0.44f, 0.36f, 270f, 360f).Close().Fill()
+        .MoveTo(0.46f, 0.54f).LineTo(0.08f, 0.54f).MoveTo(0.46f, 0.54f).LineTo(0.46f, 0.92f).Stroke(0.04f, PathTone.Shade)
+        .ToPath();
+
+    /// <summary>A pair of dice, one behind the other (two digits).</summary>
+    public static readonly VectorPath Dice = Path("dice")
+        .Rectangle(0.44f, 0.06f, 0.5f, 0.5f, 0.1f).Rectangle(0.06f, 0.44f, 0.5f, 0.5f, 0.1f).Fill()
+        .Rectangle(0.06f, 0.44f, 0.5f, 0.5f, 0.1f).Stroke(0.05f, PathTone.Shade)
+        .Circle(0.57f, 0.19f, 0.05f).Circle(0.81f, 0.19f, 0.05f)
+        .Circle(0.19f, 0.57f, 0.05f).Circle(0.31f, 0.69f, 0.05f).Circle(0.43f, 0.81f, 0.05f)
+        .Fill(PathTone.Shade)
+        .ToPath();
+
+    /// <summary>A sack tied at the neck (a mixed bag).</summary>
+    public static readonly VectorPath Sack = Path("sack")
+        .MoveTo(0.38f, 0.34f).CurveTo(0.04f, 0.5f, 0.06f, 0.94f, 0.5f, 0.94f)
+        .CurveTo(0.94f, 0.94f, 0.96f, 0.5f, 0.62f, 0.34f).Close()
+        .Polygon(0.38f, 0.3f, 0.26f, 0.06f, 0.42f, 0.14f, 0.5f, 0.04f, 0.58f, 0.14f, 0.74f, 0.06f, 0.62f, 0.3f)
+        .Fill()
+        .Rectangle(0.34f, 0.28f, 0.32f, 0.07f, 0.035f).Fill(PathTone.Shade)
+        .ToPath();
+
+    /// <summary>Two links of a chain joined by a third seen edge-on, on the diagonal (long chains of steps).</summary>
+    public static readonly VectorPath Chain = Path("chain")
+        .Rectangle(0.04f, 0.56f, 0.4f, 0.24f, 0.12f).Rectangle(0.56f, 0.2f, 0.4f, 0.24f, 0.12f).Stroke(0.08f)
+        .MoveTo(0.34f, 0.64f).LineTo(0.66f, 0.36f).Stroke(0.1f)
+        .ToPath();
+
+    /// <summary>A firework's burst: rays from a centre, each ending in a spark (the finale).</summary>
+    public static readonly VectorPath Firework = FireworkPath();
 
     /// <summary>Two sheets, one over the other (a copy).</summary>
     public static readonly VectorPath Copy = Path("copy")
@@ -167,6 +220,27 @@ public static class Icons
         .ToPath();
 
     private static PathBuilder Path(string name) => new(name);
+
+    private static VectorPath FireworkPath()
+    {
+        var burst = Path("firework");
+        for (var k = 0; k < 8; k++)
+        {
+            var angle = (k * 45f + 22.5f) * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var (from, to) = (new Vector2(0.5f) + (dir * 0.14f), new Vector2(0.5f) + (dir * 0.34f));
+            burst.MoveTo(from.X, from.Y).LineTo(to.X, to.Y);
+        }
+
+        burst.Stroke(0.07f);
+        for (var k = 0; k < 8; k++)
+        {
+            var angle = (k * 45f + 22.5f) * MathF.PI / 180f;
+            burst.Circle(0.5f + (0.43f * MathF.Cos(angle)), 0.5f + (0.43f * MathF.Sin(angle)), 0.055f);
+        }
+
+        return burst.Circle(0.5f, 0.5f, 0.07f).Fill().ToPath();
+    }
 
     private static VectorPath StarPath(string name = "star", float radius = 0.5f, float stroke = 0f)
     {

@@ -131,6 +131,15 @@ public sealed class GuideCards : Component
         var card = Rect(host, "GuideCard", panel, Center, size: new Vector2(940f, 1000f), position: Vector2.Zero);
         Ui.Panel(card, Palette.Surface, 56f);
 
+        // With a gamepad connected, the card says which buttons work it.
+        var padLine = Rect(host, "GuidePadLine", card, Top, size: new Vector2(860f, 64f), position: new Vector2(0f, 12f));
+        var padLabel = Text(padLine, "", Font.Caption, Palette.InkSoft);
+        padLine.Add<Screens.ControlsLine>(c =>
+        {
+            c.Label = padLabel;
+            c.Short = true;
+        });
+
         var pages = new SceneObject[Cards.Length];
         for (var i = 0; i < Cards.Length; i++)
         {

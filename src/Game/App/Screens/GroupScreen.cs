@@ -18,8 +18,8 @@ internal static class GroupScreen
     /// <summary>The icons a group's entry can show, by the group's <c>icon</c> index.</summary>
     public static readonly VectorPath[] GroupIcons =
     [
-        Icons.Star, Icons.Leaf, Icons.Bolt, Icons.Crown, Icons.Flame, Icons.Gem,
-        Icons.Rocket, Icons.Trophy, Icons.Bulb, Icons.Gear, Icons.Check, Icons.Flag,
+        Icons.Footsteps, Icons.Leaf, Icons.Bolt, Icons.Chain, Icons.Flame, Icons.Gem,
+        Icons.Rocket, Icons.Mountain, Icons.Pie, Icons.Dice, Icons.Sack, Icons.Firework,
     ];
 
     private const float EntryHeight = 250f;

@@ -47,12 +47,10 @@ internal static class MainMenuScreen
         screen.Add<BackTarget>(b => b.Button = quit);
 
         // A glow behind the title that fades in and out once when the game opens.
-        var glow = Rect(host, "TitleGlow", screen, Top, size: new Vector2(760f, 260f), position: new Vector2(0f, 270f));
-        glow.Placement.SetSiblingIndex(0);
-        var fade = Halo(glow, 130f, 0.8f, 1.2f, 1.2f);
+        var glow = TitleGlow.Build(host, screen, new Vector2(0f, 400f), 0.8f, 1.2f, 1.2f);
         if (!PlayerOptions.Of(host).ReduceMotion)
         {
-            glow.Add<TriggerCommandOnStart>(t => t.m_command = fade);
+            glow.SceneObject.Add<TriggerCommandOnStart>(t => t.m_command = glow);
         }
 
         var balance = Rect(host, "HintBalance", screen, Bottom, size: new Vector2(360f, 150f), position: new Vector2(0f, -120f));

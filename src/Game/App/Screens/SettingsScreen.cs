@@ -28,6 +28,9 @@ internal static class SettingsScreen
     /// <summary>Room under the header: the list ends at the canvas's bottom edge.</summary>
     private const float ListHeight = 1700f;
 
+    /// <summary>The controls line without a gamepad: the keys.</summary>
+    public const string KeysLine = "Keys: Tab or arrows move, Enter presses,\nEsc back, H hint, R reset, Backspace undo";
+
     /// <summary>Builds the screen; answers its back button and the dialog that confirms a reset.</summary>
     public static (Button Back, ConfirmDialog Confirm) Build(GameHost host, SceneObject screens, SceneObject overlays)
     {
@@ -63,9 +66,16 @@ internal static class SettingsScreen
         y += (4 * RowHeight) + Gap;
 
         y = Heading(host, content, "HelpHeading", "Help", y);
-        var help = Card(host, content, "HelpCard", y, 1);
+        var help = Card(host, content, "HelpCard", y, 2);
         var guide = ActionRow(host, help, "btnShowGuide", "Show the guide again", 0, Icons.ArrowRight, Palette.Ink);
-        y += RowHeight + Gap;
+        var controls = Rect(host, "ControlsLine", help, Top, size: new Vector2(CardWidth - 96f, RowHeight), position: new Vector2(0f, RowHeight));
+        var controlsLabel = Text(controls, "", Font.Small, Palette.InkSoft, TextAlignment.Left);
+        controls.Add<ControlsLine>(c =>
+        {
+            c.Label = controlsLabel;
+            c.WithoutPad = KeysLine;
+        });
+        y += (2 * RowHeight) + Gap;
 
         y = Heading(host, content, "ProgressHeading", "Progress", y);
         var progress = Card(host, content, "ProgressCard", y, 2);
