@@ -27,6 +27,9 @@ public enum GameState
 
     /// <summary>The player's statistics.</summary>
     mainMenuStatistics = 19,
+
+    /// <summary>A timed rush is over: its score, the best score and the hardest puzzle solved.</summary>
+    rushResults = 20,
 }
 
 /// <summary>Where puzzles come from.</summary>
@@ -37,6 +40,9 @@ public enum GameMode
 
     /// <summary>The day's set (<see cref="Tavrel.Quenbit.DataStructures.AppConfig.DailyLevel"/>).</summary>
     daily = 2,
+
+    /// <summary>A timed rush: puzzles growing harder against the clock.</summary>
+    rush = 3,
 }
 
 /// <summary>Which operators a drill uses; 0 to 3 index the operator symbols "+", "-", "*", "/".</summary>

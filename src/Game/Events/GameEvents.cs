@@ -96,6 +96,7 @@ public enum RoundMode
     Campaign,
     Drill,
     Daily,
+    Rush,
 }
 
 /// <param name="Again">The same puzzle set up again before it was answered right (after a miss or a reset).</param>

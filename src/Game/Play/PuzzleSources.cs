@@ -1,6 +1,7 @@
 using Quenbit.Game.Daily;
 using Quenbit.Game.Drills;
 using Quenbit.Game.Progress;
+using Quenbit.Game.Rush;
 using Quenbit.Host;
 
 namespace Quenbit.Game.Play;
@@ -14,6 +15,7 @@ public static class PuzzleSources
         GameMode.campaign => CampaignSource.Of(host),
         GameMode.drills => DrillSource.Of(host),
         GameMode.daily => DailySource.Of(host),
+        GameMode.rush => RushSource.Of(host),
         _ => null,
     };
 }

@@ -69,6 +69,13 @@ public sealed class StatisticsKeeper
 
     private void OnRight(AnsweredRight e)
     {
+        // A rush keeps its own scores.
+        if (e.Mode == RoundMode.Rush)
+        {
+            missed = false;
+            return;
+        }
+
         Statistics.Add(e.Mode switch
         {
             RoundMode.Drill => Statistics.DrillsSolvedKey,

@@ -56,10 +56,10 @@ public sealed class GameStateEventTests : IDisposable
                 "init", "excludeSelf", "mainMenuLoading", "mainMenu", "mainMenuSettings", "mainMenuStore",
                 "mainMenuTutorial", "mainMenuGroupSelection", "mainMenuLevelSelection", "gameStart", "gamePlay",
                 "gameCorrect", "gameFail", "hintsAdded", "mainMenuModeSelection", "mainMenuDrills",
-                "mainMenuDrillsOperatorSelected", "previousState", "mainMenuDaily", "mainMenuStatistics",
+                "mainMenuDrillsOperatorSelected", "previousState", "mainMenuDaily", "mainMenuStatistics", "rushResults",
             ]
         },
-        { typeof(GameMode), ["campaign", "drills", "daily"] },
+        { typeof(GameMode), ["campaign", "drills", "daily", "rush"] },
         { typeof(DrillTypes), ["addition", "subtraction", "multiplication", "division", "mixed"] },
     };
 

@@ -197,6 +197,12 @@ internal sealed class SolutionHelpView : Component
 
     private void OnRight(AnsweredRight e)
     {
+        // A rush's clock runs on: no other ways to read, and no solution sold.
+        if (e.Mode == RoundMode.Rush)
+        {
+            return;
+        }
+
         misses = 0;
         offering = false;
         // Told apart as a player would: "3 + 2" is no other way than "2 + 3".
@@ -215,7 +221,7 @@ internal sealed class SolutionHelpView : Component
 
     private void OnMissed(RoundMode mode)
     {
-        if (++misses >= MissesBeforeOffer && level is not null)
+        if (mode != RoundMode.Rush && ++misses >= MissesBeforeOffer && level is not null)
         {
             offering = true;
             otherWays = [];
