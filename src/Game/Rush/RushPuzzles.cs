@@ -9,8 +9,10 @@ namespace Quenbit.Game.Rush;
 /// <summary>
 /// The puzzles of a rush, harder as the count solved grows. The count picks a rung of the ladder (more tiles, more
 /// steps, wider numbers every two puzzles), and within it the difficulty band: a puzzle must be harder, by the
-/// solver's measure (<see cref="DailySet.Difficulty"/>), than the one before it. A rung that yields nothing harder
-/// within its draws hands on to the next one up; at the top the hardest sound draw is taken.
+/// solver's measure (<see cref="DailySet.Difficulty"/>), than the one before it, until the band reaches
+/// <see cref="Ceiling"/>: the largest puzzles cannot grow harder for ever, so past it a puzzle need only beat the
+/// ceiling. A rung that yields nothing harder within its draws hands on to the next one up; at the top the hardest
+/// sound draw is taken.
 /// </summary>
 public static class RushPuzzles
 {
@@ -27,6 +29,9 @@ public static class RushPuzzles
         (8, 7, 26),
     ];
 
+    /// <summary>The highest floor of the band: the largest shape's draws beat it readily.</summary>
+    public const double Ceiling = 1000.0;
+
     /// <summary>Puzzles solved on a rung before the next one.</summary>
     public const int PerRung = 2;
 
@@ -40,6 +45,7 @@ public static class RushPuzzles
     public static (Level Level, double Difficulty) Next(RandomSource random, int solved, double floor)
     {
         ArgumentNullException.ThrowIfNull(random);
+        floor = Math.Min(floor, Ceiling);
         Level? hardest = null;
         var hardestDifficulty = double.NegativeInfinity;
         for (var rung = RungOf(solved); rung < Ladder.Length; rung++)
