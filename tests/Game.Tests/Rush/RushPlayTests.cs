@@ -63,6 +63,24 @@ public sealed class RushPlayTests : IDisposable
         Assert.False(game.Object("btnHint").ActiveInHierarchy);
     }
 
+    [Fact]
+    public void A_rush_left_alone_asks_for_a_frame_when_its_clock_next_changes_and_no_sooner()
+    {
+        using var game = Game();
+        StartRush(game);
+
+        // Longer than the ambient motion's rest and than any opening animation.
+        game.Game.Seconds(12f);
+        var next = game.Host.SecondsToNextChange();
+        Assert.NotNull(next);
+        Assert.InRange(next!.Value, 0.001, 1.0);
+        var shown = Label(game, "PlayClock");
+        game.Host.PassIdleTime(5.0);
+        game.Game.Step();
+        Assert.NotEqual(shown, Label(game, "PlayClock"));
+        Assert.Equal(PlayBarText(Rush(game).TimeLeft), Label(game, "PlayClock"));
+    }
+
     private static string PlayBarText(double left)
     {
         var whole = (int)Math.Ceiling(left);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Quenbit.Game.App.Look;
@@ -47,7 +48,11 @@ internal static class PlayBar
     }
 }
 
-/// <summary>Writes the timed-play row from the rush and the drills each frame it shows; its texts change once a second at most.</summary>
+/// <summary>
+/// Writes the timed-play row from the rush and the drills. Its texts change once a second at most, so it asks for a
+/// frame only when the next change is due (a screen at rest stays at rest in between), and follows every frame run.
+/// </summary>
+[FollowsState]
 internal sealed class PlayBarView : Component
 {
     /// <summary>How long the penalty stays beside the clock.</summary>
@@ -59,9 +64,42 @@ internal sealed class PlayBarView : Component
     public Label? Count;
     public Label? Best;
 
-    protected override void OnEnable() => Refresh();
+    private Routine? ticking;
+
+    protected override void OnEnable()
+    {
+        Refresh();
+        ticking = StartRoutine(Tick());
+    }
+
+    protected override void OnDisable() => StopRoutine(ticking);
 
     protected override void OnUpdate() => Refresh();
+
+    // Wakes when the clock's text or the penalty's is next due to change, for as long as a timed mode is played.
+    private IEnumerator Tick()
+    {
+        while (GameContext.Of(Host).Mode is GameMode.rush or GameMode.drills)
+        {
+            yield return Wait.Seconds((float)Math.Max(0.02, SecondsToNextChange()));
+            Refresh();
+        }
+    }
+
+    private double SecondsToNextChange()
+    {
+        if (GameContext.Of(Host).Mode != GameMode.rush)
+        {
+            var elapsed = DrillSource.Of(Host).RunClock.Elapsed;
+            return Math.Floor(elapsed) + 1.0 - elapsed;
+        }
+
+        var rush = RushSource.Of(Host);
+        var left = rush.TimeLeft;
+        var next = left - Math.Floor(left);
+        var penaltyEnds = rush.LastPenaltyAt + PenaltyShown - Host.Clock.Time;
+        return penaltyEnds > 0.0 ? Math.Min(next == 0.0 ? 1.0 : next, penaltyEnds) : (next == 0.0 ? 1.0 : next);
+    }
 
     private void Refresh()
     {
