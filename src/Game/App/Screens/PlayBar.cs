@@ -26,7 +26,7 @@ internal static class PlayBar
     {
         var bar = Rect(host, "PlayBar", puzzle, Top, size: new Vector2(ColumnWidth, 90f), position: new Vector2(0f, Row));
         var clock = Part(host, "PlayClock", bar, 0f, 220f, Font.Large, Palette.Ink, TextAlignment.Left);
-        var penalty = Part(host, "PlayPenalty", bar, 220f, 170f, Font.Body, Palette.Incorrect, TextAlignment.Left);
+        var penalty = Part(host, "PlayPenalty", bar, 220f, 170f, Font.Body, Palette.Ink, TextAlignment.Left);
         var count = Part(host, "PlayCount", bar, 400f, 280f, Font.Body, Palette.Ink, TextAlignment.Right);
         var best = Part(host, "PlayBest", bar, 700f, 260f, Font.Body, Palette.InkSoft, TextAlignment.Right);
         puzzle.Add<PlayBarView>(v =>
