@@ -121,6 +121,7 @@ public static class GameScene
         puzzle.Words.Logic = logic;
         puzzle.Marks.Logic = logic;
         SolutionHelp.Build(host, puzzle.Screen, puzzle.HintButton, logic);
+        puzzle.Screen.Find<PlayBarView>()!.YieldsTo = puzzle.Screen.Find<SolutionHelpView>()!.Chip?.SceneObject;
         puzzle.HintButton.OnClick.AddPersistent(logic, nameof(GameLogic.UseHint));
         puzzle.Reset.OnClick.AddPersistent(logic, nameof(GameLogic.Reset));
         puzzle.Undo.OnClick.AddPersistent(logic, nameof(GameLogic.Undo));

@@ -62,6 +62,19 @@ public sealed class DrillRunBarTests : IDisposable
             SolveAndWait(game);
             Assert.Equal(("Run 1", "Best 2"), (Label(game, "PlayCount"), Label(game, "PlayBest")));
 
+            // Three misses on one puzzle offer a solution in the row's place: the row gives way while the offer shows.
+            for (var i = 0; i < 3; i++)
+            {
+                game.TapTiles(WrongAnswer.Of(game.CurrentLevel));
+                game.Game.Seconds(1.2f);
+                game.WaitForPuzzle();
+            }
+
+            Assert.True(game.Object("btnSolutions").ActiveInHierarchy);
+            Assert.False(game.Object("PlayBar").ActiveInHierarchy);
+            SolveAndWait(game);
+            Assert.False(game.Object("btnSolutions").ActiveInHierarchy && game.Object("PlayBar").ActiveInHierarchy);
+
             // Leaving ends it too.
             game.Tap("btnBack-puzzle");
             game.Tap("btnDrillStart");

@@ -64,6 +64,9 @@ internal sealed class PlayBarView : Component
     public Label? Count;
     public Label? Best;
 
+    /// <summary>What the row gives its place to while it shows (the solution help's chip, in drills).</summary>
+    public SceneObject? YieldsTo;
+
     private Routine? ticking;
 
     protected override void OnEnable()
@@ -104,7 +107,7 @@ internal sealed class PlayBarView : Component
     private void Refresh()
     {
         var mode = GameContext.Of(Host).Mode;
-        var shown = mode is GameMode.rush or GameMode.drills;
+        var shown = (mode is GameMode.rush or GameMode.drills) && !(YieldsTo.IsPresent() && YieldsTo.ActiveSelf);
         if (Bar.IsPresent() && Bar.ActiveSelf != shown)
         {
             Bar.SetActive(shown);
