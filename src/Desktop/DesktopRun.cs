@@ -238,6 +238,9 @@ internal sealed class DesktopRun : IDisposable
             var windowChanged = Raylib.IsWindowResized() || focused != wasFocused || input!.ScreenshotRequested || input.FullScreenToggleRequested
                 || (options.Today is null && LocalToday() != host.Today);
             wasFocused = focused;
+
+            // Timed play stops while the player is away; a scripted run says itself where its player is.
+            host.App.HasFocus = script?.Focused ?? focused;
             var decision = pacer.Decide(gap, first || windowChanged || host.Input.HasQueued, host.SecondsToNextChange(),
                 fonts.HasStandIns ? 0.0 : CaretChangeIn(), focused);
             if (!decision.RunsFrame)

@@ -48,15 +48,19 @@ public sealed class ScreenTests : IDisposable
     /// <summary>Every screen in one run, each read once it has settled, with what must show on it to be that screen.</summary>
     private static readonly (string Screen, string Reach, string[] Shows)[] Tour =
     [
-        ("main", "wait 1.5", ["btnCampaign", "btnDrills", "btnDaily", "btnSettings", "btnStatistics", "btnQuit", "btnEnterCode"]),
+        ("main", "wait 1.5", ["btnCampaign", "btnDrills", "btnRush", "btnDaily", "btnSettings", "btnStatistics", "btnQuit", "btnEnterCode"]),
         ("groups", "press btnCampaign\nwait 1", ["btnBack-groups", "group-1", "group-2"]),
         ("levels", "press group-1\nwait 1", ["btnBack-levels", "level-1", "level-16"]),
         ("puzzle", "press level-1\nwait 2", ["btnBack-puzzle", "btnHint", "btnUndo", "btnReset", "TargetShown", "Steps", "btnCopyCode"]),
         ("drills", "key Escape\nwait 1\nkey Escape\nwait 1\nkey Escape\nwait 1\npress btnDrills\nwait 1",
             ["btnBack-drills", "btnDrillMixed", "btnCount8", "btnDrillStart"]),
-        ("daily", "key Escape\nwait 1\npress btnDaily\nwait 1", ["btnBack-daily", "btnPlayDaily", "btnArchive"]),
+        ("drillPuzzle", "press btnDrillStart\nwait 2", ["btnBack-puzzle", "btnHint", "PlayClock", "PlayCount", "PlayBest", "TargetShown"]),
+        ("daily", "key Escape\nwait 1\nkey Escape\nwait 1\npress btnDaily\nwait 1", ["btnBack-daily", "btnPlayDaily", "btnArchive"]),
         ("archive", "press btnArchive\nwait 1", ["btnBack-archive", "btnPreviousMonth", "Month"]),
-        ("statistics", "key Escape\nwait 1\nkey Escape\nwait 1\npress btnStatistics\nwait 1", ["btnBack-statistics"]),
+        ("rush", "key Escape\nwait 1\nkey Escape\nwait 1\npress btnRush\nwait 2.5",
+            ["btnBack-puzzle", "btnUndo", "btnReset", "PlayClock", "PlayCount", "PlayBest", "TargetShown", "Steps"]),
+        ("rushResults", "skip 180\nwait 1", ["btnBack-rush", "RushScore", "RushBest", "btnRushAgain", "btnRushMenu"]),
+        ("statistics", "key Escape\nwait 1\npress btnStatistics\nwait 1", ["btnBack-statistics"]),
         ("code", "key Escape\nwait 1\npress btnEnterCode\nwait 1", ["btnBack-code", "CodeField", "btnPasteCode", "btnPlayCode"]),
         ("code-refused", "key 3\nkey M\nkey A\nkey Y\nkey Enter\nwait 0.5", ["CodeField", "CodeMessage", "btnPlayCode"]),
         ("settings", "key Escape\nwait 1\npress btnSettings\nwait 1", ["btnBack-settings", "btnFullScreen", "btnReload", "ReloadNote"]),

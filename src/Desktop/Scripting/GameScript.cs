@@ -56,6 +56,12 @@ public sealed record WaitAction(float Seconds) : ScriptAction;
 
 public sealed record FramesAction(int Count) : ScriptAction;
 
+/// <summary>Moves the game's clock on by this many seconds at once, as if they went by between two frames.</summary>
+public sealed record SkipAction(float Seconds) : ScriptAction;
+
+/// <summary>Has the window count as focused or not from the next frame on, as a player switching windows would.</summary>
+public sealed record FocusAction(bool Focused) : ScriptAction;
+
 public sealed record ScreenshotAction(string Path) : ScriptAction;
 
 /// <summary>Writes what the next frame shows, as a player would read it, to a JSON file.</summary>
@@ -176,6 +182,20 @@ public static class ScriptParser
                 }
 
                 return (new FramesAction(count), null);
+            case "skip":
+                if (!TryFloat(rest, out var skipped) || skipped < 0f)
+                {
+                    return (null, $"skip needs a number of seconds, not '{Printable.Shown(rest)}'");
+                }
+
+                return (new SkipAction(skipped), null);
+            case "focus":
+                return rest switch
+                {
+                    "on" => (new FocusAction(true), null),
+                    "off" => (new FocusAction(false), null),
+                    _ => (null, $"focus needs on or off, not '{Printable.Shown(rest)}'"),
+                };
             case "screenshot":
                 return OutputFile(verb, rest, cwd, TextFiles.PictureProblem, path => new ScreenshotAction(path));
             case "inspect":

@@ -62,6 +62,12 @@ public sealed class ScriptRunner
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Whether the window counts as focused: a scripted run plays as a player at the window would, whatever the
+    /// display says, until a focus action says otherwise.
+    /// </summary>
+    public bool Focused { get; private set; } = true;
+
     /// <summary>Resizes the window (width, height in pixels) for a size action; a run without a window leaves it unset.</summary>
     public Action<int, int>? Resize { get; set; }
 
@@ -164,6 +170,12 @@ public sealed class ScriptRunner
                 return true;
             case PadAction pad:
                 WorkPad(pad);
+                return true;
+            case SkipAction skip:
+                host.SkipTime(skip.Seconds);
+                return true;
+            case FocusAction focus:
+                Focused = focus.Focused;
                 return true;
             case WheelAction wheel:
                 host.Input.Move(wheel.At);

@@ -7,6 +7,8 @@ using Quenbit.Game.App.Screens;
 using Quenbit.Game.Daily;
 using Quenbit.Game.Input;
 using Quenbit.Game.Options;
+using Quenbit.Game.Play;
+using Quenbit.Game.Rush;
 using Quenbit.Host;
 using Tavrel.Core;
 using Tavrel.CoreModule;
@@ -59,6 +61,13 @@ public static class GameScene
         var levels = LevelScreen.Build(host, screens);
         DrillScreen.Build(host, screens);
         var puzzle = PuzzleScreen.Build(host, screens);
+        PlayBar.Build(host, puzzle.Screen);
+        puzzle.Screen.Add<HideInMode>(h =>
+        {
+            h.Target = puzzle.HintButton.SceneObject;
+            h.Mode = GameMode.rush;
+        });
+        RushResultsScreen.Build(host, screens);
         var overlays = Fill(host, "Overlays", canvas);
         var (_, resetDialog) = SettingsScreen.Build(host, screens, overlays);
         var guide = GuideCards.Build(host, overlays);
@@ -87,8 +96,12 @@ public static class GameScene
         HintToast.Build(host, overlays);
         SaveWarning.Build(host, overlays, quitDialog.Detail);
 
+        // The clocks of timed play stop while a dialog asks something.
+        ConfirmDialog[] dialogs = [resetDialog, quitDialog, giveUpDialog];
+
         var game = host.CreateObject("Game");
         game.Add<PlayTimeCounter>();
+        game.Add<TimedPlay>(t => t.Paused = () => guide.IsShown || Array.Exists(dialogs, d => d.IsOpen));
         game.Add<DrillCtrl>();
         game.Add<LoadContentCtrl>();
         var logic = game.Add<GameLogic>(g =>
@@ -110,6 +123,7 @@ public static class GameScene
         puzzle.Words.Logic = logic;
         puzzle.Marks.Logic = logic;
         SolutionHelp.Build(host, puzzle.Screen, puzzle.HintButton, logic);
+        puzzle.Screen.Find<PlayBarView>()!.YieldsTo = puzzle.Screen.Find<SolutionHelpView>()!.Chip?.SceneObject;
         puzzle.HintButton.OnClick.AddPersistent(logic, nameof(GameLogic.UseHint));
         puzzle.Reset.OnClick.AddPersistent(logic, nameof(GameLogic.Reset));
         puzzle.Undo.OnClick.AddPersistent(logic, nameof(GameLogic.Undo));

@@ -56,7 +56,7 @@ public class AppConfig
         GameMode.code => CodeLevel,
         GameMode.archive => ArchiveLevel,
         GameMode.campaign => GetCampaignLevel(),
-        _ => null,
+        _ => GameHost.HasCurrent ? PuzzleSources.For(GameHost.Current, GM.gameMode)?.Current(this) : null,
     };
 
     /// <summary>The selected level of the selected group, renamed "Level {0}/{1}"; null when either index is outside its array.</summary>

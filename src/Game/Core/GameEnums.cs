@@ -32,6 +32,8 @@ public enum GameState
     mainMenuCode = 20,
     /// <summary>The calendar of past days' sets, played as practice.</summary>
     mainMenuArchive = 21,
+    /// <summary>A timed rush is over: its score, the best score and the hardest puzzle solved.</summary>
+    rushResults = 22,
 }
 
 /// <summary>Where puzzles come from.</summary>
@@ -47,6 +49,8 @@ public enum GameMode
     code = 3,
     /// <summary>A past day's set as practice (<see cref="Tavrel.Quenbit.DataStructures.AppConfig.ArchiveLevel"/>).</summary>
     archive = 4,
+    /// <summary>A timed rush: puzzles growing harder against the clock.</summary>
+    rush = 5,
 }
 
 /// <summary>Which operators a drill uses; 0 to 3 index the operator symbols "+", "-", "*", "/".</summary>

@@ -145,17 +145,24 @@ public static class DailySet
         return best is not null ? (best, bestDifficulty) : (Fallback(rung), 0);
     }
 
-    private static Level Candidate(RandomSource random, Rung rung, int index)
+    // The first puzzle adds or subtracts; the rest mix all four operators.
+    private static Level Candidate(RandomSource random, Rung rung, int index) =>
+        Draw(random, rung.Tiles, rung.Taps, rung.Maximum, mixed: index > 0);
+
+    /// <summary>
+    /// A drill question of <paramref name="taps"/> steps and numbers below <paramref name="maximum"/>, with decoy
+    /// tiles added up to <paramref name="tiles"/>: adding or subtracting only, or mixing all four operators.
+    /// </summary>
+    internal static Level Draw(RandomSource random, int tiles, int taps, int maximum, bool mixed)
     {
-        // The first puzzle adds or subtracts; the rest mix all four operators.
-        var type = index == 0 ? (random.Value() < 0.5f ? DrillTypes.addition : DrillTypes.subtraction) : DrillTypes.mixed;
-        var count = rung.Taps + (rung.Tiles > rung.Taps ? 1 : 0);
-        var level = DrillQuestion.Create(random, new DrillSettings(type, count, 1, rung.Maximum));
+        var type = !mixed ? (random.Value() < 0.5f ? DrillTypes.addition : DrillTypes.subtraction) : DrillTypes.mixed;
+        var count = taps + (tiles > taps ? 1 : 0);
+        var level = DrillQuestion.Create(random, new DrillSettings(type, count, 1, maximum));
         var options = level.options.ToList();
-        while (options.Count < rung.Tiles)
+        while (options.Count < tiles)
         {
             options.Add(random.Value() >= 0.5f
-                ? random.Range(1, rung.Maximum).ToString(CultureInfo.InvariantCulture)
+                ? random.Range(1, maximum).ToString(CultureInfo.InvariantCulture)
                 : DrillSettings.DefaultOperators[random.Range(0, DrillSettings.DefaultOperators.Count)]);
         }
 
@@ -163,7 +170,8 @@ public static class DailySet
         return level;
     }
 
-    private static bool IsSound(Level level, Solutions solutions)
+    /// <summary>Solvable, and every decoy can take part in a well-formed expression of the right length.</summary>
+    internal static bool IsSound(Level level, Solutions solutions)
     {
         if (!solutions.IsSolvable || level.options.Length == 0)
         {
@@ -181,22 +189,24 @@ public static class DailySet
         return true;
     }
 
-    // Only reached if no draw of a rung was sound: a plain sum of the rung's shape, solvable by construction.
-    private static Level Fallback(Rung rung)
+    private static Level Fallback(Rung rung) => PlainSum(rung.Tiles, rung.Taps);
+
+    /// <summary>Only reached if no draw of a shape was sound: a plain sum of that shape, solvable by construction.</summary>
+    internal static Level PlainSum(int tiles, int taps)
     {
         var options = new List<string>();
-        for (var i = 0; i < rung.Taps; i++)
+        for (var i = 0; i < taps; i++)
         {
             options.Add(i % 2 == 0 ? ((i / 2) + 1).ToString(CultureInfo.InvariantCulture) : "+");
         }
 
-        while (options.Count < rung.Tiles)
+        while (options.Count < tiles)
         {
             options.Add("-");
         }
 
-        var answer = Enumerable.Range(1, (rung.Taps / 2) + 1).Sum();
-        return new Level { options = [.. options], steps = rung.Taps, answer = answer };
+        var answer = Enumerable.Range(1, (taps / 2) + 1).Sum();
+        return new Level { options = [.. options], steps = taps, answer = answer };
     }
 
     private sealed record Rung(int Tiles, int Taps, int Maximum);

@@ -9,7 +9,8 @@ namespace Quenbit.Game.Drills;
 /// <summary>
 /// The drills' puzzles: one new question for every state change while drills are played, made by the scene's
 /// generator (<see cref="DrillCtrl"/>), and after each right answer a wider number range and the next question.
-/// A right answer tells the run of right answers since the drills were entered or last missed.
+/// A right answer tells the run of right answers since the drills were entered or last missed; the run's clock
+/// (<see cref="RunClock"/>) starts over with it.
 /// <para>
 /// The question of a state change is made once, by whichever asks first: the generator hearing the change, or
 /// the puzzle screen preparing its puzzle on <see cref="GameState.gameStart"/>. So the puzzle set up is always
@@ -35,6 +36,9 @@ public sealed class DrillSource : IPuzzleSource
     /// <summary>Right answers in a row since the drills were entered or last missed.</summary>
     public int Run => run;
 
+    /// <summary>The time of this run, counted while the drill is played (<see cref="TimedPlay"/>).</summary>
+    public PlayClock RunClock { get; } = new();
+
     public RoundMode RoundMode => RoundMode.Drill;
 
     public Level? Current(AppConfig content) => content.DrillLevel;
@@ -55,6 +59,7 @@ public sealed class DrillSource : IPuzzleSource
     public void Prepare()
     {
         run = 0;
+        RunClock.Restart();
         QuestionOfThisChange();
     }
 
@@ -75,7 +80,11 @@ public sealed class DrillSource : IPuzzleSource
 
     public void Record(AppConfig content) => GameEvents.Of(host).Raise(new DrillSolved(run = Count.Plus(run)));
 
-    public void Missed() => run = 0;
+    public void Missed()
+    {
+        run = 0;
+        RunClock.Restart();
+    }
 
     public GameState? Next(AppConfig content) => null;
 }

@@ -100,6 +100,8 @@ public enum RoundMode
 
     /// <summary>A past day's set, played as practice.</summary>
     Archive,
+
+    Rush,
 }
 
 /// <param name="Again">The same puzzle set up again before it was answered right (after a miss or a reset).</param>

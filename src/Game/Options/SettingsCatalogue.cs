@@ -1,3 +1,4 @@
+using Quenbit.Game.Rush;
 using Quenbit.Game.Sound;
 using Quenbit.Host;
 
@@ -72,6 +73,17 @@ public static class SettingsCatalogue
 
     /// <summary>Archive days whose five puzzles are all solved.</summary>
     public static readonly Setting<int> ArchiveSetsSolved = Add(new Setting<int>("stats.v1.archive.setsSolved", 0, NotNegative, SettingKind.Progress));
+
+    // Progress: the timed rush.
+
+    /// <summary>The best score of a rush.</summary>
+    public static readonly Setting<int> RushBest = Add(new Setting<int>("rush.v1.best", 0, new(0, RushScores.MostScore), SettingKind.Progress));
+
+    /// <summary>
+    /// The scores of past rushes with their dates, latest last: "YYYY-MM-DD:score" entries separated by blanks, at
+    /// most <see cref="RushScores.HistoryKept"/> of them.
+    /// </summary>
+    public static readonly Setting<string> RushHistory = Add(new Setting<string>("rush.v1.history", "", Any, SettingKind.Progress));
 
     // Progress: the statistics.
     public static readonly Setting<int> CampaignSolved = Add(new Setting<int>("stats.v1.solved.campaign", 0, NotNegative, SettingKind.Progress));

@@ -3,6 +3,7 @@ using Quenbit.Game.Core;
 using Quenbit.Game.Daily;
 using Quenbit.Game.Drills;
 using Quenbit.Game.Progress;
+using Quenbit.Game.Rush;
 using Quenbit.Host;
 
 namespace Quenbit.Game.Play;
@@ -18,6 +19,7 @@ public static class PuzzleSources
         GameMode.daily => DailySource.Of(host),
         GameMode.code => CodeSource.Of(host),
         GameMode.archive => ArchiveSource.Of(host),
+        GameMode.rush => RushSource.Of(host),
         _ => null,
     };
 

@@ -80,8 +80,8 @@ public sealed class StatisticsKeeper
 
     private void OnRight(AnsweredRight e)
     {
-        // A puzzle from a code is practice: it counts for nothing.
-        if (e.Mode == RoundMode.Code)
+        // A puzzle from a code is practice, and a rush keeps its own scores: neither counts here.
+        if (e.Mode is RoundMode.Code or RoundMode.Rush)
         {
             missed = false;
             return;

@@ -12,6 +12,12 @@ public sealed class AppFlags
     /// <summary>Keep running frames while the window is not focused.</summary>
     public bool RunInBackground { get; set; }
 
+    /// <summary>
+    /// Whether the player is at the game: its window has the keyboard focus. The backend writes it before every
+    /// frame; a host without a window (tests, tools) keeps it true unless told otherwise. Timed play stops without it.
+    /// </summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>A development run (the desktop's --dev switch): makers' conveniences are on.</summary>
     public bool IsDevelopmentRun { get; }
 

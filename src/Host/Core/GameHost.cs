@@ -240,6 +240,13 @@ public sealed class GameHost : IDisposable
         Clock.Pass(seconds);
     }
 
+    /// <summary>
+    /// Moves the clock on by <paramref name="seconds"/> at once, as if that long went by between two frames, without
+    /// the cap of <see cref="PassIdleTime"/>: whatever waits on time finds it passed at the next frame. For a scripted
+    /// run that needs minutes of play to pass in a moment.
+    /// </summary>
+    public void SkipTime(double seconds) => Clock.Pass(seconds);
+
     /// <summary>Runs frames of a fixed frame time.</summary>
     public void RunFrames(int count, float frameTime = 1f / 60f)
     {

@@ -27,6 +27,9 @@ public sealed class ScriptParserTests
             wheel 300 900 -1.5
             size 900x700
             inspect out/screen.json
+            skip 175.5
+            focus off
+            focus on
             quit
             """;
 
@@ -47,7 +50,10 @@ public sealed class ScriptParserTests
             new WheelAction(new Vector2(300f, 900f), -1.5f) { Line = 13 },
             new SizeAction(900, 700) { Line = 14 },
             new InspectAction(Path.GetFullPath("out/screen.json", Cwd)) { Line = 15 },
-            new QuitAction { Line = 16 },
+            new SkipAction(175.5f) { Line = 16 },
+            new FocusAction(false) { Line = 17 },
+            new FocusAction(true) { Line = 18 },
+            new QuitAction { Line = 19 },
         ], script.Actions);
     }
 
@@ -92,6 +98,10 @@ public sealed class ScriptParserTests
     [InlineData("frames 0", 1, "frames needs a whole number of at least 1")]
     [InlineData("frames 2.5", 1, "frames needs a whole number")]
     [InlineData("screenshot", 1, "screenshot needs a file path")]
+    [InlineData("skip", 1, "skip needs a number of seconds, not ''")]
+    [InlineData("skip -5", 1, "skip needs a number of seconds, not '-5'")]
+    [InlineData("focus", 1, "focus needs on or off, not ''")]
+    [InlineData("focus maybe", 1, "focus needs on or off, not 'maybe'")]
     [InlineData("quit now", 1, "quit takes nothing after it")]
     [InlineData("Press btnA", 1, "unknown action 'Press'")]
     [InlineData("drag 1 2 3", 1, "drag needs four numbers: X1 Y1 X2 Y2")]

@@ -148,6 +148,19 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void SkipMovesTheClockOnAtOnceAndFocusSaysWhetherThePlayerIsAtTheWindow()
+    {
+        Open(_ => { });
+        var (runner, frames, _) = Play("frames 1\nskip 120\nframes 1\nfocus off\nframes 1\n");
+        Assert.Equal(120.0 + (frames / 60.0), Host.Clock.Time, 0.01);
+        Assert.False(runner.Focused);
+
+        var (again, _, _) = Play("focus on\nframes 1\n");
+        Assert.True(again.Focused);
+        Assert.True(new ScriptRunner(Host, ScriptParser.Parse("wait 1\n", "/").Script!).Focused);
+    }
+
+    [Fact]
     public void WaitsRunClockTimeAndFramesCountFrames()
     {
         Open(_ => { });

@@ -56,10 +56,10 @@ public sealed class GameStateEventTests : IDisposable
                 "init", "excludeSelf", "mainMenuLoading", "mainMenu", "mainMenuSettings", "mainMenuStore",
                 "mainMenuTutorial", "mainMenuGroupSelection", "mainMenuLevelSelection", "gameStart", "gamePlay",
                 "gameCorrect", "gameFail", "hintsAdded", "mainMenuModeSelection", "mainMenuDrills",
-                "mainMenuDrillsOperatorSelected", "previousState", "mainMenuDaily", "mainMenuStatistics", "mainMenuCode", "mainMenuArchive",
+                "mainMenuDrillsOperatorSelected", "previousState", "mainMenuDaily", "mainMenuStatistics", "mainMenuCode", "mainMenuArchive", "rushResults",
             ]
         },
-        { typeof(GameMode), ["campaign", "drills", "daily", "code", "archive"] },
+        { typeof(GameMode), ["campaign", "drills", "daily", "code", "archive", "rush"] },
         { typeof(DrillTypes), ["addition", "subtraction", "multiplication", "division", "mixed"] },
     };
 

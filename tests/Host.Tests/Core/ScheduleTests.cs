@@ -109,6 +109,23 @@ public sealed class ScheduleTests : IDisposable
     }
 
     [Fact]
+    public void Skipped_time_passes_whole_whatever_is_scheduled_and_what_waited_resumes_at_the_next_frame()
+    {
+        var routine = holder.StartRoutine(Steps(Wait.Seconds(2f)));
+        t.Host.Tweens.Float(holder, 0f, 1f, 200f);
+        var frames = t.Host.Clock.FrameCount;
+        var before = t.Host.Clock.Time;
+
+        t.Host.SkipTime(150.0);
+
+        Assert.Equal(before + 150.0, t.Host.Clock.Time, Near);
+        Assert.Equal(frames, t.Host.Clock.FrameCount);
+        t.Step();
+        Assert.False(routine.IsRunning);
+        Assert.True(t.Host.App.HasFocus);
+    }
+
+    [Fact]
     public void Idle_time_does_not_pass_while_something_moves()
     {
         t.Host.Tweens.Float(holder, 0f, 1f, 2f);

@@ -120,8 +120,8 @@ internal sealed class SolutionHelpView : Component
         events = GameEvents.Of(Host);
         this.Listen(events, OnRoundStarted);
         this.Listen(events, OnRight);
-        this.Listen(events, (AnsweredWrong _) => OnMissed());
-        this.Listen(events, (AnsweredMalformed _) => OnMissed());
+        this.Listen(events, (AnsweredWrong e) => OnMissed(e.Mode));
+        this.Listen(events, (AnsweredMalformed e) => OnMissed(e.Mode));
         this.Listen(events, OnTapped);
     }
 
@@ -198,6 +198,12 @@ internal sealed class SolutionHelpView : Component
 
     private void OnRight(AnsweredRight e)
     {
+        // A rush's clock runs on: no other ways to read, and no solution sold.
+        if (e.Mode == RoundMode.Rush)
+        {
+            return;
+        }
+
         misses = 0;
         offering = false;
         // Told apart as a player would: "3 + 2" is no other way than "2 + 3".
@@ -214,9 +220,9 @@ internal sealed class SolutionHelpView : Component
     private IReadOnlyList<SolutionExpression> AnswersOf(Level solved) =>
         ReferenceEquals(solved, answersOf) && answers is not null ? answers.GetAwaiter().GetResult() : Solver.Solve(solved).Expressions;
 
-    private void OnMissed()
+    private void OnMissed(RoundMode mode)
     {
-        if (++misses >= MissesBeforeOffer && level is not null)
+        if (mode != RoundMode.Rush && ++misses >= MissesBeforeOffer && level is not null)
         {
             offering = true;
             otherWays = [];

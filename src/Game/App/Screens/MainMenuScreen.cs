@@ -12,7 +12,7 @@ using static Quenbit.Game.App.Screens.ScreenFrame;
 namespace Quenbit.Game.App.Screens;
 
 /// <summary>
-/// The first screen: the title over a little sum in tiles, the ways into the campaign and the drills, settings in
+/// The first screen: the title over a little sum in tiles, the ways into the campaign, the drills and the rush, settings in
 /// a corner, the way out in another, the save warning and the hint balance.
 /// </summary>
 internal static class MainMenuScreen
@@ -35,9 +35,15 @@ internal static class MainMenuScreen
         campaign.SceneObject.Add<SetGameModeOnClick>(s => s.gameMode = GameMode.campaign);
         StateButton(campaign, GameState.mainMenuGroupSelection);
 
-        var drills = Button(host, "btnDrills", screen, Top, size: WideButton, position: new Vector2(0f, 1240f),
+        // Drills and the rush share a row: both are quick play against numbers drawn at random.
+        var half = new Vector2((WideButton.X - 20f) / 2f, WideButton.Y);
+        var drills = Button(host, "btnDrills", screen, Top, size: half, position: new Vector2(-(half.X + 20f) / 2f, 1240f),
             "Drills", Palette.Surface, Palette.Ink, Font.Large);
         StateButton(drills, GameState.mainMenuDrills);
+        var rush = Button(host, "btnRush", screen, Top, size: half, position: new Vector2((half.X + 20f) / 2f, 1240f),
+            "Rush", Palette.Surface, Palette.Ink, Font.Large);
+        rush.SceneObject.Add<SetGameModeOnClick>(s => s.gameMode = GameMode.rush);
+        StateButton(rush, GameState.gameStart);
 
         var settings = CornerButton(host, "btnSettings", screen, TopRight, Icons.Gear);
         StateButton(settings, GameState.mainMenuSettings);
