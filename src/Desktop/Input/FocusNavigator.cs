@@ -142,7 +142,8 @@ public sealed class FocusNavigator
             return true;
         }
 
-        var from = CentreOf(candidates[current]);
+        var fromRect = RectOf(candidates[current]);
+        var from = fromRect.Center;
         var perpendicular = new Vector2(direction.Y, direction.X);
         Button? best = null;
         var bestScore = float.MaxValue;
@@ -160,8 +161,12 @@ public sealed class FocusNavigator
                 continue;
             }
 
-            // Straight ahead wins over diagonal: sideways distance weighs double.
-            var score = along + (2f * MathF.Abs(Vector2.Dot(delta, perpendicular)));
+            // Straight ahead wins over diagonal: the sideways gap between the two (none when they overlap
+            // sideways, as a half-width button under a wide one does) weighs double, so the nearest row is
+            // reached before a farther one in line; among overlapping ones the more centred wins.
+            var rect = RectOf(candidates[i]);
+            var sideways = perpendicular.X != 0f ? Gap(fromRect.X, fromRect.Right, rect.X, rect.Right) : Gap(fromRect.Y, fromRect.Bottom, rect.Y, rect.Bottom);
+            var score = along + (2f * sideways) + (0.01f * MathF.Abs(Vector2.Dot(delta, perpendicular)));
             if (score < bestScore)
             {
                 bestScore = score;
@@ -233,7 +238,13 @@ public sealed class FocusNavigator
         return null;
     }
 
-    private static Vector2 CentreOf(Button button) => button.SceneObject.RectPlacement!.WorldRect.Center;
+    private static Vector2 CentreOf(Button button) => RectOf(button).Center;
+
+    private static Rect RectOf(Button button) => button.SceneObject.RectPlacement!.WorldRect;
+
+    // How far apart two spans are on one axis; 0 when they overlap.
+    private static float Gap(float start, float end, float otherStart, float otherEnd) =>
+        MathF.Max(0f, MathF.Max(otherStart - end, start - otherEnd));
 
     private void CollectRoots(Scene scene, List<Button> into)
     {

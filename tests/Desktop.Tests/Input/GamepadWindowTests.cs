@@ -48,11 +48,11 @@ public sealed class GamepadWindowTests : IDisposable
         }
 
         Read(PadButton.None);
-        Assert.Equal(["btnDrills", "btnDaily", "btnQuit"], seen);
+        Assert.Equal(["btnDrills", "btnDaily", "btnEnterCode"], seen);
 
         Read(PadButton.A);
         Read(PadButton.None);
-        game.StepUntil(() => game.Maybe("btnQuitCancel") is { } cancel && game.Host.Input.IsPressable(cancel), "the quit dialog");
+        game.StepUntil(() => game.Maybe("btnBack-code") is { } back && game.Host.Input.IsPressable(back), "the code screen");
         Assert.Empty(game.Game.Errors);
     }
 
