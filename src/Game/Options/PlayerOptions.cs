@@ -4,7 +4,7 @@ namespace Quenbit.Game.Options;
 
 /// <summary>
 /// The player's preferences, kept in the settings store beside progress but never reset with it: reduced
-/// motion, the high-contrast look and whether the first-time guide was seen. Screens read them when they
+/// motion, the high-contrast look, the theme, the text size and whether the first-time guide was seen. Screens read them when they
 /// are built or shown and hear <see cref="Changed"/> when one is switched.
 /// </summary>
 public sealed class PlayerOptions
@@ -59,7 +59,36 @@ public sealed class PlayerOptions
         set => Set(GuideSeenKey, value);
     }
 
+    /// <summary>Light, dark or as the desktop prefers; takes effect when the screens are built again.</summary>
+    public ThemeChoice Theme
+    {
+        get => store.GetInt(LookSettings.ThemeKey, (int)LookSettings.ThemeDefault) is var v && Enum.IsDefined((ThemeChoice)v)
+            ? (ThemeChoice)v
+            : LookSettings.ThemeDefault;
+        set => SetNumber(LookSettings.ThemeKey, (int)value);
+    }
+
+    /// <summary>The text size in percent (100, 125 or 150); takes effect when the screens are built again.</summary>
+    public int TextSize
+    {
+        get => store.GetInt(LookSettings.TextSizeKey, LookSettings.TextSizeDefault) is var v && LookSettings.TextSizeValues.Contains(v)
+            ? v
+            : LookSettings.TextSizeDefault;
+        set => SetNumber(LookSettings.TextSizeKey, LookSettings.TextSizeValues.Contains(value) ? value : LookSettings.TextSizeDefault);
+    }
+
     public bool Get(string key) => store.GetInt(key, 0) != 0;
+
+    private void SetNumber(string key, int value)
+    {
+        if (store.HasKey(key) && store.GetInt(key, 0) == value)
+        {
+            return;
+        }
+
+        store.SetInt(key, value);
+        Changed?.Invoke(key);
+    }
 
     public void Set(string key, bool value)
     {

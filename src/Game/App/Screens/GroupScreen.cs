@@ -71,7 +71,7 @@ internal static class GroupScreen
         Text(caption, "solved", Font.Caption, Palette.InkSoft);
         var fresh = Rect(host, "NewMark", template, TopLeft, size: new Vector2(92f, 46f), position: new Vector2(120f, 10f));
         Panel(fresh, Palette.Incorrect, 25f, takesPointer: false);
-        TextChild(host, "Text", fresh, "New", Font.Caption, Palette.Ink, bold: true);
+        TextChild(host, "Text", fresh, "New", Font.Caption, Palette.OnIncorrect, bold: true);
         fresh.SetActive(false);
         template.Add<NewGroupMark>(m => m.Mark = fresh);
         var hint = Rect(host, "Subtitle", template, Left, size: new Vector2(440f, 60f), position: new Vector2(212f, 16f));

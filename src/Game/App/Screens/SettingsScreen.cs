@@ -21,9 +21,11 @@ namespace Quenbit.Game.App.Screens;
 internal static class SettingsScreen
 {
     private const float CardWidth = ColumnWidth;
-    private const float RowHeight = 132f;
-    private const float HeadingHeight = 72f;
-    private const float Gap = 24f;
+    // Eleven rows, four headings and the version line fill the list; a row holds one line of the largest text size.
+    private const float RowHeight = 110f;
+    private const float HeadingHeight = 80f;
+    private const float Gap = 16f;
+    private const float VersionHeight = 76f;
 
     /// <summary>Room under the header: the list ends at the canvas's bottom edge.</summary>
     private const float ListHeight = 1700f;
@@ -50,7 +52,7 @@ internal static class SettingsScreen
         var options = PlayerOptions.Of(host);
 
         y = Heading(host, content, "MotionHeading", "Sound, motion and look", y);
-        var look = Card(host, content, "LookCard", y, 4);
+        var look = Card(host, content, "LookCard", y, 6);
         SoundControls.Build(host, look, CardWidth, RowHeight);
         Toggle(host, look, "btnReduceMotion", "Reduce motion", 1, () => options.ReduceMotion, v => options.ReduceMotion = v);
         Toggle(host, look, "btnHighContrast", "High contrast", 2, () => options.HighContrast, v =>
@@ -59,8 +61,20 @@ internal static class SettingsScreen
             ResumeAfterRebuild.Request(host, GameState.mainMenuSettings);
             Rebuild();
         });
-        Toggle(host, look, "btnFullScreen", "Full screen", 3, () => host.App.FullScreen, v => host.App.FullScreen = v);
-        y += (4 * RowHeight) + Gap;
+        Choice(host, look, "btnTheme", "Theme", 3, ThemeNames[options.Theme], () =>
+        {
+            options.Theme = LookSettings.Next(LookSettings.ThemeValues, options.Theme);
+            ResumeAfterRebuild.Request(host, GameState.mainMenuSettings);
+            Rebuild();
+        });
+        Choice(host, look, "btnTextSize", "Text size", 4, TextSizeName(options.TextSize), () =>
+        {
+            options.TextSize = LookSettings.Next(LookSettings.TextSizeValues, options.TextSize);
+            ResumeAfterRebuild.Request(host, GameState.mainMenuSettings);
+            Rebuild();
+        });
+        Toggle(host, look, "btnFullScreen", "Full screen", 5, () => host.App.FullScreen, v => host.App.FullScreen = v);
+        y += (6 * RowHeight) + Gap;
 
         y = Heading(host, content, "HelpHeading", "Help", y);
         var help = Card(host, content, "HelpCard", y, 1);
@@ -83,9 +97,9 @@ internal static class SettingsScreen
         Text(note, "Builds every screen again. Your progress is kept.", Font.Small, Palette.InkSoft, TextAlignment.Left);
         y += (2 * RowHeight) + Gap;
 
-        var version = Rect(host, "Version", content, Top, size: new Vector2(CardWidth, 70f), position: new Vector2(0f, y));
+        var version = Rect(host, "Version", content, Top, size: new Vector2(CardWidth, VersionHeight), position: new Vector2(0f, y));
         Text(version, "Quenbit 1.0", Font.Caption, Palette.InkSoft);
-        y += 70f + Gap;
+        y += VersionHeight + Gap;
         content.RectPlacement!.SizeDelta = new Vector2(CanvasWidth, y);
 
         var confirm = ConfirmDialog.Build(host, overlays, "ResetDialog", "Reset all progress?",
@@ -99,6 +113,15 @@ internal static class SettingsScreen
         guide.OnClick.AddListener(() => GuideCards.ShowAgain(host));
         return (back, confirm);
     }
+
+    private static readonly Dictionary<ThemeChoice, string> ThemeNames = new()
+    {
+        [ThemeChoice.System] = "As the system",
+        [ThemeChoice.Light] = "Light",
+        [ThemeChoice.Dark] = "Dark",
+    };
+
+    private static string TextSizeName(int percent) => percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
 
     /// <summary>Builds every screen again through the loading scene, as "Reload game" does.</summary>
     private static void Rebuild() => new LoadSceneCommand(0f, SceneManagementState.GetNextSceneToLoad()).Execute();
@@ -117,14 +140,15 @@ internal static class SettingsScreen
         return card;
     }
 
-    private static SceneObject Row(GameHost host, SceneObject card, string name, string caption, int index, Color ink, out Button button)
+    private static SceneObject Row(GameHost host, SceneObject card, string name, string caption, int index, Color ink, out Button button,
+        float captionWidth = CardWidth - 300f)
     {
         var row = Rect(host, name, card, Top, size: new Vector2(CardWidth, RowHeight), position: new Vector2(0f, index * RowHeight));
 
         // Transparent fill: the whole row takes the press, the card shows through.
         Panel(row, new Color(1f, 1f, 1f, 0f), 44f);
         button = row.Add<Button>();
-        var label = Rect(host, "Caption", row, Left, size: new Vector2(CardWidth - 300f, RowHeight), position: new Vector2(48f, 0f));
+        var label = Rect(host, "Caption", row, Left, size: new Vector2(captionWidth, RowHeight), position: new Vector2(48f, 0f));
         Text(label, caption, Font.Body, ink, TextAlignment.Left, bold: true);
         return row;
     }
@@ -146,6 +170,15 @@ internal static class SettingsScreen
             t.Read = read;
             t.Write = write;
         });
+    }
+
+    /// <summary>A row that shows the choice made and moves to the next one when pressed.</summary>
+    private static void Choice(GameHost host, SceneObject card, string name, string caption, int index, string value, Action next)
+    {
+        var row = Row(host, card, name, caption, index, Palette.Ink, out var button, captionWidth: 340f);
+        var shown = Rect(host, "Value", row, Right, size: new Vector2(CardWidth - 340f - 144f, RowHeight), position: new Vector2(-48f, 0f));
+        Text(shown, value, Font.Body, Palette.Accent, TextAlignment.Right, bold: true);
+        button.OnClick.AddListener(() => next());
     }
 
     private static Button ActionRow(GameHost host, SceneObject card, string name, string caption, int index, VectorPath icon,
