@@ -22,7 +22,7 @@ public readonly record struct PixelRect(float X, float Y, float Width, float Hei
     public override string ToString() => $"({X:0.#}, {Y:0.#}, {Width:0.#} x {Height:0.#})";
 }
 
-/// <summary>One thing the frame drew, as the game wrote it down while drawing.</summary>
+/// <summary>One thing the frame drew, as the game wrote it down while drawing; a label's <see cref="Pixels"/> is the font size of its smallest letters in window pixels.</summary>
 public sealed record ScreenItem(
     int Index,
     string Kind,
@@ -37,7 +37,8 @@ public sealed record ScreenItem(
     bool? Pressable,
     string? ClippedBy,
     string? List,
-    IReadOnlyList<int> CoveredBy)
+    IReadOnlyList<int> CoveredBy,
+    float Pixels = 0f)
 {
     /// <summary>What a player reads or presses: tiles, buttons, input fields and labels with text.</summary>
     public bool IsImportant => Kind is "tile" or "button" or "input" || (Kind == "label" && Text.Length > 0);
@@ -112,7 +113,8 @@ public sealed class ScreenReading
             Flag(e, "pressable"),
             e.TryGetProperty("clippedBy", out var cut) ? cut.GetString() : null,
             e.TryGetProperty("list", out var list) ? list.GetString() : null,
-            e.GetProperty("coveredBy").EnumerateArray().Select(c => c.GetInt32()).ToList())).ToList();
+            e.GetProperty("coveredBy").EnumerateArray().Select(c => c.GetInt32()).ToList(),
+            e.TryGetProperty("pixels", out var pixels) ? pixels.GetSingle() : 0f)).ToList();
         return new ScreenReading(System.IO.Path.GetFileNameWithoutExtension(path), window[0].GetSingle(), window[1].GetSingle(),
             items);
     }

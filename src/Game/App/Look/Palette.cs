@@ -43,6 +43,9 @@ public static class Palette
     /// <summary>Text and icons on the incorrect fill (a dangerous action's button, the save warning, the new mark).</summary>
     public static Color OnIncorrect { get; private set; }
 
+    /// <summary>A tile chosen by typing its digits: a blue that the tile's ink reads on in every look.</summary>
+    public static Color TileChosen { get; private set; }
+
     /// <summary>Whether the dark theme is in use.</summary>
     public static bool IsDark { get; private set; }
 
@@ -55,6 +58,13 @@ public static class Palette
         IsHighContrast = highContrast;
         IsDark = dark;
         OnIncorrect = Color.FromHex(dark ? "#0C1222" : "#1E2433");
+        TileChosen = Color.FromHex((dark, highContrast) switch
+        {
+            (false, false) => "#2F5DE0",
+            (false, true) => "#1A3FB0",
+            (true, false) => "#3D63C9",
+            (true, true) => "#2F56C8",
+        });
         if (dark)
         {
             UseDark(highContrast);
