@@ -70,6 +70,7 @@ public sealed record ScreenItem(
 /// parents and children, and the other parts of the same tile or button, such as a tile's hint ring). Once a shade is drawn over the whole window, what lies under it is out of play until
 /// the dialog closes and is not checked; the dialog drawn over the shade is.</item>
 /// <item>A button's or a tile's text stays inside the button.</item>
+/// <item>No two texts in play overlap, not even two parts of one button.</item>
 /// </list>
 /// </summary>
 public sealed class ScreenReading
@@ -204,6 +205,21 @@ public sealed class ScreenReading
         {
             problems.AddRange(Within(owner).Where(l => l.Kind == "label" && !owner.Rect.Holds(l.Rect))
                 .Select(l => $"{Name}: the text \"{l.Words}\" at {l.Rect} spills out of {owner}"));
+        }
+
+        var texts = Items.Where(i => i.Kind == "label" && i.IsShown && InPlay(i) && i.Opacity > 0f).ToList();
+        for (var a = 0; a < texts.Count; a++)
+        {
+            for (var b = a + 1; b < texts.Count; b++)
+            {
+                var (x, y) = (texts[a].Visible, texts[b].Visible);
+                var wide = MathF.Min(x.Right, y.Right) - MathF.Max(x.X, y.X);
+                var high = MathF.Min(x.Bottom, y.Bottom) - MathF.Max(x.Y, y.Y);
+                if (wide > 1f && high > 1f)
+                {
+                    problems.Add($"{Name}: the text {texts[a]} overlaps {texts[b]}");
+                }
+            }
         }
 
         return problems;

@@ -202,7 +202,8 @@ internal static class SettingsScreen
     private static Button ActionRow(GameHost host, SceneObject card, string name, string caption, float top, VectorPath icon,
         Color ink)
     {
-        var row = Row(host, card, name, caption, top, ink, out var button);
+        // The caption may run up to the icon.
+        var row = Row(host, card, name, caption, top, ink, out var button, captionWidth: CardWidth - 220f);
         Icon(host, "Icon", row, icon, ink, Right, size: new Vector2(64f, 64f), position: new Vector2(-60f, 0f));
         return button;
     }

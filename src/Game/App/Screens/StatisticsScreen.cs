@@ -42,7 +42,8 @@ internal static class StatisticsScreen
         for (var i = 0; i < RowCount; i++)
         {
             var row = Rect(host, "Row" + Num(i + 1), card, Top, size: new Vector2(880f, 150f), position: new Vector2(0f, 20f + (i * 150f)));
-            var name = Rect(host, "Name", row, Left, size: new Vector2(560f, 120f), position: Vector2.Zero);
+            // The whole row's height: at the largest text size a long name takes two lines.
+            var name = Rect(host, "Name", row, Left, size: new Vector2(560f, 150f), position: Vector2.Zero);
             Text(name, i < Rows.Length ? Rows[i].Name : StarsRow, Font.Small, Palette.Ink, TextAlignment.Left);
             var value = Rect(host, "Value", row, Right, size: new Vector2(320f, 120f), position: Vector2.Zero);
             values[i] = Text(value, "", Font.Body, Palette.Ink, TextAlignment.Right, bold: true);
