@@ -163,7 +163,7 @@ public static class Palette
         // Light enough for a lock on the dark surface, dark enough for the ink written on it.
         Locked = Color.FromHex("#686E7C");
         Letterbox = Color.FromHex("#07080B");
-        BackdropInk = Color.FromHex("#181B22");
+        BackdropInk = Color.FromHex("#16191F");
         Outline = new Color(0f, 0f, 0f, 0f);
         LevelTints = [Color.FromHex("#8CB1FF"), Color.FromHex("#B9A2F5"), Color.FromHex("#5FD0D2"),
             Color.FromHex("#F2A08C"), Color.FromHex("#E5C46B")];
