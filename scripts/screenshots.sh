@@ -137,4 +137,12 @@ printf 'wait 1.5\npress btnSettings\nwait 1\nscreenshot %s\npress btnShowGuide\n
     printf 'screenshot %s\nquit\n' "$out/high-contrast.png"
 } | shoot contrast
 
+# The dark theme: chosen in the settings (as the system, then light, then dark), on the settings and a puzzle.
+{
+    printf 'wait 1.5\npress btnSettings\nwait 1\npress btnTheme\nwait 3\npress btnTheme\nwait 3\n'
+    printf 'screenshot %s\npress btnBack-settings\nwait 1\n' "$out/dark-settings.png"
+    printf 'press btnCampaign\nwait 1\npress group-1\nwait 1\npress level-1\nwait 2\npress tile=2\nwait 0.5\n'
+    printf 'screenshot %s\nquit\n' "$out/dark.png"
+} | shoot dark
+
 echo "screenshots: wrote $(find "$out" -name '*.png' | wc -l) pictures to $out"

@@ -128,6 +128,8 @@ internal sealed class DesktopRun : IDisposable
 
     private GameHost MakeGame()
     {
+        // Asked beside the host's making: a slow desktop costs the start-up little.
+        var scheme = Task.Run(DesktopColorScheme.Read);
         var made = new GameHost(new GameHostOptions
         {
             SettingsFolder = settingsFolder,
@@ -168,6 +170,7 @@ internal sealed class DesktopRun : IDisposable
             ProgressScope.Of(made).UseContentDocument(Path.GetFullPath(options.ContentPath ?? "appConfig"));
         }
 
+        made.App.SystemColorScheme = scheme.GetAwaiter().GetResult();
         QuenbitApp.Start(made);
 
         // The sizes the first frame's text takes are rasterised now, before the window is open, rather than in the first frame.

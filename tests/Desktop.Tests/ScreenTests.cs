@@ -63,23 +63,60 @@ public sealed class ScreenTests : IDisposable
         ("statistics", "key Escape\nwait 1\npress btnStatistics\nwait 1", ["btnBack-statistics"]),
         ("code", "key Escape\nwait 1\npress btnEnterCode\nwait 1", ["btnBack-code", "CodeField", "btnPasteCode", "btnPlayCode"]),
         ("code-refused", "key 3\nkey M\nkey A\nkey Y\nkey Enter\nwait 0.5", ["CodeField", "CodeMessage", "btnPlayCode"]),
-        ("settings", "key Escape\nwait 1\npress btnSettings\nwait 1", ["btnBack-settings", "btnFullScreen", "btnReload", "ReloadNote"]),
+        ("settings", "key Escape\nwait 1\npress btnSettings\nwait 1", ["btnBack-settings", "btnTheme", "btnTextSize", "btnFullScreen"]),
+
+        // Larger text makes the settings list scroll; its end shows once scrolled to.
+        ("settings-end", "wheel 540 1500 -10\nwait 0.5", ["btnReload", "ReloadNote"]),
         ("guide", "press btnShowGuide\nwait 1", ["btnGuideSkip", "btnGuideNext"]),
         ("quit", "key Escape\nwait 1\nkey Escape\nwait 1\npress btnQuit\nwait 1", ["btnQuitCancel", "btnQuitConfirm"]),
     ];
 
-    [WindowTheory]
-    [BothBuilds("540x960")]
-    [BothBuilds("360x640")]
-    [BothBuilds("1600x900")]
-    [BothBuilds("full")]
-    public void EveryScreenShowsItsThingsWholeAndUncovered(GameBuild build, string size)
+    /// <summary>
+    /// The settings presses that choose a look ("dark 150": the dark theme at 150 % text), from the main menu and
+    /// back: the theme goes from the system's to light to dark, the text size from 100 % up by a quarter a press.
+    /// </summary>
+    private static string ChooseLook(string look)
     {
-        var script = string.Concat(Tour.Select(t => $"{t.Reach}\ninspect {InFolder(t.Screen + ".json")}\n")) + "quit\n";
+        var (theme, percent) = (look.Split(' ')[0], int.Parse(look.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture));
+        var presses = new System.Text.StringBuilder("wait 1.5\npress btnSettings\nwait 1\n");
+        for (var i = 0; i < (theme == "dark" ? 2 : 1); i++)
+        {
+            presses.Append("press btnTheme\nwait 3\n");
+        }
+
+        for (var p = 100; p < percent; p += 25)
+        {
+            presses.Append("press btnTextSize\nwait 3\n");
+        }
+
+        return presses.Append("key Escape\nwait 1\n").ToString();
+    }
+
+    /// <summary>The font size of the smallest letters at 360 x 640 and the usual text size: a capital stands about 10 pixels tall.</summary>
+    private const float SmallestPixels = 14f;
+
+    [WindowTheory]
+    [BothBuilds("540x960", "light 100")]
+    [BothBuilds("360x640", "light 100")]
+    [BothBuilds("360x640", "light 125")]
+    [BothBuilds("360x640", "dark 150")]
+    [BothBuilds("1600x900", "light 100")]
+    [BothBuilds("1600x900", "dark 150")]
+    [BothBuilds("full", "dark 100")]
+    public void EveryScreenShowsItsThingsWholeAndUncovered(GameBuild build, string size, string look)
+    {
+        var script = ChooseLook(look) + string.Concat(Tour.Select(t => $"{t.Reach}\ninspect {InFolder(t.Screen + ".json")}\n")) + "quit\n";
 
         Play(build, size, script);
 
         var problems = new List<string>();
+        if (size == "360x640" && look == "light 100")
+        {
+            var smallest = Tour.SelectMany(t => Read(t.Screen).Items).Where(i => i.Kind == "label" && i.IsShown && i.Pixels > 0f)
+                .MinBy(i => i.Pixels)!;
+            Assert.True(smallest.Pixels >= SmallestPixels - 0.05f, $"the smallest text is {smallest.Pixels:0.#} px: {smallest}");
+        }
+
         foreach (var (screen, _, shows) in Tour)
         {
             var reading = Read(screen);
@@ -151,6 +188,45 @@ public sealed class ScreenTests : IDisposable
 
         Assert.True(problems.Count == 0, $"at {size}:\n{string.Join('\n', problems)}");
         Assert.Equal(5, Read("end").Items.Count(i => i.Name == "Solution" && i.IsShown && i.Text.Contains(" = ", StringComparison.Ordinal)));
+    }
+
+    [WindowTheory]
+    [BothBuilds]
+    public void LargerTextIsDrawnLargerAndNoTextSmaller(GameBuild build)
+    {
+        const string Reading = "wait 1.5\ninspect {0}-main.json\npress btnSettings\nwait 1\ninspect {0}-settings.json\n" +
+                               "key Escape\nwait 1\npress btnCampaign\nwait 1\npress group-1\nwait 1\npress level-1\nwait 2\ninspect {0}-puzzle.json\nquit\n";
+        Play(build, "360x640", string.Format(System.Globalization.CultureInfo.InvariantCulture, Reading, InFolder("usual")));
+        Play(build, "360x640", ChooseLook("light 150") + string.Format(System.Globalization.CultureInfo.InvariantCulture, Reading, InFolder("large")));
+
+        var grown = 0;
+        var compared = 0;
+        var shrunk = new List<string>();
+        foreach (var screen in new[] { "main", "settings", "puzzle" })
+        {
+            var usual = Read("usual-" + screen).Items.Where(i => i.Kind == "label" && i.IsShown).GroupBy(i => i.Path).ToDictionary(g => g.Key, g => g.First());
+            foreach (var large in Read("large-" + screen).Items.Where(i => i.Kind == "label" && i.IsShown))
+            {
+                if (!usual.TryGetValue(large.Path, out var before) || before.Words != large.Words)
+                {
+                    continue;
+                }
+
+                compared++;
+                if (large.Pixels >= before.Pixels * 1.2f)
+                {
+                    grown++;
+                }
+                else if (large.Pixels < before.Pixels - 0.05f)
+                {
+                    shrunk.Add($"{screen}: {large} is {large.Pixels:0.#} px, {before.Pixels:0.#} px at the usual size");
+                }
+            }
+        }
+
+        Assert.True(compared >= 20, $"only {compared} texts were found on both readings");
+        Assert.True(shrunk.Count == 0, string.Join('\n', shrunk));
+        Assert.True(grown >= compared * 0.8, $"{grown} of {compared} texts grew by a fifth or more");
     }
 
     [WindowTheory]

@@ -74,6 +74,9 @@ public sealed class FrameReading
         /// <summary>Items drawn later over part of it, not counting its own parents and children, nor what draws nothing.</summary>
         public List<int> CoveredBy { get; } = new();
 
+        /// <summary>A label's smallest letters: the font size its inked glyphs were drawn at, in window pixels (0 for what is not text).</summary>
+        public float Pixels { get; internal set; }
+
         internal bool Drawn;
         internal float InkAlpha;
     }
@@ -161,6 +164,20 @@ public sealed class FrameReading
             item.Kind = "label";
             item.Rect = view.ToWindow(ink);
             item.Visible = VisibleOf(ink, clip);
+        }
+
+        var smallest = float.MaxValue;
+        foreach (var glyph in layout.Glyphs)
+        {
+            if (SceneDrawer.IsInked(glyph))
+            {
+                smallest = MathF.Min(smallest, SceneDrawer.GlyphPixels(glyph, scale, view));
+            }
+        }
+
+        if (smallest < float.MaxValue)
+        {
+            item.Pixels = item.Pixels > 0f ? MathF.Min(item.Pixels, smallest) : smallest;
         }
 
         item.Text = item.Text.Length == 0 ? shown : item.Text + "\n" + shown;
@@ -295,7 +312,10 @@ public sealed class FrameReading
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f
         && inner.Bottom <= outer.Bottom + 0.5f;
 
-    /// <summary>The scrolling list whose laid-out entry holds the object, if any.</summary>
+    /// <summary>
+    /// The scrolling list whose laid-out entry holds the object, if any; in a scroll area's content taller than the
+    /// area (larger text can make a screen of cards scroll), each card counts as such an entry.
+    /// </summary>
     private static string? ListOf(SceneObject obj)
     {
         for (var o = obj; o.Parent is { } parent; o = parent)
@@ -303,6 +323,11 @@ public sealed class FrameReading
             if (parent.Find<ListLayout>() is { Enabled: true } && parent.FindInParents<ScrollArea>() is { } scroll)
             {
                 return scroll.SceneObject.Name;
+            }
+
+            if (parent.Parent?.Find<ScrollArea>() is { MaxOffset: > 0.5f } area && area.Content == parent.RectPlacement)
+            {
+                return area.SceneObject.Name;
             }
         }
 
@@ -358,6 +383,11 @@ public sealed class FrameReading
             if (item.Shade)
             {
                 json.Append(", \"shade\": true");
+            }
+
+            if (item.Kind == "label" && item.Pixels > 0f)
+            {
+                json.Append(CultureInfo.InvariantCulture, $", \"pixels\": {item.Pixels:0.##}");
             }
 
             Flag(json, "interactable", item.Interactable);

@@ -84,10 +84,12 @@ public sealed class TextLayouter
     public const float Ascent = 0.8f;
 
     /// <summary>
-    /// The smallest size, in canvas units, that the game's text shrinks to: 11 pixels in the smallest window
-    /// (360 x 640 shows the 1080 x 1920 canvas at a third). Text set smaller than the floor keeps its own size.
+    /// The smallest size, in canvas units, that the game's text shrinks to: 12 pixels in the smallest window
+    /// (360 x 640 shows the 1080 x 1920 canvas at a third). The game sets no text below 14 pixels there, where a
+    /// capital letter stands about 10 pixels tall, as a phone's small print does; only a line that would
+    /// otherwise break (a long warning) shrinks a little below that. Text set smaller than the floor keeps its own size.
     /// </summary>
-    public const float ReadableFloor = 33f;
+    public const float ReadableFloor = 36f;
 
     private const int CacheLimit = 4096;
     private const float Slack = 0.5f;

@@ -20,7 +20,7 @@ public static class BootScenes
     public static void BuildStart(Scene scene)
     {
         var host = scene.Host;
-        Palette.Use(PlayerOptions.Of(host).HighContrast);
+        Appearance.Apply(host);
         host.CreateObject("MainCamera").Add<Camera>(c => c.Background = Palette.Letterbox);
         var canvas = Fill(host, "Canvas", null);
         Panel(canvas, Palette.Background, 0f, ImageShape.Rectangle, takesPointer: false);
@@ -35,7 +35,7 @@ public static class BootScenes
     public static void BuildLoading(Scene scene)
     {
         var host = scene.Host;
-        Palette.Use(PlayerOptions.Of(host).HighContrast);
+        Appearance.Apply(host);
         host.CreateObject("MainCamera").Add<Camera>(c => c.Background = Palette.Letterbox);
         var canvas = Fill(host, "Canvas", null);
         Panel(canvas, Palette.Background, 0f, ImageShape.Rectangle, takesPointer: false);
@@ -55,7 +55,7 @@ public static class BootScenes
         var progressLabel = progress.Add<RichLabel>(l =>
         {
             l.Text = "Loading";
-            l.FontSize = Font.Body;
+            l.FontSize = Scaled(Font.Body);
             l.Color = Palette.InkSoft;
         });
         progress.Add<LoadingProgressTextView>(v => v.OnEditorReset());

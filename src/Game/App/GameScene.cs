@@ -30,7 +30,7 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var host = scene.Host;
-        Palette.Use(PlayerOptions.Of(host).HighContrast);
+        Appearance.Apply(host);
         host.CreateObject("MainCamera").Add<Camera>(c => c.Background = Palette.Letterbox);
 
         // A quietly drifting pattern of little operators behind every screen.

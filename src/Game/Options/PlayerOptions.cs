@@ -4,7 +4,7 @@ namespace Quenbit.Game.Options;
 
 /// <summary>
 /// The player's preferences, kept in the settings store beside progress but never reset with it: reduced
-/// motion, the high-contrast look and whether the first-time guide was seen. Screens read them when they
+/// motion, the high-contrast look, the theme, the text size and whether the first-time guide was seen. Screens read them when they
 /// are built or shown and hear <see cref="Changed"/> when one is switched.
 /// </summary>
 public sealed class PlayerOptions
@@ -23,7 +23,7 @@ public sealed class PlayerOptions
     public static PlayerOptions Of(GameHost host) => host.Services.GetOrAdd(() => new PlayerOptions(host));
 
     /// <summary>Called with the option's setting after it changed.</summary>
-    public event Action<Setting<bool>>? Changed;
+    public event Action<ISettingEntry>? Changed;
 
     /// <summary>Ambient motion off, and every other movement shortened to a fade.</summary>
     public bool ReduceMotion
@@ -55,7 +55,32 @@ public sealed class PlayerOptions
         set => Set(SettingsCatalogue.GuideSeen, value);
     }
 
+    /// <summary>Light, dark or as the desktop prefers; takes effect when the screens are built again.</summary>
+    public ThemeChoice Theme
+    {
+        get => (ThemeChoice)SettingsCatalogue.Theme.Get(store);
+        set => SetNumber(SettingsCatalogue.Theme, (int)value);
+    }
+
+    /// <summary>The text size in percent (100, 125 or 150); a value between them reads as the usual size.</summary>
+    public int TextSize
+    {
+        get => SettingsCatalogue.TextSize.Get(store) is var v && LookSettings.TextSizeValues.Contains(v) ? v : SettingsCatalogue.TextSize.Default;
+        set => SetNumber(SettingsCatalogue.TextSize, LookSettings.TextSizeValues.Contains(value) ? value : SettingsCatalogue.TextSize.Default);
+    }
+
     public bool Get(Setting<bool> option) => option.Get(store);
+
+    private void SetNumber(Setting<int> option, int value)
+    {
+        if (option.IsStored(store) && option.Get(store) == value)
+        {
+            return;
+        }
+
+        option.Set(store, value);
+        Changed?.Invoke(option);
+    }
 
     public void Set(Setting<bool> option, bool value)
     {

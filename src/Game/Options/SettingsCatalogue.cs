@@ -103,6 +103,12 @@ public static class SettingsCatalogue
     public static readonly Setting<bool> HighContrast = Add(new Setting<bool>("pref-high-contrast", false, Any, SettingKind.Preference));
     public static readonly Setting<bool> GuideSeen = Add(new Setting<bool>("pref-guide-seen", false, Any, SettingKind.Preference));
 
+    /// <summary>The theme: 0 as the desktop prefers, 1 light, 2 dark (<see cref="ThemeChoice"/>).</summary>
+    public static readonly Setting<int> Theme = Add(new Setting<int>("pref-theme", (int)ThemeChoice.System, new((int)ThemeChoice.System, (int)ThemeChoice.Dark), SettingKind.Preference));
+
+    /// <summary>The text size in percent of the usual size: 100, 125 or 150.</summary>
+    public static readonly Setting<int> TextSize = Add(new Setting<int>("pref-text-size", 100, new(100, 150), SettingKind.Preference));
+
     /// <summary>The master volume in percent.</summary>
     public static readonly Setting<int> Volume = Add(new Setting<int>("volume", SoundSettings.DefaultVolume, new(0, 100), SettingKind.Preference));
     public static readonly Setting<bool> Muted = Add(new Setting<bool>("muted", false, Any, SettingKind.Preference));

@@ -29,9 +29,15 @@ public sealed class SoundControls : Component
     {
         var row = Rect(host, "SoundRow", card, Top, size: new Vector2(width, height), position: Vector2.Zero);
         // The level in words sits under the caption, leaving the rest of the row to the controls.
-        var caption = Rect(host, "Caption", row, Left, size: new Vector2(200f, 64f), position: new Vector2(48f, -24f));
+        // Each line as tall as its text at the player's text size, the two together in the row's middle.
+        var captionHeight = Scaled(Font.Body) * 1.15f;
+        var levelHeight = Scaled(Font.Small) * 1.15f;
+        var both = captionHeight + levelHeight;
+        var caption = Rect(host, "Caption", row, Left, size: new Vector2(200f, captionHeight),
+            position: new Vector2(48f, (captionHeight - both) / 2f));
         Text(caption, "Sound", Font.Body, Palette.Ink, TextAlignment.Left, bold: true);
-        var level = Rect(host, "VolumeLevel", row, Left, size: new Vector2(200f, 50f), position: new Vector2(48f, 32f));
+        var level = Rect(host, "VolumeLevel", row, Left, size: new Vector2(200f, levelHeight),
+            position: new Vector2(48f, (both - levelHeight) / 2f));
         var levelLabel = Text(level, "", Font.Small, Palette.InkSoft, TextAlignment.Left);
 
         var down = IconButton(host, "btnVolumeDown", row, Left, 100f, new Vector2(262f, 0f), Icons.Minus,

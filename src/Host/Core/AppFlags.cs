@@ -36,6 +36,12 @@ public sealed class AppFlags
     /// </summary>
     public bool FullScreen { get; set; }
 
+    /// <summary>
+    /// The colour scheme the desktop prefers, as the backend read it at start (light when it could not tell).
+    /// The game follows it when the player leaves the theme to the system.
+    /// </summary>
+    public ColorScheme SystemColorScheme { get; set; }
+
     public static HostPlatform DetectPlatform() =>
         OperatingSystem.IsWindows() ? HostPlatform.WindowsDesktop :
         OperatingSystem.IsMacOS() ? HostPlatform.MacDesktop : HostPlatform.LinuxDesktop;

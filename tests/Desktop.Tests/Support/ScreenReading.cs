@@ -22,7 +22,7 @@ public readonly record struct PixelRect(float X, float Y, float Width, float Hei
     public override string ToString() => $"({X:0.#}, {Y:0.#}, {Width:0.#} x {Height:0.#})";
 }
 
-/// <summary>One thing the frame drew, as the game wrote it down while drawing.</summary>
+/// <summary>One thing the frame drew, as the game wrote it down while drawing; a label's <see cref="Pixels"/> is the font size of its smallest letters in window pixels.</summary>
 public sealed record ScreenItem(
     int Index,
     string Kind,
@@ -37,7 +37,8 @@ public sealed record ScreenItem(
     bool? Pressable,
     string? ClippedBy,
     string? List,
-    IReadOnlyList<int> CoveredBy)
+    IReadOnlyList<int> CoveredBy,
+    float Pixels = 0f)
 {
     /// <summary>What a player reads or presses: tiles, buttons, input fields and labels with text.</summary>
     public bool IsImportant => Kind is "tile" or "button" or "input" || (Kind == "label" && Text.Length > 0);
@@ -69,6 +70,7 @@ public sealed record ScreenItem(
 /// parents and children, and the other parts of the same tile or button, such as a tile's hint ring). Once a shade is drawn over the whole window, what lies under it is out of play until
 /// the dialog closes and is not checked; the dialog drawn over the shade is.</item>
 /// <item>A button's or a tile's text stays inside the button.</item>
+/// <item>No two texts in play overlap, not even two parts of one button.</item>
 /// </list>
 /// </summary>
 public sealed class ScreenReading
@@ -112,7 +114,8 @@ public sealed class ScreenReading
             Flag(e, "pressable"),
             e.TryGetProperty("clippedBy", out var cut) ? cut.GetString() : null,
             e.TryGetProperty("list", out var list) ? list.GetString() : null,
-            e.GetProperty("coveredBy").EnumerateArray().Select(c => c.GetInt32()).ToList())).ToList();
+            e.GetProperty("coveredBy").EnumerateArray().Select(c => c.GetInt32()).ToList(),
+            e.TryGetProperty("pixels", out var pixels) ? pixels.GetSingle() : 0f)).ToList();
         return new ScreenReading(System.IO.Path.GetFileNameWithoutExtension(path), window[0].GetSingle(), window[1].GetSingle(),
             items);
     }
@@ -202,6 +205,21 @@ public sealed class ScreenReading
         {
             problems.AddRange(Within(owner).Where(l => l.Kind == "label" && !owner.Rect.Holds(l.Rect))
                 .Select(l => $"{Name}: the text \"{l.Words}\" at {l.Rect} spills out of {owner}"));
+        }
+
+        var texts = Items.Where(i => i.Kind == "label" && i.IsShown && InPlay(i) && i.Opacity > 0f).ToList();
+        for (var a = 0; a < texts.Count; a++)
+        {
+            for (var b = a + 1; b < texts.Count; b++)
+            {
+                var (x, y) = (texts[a].Visible, texts[b].Visible);
+                var wide = MathF.Min(x.Right, y.Right) - MathF.Max(x.X, y.X);
+                var high = MathF.Min(x.Bottom, y.Bottom) - MathF.Max(x.Y, y.Y);
+                if (wide > 1f && high > 1f)
+                {
+                    problems.Add($"{Name}: the text {texts[a]} overlaps {texts[b]}");
+                }
+            }
         }
 
         return problems;

@@ -226,7 +226,7 @@ public sealed class SettingsScreenTests
     {
         using var f = new GameSceneFixture();
 
-        // 33 canvas units are 11 pixels in the smallest window (360 x 640 shows the canvas at a third).
+        // 42 canvas units are 14 pixels in the smallest window (360 x 640 shows the canvas at a third).
         var small = new List<string>();
         var texts = new List<TextWidget>();
         foreach (var root in f.Host.Scenes.ActiveScene!.Roots)
@@ -238,7 +238,7 @@ public sealed class SettingsScreenTests
         {
             foreach (var text in texts)
             {
-                if (text.FontSize < 33f)
+                if (text.FontSize < 42f)
                 {
                     small.Add($"{text.SceneObject.Name}: {text.FontSize}");
                 }

@@ -77,11 +77,11 @@ public sealed class TypedDigitsMark : Component
             var tile = tiles[i].SceneObject;
             var radius = tile.Find<Image>()?.CornerRadius ?? 40f;
             var fill = Fill(host, "TypedFill", tile);
-            Panel(fill, Palette.Accent, radius, takesPointer: false);
+            Panel(fill, Palette.TileChosen, radius, takesPointer: false);
             fill.Placement.SetSiblingIndex(0);
             var badge = Rect(host, "TypedDigits", tile, TopLeft, size: new Vector2(BadgeSize, BadgeSize), position: new Vector2(10f, 10f));
             Panel(badge, Palette.Surface, BadgeSize / 2f, ImageShape.Circle, takesPointer: false);
-            digits[i] = TextChild(host, "Digits", badge, "", 40f, Palette.Accent, bold: true, inset: 4f);
+            digits[i] = TextChild(host, "Digits", badge, "", Font.Caption, Palette.Accent, bold: true, inset: 4f);
             fill.SetActive(false);
             badge.SetActive(false);
             fills[i] = fill;

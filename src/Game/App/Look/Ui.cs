@@ -23,9 +23,18 @@ internal static class Ui
         public const float Header = 68f;
         public const float Large = 60f;
         public const float Body = 48f;
-        public const float Small = 40f;
-        public const float Caption = 34f;
+        public const float Small = 44f;
+        public const float Caption = 42f;
     }
+
+    /// <summary>The player's text size, 1 for the usual size; the scene sets it before it builds.</summary>
+    public static float TextScale { get; set; } = 1f;
+
+    /// <summary>
+    /// A font size at the player's text size. Small print grows in full; display text (titles, the target) is large
+    /// already and grows by no more than the large body text does, so it keeps its room.
+    /// </summary>
+    public static float Scaled(float size) => MathF.Min(size * TextScale, size + (Font.Large * (TextScale - 1f)));
 
     /// <summary>
     /// A rectangle anchored at a point of its parent, its pivot at the same point. Callers name size and position
@@ -53,7 +62,7 @@ internal static class Ui
         obj.Add<Label>(l =>
         {
             l.Text = text;
-            l.FontSize = size;
+            l.FontSize = Scaled(size);
             l.Color = color;
             l.Alignment = alignment;
             l.Bold = bold;

@@ -79,7 +79,7 @@ public sealed class ConfirmDialog : Component
         var cancel = Button(host, cancelName, card, Bottom, size: new Vector2(390f, 150f), position: new Vector2(-210f, -56f),
             cancelCaption, Palette.Background, Palette.Ink);
         var confirm = Button(host, confirmName, card, Bottom, size: new Vector2(390f, 150f), position: new Vector2(210f, -56f),
-            confirmCaption, Palette.Incorrect, Palette.Ink);
+            confirmCaption, Palette.Incorrect, Palette.OnIncorrect);
         cancel.SceneObject.Add<FocusStart>();
         panel.SetActive(false);
         var dialog = holder.Add<ConfirmDialog>(d =>

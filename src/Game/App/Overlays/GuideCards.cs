@@ -195,7 +195,7 @@ public sealed class GuideCards : Component
                 Ui.Panel(tile, isAnswer ? Palette.Accent : Palette.Tile, size * 0.22f, takesPointer: false);
             }
 
-            var ink = isEquals ? Palette.Ink : Palette.TileInk;
+            var ink = isEquals ? Palette.Ink : isAnswer ? Palette.AccentInk : Palette.TileInk;
             VectorPath? shape = text switch
             {
                 "+" => Icons.Plus,

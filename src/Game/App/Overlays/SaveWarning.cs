@@ -44,7 +44,7 @@ public sealed class SaveWarning : Component
         holder.Placement.SetSiblingIndex(0);
         var banner = Rect(host, "SaveWarning", holder, Top, size: new Vector2(1000f, BannerHeight), position: new Vector2(0f, BannerTop));
         Panel(banner, Palette.Incorrect, BannerHeight / 2f, takesPointer: false);
-        var reason = TextChild(host, "Text", banner, Lead, Font.Caption, Palette.Ink, bold: true);
+        var reason = TextChild(host, "Text", banner, Lead, Font.Caption, Palette.OnIncorrect, bold: true);
         reason.SceneObject.RectPlacement!.SizeDelta = new Vector2(-48f, 0f);
         banner.SetActive(false);
         return holder.Add<SaveWarning>(w =>

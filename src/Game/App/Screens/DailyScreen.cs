@@ -112,12 +112,17 @@ internal static class DailyScreen
         var mark = Icon(host, "Mark", badgeObj, Icons.Check, Palette.AccentInk, Center, size: new Vector2(56f, 56f),
             position: Vector2.Zero);
         var (tiles, taps) = DailySet.Shape[index];
-        var shapeObj = Rect(host, "Shape", obj, Left, size: new Vector2(360f, 60f), position: new Vector2(160f, -36f));
+        // Larger text makes each line taller, away from the row's middle.
+        var firstLine = MathF.Max(60f, Scaled(Font.Small) * 1.15f);
+        var firstAt = -36f - ((firstLine - 60f) / 2f);
+        var secondLine = MathF.Max(70f, Scaled(Font.Body) * 1.15f);
+        var shapeObj = Rect(host, "Shape", obj, Left, size: new Vector2(360f, firstLine), position: new Vector2(160f, firstAt));
         Text(shapeObj, string.Format(CultureInfo.InvariantCulture, "{0} tiles, {1} steps", tiles, taps), Font.Small,
             Palette.Ink, TextAlignment.Left, bold: true);
-        var stateObj = Rect(host, "State", obj, Right, size: new Vector2(384f, 60f), position: new Vector2(-36f, -36f));
+        var stateObj = Rect(host, "State", obj, Right, size: new Vector2(384f, firstLine), position: new Vector2(-36f, firstAt));
         var state = Text(stateObj, "", Font.Caption, Palette.InkSoft, TextAlignment.Right);
-        var solutionObj = Rect(host, "Solution", obj, Left, size: new Vector2(764f, 70f), position: new Vector2(160f, 38f));
+        var solutionObj = Rect(host, "Solution", obj, Left, size: new Vector2(764f, secondLine),
+            position: new Vector2(160f, 38f + ((secondLine - 70f) / 2f)));
         var solution = Text(solutionObj, "", Font.Body, Palette.Ink, TextAlignment.Left, bold: true);
         return new DailyRow(panel, badge, number, mark, state, solution);
     }

@@ -145,7 +145,8 @@ internal sealed class DailyView : Component
             _ => isNext ? Palette.Accent : Palette.AccentSoft,
         };
         row.Number.SceneObject.SetActive(!solved);
-        row.Number.Color = isNext && !puzzle.IsDone ? Palette.AccentInk : Palette.Ink;
+        row.Number.Color = puzzle.Outcome == DailyOutcome.GivenUp ? Palette.OnIncorrect
+            : isNext && !puzzle.IsDone ? Palette.AccentInk : Palette.Ink;
         row.Mark.SceneObject.SetActive(solved);
         row.Mark.Color = Palette.TileInk;
         row.State.Text = puzzle.Outcome switch

@@ -22,7 +22,23 @@ internal static class GroupScreen
         Icons.Rocket, Icons.Mountain, Icons.Pie, Icons.Dice, Icons.Sack, Icons.Firework,
     ];
 
-    private const float EntryHeight = 250f;
+    // The entry's words stand in a column beside the disc, each line as tall as its text at the player's text size:
+    // the name, the subtitle (two lines for a closed group's) and the stars.
+    private const float Padding = 24f;
+
+    /// <summary>The column's width: from beside the disc to short of the count pill.</summary>
+    private const float ColumnText = 416f;
+
+    private static float NameHeight => Scaled(Font.Large) * 1.15f;
+
+    private static float SubtitleHeight => 2f * Scaled(Font.Caption) * 1.15f;
+
+    private static float StarsHeight => MathF.Max(56f, Scaled(Font.Small) * 1.15f);
+
+    private static float EntryHeight => MathF.Max(250f, (2f * Padding) + NameHeight + SubtitleHeight + StarsHeight);
+
+    /// <summary>Where a line of the column has its middle, from the entry's middle.</summary>
+    private static float ColumnLine(float above, float height) => (-EntryHeight / 2f) + Padding + above + (height / 2f);
 
     public static ListScreen Build(GameHost host, SceneObject screens)
     {
@@ -57,7 +73,7 @@ internal static class GroupScreen
             icons[i] = icon.SceneObject;
         }
 
-        var name = Rect(host, "Name", template, Left, size: new Vector2(440f, 80f), position: new Vector2(212f, -42f));
+        var name = Rect(host, "Name", template, Left, size: new Vector2(ColumnText, NameHeight), position: new Vector2(212f, ColumnLine(0f, NameHeight)));
         var nameLabel = Text(name, "", Font.Large, Palette.Ink, TextAlignment.Left, bold: true);
         var pill = Rect(host, "CountPill", template, Right, size: new Vector2(190f, 96f), position: new Vector2(-130f, -14f));
         Panel(pill, Palette.Background, 48f, takesPointer: false);
@@ -66,16 +82,18 @@ internal static class GroupScreen
         var count = TextChild(host, "Count", pill, "", Font.Body, Palette.Ink, bold: true);
         count.Enabled = false;
         var progress = TextChild(host, "Progress", pill, "", Font.Small, Palette.Ink, bold: true, inset: 8f);
-        var caption = Rect(host, "CountCaption", template, Right, size: new Vector2(190f, 50f),
-            position: new Vector2(-130f, 58f));
+        var captionHeight = MathF.Max(50f, Scaled(Font.Caption) * 1.15f);
+        var caption = Rect(host, "CountCaption", template, Right, size: new Vector2(190f, captionHeight),
+            position: new Vector2(-130f, 34f + (captionHeight / 2f)));
         Text(caption, "solved", Font.Caption, Palette.InkSoft);
         var fresh = Rect(host, "NewMark", template, TopLeft, size: new Vector2(92f, 46f), position: new Vector2(120f, 10f));
         Panel(fresh, Palette.Incorrect, 25f, takesPointer: false);
-        TextChild(host, "Text", fresh, "New", Font.Caption, Palette.Ink, bold: true);
+        TextChild(host, "Text", fresh, "New", Font.Caption, Palette.OnIncorrect, bold: true);
         fresh.SetActive(false);
         template.Add<NewGroupMark>(m => m.Mark = fresh);
-        var hint = Rect(host, "Subtitle", template, Left, size: new Vector2(440f, 60f), position: new Vector2(212f, 16f));
-        Text(hint, "Tap to play", Font.Caption, Palette.InkSoft, TextAlignment.Left);
+        var hint = Rect(host, "Subtitle", template, Left, size: new Vector2(ColumnText, SubtitleHeight),
+            position: new Vector2(212f, ColumnLine(NameHeight, SubtitleHeight)));
+        Text(hint, "Tap to play", Font.Caption, Palette.InkSoft, TextAlignment.TopLeft);
         var locked = Icon(host, "Locked", template, Icons.Lock, Palette.Locked, Right, size: new Vector2(72f, 72f),
             position: new Vector2(-36f, 0f)).SceneObject;
         locked.Add<Shaker>();
@@ -102,9 +120,10 @@ internal static class GroupScreen
     // The group's stars under its subtitle, and the crown on its disc once every star is earned.
     private static void StarsRow(GameHost host, SceneObject template)
     {
-        var row = Rect(host, "Stars", template, Left, size: new Vector2(300f, 56f), position: new Vector2(212f, 72f));
+        var row = Rect(host, "Stars", template, Left, size: new Vector2(300f, StarsHeight),
+            position: new Vector2(212f, ColumnLine(NameHeight + SubtitleHeight, StarsHeight)));
         Icon(host, "Icon", row, Icons.Star, Palette.Ink, Left, size: new Vector2(48f, 48f), position: Vector2.Zero);
-        var total = Rect(host, "Total", row, Left, size: new Vector2(240f, 56f), position: new Vector2(60f, 0f));
+        var total = Rect(host, "Total", row, Left, size: new Vector2(240f, StarsHeight), position: new Vector2(60f, 0f));
         var label = Text(total, "", Font.Small, Palette.Ink, TextAlignment.Left, bold: true);
         var crown = Rect(host, "AllStars", template, TopLeft, size: new Vector2(72f, 72f), position: new Vector2(120f, 150f));
         Panel(crown, Palette.Ink, 36f, ImageShape.Circle, takesPointer: false);

@@ -61,7 +61,7 @@ internal static class PuzzleScreen
         var levelObj = HeaderTitle(host, bar, "LevelName");
         var levelName = levelObj.Add<RichLabel>(l =>
         {
-            l.FontSize = Font.Header;
+            l.FontSize = Scaled(Font.Header);
             l.Color = Palette.Ink;
             l.Bold = true;
         });

@@ -21,9 +21,27 @@ namespace Quenbit.Game.App.Screens;
 internal static class SettingsScreen
 {
     private const float CardWidth = ColumnWidth;
-    private const float RowHeight = 132f;
-    private const float HeadingHeight = 72f;
-    private const float Gap = 24f;
+    // At the usual text size eleven rows, four headings and the version line fill the list; larger text makes the
+    // rows taller and the list scrolls.
+    private const float Gap = 16f;
+
+    /// <summary>A row holds one line of body text.</summary>
+    private static float RowHeight => MathF.Max(110f, Lines(1, Font.Body) + 28f);
+
+    private static float HeadingHeight => MathF.Max(76f, Lines(1, Font.Small) + 8f);
+
+    private static float VersionHeight => MathF.Max(76f, Lines(1, Font.Caption) + 8f);
+
+    /// <summary>The sound row: its caption with the level in words under it.</summary>
+    private static float SoundHeight => MathF.Max(RowHeight, Lines(1, Font.Body) + Lines(1, Font.Small) + 8f);
+
+    /// <summary>The progress in words: two lines of body text.</summary>
+    private static float SummaryHeight => Lines(2, Font.Body) + 12f;
+
+    /// <summary>The note under "Reload game": two lines of small print, three once the text is larger.</summary>
+    private static float NoteHeight => Lines(TextScale > 1f ? 3 : 2, Font.Small) + 12f;
+
+    private static float Lines(int count, float size) => count * Scaled(size) * 1.15f;
 
     /// <summary>Room under the header: the list ends at the canvas's bottom edge.</summary>
     private const float ListHeight = 1700f;
@@ -53,49 +71,65 @@ internal static class SettingsScreen
         var options = PlayerOptions.Of(host);
 
         y = Heading(host, content, "MotionHeading", "Sound, motion and look", y);
-        var look = Card(host, content, "LookCard", y, 4);
-        SoundControls.Build(host, look, CardWidth, RowHeight);
-        Toggle(host, look, "btnReduceMotion", "Reduce motion", 1, () => options.ReduceMotion, v => options.ReduceMotion = v);
-        Toggle(host, look, "btnHighContrast", "High contrast", 2, () => options.HighContrast, v =>
+        var lookHeight = SoundHeight + (5 * RowHeight);
+        var look = Card(host, content, "LookCard", y, lookHeight);
+        SoundControls.Build(host, look, CardWidth, SoundHeight);
+        var row = SoundHeight;
+        Toggle(host, look, "btnReduceMotion", "Reduce motion", row, () => options.ReduceMotion, v => options.ReduceMotion = v);
+        Toggle(host, look, "btnHighContrast", "High contrast", row += RowHeight, () => options.HighContrast, v =>
         {
             options.HighContrast = v;
             ResumeAfterRebuild.Request(host, GameState.mainMenuSettings);
             Rebuild();
         });
-        Toggle(host, look, "btnFullScreen", "Full screen", 3, () => host.App.FullScreen, v => host.App.FullScreen = v);
-        y += (4 * RowHeight) + Gap;
+        Choice(host, look, "btnTheme", "Theme", row += RowHeight, ThemeNames[options.Theme], () =>
+        {
+            options.Theme = LookSettings.Next(LookSettings.ThemeValues, options.Theme);
+            ResumeAfterRebuild.Request(host, GameState.mainMenuSettings);
+            Rebuild();
+        });
+        Choice(host, look, "btnTextSize", "Text size", row += RowHeight, TextSizeName(options.TextSize), () =>
+        {
+            options.TextSize = LookSettings.Next(LookSettings.TextSizeValues, options.TextSize);
+            ResumeAfterRebuild.Request(host, GameState.mainMenuSettings);
+            Rebuild();
+        });
+        Toggle(host, look, "btnFullScreen", "Full screen", row + RowHeight, () => host.App.FullScreen, v => host.App.FullScreen = v);
+        y += lookHeight + Gap;
 
         y = Heading(host, content, "HelpHeading", "Help", y);
-        var help = Card(host, content, "HelpCard", y, 2);
-        var guide = ActionRow(host, help, "btnShowGuide", "Show the guide again", 0, Icons.ArrowRight, Palette.Ink);
-        var controls = Rect(host, "ControlsLine", help, Top, size: new Vector2(CardWidth - 96f, RowHeight), position: new Vector2(0f, RowHeight));
+        // The controls line takes two lines of small print, at every text size.
+        var controlsHeight = MathF.Max(RowHeight, Lines(2, Font.Small) + 16f);
+        var help = Card(host, content, "HelpCard", y, RowHeight + controlsHeight);
+        var guide = ActionRow(host, help, "btnShowGuide", "Show the guide again", 0f, Icons.ArrowRight, Palette.Ink);
+        var controls = Rect(host, "ControlsLine", help, Top, size: new Vector2(CardWidth - 96f, controlsHeight), position: new Vector2(0f, RowHeight));
         var controlsLabel = Text(controls, "", Font.Small, Palette.InkSoft, TextAlignment.Left);
         controls.Add<ControlsLine>(c =>
         {
             c.Label = controlsLabel;
             c.WithoutPad = KeysLine;
         });
-        y += (2 * RowHeight) + Gap;
+        y += RowHeight + controlsHeight + Gap;
 
         y = Heading(host, content, "ProgressHeading", "Progress", y);
-        var progress = Card(host, content, "ProgressCard", y, 2);
-        var summary = Rect(host, "Progress", progress, Top, size: new Vector2(CardWidth - 96f, RowHeight), position: Vector2.Zero);
+        var progress = Card(host, content, "ProgressCard", y, SummaryHeight + RowHeight);
+        var summary = Rect(host, "Progress", progress, Top, size: new Vector2(CardWidth - 96f, SummaryHeight), position: Vector2.Zero);
         Text(summary, "", Font.Body, Palette.Ink, TextAlignment.Left);
         summary.Add<ProgressSummary>();
-        var reset = ActionRow(host, progress, "btnResetProgress", "Reset progress", 1, Icons.Restart, Palette.IncorrectInk);
-        y += (2 * RowHeight) + Gap;
+        var reset = ActionRow(host, progress, "btnResetProgress", "Reset progress", SummaryHeight, Icons.Restart, Palette.IncorrectInk);
+        y += SummaryHeight + RowHeight + Gap;
 
         y = Heading(host, content, "RepairHeading", "If something looks wrong", y);
-        var repair = Card(host, content, "RepairCard", y, 2);
-        var reload = ActionRow(host, repair, "btnReload", "Reload game", 0, Icons.Restart, Palette.Ink);
+        var repair = Card(host, content, "RepairCard", y, RowHeight + NoteHeight);
+        var reload = ActionRow(host, repair, "btnReload", "Reload game", 0f, Icons.Restart, Palette.Ink);
         reload.SceneObject.Add<ReloadCurrentSceneButton>(r => r.OnEditorReset());
-        var note = Rect(host, "ReloadNote", repair, Top, size: new Vector2(CardWidth - 96f, RowHeight), position: new Vector2(0f, RowHeight));
+        var note = Rect(host, "ReloadNote", repair, Top, size: new Vector2(CardWidth - 96f, NoteHeight), position: new Vector2(0f, RowHeight));
         Text(note, "Builds every screen again. Your progress is kept.", Font.Small, Palette.InkSoft, TextAlignment.Left);
-        y += (2 * RowHeight) + Gap;
+        y += RowHeight + NoteHeight + Gap;
 
-        var version = Rect(host, "Version", content, Top, size: new Vector2(CardWidth, 70f), position: new Vector2(0f, y));
+        var version = Rect(host, "Version", content, Top, size: new Vector2(CardWidth, VersionHeight), position: new Vector2(0f, y));
         Text(version, "Quenbit 1.0", Font.Caption, Palette.InkSoft);
-        y += 70f + Gap;
+        y += VersionHeight + Gap;
         content.RectPlacement!.SizeDelta = new Vector2(CanvasWidth, y);
 
         var confirm = ConfirmDialog.Build(host, overlays, "ResetDialog", "Reset all progress?",
@@ -110,6 +144,15 @@ internal static class SettingsScreen
         return (back, confirm);
     }
 
+    private static readonly Dictionary<ThemeChoice, string> ThemeNames = new()
+    {
+        [ThemeChoice.System] = "As the system",
+        [ThemeChoice.Light] = "Light",
+        [ThemeChoice.Dark] = "Dark",
+    };
+
+    private static string TextSizeName(int percent) => percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+
     /// <summary>Builds every screen again through the loading scene, as "Reload game" does.</summary>
     private static void Rebuild() => new LoadSceneCommand(0f, SceneManagementState.GetNextSceneToLoad()).Execute();
 
@@ -120,29 +163,30 @@ internal static class SettingsScreen
         return y + HeadingHeight;
     }
 
-    private static SceneObject Card(GameHost host, SceneObject content, string name, float y, int rows)
+    private static SceneObject Card(GameHost host, SceneObject content, string name, float y, float height)
     {
-        var card = Rect(host, name, content, Top, size: new Vector2(CardWidth, rows * RowHeight), position: new Vector2(0f, y));
+        var card = Rect(host, name, content, Top, size: new Vector2(CardWidth, height), position: new Vector2(0f, y));
         Panel(card, Palette.Surface, 44f, takesPointer: false);
         return card;
     }
 
-    private static SceneObject Row(GameHost host, SceneObject card, string name, string caption, int index, Color ink, out Button button)
+    private static SceneObject Row(GameHost host, SceneObject card, string name, string caption, float top, Color ink, out Button button,
+        float captionWidth = CardWidth - 300f)
     {
-        var row = Rect(host, name, card, Top, size: new Vector2(CardWidth, RowHeight), position: new Vector2(0f, index * RowHeight));
+        var row = Rect(host, name, card, Top, size: new Vector2(CardWidth, RowHeight), position: new Vector2(0f, top));
 
         // Transparent fill: the whole row takes the press, the card shows through.
         Panel(row, new Color(1f, 1f, 1f, 0f), 44f);
         button = row.Add<Button>();
-        var label = Rect(host, "Caption", row, Left, size: new Vector2(CardWidth - 300f, RowHeight), position: new Vector2(48f, 0f));
+        var label = Rect(host, "Caption", row, Left, size: new Vector2(captionWidth, RowHeight), position: new Vector2(48f, 0f));
         Text(label, caption, Font.Body, ink, TextAlignment.Left, bold: true);
         return row;
     }
 
-    private static void Toggle(GameHost host, SceneObject card, string name, string caption, int index, Func<bool> read,
+    private static void Toggle(GameHost host, SceneObject card, string name, string caption, float top, Func<bool> read,
         Action<bool> write)
     {
-        var row = Row(host, card, name, caption, index, Palette.Ink, out var button);
+        var row = Row(host, card, name, caption, top, Palette.Ink, out var button);
         var track = Rect(host, "Track", row, Right, size: new Vector2(150f, 84f), position: new Vector2(-48f, 0f));
         var trackImage = Panel(track, Palette.Locked, 42f, takesPointer: false);
         var knob = Rect(host, "Knob", track, Center, size: new Vector2(66f, 66f), position: new Vector2(-33f, 0f));
@@ -158,10 +202,20 @@ internal static class SettingsScreen
         });
     }
 
-    private static Button ActionRow(GameHost host, SceneObject card, string name, string caption, int index, VectorPath icon,
+    /// <summary>A row that shows the choice made and moves to the next one when pressed.</summary>
+    private static void Choice(GameHost host, SceneObject card, string name, string caption, float top, string value, Action next)
+    {
+        var row = Row(host, card, name, caption, top, Palette.Ink, out var button, captionWidth: 340f);
+        var shown = Rect(host, "Value", row, Right, size: new Vector2(CardWidth - 340f - 144f, RowHeight), position: new Vector2(-48f, 0f));
+        Text(shown, value, Font.Body, Palette.Accent, TextAlignment.Right, bold: true);
+        button.OnClick.AddListener(() => next());
+    }
+
+    private static Button ActionRow(GameHost host, SceneObject card, string name, string caption, float top, VectorPath icon,
         Color ink)
     {
-        var row = Row(host, card, name, caption, index, ink, out var button);
+        // The caption may run up to the icon.
+        var row = Row(host, card, name, caption, top, ink, out var button, captionWidth: CardWidth - 220f);
         Icon(host, "Icon", row, icon, ink, Right, size: new Vector2(64f, 64f), position: new Vector2(-60f, 0f));
         return button;
     }

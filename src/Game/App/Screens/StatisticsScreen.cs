@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quenbit.Game.App.Look;
+using Quenbit.Game.Options;
 using Quenbit.Game.Play;
 using Quenbit.Game.Progress;
 using Quenbit.Game.Stats;
@@ -44,7 +45,8 @@ internal static class StatisticsScreen
         for (var i = 0; i < RowCount; i++)
         {
             var row = Rect(host, "Row" + Num(i + 1), card, Top, size: new Vector2(880f, RowHeight), position: new Vector2(0f, 20f + (i * RowHeight)));
-            var name = Rect(host, "Name", row, Left, size: new Vector2(560f, 120f), position: Vector2.Zero);
+            // The whole row's height: at the largest text size a long name takes two lines.
+            var name = Rect(host, "Name", row, Left, size: new Vector2(560f, RowHeight), position: Vector2.Zero);
             Text(name, i < Rows.Length ? Rows[i].Name : StarsRow, Font.Small, Palette.Ink, TextAlignment.Left);
             var value = Rect(host, "Value", row, Right, size: new Vector2(320f, 120f), position: Vector2.Zero);
             values[i] = Text(value, "", Font.Body, Palette.Ink, TextAlignment.Right, bold: true);
@@ -123,6 +125,13 @@ internal sealed class PlayTimeCounter : Component
     private double counted;
     private double left;
     private double seen;
+
+    // Time run before the progress was reset belongs to the progress forgotten: none of it is counted after.
+    protected override void OnCreate()
+    {
+        var reset = ProgressReset.Of(Host);
+        Listen<Action>(() => (counted, left) = (Host.Clock.UnscaledTime, 0.0), h => reset.Done += h, h => reset.Done -= h);
+    }
 
     // A fraction of a second not yet counted when it was switched off is counted after it is on again.
     protected override void OnEnable()
