@@ -200,7 +200,7 @@ internal sealed class StatisticsPictures
             square.Solved.SetActive(day.Mark == DayMark.Solved);
             square.Date.Text = Num(day.Date.Day);
             square.Date.Color = day.Mark == DayMark.Solved ? Palette.AccentInk : day.IsToCome ? Palette.Locked : Palette.Ink;
-            square.Date.Bold = day.IsToday || day.Mark == DayMark.Solved;
+            square.Date.Bold = day.Mark != DayMark.None;
 
             // Today is ringed, played or not, so the run of days ending at it reads as the current streak.
             square.Look.OutlineWidth = day.IsToday ? 8f : Palette.IsHighContrast ? OutlineWidth : 0f;
