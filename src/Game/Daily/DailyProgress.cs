@@ -61,6 +61,27 @@ public sealed class DailyProgress
         return new DailyProgress(today, TryParse(record, out var puzzles) ? puzzles : new DailyPuzzle[DailySet.Size]);
     }
 
+    /// <summary>Every day with something played on it, in date order: the day saved last and the days before it.</summary>
+    public static IReadOnlyList<DailyProgress> Played(SettingsStore store)
+    {
+        var days = new SortedDictionary<DateOnly, DailyPuzzle[]>();
+        foreach (var (day, record) in OtherDays(store))
+        {
+            if (TryParse(record, out var puzzles))
+            {
+                days[day] = puzzles;
+            }
+        }
+
+        if (DailySet.TryParseDate(SettingsCatalogue.DailyDay.Get(store), out var last)
+            && TryParse(SettingsCatalogue.DailyPuzzles.Get(store), out var latest))
+        {
+            days[last] = latest;
+        }
+
+        return days.Select(d => new DailyProgress(d.Key, d.Value)).Where(p => p.IsStarted).ToList();
+    }
+
     public void Save(SettingsStore store)
     {
         // The day saved before, if it is another one that was played, joins the other days; this one leaves them.

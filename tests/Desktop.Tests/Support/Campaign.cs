@@ -12,12 +12,24 @@ public static class Campaign
     /// <summary>Every tile a level of the first group deals: its options, in the record's order.</summary>
     public static IReadOnlyList<string> Options(int level) => Level(level, solutionOnly: false);
 
-    private static IReadOnlyList<string> Level(int level, bool solutionOnly)
+    /// <summary>The names of the campaign's groups, in order.</summary>
+    public static IReadOnlyList<string> GroupNames()
+    {
+        using var document = Document();
+        return document.RootElement.GetProperty("levelGroups").EnumerateArray().Select(g => g.GetProperty("name").GetString()!).ToList();
+    }
+
+    private static JsonDocument Document()
     {
         var assembly = typeof(QuenbitApp).Assembly;
         var name = assembly.GetManifestResourceNames().Single(n => n.EndsWith("appConfig.json", StringComparison.Ordinal));
         using var stream = assembly.GetManifestResourceStream(name)!;
-        using var document = JsonDocument.Parse(stream);
+        return JsonDocument.Parse(stream);
+    }
+
+    private static IReadOnlyList<string> Level(int level, bool solutionOnly)
+    {
+        using var document = Document();
         var entry = document.RootElement.GetProperty("levelGroups")[0].GetProperty("levels")[level];
         var options = entry.GetProperty("options").EnumerateArray().Select(o => o.GetString()!);
         return (solutionOnly ? options.Take(entry.GetProperty("steps").GetInt32()) : options).ToList();

@@ -38,8 +38,14 @@ internal static class StatisticsScreen
 
         var screen = Screen(host, "StatisticsScreen", screens, GameState.mainMenuStatistics);
         var back = Header(host, screen, "btnBack-statistics", "Statistics", GameState.previousState, out _);
-        var card = Rect(host, "StatisticsCard", screen, Top, size: new Vector2(ColumnWidth, (RowCount * RowHeight) + 40f),
-            position: new Vector2(0f, 260f));
+        // The table and the pictures below it scroll as one page under the header.
+        var viewport = Rect(host, "StatisticsList", screen, Top, size: new Vector2(CanvasWidth, 1920f - ListTop),
+            position: new Vector2(0f, ListTop));
+        var list = Ui.Fill(host, "StatisticsContent", viewport);
+        var page = Rect(host, "StatisticsPage", list, Top, size: new Vector2(CanvasWidth, 100f), position: Vector2.Zero);
+        viewport.Add<ScrollArea>();
+        var card = Rect(host, "StatisticsCard", page, Top, size: new Vector2(ColumnWidth, (RowCount * RowHeight) + 40f),
+            position: new Vector2(0f, 260f - ListTop));
         Panel(card, Palette.Surface, 44f, takesPointer: false);
         var values = new Label[RowCount];
         for (var i = 0; i < RowCount; i++)
@@ -52,7 +58,17 @@ internal static class StatisticsScreen
             values[i] = Text(value, "", Font.Body, Palette.Ink, TextAlignment.Right, bold: true);
         }
 
-        screen.Add<StatisticsView>(v => v.Values = values);
+        var pictures = StatisticsPictures.Build(host, page, 260f - ListTop + (RowCount * RowHeight) + 80f, out var bottom);
+        pictures.Page = list.Add<ListLayout>(l =>
+        {
+            l.CellSize = new Vector2(CanvasWidth, bottom);
+            l.Spacing = Vector2.Zero;
+        });
+        screen.Add<StatisticsView>(v =>
+        {
+            v.Values = values;
+            v.Pictures = pictures;
+        });
         return back;
     }
 
@@ -78,14 +94,16 @@ internal static class StatisticsScreen
 
     private const string StarsRow = "Campaign stars";
 
-    // Eleven rows fit below the header.
+    // The height of a row of the table; a long name takes two lines in it at the largest text size.
     private const float RowHeight = 140f;
+
+    private const float ListTop = 240f;
 
     private static int RowCount => Rows.Length + 1;
 
-    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+    internal static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static string Days(int n) => n == 1 ? "1 day" : Num(n) + " days";
+    internal static string Days(int n) => n == 1 ? "1 day" : Num(n) + " days";
 }
 
 /// <summary>Fills the statistics rows each time the screen opens, and again when the day turns while it is open.</summary>
@@ -94,12 +112,15 @@ internal sealed class StatisticsView : Component
 {
     public Label[] Values = [];
 
+    public StatisticsPictures? Pictures;
+
     private DateOnly filledOn;
 
     protected override void OnEnable()
     {
         filledOn = Host.Today;
         StatisticsScreen.Fill(Host, Values);
+        Pictures?.Draw(Host, filledOn);
     }
 
     // The streak is told as it stands today: a day passed without a set ends it.

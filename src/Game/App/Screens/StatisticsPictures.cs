@@ -1,0 +1,292 @@
+using System.Numerics;
+using Quenbit.Game.App.Look;
+using Quenbit.Game.Daily;
+using Quenbit.Game.Progress;
+using Quenbit.Game.Stats;
+using Quenbit.Host;
+using Tavrel.Quenbit.DataStructures;
+using Quenbit.Game.Rush;
+using static Quenbit.Game.App.Look.ScreenLayout;
+using static Quenbit.Game.App.Look.Ui;
+
+namespace Quenbit.Game.App.Screens;
+
+/// <summary>
+/// The statistics screen's pictures, one card each below the table: the days' scores as bars, the last weeks as a
+/// calendar of days played, the latest rushes' scores, and the campaign's stars by group. Every figure a picture draws is also a label on it,
+/// so what a bar's height or a square's colour says can be read as well as seen. A picture of the rush mode's
+/// scores, the latest rushes as bars, comes before the stars.
+/// </summary>
+internal sealed class StatisticsPictures
+{
+    private const float Gap = 40f;
+    private const float TitleHeight = 100f;
+    private const float Padding = 30f;
+
+    private const float ChartHeight = 300f;
+    private const float BarWidth = 96f;
+    private const float CountHeight = 60f;
+    private const float AxisHeight = 64f;
+
+    private const float DayCell = 112f;
+    private const float DayGap = 14f;
+
+    private const int RushesShown = 10;
+    private const float RushBarWidth = 60f;
+
+    private const float GroupRow = 84f;
+    private const float TrackWidth = 360f;
+
+    private readonly RectPlacement[] bars = new RectPlacement[DailySet.Size + 1];
+    private readonly RectPlacement[] countPlaces = new RectPlacement[DailySet.Size + 1];
+    private readonly Label[] counts = new Label[DailySet.Size + 1];
+    private readonly DaySquare[] days = new DaySquare[DailyRecords.CalendarWeeks * DailyRecords.DaysInWeek];
+    private readonly RectPlacement[] rushBars = new RectPlacement[RushesShown];
+    private readonly RectPlacement[] rushCountPlaces = new RectPlacement[RushesShown];
+    private readonly Label[] rushCounts = new Label[RushesShown];
+    private readonly List<(SceneObject Row, Label Name, RectPlacement Fill, Label Value)> groups = [];
+    private Label rushSummary = null!;
+    private Label calendarSummary = null!;
+    private SceneObject starsCard = null!;
+
+    /// <summary>The scrolled page's layout, whose height follows the pictures'.</summary>
+    public ListLayout? Page;
+
+    private readonly record struct DaySquare(SceneObject Cell, Image Look, SceneObject Played, SceneObject Solved, Label Date);
+
+    /// <summary>Builds the pictures under <paramref name="page"/> from <paramref name="top"/> down; answers where they end.</summary>
+    public static StatisticsPictures Build(GameHost host, SceneObject page, float top, out float bottom)
+    {
+        var pictures = new StatisticsPictures();
+        var y = top;
+        y = pictures.BuildScores(host, page, y) + Gap;
+        y = pictures.BuildCalendar(host, page, y) + Gap;
+        y = pictures.BuildRushes(host, page, y) + Gap;
+        y = pictures.BuildStars(host, page, y) + Gap;
+        bottom = y;
+        return pictures;
+    }
+
+    private static SceneObject Card(GameHost host, SceneObject page, string name, string title, float top, float height)
+    {
+        var card = Rect(host, name, page, Top, size: new Vector2(ColumnWidth, height), position: new Vector2(0f, top));
+        Panel(card, Palette.Surface, 44f, takesPointer: false);
+        var heading = Rect(host, "Title", card, Top, size: new Vector2(ColumnWidth - (2f * 48f), TitleHeight - 20f),
+            position: new Vector2(0f, 20f));
+        Text(heading, title, Font.Body, Palette.Ink, TextAlignment.Left, bold: true);
+        return card;
+    }
+
+    private float BuildScores(GameHost host, SceneObject page, float top)
+    {
+        var height = TitleHeight + ChartHeight + AxisHeight + Padding + 60f;
+        var card = Card(host, page, "ScoresPicture", "Daily scores", top, height);
+        var chart = Rect(host, "Chart", card, Top, size: new Vector2(ColumnWidth - 96f, ChartHeight),
+            position: new Vector2(0f, TitleHeight));
+        var baseline = Rect(host, "Baseline", chart, Bottom, size: new Vector2(ColumnWidth - 96f, 4f), position: Vector2.Zero);
+        Panel(baseline, Palette.InkSoft, 0f, ImageShape.Rectangle, takesPointer: false);
+        var column = (ColumnWidth - 96f) / bars.Length;
+        for (var score = 0; score < bars.Length; score++)
+        {
+            var x = ((score + 0.5f) * column) - ((ColumnWidth - 96f) / 2f);
+            var bar = Rect(host, "Bar" + Num(score), chart, Bottom, size: new Vector2(BarWidth, 0f), position: new Vector2(x, -4f));
+            Panel(bar, Palette.Accent, 16f, takesPointer: false);
+            bars[score] = bar.RectPlacement!;
+            var count = Rect(host, "Count" + Num(score), chart, Bottom, size: new Vector2(column, CountHeight), position: new Vector2(x, -8f));
+            counts[score] = Text(count, "", Font.Small, Palette.Ink, bold: true);
+            countPlaces[score] = count.RectPlacement!;
+            var axis = Rect(host, "Score" + Num(score), card, Top, size: new Vector2(column, AxisHeight),
+                position: new Vector2(x, TitleHeight + ChartHeight + 6f));
+            Text(axis, Num(score) + "/" + Num(DailySet.Size), Font.Small, Palette.InkSoft);
+        }
+
+        var note = Rect(host, "ScoresNote", card, Top, size: new Vector2(ColumnWidth - 96f, 60f),
+            position: new Vector2(0f, TitleHeight + ChartHeight + AxisHeight + 6f));
+        Text(note, "Days finished, by puzzles solved", Font.Caption, Palette.InkSoft);
+        return top + height;
+    }
+
+    private float BuildCalendar(GameHost host, SceneObject page, float top)
+    {
+        var weeks = DailyRecords.CalendarWeeks;
+        var grid = (weeks * (DayCell + DayGap)) - DayGap;
+        var height = TitleHeight + 60f + grid + 80f + Padding;
+        var card = Card(host, page, "CalendarPicture", "Last " + Num(weeks) + " weeks", top, height);
+        var width = (DailyRecords.DaysInWeek * (DayCell + DayGap)) - DayGap;
+        string[] names = ["Mon", "Tue", "Wed", "Thu", "Fri", "Sat", "Sun"];
+        for (var d = 0; d < DailyRecords.DaysInWeek; d++)
+        {
+            var x = (d * (DayCell + DayGap)) - (width / 2f) + (DayCell / 2f);
+            var name = Rect(host, names[d], card, Top, size: new Vector2(DayCell, 56f), position: new Vector2(x, TitleHeight));
+            Text(name, names[d], Font.Caption, Palette.InkSoft);
+        }
+
+        for (var i = 0; i < days.Length; i++)
+        {
+            var x = ((i % DailyRecords.DaysInWeek) * (DayCell + DayGap)) - (width / 2f) + (DayCell / 2f);
+            var y = TitleHeight + 60f + ((i / DailyRecords.DaysInWeek) * (DayCell + DayGap));
+            var cell = Rect(host, "Day" + Num(i + 1), card, Top, size: new Vector2(DayCell, DayCell), position: new Vector2(x, y));
+            var look = cell.Add<Image>(l =>
+            {
+                l.Color = Palette.Background;
+                l.Shape = ImageShape.RoundedRectangle;
+                l.CornerRadius = 20f;
+                l.TakesPointer = false;
+            });
+            var played = Ui.Fill(host, "Played", cell);
+            Panel(played, Palette.AccentSoft, 20f, takesPointer: false);
+            var solved = Ui.Fill(host, "Solved", cell);
+            Panel(solved, Palette.Accent, 20f, takesPointer: false);
+            var date = Text(Ui.Fill(host, "Date", cell), "", Font.Small, Palette.Ink);
+            days[i] = new DaySquare(cell, look, played, solved, date);
+        }
+
+        var summary = Rect(host, "CalendarNote", card, Top, size: new Vector2(ColumnWidth - 96f, 70f),
+            position: new Vector2(0f, TitleHeight + 60f + grid + 10f));
+        calendarSummary = Text(summary, "", Font.Caption, Palette.InkSoft);
+        return top + height;
+    }
+
+    // The latest rushes, oldest first, a bar each with its score above it.
+    private float BuildRushes(GameHost host, SceneObject page, float top)
+    {
+        var height = TitleHeight + ChartHeight + Padding + 60f;
+        var card = Card(host, page, "RushPicture", "Rush scores", top, height);
+        var chart = Rect(host, "Chart", card, Top, size: new Vector2(ColumnWidth - 96f, ChartHeight),
+            position: new Vector2(0f, TitleHeight));
+        var baseline = Rect(host, "Baseline", chart, Bottom, size: new Vector2(ColumnWidth - 96f, 4f), position: Vector2.Zero);
+        Panel(baseline, Palette.InkSoft, 0f, ImageShape.Rectangle, takesPointer: false);
+        var column = (ColumnWidth - 96f) / RushesShown;
+        for (var i = 0; i < RushesShown; i++)
+        {
+            var x = ((i + 0.5f) * column) - ((ColumnWidth - 96f) / 2f);
+            var bar = Rect(host, "Rush" + Num(i + 1), chart, Bottom, size: new Vector2(RushBarWidth, 0f), position: new Vector2(x, -4f));
+            Panel(bar, Palette.Accent, 12f, takesPointer: false);
+            rushBars[i] = bar.RectPlacement!;
+            var count = Rect(host, "RushScore" + Num(i + 1), chart, Bottom, size: new Vector2(column, CountHeight), position: new Vector2(x, -8f));
+            rushCounts[i] = Text(count, "", Font.Small, Palette.Ink, bold: true);
+            rushCountPlaces[i] = count.RectPlacement!;
+        }
+
+        var note = Rect(host, "RushNote", card, Top, size: new Vector2(ColumnWidth - 96f, 60f),
+            position: new Vector2(0f, TitleHeight + ChartHeight + 6f));
+        rushSummary = Text(note, "", Font.Caption, Palette.InkSoft);
+        return top + height;
+    }
+
+    // The campaign is read after the screens are built, and a content document can change it: the rows follow it
+    // each time the pictures are drawn.
+    private float BuildStars(GameHost host, SceneObject page, float top)
+    {
+        starsCard = Card(host, page, "StarsPicture", "Campaign stars by group", top, TitleHeight + Padding);
+        return top + TitleHeight + Padding;
+    }
+
+    private void FitStars(GameHost host, AppConfig content)
+    {
+        var count = content.levelGroups.Length;
+        for (var g = groups.Count; g < count; g++)
+        {
+            var row = Rect(host, "Group" + Num(g + 1), starsCard, Top, size: new Vector2(ColumnWidth - 96f, GroupRow),
+                position: new Vector2(0f, TitleHeight + (g * GroupRow)));
+            var name = Rect(host, "Name", row, Left, size: new Vector2(340f, GroupRow - 10f), position: Vector2.Zero);
+            var track = Rect(host, "Track", row, Left, size: new Vector2(TrackWidth, 32f), position: new Vector2(350f, 0f));
+            Panel(track, Palette.AccentSoft, 16f, takesPointer: false);
+            var fill = Rect(host, "Earned", track, Left, size: new Vector2(0f, 32f), position: Vector2.Zero);
+            Panel(fill, Palette.Accent, 16f, takesPointer: false);
+            var value = Rect(host, "Value", row, Right, size: new Vector2(180f, GroupRow - 10f), position: Vector2.Zero);
+            groups.Add((row, Text(name, "", Font.Small, Palette.Ink, TextAlignment.Left), fill.RectPlacement!,
+                Text(value, "", Font.Small, Palette.Ink, TextAlignment.Right, bold: true)));
+        }
+
+        for (var g = 0; g < groups.Count; g++)
+        {
+            groups[g].Row.SetActive(g < count);
+        }
+
+        var card = starsCard.RectPlacement!;
+        var height = TitleHeight + (count * GroupRow) + Padding;
+        card.SizeDelta = card.SizeDelta with { Y = height };
+        if (Page is { } page)
+        {
+            page.CellSize = page.CellSize with { Y = card.AnchoredPosition.Y + height + Gap };
+        }
+    }
+
+    /// <summary>Draws the pictures from the settings store as it stands on <paramref name="today"/>.</summary>
+    public void Draw(GameHost host, DateOnly today)
+    {
+        var scores = DailyRecords.Scores(host.Settings);
+        var most = Math.Max(1, scores.Max());
+        var tallest = ChartHeight - CountHeight - 20f;
+        for (var score = 0; score < scores.Length; score++)
+        {
+            var height = tallest * scores[score] / most;
+            bars[score].SizeDelta = new Vector2(BarWidth, height);
+            bars[score].SceneObject.SetActive(scores[score] > 0);
+            countPlaces[score].AnchoredPosition = countPlaces[score].AnchoredPosition with { Y = -8f - height };
+            counts[score].Text = Num(scores[score]);
+        }
+
+        var calendar = DailyRecords.Calendar(host.Settings, today);
+        for (var i = 0; i < days.Length; i++)
+        {
+            var (day, square) = (calendar[i], days[i]);
+            square.Played.SetActive(day.Mark == DayMark.Played);
+            square.Solved.SetActive(day.Mark == DayMark.Solved);
+            square.Date.Text = Num(day.Date.Day);
+            square.Date.Color = day.Mark == DayMark.Solved ? Palette.AccentInk : day.IsToCome ? Palette.Locked : Palette.Ink;
+            square.Date.Bold = day.Mark != DayMark.None;
+
+            // Today is ringed, played or not, so the run of days ending at it reads as the current streak.
+            square.Look.OutlineWidth = day.IsToday ? 8f : Palette.IsHighContrast ? OutlineWidth : 0f;
+            square.Look.OutlineColor = day.IsToday ? Palette.Ink : Palette.Outline;
+            square.Look.Color = day.IsToCome ? Palette.Surface : Palette.Background;
+        }
+
+        var played = calendar.Count(d => d.Mark != DayMark.None);
+        var full = calendar.Count(d => d.Mark == DayMark.Solved);
+        calendarSummary.Text = StatisticsScreen.Days(played) + " played, " + Num(full) + " with every puzzle solved";
+
+        DrawRushes(host);
+
+        if (AppConfig.Instance is not { } content)
+        {
+            return;
+        }
+
+        FitStars(host, content);
+        var stars = Stars.Of(host);
+        for (var g = 0; g < content.levelGroups.Length; g++)
+        {
+            var (shown, possible) = stars.OfGroup(content, g);
+            groups[g].Name.Text = content.levelGroups[g].name;
+            groups[g].Fill.SizeDelta = new Vector2(possible > 0 ? TrackWidth * shown / possible : 0f, 32f);
+            groups[g].Fill.SceneObject.SetActive(shown > 0);
+            groups[g].Value.Text = Num(shown) + " / " + Num(possible);
+        }
+    }
+
+    private void DrawRushes(GameHost host)
+    {
+        var scores = new RushScores(host.Settings);
+        var latest = scores.History.TakeLast(RushesShown).ToArray();
+        var most = Math.Max(1, latest.Length == 0 ? 0 : latest.Max(e => e.Score));
+        var tallest = ChartHeight - CountHeight - 20f;
+        for (var i = 0; i < RushesShown; i++)
+        {
+            var shown = i < latest.Length;
+            var height = shown ? tallest * latest[i].Score / most : 0f;
+            rushBars[i].SizeDelta = new Vector2(RushBarWidth, height);
+            rushBars[i].SceneObject.SetActive(shown && latest[i].Score > 0);
+            rushCountPlaces[i].AnchoredPosition = rushCountPlaces[i].AnchoredPosition with { Y = -8f - height };
+            rushCounts[i].Text = shown ? Num(latest[i].Score) : "";
+        }
+
+        rushSummary.Text = latest.Length == 0
+            ? "No rush played yet"
+            : "Latest " + Num(latest.Length) + (latest.Length == 1 ? " rush" : " rushes") + ", oldest first; best " + Num(scores.Best);
+    }
+
+    private static string Num(int n) => StatisticsScreen.Num(n);
+}
