@@ -1,6 +1,6 @@
-using Quenbit.Game.Rush;
 using Quenbit.Game.Daily;
 using Quenbit.Game.Progress;
+using Quenbit.Game.Rush;
 using Quenbit.Game.Stats;
 using Quenbit.Game.Tests.Support;
 using Quenbit.Host;

@@ -2,10 +2,10 @@ using System.Numerics;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.Daily;
 using Quenbit.Game.Progress;
+using Quenbit.Game.Rush;
 using Quenbit.Game.Stats;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
-using Quenbit.Game.Rush;
 using static Quenbit.Game.App.Look.ScreenLayout;
 using static Quenbit.Game.App.Look.Ui;
 
@@ -235,7 +235,7 @@ internal sealed class StatisticsPictures
             square.Played.SetActive(day.Mark == DayMark.Played);
             square.Solved.SetActive(day.Mark == DayMark.Solved);
             square.Date.Text = Num(day.Date.Day);
-            square.Date.Color = day.Mark == DayMark.Solved ? Palette.AccentInk : day.IsToCome ? Palette.Locked : Palette.Ink;
+            square.Date.Color = day.Mark == DayMark.Solved ? Palette.AccentInk : day.IsToCome ? Palette.InkSoft : Palette.Ink;
             square.Date.Bold = day.Mark != DayMark.None;
 
             // Today is ringed, played or not, so the run of days ending at it reads as the current streak.
