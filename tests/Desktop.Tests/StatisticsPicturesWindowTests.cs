@@ -51,7 +51,8 @@ public sealed class StatisticsPicturesWindowTests : IDisposable
         var script = "wait 1.5\npress btnDaily\nwait 1\npress btnPlayDaily\nwait 2\n"
             + string.Concat(puzzles.Select(p => Solved(p) + "wait 3\n"))
             + "key Escape\nwait 1\npress btnStatistics\nwait 1\n"
-            + Scrolled(0, "table") + Scrolled(12, "scores") + Scrolled(60, "end") + "quit\n";
+            + Scrolled(0, "table") + Scrolled(12, "scores") + Scrolled(6, "further") + Scrolled(6, "further2")
+            + Scrolled(60, "end") + "quit\n";
         var path = InFolder("run.txt");
         File.WriteAllText(path, script);
         var result = QuenbitProcess.Run(build,
@@ -61,9 +62,13 @@ public sealed class StatisticsPicturesWindowTests : IDisposable
         ]);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}\n{File.ReadAllText(InFolder("run.log"))}");
 
-        var readings = new[] { "table", "scores", "end" }.Select(n => ScreenReading.Load(InFolder(n + ".json"))).ToList();
+        var readings = new[] { "table", "scores", "further", "further2", "end" }.Select(n => ScreenReading.Load(InFolder(n + ".json"))).ToList();
         Assert.All(readings, r => Assert.Empty(r.Problems()));
-        var (table, scores, end) = (readings[0], readings[1], readings[2]);
+        var (table, scores, end) = (readings[0], readings[1], readings[^1]);
+
+        // The calendar is read where the page shows its last row and its note whole, wherever the cards above put it.
+        var calendar = readings.First(r => r.FindShown("CalendarNote") is not null
+            && Enumerable.Range(29, 7).All(d => r.Items.Any(i => i.IsShown && i.Path.EndsWith($"/CalendarPicture/Day{d}/Date", StringComparison.Ordinal))));
 
         // The table is still there at the top, with the day's five solved.
         var row = table.Labels("Daily puzzles solved").Single();
@@ -86,14 +91,14 @@ public sealed class StatisticsPicturesWindowTests : IDisposable
         Assert.DoesNotContain(scores.Items, i => i.Name == "Bar0" && i.IsShown);
 
         // The calendar's last row: the 24th, a Thursday, marked solved in the fourth column and alone marked.
-        var week = Enumerable.Range(29, 7).Select(d => DateIn(end, d)).ToList();
+        var week = Enumerable.Range(29, 7).Select(d => DateIn(calendar, d)).ToList();
         Assert.Equal(["21", "22", "23", "24", "25", "26", "27"], week.Select(d => d.Words));
         Assert.All(week, d => Assert.True(Math.Abs(d.Visible.CentreY - week[0].Visible.CentreY) < 2f, $"{d} is out of the row"));
         Assert.True(week.Zip(week.Skip(1)).All(p => p.Second.Visible.CentreX > p.First.Visible.CentreX + 40f), "the days are not in columns");
-        var marks = end.Items.Where(i => i.IsShown && i.Name is "Solved" or "Played").ToList();
+        var marks = calendar.Items.Where(i => i.IsShown && i.Name is "Solved" or "Played").ToList();
         Assert.Equal(["Day32/Solved"], marks.Select(m => m.Path[(m.Path.LastIndexOf("/Day", StringComparison.Ordinal) + 1)..]));
         Assert.True(marks[0].Visible.Holds(week[3].Visible), "the mark is not under the 24th");
-        Assert.Equal("1 day played, 1 with every puzzle solved", Shown(end, "CalendarNote").Words);
+        Assert.Equal("1 day played, 1 with every puzzle solved", Shown(calendar, "CalendarNote").Words);
 
         // Every group of the campaign with its stars, none earned yet, one row each in order.
         var names = end.InReadingOrder(i => i.Path.Contains("/StarsPicture/Group", StringComparison.Ordinal) && i.Name == "Name");
