@@ -88,7 +88,7 @@ public sealed class DayEndTests : IDisposable
         using var game = new GameSceneFixture(folder, calendar: () => today);
         var events = Quenbit.Game.Events.GameEvents.Of(game.Host);
         game.Tap("btnDaily");
-        Assert.Equal("A freeze comes with every 7 days in a row", game.Object("Freeze").Find<Label>()!.Text);
+        Assert.Equal("A freeze comes every 7 days in a row", game.Object("Freeze").Find<Label>()!.Text);
 
         for (var d = 0; d < 7; d++)
         {
@@ -100,7 +100,7 @@ public sealed class DayEndTests : IDisposable
         game.Tap("btnBack-daily");
         game.Game.Step(2);
         game.Tap("btnDaily");
-        Assert.Equal("A freeze kept your streak on 31 December", game.Object("Freeze").Find<Label>()!.Text);
+        Assert.Equal("A freeze kept your streak on 31 Dec", game.Object("Freeze").Find<Label>()!.Text);
         Assert.Equal(7, Quenbit.Game.Stats.StatisticsKeeper.Keep(game.Host).Statistics.Streak.Current);
     }
 }

@@ -69,8 +69,8 @@ internal static class DailyScreen
         var countdownObj = Rect(host, "Countdown", screen, Top, size: new Vector2(640f, 60f), position: new Vector2(0f, CountdownTop));
         var countdown = Text(countdownObj, "", Font.Body, Palette.Ink, bold: true);
         countdownObj.Add<NextSetCountdown>(c => c.Label = countdown);
-        // Two lines of small print: the longest freeze line does not fit one beside the archive button.
-        var freezeObj = Rect(host, "Freeze", screen, Top, size: new Vector2(640f, 96f), position: new Vector2(0f, CountdownTop + 66f));
+        // As wide as the archive button in the corner leaves room for.
+        var freezeObj = Rect(host, "Freeze", screen, Top, size: new Vector2(700f, 60f), position: new Vector2(0f, CountdownTop + 60f));
         var freeze = Text(freezeObj, "", Font.Caption, Palette.InkSoft);
         // Beside the countdown, clear of the window's bottom edge.
         var archive = IconButton(host, "btnArchive", screen, BottomLeft, size: RoundButton, position: new Vector2(CornerInset.X, -110f),

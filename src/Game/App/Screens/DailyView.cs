@@ -115,16 +115,16 @@ internal sealed class DailyView : Component
         }
     }
 
-    // The freeze spent last, while it is recent, else the freezes held.
+    // The freeze spent last, while it is recent, else the freezes held: one line beside the archive button.
     private static string FreezeText(StreakFreezes freezes, DateOnly today)
     {
         if (freezes.Spent.Count > 0 && freezes.Spent[^1] is var kept && today.DayNumber - kept.DayNumber <= StreakFreezes.DaysPerFreeze)
         {
-            return "A freeze kept your streak on " + kept.ToString("d MMMM", CultureInfo.InvariantCulture);
+            return "A freeze kept your streak on " + kept.ToString("d MMM", CultureInfo.InvariantCulture);
         }
 
         var held = freezes.Held.Count;
-        return held == 0 ? "A freeze comes with every 7 days in a row"
+        return held == 0 ? "A freeze comes every 7 days in a row"
             : string.Format(CultureInfo.InvariantCulture, "Streak freezes held: {0} of {1}", held, StreakFreezes.Most);
     }
 
