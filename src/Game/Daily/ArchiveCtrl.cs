@@ -43,9 +43,7 @@ public sealed class ArchiveCtrl : Component
         Month = new DateOnly(Day.Year, Day.Month, 1);
         var events = GameEvents.Of(Host);
         this.Listen(events, OnRight);
-        this.Listen(events, (AnsweredWrong e) => Missed(e.Mode));
-        this.Listen(events, (AnsweredMalformed e) => Missed(e.Mode));
-        this.Listen(events, OnHint);
+        SetAttempts.Follow(this, events, RoundMode.Archive, () => IsPlaying ? playing : -1, () => Progress, Save);
     }
 
     /// <summary>Shows the month before the one shown, back to the archive's first month.</summary>
@@ -159,24 +157,6 @@ public sealed class ArchiveCtrl : Component
         if (AppConfig.Instance is { } content)
         {
             content.ArchiveLevel = null;
-        }
-    }
-
-    private void Missed(RoundMode mode)
-    {
-        if (mode == RoundMode.Archive && IsPlaying)
-        {
-            Progress.Missed(playing);
-            Save();
-        }
-    }
-
-    private void OnHint(HintsChanged e)
-    {
-        if (e.Delta < 0 && IsPlaying)
-        {
-            Progress.HintTaken(playing);
-            Save();
         }
     }
 

@@ -49,9 +49,7 @@ public sealed class DailyCtrl : Component
         events = GameEvents.Of(Host);
         this.Listen(events, OnRoundStarted);
         this.Listen(events, OnRight);
-        this.Listen(events, OnWrong);
-        this.Listen(events, OnMalformed);
-        this.Listen(events, OnHint);
+        SetAttempts.Follow(this, events, RoundMode.Daily, () => IsPlaying ? playing : -1, () => Progress, Save);
     }
 
     protected override void OnUpdate()
@@ -151,29 +149,6 @@ public sealed class DailyCtrl : Component
             Progress.Solved(playing);
             Save();
             MoveOn();
-        }
-    }
-
-    private void OnWrong(AnsweredWrong e) => Missed(e.Mode);
-
-    private void OnMalformed(AnsweredMalformed e) => Missed(e.Mode);
-
-    private void Missed(RoundMode mode)
-    {
-        if (mode == RoundMode.Daily && IsPlaying)
-        {
-            Progress.Missed(playing);
-            Save();
-        }
-    }
-
-    // A hint taken, or a solution shown for one.
-    private void OnHint(HintsChanged e)
-    {
-        if (e.Delta < 0 && IsPlaying)
-        {
-            Progress.HintTaken(playing);
-            Save();
         }
     }
 
