@@ -17,6 +17,9 @@ public sealed class CelebrationBurst : Component
     public RectPlacement[] Pieces = [];
     public Vector2 Origin;
 
+    /// <summary>When set, the pieces are thrown from this rectangle's middle, wherever the layout has it when they fly.</summary>
+    public RectPlacement? From;
+
     private readonly RandomSource throws = new(20261224);
     private Vector2[] velocities = [];
     private Fade[] fades = [];
@@ -64,6 +67,11 @@ public sealed class CelebrationBurst : Component
     public void Play()
     {
         Host.Tweens.CancelAll(this);
+        if (From is { } from && Placement is RectPlacement layer)
+        {
+            Origin = from.WorldRect.Center - layer.WorldRect.Position;
+        }
+
         for (var i = 0; i < Pieces.Length; i++)
         {
             // Upwards, fanned out: between 20 and 160 degrees above the horizontal.
