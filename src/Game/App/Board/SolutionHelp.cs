@@ -298,7 +298,12 @@ internal sealed class SolutionHelpView : Component
     {
         EarnBox?.SetActive(false);
         showsWays = place == WaysPlace;
-        Panel?.RectPlacement?.Anchor(Ui.Top, PanelSize, place + (Places?.Offset(PanelShift()) ?? Vector2.Zero));
+        if (Panel?.RectPlacement is { } rect)
+        {
+            rect.Anchor(Ui.Top, PanelSize, place);
+            Places?.Replace(rect, place);
+        }
+
         if (Text.IsPresent())
         {
             Text.Text = text;

@@ -9,8 +9,9 @@ namespace Quenbit.Game.App.Motion;
 /// Moves a screen's parts between their portrait places and their wide ones as the canvas changes shape: each part
 /// is built at its portrait place and told how far the wide layout moves it, and the screen's wideness
 /// (<see cref="Amount"/>, 0 portrait, 1 wide) follows the canvas in a short tween, at once with reduced motion.
-/// A part that something else places (a panel opened at one of two places) asks <see cref="Offset"/> for where the
-/// layout has it now; it is moved on from there.
+/// A part that something else places (a panel opened at one of two places) is given its new portrait place through
+/// <see cref="Replace"/>. Every place is its portrait place plus its shift times the amount, so a portrait canvas puts
+/// each part exactly where it was built.
 /// </summary>
 public sealed class WidePlaces : Component
 {
@@ -25,22 +26,26 @@ public sealed class WidePlaces : Component
     /// <summary>Where the layout is going: whether the canvas is wide.</summary>
     public bool Wide { get; private set; }
 
-    /// <summary>Told after the parts move, with the amount they stand at.</summary>
-    public event Action<float>? Moved;
-
     /// <summary>Moves <paramref name="rect"/> by <paramref name="shift"/> in the wide layout.</summary>
     public void Add(RectPlacement rect, Vector2 shift) => Add(rect, () => shift);
 
     /// <summary>Moves <paramref name="rect"/> by what <paramref name="shift"/> says at the time (a part with two places).</summary>
     public void Add(RectPlacement rect, Func<Vector2> shift)
     {
-        var part = new Part(rect, shift);
+        var part = new Part(rect, shift) { Portrait = rect.AnchoredPosition };
         parts.Add(part);
-        rect.AnchoredPosition += shift() * amount;
+        part.Apply(amount);
     }
 
-    /// <summary>How far a part with this wide shift stands from its portrait place now.</summary>
-    public Vector2 Offset(Vector2 shift) => shift * amount;
+    /// <summary>Gives a part a new portrait place, and puts it where the layout has that place now.</summary>
+    public void Replace(RectPlacement rect, Vector2 portrait)
+    {
+        if (parts.Find(p => p.Rect == rect) is { } part)
+        {
+            part.Portrait = portrait;
+            part.Apply(amount);
+        }
+    }
 
     protected override void OnCreate()
     {
@@ -71,18 +76,19 @@ public sealed class WidePlaces : Component
 
     private void MoveTo(float to)
     {
-        var step = to - amount;
         amount = to;
-        if (step != 0f)
+        foreach (var part in parts)
         {
-            foreach (var part in parts)
-            {
-                part.Rect.AnchoredPosition += part.Shift() * step;
-            }
+            part.Apply(amount);
         }
-
-        Moved?.Invoke(amount);
     }
 
-    private sealed record Part(RectPlacement Rect, Func<Vector2> Shift);
+    private sealed class Part(RectPlacement rect, Func<Vector2> shift)
+    {
+        public RectPlacement Rect { get; } = rect;
+
+        public Vector2 Portrait { get; set; }
+
+        public void Apply(float amount) => Rect.AnchoredPosition = amount == 0f ? Portrait : Portrait + (shift() * amount);
+    }
 }
