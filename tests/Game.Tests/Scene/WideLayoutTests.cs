@@ -26,20 +26,6 @@ public sealed class WideLayoutTests
     private static readonly Vector2 Portrait = new(540f, 960f);
 
     [Theory]
-    [InlineData(540f, 960f, 1080f)]
-    [InlineData(360f, 640f, 1080f)]
-    [InlineData(800f, 900f, 1080f)]
-    [InlineData(1000f, 1000f, 1080f)]
-    [InlineData(1600f, 900f, 3413f)]
-    [InlineData(1280f, 720f, 3413f)]
-    [InlineData(900f, 700f, 2469f)]
-    [InlineData(1100f, 1000f, 2112f)]
-    public void The_canvas_keeps_its_height_and_takes_a_landscape_windows_aspect(float width, float height, float canvasWidth)
-    {
-        Assert.Equal(new Vector2(canvasWidth, 1920f), GameHost.CanvasFor(new Vector2(1080f, 1920f), new Vector2(width, height)));
-    }
-
-    [Theory]
     // Portrait canvases, and a landscape one too narrow for two columns side by side, keep the portrait columns.
     [InlineData(1080f, 300f, 30f, 3, 3)]
     [InlineData(2112f, 300f, 30f, 3, 3)]

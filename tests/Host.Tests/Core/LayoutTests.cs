@@ -38,6 +38,52 @@ public sealed class LayoutTests
         Assert.Equal(oy, offset.Y, 2);
     }
 
+    [Theory]
+    [InlineData(540f, 960f, 1080f)]
+    [InlineData(360f, 640f, 1080f)]
+    [InlineData(800f, 900f, 1080f)]
+    [InlineData(1000f, 1000f, 1080f)]
+    [InlineData(1600f, 900f, 3413f)]
+    [InlineData(1280f, 720f, 3413f)]
+    [InlineData(900f, 700f, 2469f)]
+    [InlineData(1100f, 1000f, 2112f)]
+    public void The_canvas_keeps_its_height_and_takes_a_landscape_windows_aspect(float width, float height, float canvasWidth)
+    {
+        Assert.Equal(new Vector2(canvasWidth, 1920f), GameHost.CanvasFor(new Vector2(1080f, 1920f), new Vector2(width, height)));
+    }
+
+    [Fact]
+    public void Fitting_the_canvas_to_a_window_tells_its_new_size_once_and_root_rectangles_and_taps_follow_it()
+    {
+        using var t = new TestHost();
+        SceneObject? right = null;
+        t.Open(_ =>
+        {
+            // A button at the canvas's right edge, which moves as the canvas widens.
+            right = t.Host.CreateRectObject("right");
+            right.RectPlacement!.Anchor(new(1f, 0.5f), new(100f, 100f), Vector2.Zero);
+            right.Add<Button>();
+        });
+        var told = new List<Vector2>();
+        t.Host.CanvasResized += told.Add;
+
+        t.Host.FitCanvas(new Vector2(540f, 960f));
+        Assert.Empty(told);
+        Assert.Equal(new Rect(980f, 910f, 100f, 100f), right!.RectPlacement!.WorldRect);
+
+        t.Host.FitCanvas(new Vector2(1600f, 900f));
+        t.Host.FitCanvas(new Vector2(1600f, 900f));
+        Assert.Equal([new Vector2(3413f, 1920f)], told);
+        Assert.Equal(new Rect(Vector2.Zero, new Vector2(3413f, 1920f)), t.Host.CanvasFrame.Rect);
+        Assert.Equal(new Rect(3313f, 910f, 100f, 100f), right.RectPlacement.WorldRect);
+        Assert.Same(right, t.Host.Input.HitTest(new Vector2(3363f, 960f)));
+        Assert.Null(t.Host.Input.HitTest(new Vector2(1030f, 960f)));
+
+        t.Host.FitCanvas(new Vector2(360f, 640f));
+        Assert.Equal([new Vector2(3413f, 1920f), t.Host.ReferenceSize], told);
+        Assert.Equal(t.Host.ReferenceSize, t.Host.CanvasSize);
+    }
+
     [Fact]
     public void Nested_scaled_rectangles_scale_their_children_about_the_pivot()
     {

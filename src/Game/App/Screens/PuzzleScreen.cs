@@ -136,8 +136,7 @@ internal static class PuzzleScreen
         var reset = BarButtonWithIcon(host, "btnReset", screen, new Vector2(BarStep, BarRow), Icons.Restart, "Reset");
 
         // Above everything on the screen: confetti for a right answer, thrown from the answer panel.
-        var burst = CelebrationBurst.Build(host, "Celebration", screen, 22, large: 34f, small: 26f, Vector2.Zero);
-        burst.From = panelObj.RectPlacement;
+        var burst = CelebrationBurst.Build(host, "Celebration", screen, 22, large: 34f, small: 26f, panelObj);
         var shaker = panelObj.Add<Shaker>();
         panelObj.Add<AnswerPanelMotion>(m =>
         {
