@@ -113,7 +113,7 @@ public sealed class GameHost : IDisposable
             return reference;
         }
 
-        return new Vector2(MathF.Max(reference.X, MathF.Round(reference.Y * window.X / window.Y)), reference.Y);
+        return new Vector2(MathF.Max(reference.X, reference.Y * window.X / window.Y), reference.Y);
     }
 
     /// <summary>Fits the canvas to a window of this size, telling <see cref="CanvasResized"/> when its size changes.</summary>

@@ -70,7 +70,7 @@ public sealed class WideLayoutTests
 
         f.Host.FitCanvas(Landscape);
         f.Host.RunSeconds(WidePlaces.Time + 0.1f);
-        Assert.Equal(new Vector2(3413f, 1920f), f.Host.CanvasSize);
+        Assert.Equal(new Vector2(1920f * 16f / 9f, 1920f), f.Host.CanvasSize);
         var area = World(f, "TileArea");
         var panel = World(f, "AnswerPanel");
         Assert.True(area.X >= panel.Right, $"the tiles at {area} are not right of the panel at {panel}");

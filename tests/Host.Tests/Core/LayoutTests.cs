@@ -43,13 +43,15 @@ public sealed class LayoutTests
     [InlineData(360f, 640f, 1080f)]
     [InlineData(800f, 900f, 1080f)]
     [InlineData(1000f, 1000f, 1080f)]
-    [InlineData(1600f, 900f, 3413f)]
-    [InlineData(1280f, 720f, 3413f)]
-    [InlineData(900f, 700f, 2469f)]
+    [InlineData(1600f, 900f, 3413.333f)]
+    [InlineData(1280f, 720f, 3413.333f)]
+    [InlineData(900f, 700f, 2468.571f)]
     [InlineData(1100f, 1000f, 2112f)]
     public void The_canvas_keeps_its_height_and_takes_a_landscape_windows_aspect(float width, float height, float canvasWidth)
     {
-        Assert.Equal(new Vector2(canvasWidth, 1920f), GameHost.CanvasFor(new Vector2(1080f, 1920f), new Vector2(width, height)));
+        var canvas = GameHost.CanvasFor(new Vector2(1080f, 1920f), new Vector2(width, height));
+        Assert.Equal(canvasWidth, canvas.X, 2);
+        Assert.Equal(1920f, canvas.Y);
     }
 
     [Fact]
@@ -73,14 +75,15 @@ public sealed class LayoutTests
 
         t.Host.FitCanvas(new Vector2(1600f, 900f));
         t.Host.FitCanvas(new Vector2(1600f, 900f));
-        Assert.Equal([new Vector2(3413f, 1920f)], told);
-        Assert.Equal(new Rect(Vector2.Zero, new Vector2(3413f, 1920f)), t.Host.CanvasFrame.Rect);
-        Assert.Equal(new Rect(3313f, 910f, 100f, 100f), right.RectPlacement.WorldRect);
-        Assert.Same(right, t.Host.Input.HitTest(new Vector2(3363f, 960f)));
+        var wide = new Vector2(1920f * 16f / 9f, 1920f);
+        Assert.Equal([wide], told);
+        Assert.Equal(new Rect(Vector2.Zero, wide), t.Host.CanvasFrame.Rect);
+        Assert.Equal(new Rect(wide.X - 100f, 910f, 100f, 100f), right.RectPlacement.WorldRect);
+        Assert.Same(right, t.Host.Input.HitTest(new Vector2(wide.X - 50f, 960f)));
         Assert.Null(t.Host.Input.HitTest(new Vector2(1030f, 960f)));
 
         t.Host.FitCanvas(new Vector2(360f, 640f));
-        Assert.Equal([new Vector2(3413f, 1920f), t.Host.ReferenceSize], told);
+        Assert.Equal([wide, t.Host.ReferenceSize], told);
         Assert.Equal(t.Host.ReferenceSize, t.Host.CanvasSize);
     }
 
