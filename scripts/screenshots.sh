@@ -18,15 +18,16 @@ trap 'rm -rf "$work"' EXIT
 
 dotnet build src/Desktop --configuration Release >"$work/build.log" 2>&1 || { tail -n 40 "$work/build.log"; exit 1; }
 
-# shoot NAME [game options...] < script: plays the script in a fresh settings folder.
+# shoot NAME [game options...] < script: plays the script in a fresh settings folder, in a 540 x 960 window unless
+# $window names another size.
 shoot() {
     local name=$1
     shift
     cat >"$work/$name.txt"
     local status=0
-    xvfb-run -a -s "-screen 0 1280x1024x24" \
+    xvfb-run -a -s "-screen 0 1920x1080x24" \
         dotnet src/Desktop/bin/Release/net10.0/quenbit.dll \
-        --settings "$work/settings-$name" --fixed-step --seed 7 --size 540x960 \
+        --settings "$work/settings-$name" --fixed-step --seed 7 --size "${window:-540x960}" \
         --script "$work/$name.txt" --log "$work/$name.log" "$@" >/dev/null || status=$?
     if [ "$status" -ne 0 ]; then
         grep -E '^(script line|quenbit)' "$work/$name.log" >&2 || tail -n 20 "$work/$name.log" >&2
@@ -144,5 +145,35 @@ printf 'wait 1.5\npress btnSettings\nwait 1\nscreenshot %s\npress btnShowGuide\n
     printf 'press btnCampaign\nwait 1\npress group-1\nwait 1\npress level-1\nwait 2\npress tile=2\nwait 0.5\n'
     printf 'screenshot %s\nquit\n' "$out/dark.png"
 } | shoot dark
+
+# The main screens at every window shape docs/screens.md shows, one run a size: portrait windows keep the column,
+# landscape ones use the width. Shrunk to thumbnails when ImageMagick is at hand, to keep the pictures small.
+thumbnails() {
+    local tool
+    for tool in magick /usr/bin/convert; do
+        if command -v "$tool" >/dev/null 2>&1 && "$tool" -version 2>/dev/null | grep -q ImageMagick; then
+            "$tool" "$1" -resize 480x480 -strip -dither None -colors 256 "$1"
+            return
+        fi
+    done
+}
+mkdir -p "$out/sizes"
+for size in 1600x900 1280x720 900x700 540x960 360x640; do
+    at="$out/sizes/$size"
+    {
+        printf 'wait 1.5\nscreenshot %s\n' "$at-main.png"
+        printf 'press btnCampaign\nwait 1\nscreenshot %s\n' "$at-groups.png"
+        printf 'press group-1\nwait 1\nscreenshot %s\n' "$at-levels.png"
+        printf 'press level-1\nwait 2\npress tile=2\nwait 0.5\nscreenshot %s\n' "$at-puzzle.png"
+        printf 'key Escape\nwait 1\nkey Escape\nwait 1\nkey Escape\nwait 1\n'
+        printf 'press btnDaily\nwait 1\nscreenshot %s\nkey Escape\nwait 1\n' "$at-daily.png"
+        printf 'press btnStatistics\nwait 1\nscreenshot %s\nkey Escape\nwait 1\n' "$at-statistics.png"
+        printf 'press btnSettings\nwait 1\nscreenshot %s\nkey Escape\nwait 1\n' "$at-settings.png"
+        printf 'press btnDrills\nwait 1\nscreenshot %s\nquit\n' "$at-drills.png"
+    } | window=$size shoot "size-$size"
+    for picture in "$at"-*.png; do
+        thumbnails "$picture"
+    done
+done
 
 echo "screenshots: wrote $(find "$out" -name '*.png' | wc -l) pictures to $out"

@@ -171,13 +171,17 @@ internal sealed class DesktopRun : IDisposable
         }
 
         made.App.SystemColorScheme = scheme.GetAwaiter().GetResult();
+
+        // The screens are built for the first window's shape, so a landscape window opens on the wide layout.
+        var firstWindow = FirstWindowSize(made);
+        made.FitCanvas(firstWindow);
         QuenbitApp.Start(made);
 
         // The sizes the first frame's text takes are rasterised now, before the window is open, rather than in the first frame.
         var prepared = fontsReady.GetAwaiter().GetResult();
         if (FontLibrary.FromFiles(prepared) is { } library)
         {
-            FontLibrary.RasteriseAhead(prepared, TextSizeSurvey.Of(made, CanvasView.Fit(made.ReferenceSize, FirstWindowSize(made)), library));
+            FontLibrary.RasteriseAhead(prepared, TextSizeSurvey.Of(made, CanvasView.Fit(made.CanvasSize, firstWindow), library));
         }
 
         return made;

@@ -102,6 +102,8 @@ public sealed class ScreenTests : IDisposable
     [BothBuilds("360x640", "dark 150")]
     [BothBuilds("1600x900", "light 100")]
     [BothBuilds("1600x900", "dark 150")]
+    [BothBuilds("1280x720", "light 100")]
+    [BothBuilds("900x700", "light 100")]
     [BothBuilds("full", "dark 100")]
     public void EveryScreenShowsItsThingsWholeAndUncovered(GameBuild build, string size, string look)
     {
@@ -140,7 +142,86 @@ public sealed class ScreenTests : IDisposable
             problems.AddRange(reading.Problems());
         }
 
+        problems.AddRange(WidthProblems(Read("main"), Read("levels"), Read("puzzle")));
         Assert.True(problems.Count == 0, $"at {size}:\n{string.Join('\n', problems)}");
+    }
+
+    /// <summary>
+    /// What a landscape window does with its width, and what a portrait one keeps: the puzzle's tiles beside its answer
+    /// panel (below it in portrait), more than the portrait's three levels a row, and the main menu's buttons at their
+    /// portrait size in the window's middle.
+    /// </summary>
+    private static IEnumerable<string> WidthProblems(ScreenReading main, ScreenReading levels, ScreenReading puzzle)
+    {
+        var wide = main.Width > main.Height;
+
+        // The canvas is 1920 units tall in every window; a portrait one is 1080 wide.
+        var scale = wide ? main.Height / 1920f : MathF.Min(main.Width / 1080f, main.Height / 1920f);
+        var campaign = main.Find("btnCampaign").Rect;
+        if (MathF.Abs((campaign.Width / scale) - 720f) > 2f || MathF.Abs(campaign.CentreX - (main.Width / 2f)) > 2f)
+        {
+            yield return $"main: the campaign button is {campaign}, not 720 units wide in the window's middle";
+        }
+
+        var entries = levels.Items.Where(i => i.Kind == "button" && i.IsShown && i.Name.StartsWith("level-", StringComparison.Ordinal)).ToList();
+        var top = entries.Min(e => e.Rect.Y);
+        var columns = entries.Count(e => MathF.Abs(e.Rect.Y - top) < 1f);
+        if (wide ? columns <= 3 : columns != 3)
+        {
+            yield return $"levels: {columns} levels a row in a {(wide ? "landscape" : "portrait")} window";
+        }
+
+        foreach (var problem in TilesAgainstPanel(puzzle, wide))
+        {
+            yield return problem;
+        }
+    }
+
+    /// <summary>The puzzle's tiles that are not beside its answer panel (in a wide window) or below it (in a portrait one).</summary>
+    private static IEnumerable<string> TilesAgainstPanel(ScreenReading puzzle, bool wide)
+    {
+        var panel = puzzle.Find("AnswerPanel").Rect;
+        foreach (var tile in puzzle.Tiles())
+        {
+            var beside = tile.Rect.X >= panel.Right && tile.Rect.Y < panel.Bottom && tile.Rect.Bottom > panel.Y;
+            var below = tile.Rect.Y >= panel.Bottom && tile.Rect.X < panel.Right && tile.Rect.Right > panel.X;
+            if (wide ? !beside : !below)
+            {
+                yield return $"{puzzle.Name}: the tile {tile} is not {(wide ? "beside" : "below")} the answer panel at {panel}";
+            }
+        }
+    }
+
+    [WindowTheory]
+    [BothBuilds]
+    public void APuzzleFollowsItsWindowFromPortraitToLandscapeAndBack(GameBuild build)
+    {
+        // Level 1 deals "2", "+" and "3": one tile is pressed in each shape of the window, at the place it has there.
+        Play(build, "540x960", "wait 1.5\npress btnCampaign\nwait 1\npress group-1\nwait 1\npress level-1\nwait 2\n"
+            + $"inspect {InFolder("portrait.json")}\nsize 1600x900\nwait 1\ninspect {InFolder("landscape.json")}\n"
+            + $"press tile=2\nwait 0.5\ninspect {InFolder("landscape-pressed.json")}\nsize 540x960\nwait 1\n"
+            + $"inspect {InFolder("back.json")}\npress tile=+\nwait 0.5\ninspect {InFolder("back-pressed.json")}\nquit\n");
+
+        string[] readings = ["portrait", "landscape", "landscape-pressed", "back", "back-pressed"];
+        var problems = new List<string>();
+        foreach (var name in readings)
+        {
+            var reading = Read(name);
+            var wide = name.StartsWith("landscape", StringComparison.Ordinal);
+            Assert.Equal(wide ? (1600f, 900f) : (540f, 960f), (reading.Width, reading.Height));
+            problems.AddRange(TilesAgainstPanel(reading, wide));
+            problems.AddRange(reading.Problems());
+        }
+
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
+
+        // Each press reached its tile where it now stands: the answer grew by it, and the tile left the board.
+        string Answer(string name) => string.Concat(Read(name).Find("AnswerShown").Words.Where(c => !char.IsWhiteSpace(c)));
+        Assert.Equal(["+", "2", "3"], Read("landscape").Tiles().Select(t => t.Words).Order(StringComparer.Ordinal));
+        Assert.Equal("2", Answer("landscape-pressed"));
+        Assert.Equal(["+", "3"], Read("back").Tiles().Select(t => t.Words).Order(StringComparer.Ordinal));
+        Assert.Equal("2+", Answer("back-pressed"));
+        Assert.Equal(["3"], Read("back-pressed").Tiles().Select(t => t.Words));
     }
 
     [WindowTheory]

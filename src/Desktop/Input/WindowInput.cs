@@ -69,9 +69,13 @@ internal sealed class WindowInput
         return requested;
     }
 
-    /// <summary>Fits the canvas to the window as it is now.</summary>
-    public void FitView(GameHost host) =>
-        View = CanvasView.Fit(host.ReferenceSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    /// <summary>Fits the canvas to the window as it is now: widened in a landscape window, then scaled into it.</summary>
+    public void FitView(GameHost host)
+    {
+        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        host.FitCanvas(window);
+        View = CanvasView.Fit(host.CanvasSize, window);
+    }
 
     /// <summary>Queues what the window received on the host's input.</summary>
     public void Read(GameHost host)

@@ -163,7 +163,7 @@ public sealed class ScriptRunner
             case PressTileAction tile:
                 return PressTile(tile);
             case TapAction tap:
-                host.Input.Click(new Vector2(tap.X, tap.Y));
+                host.Input.Click(OnCanvas(new Vector2(tap.X, tap.Y)));
                 return true;
             case KeyAction key:
                 host.Input.Key(key.Press);
@@ -178,8 +178,8 @@ public sealed class ScriptRunner
                 Focused = focus.Focused;
                 return true;
             case WheelAction wheel:
-                host.Input.Move(wheel.At);
-                host.Input.Scroll(wheel.At, PointerTracker.WheelToScroll(wheel.Notches));
+                host.Input.Move(OnCanvas(wheel.At));
+                host.Input.Scroll(OnCanvas(wheel.At), PointerTracker.WheelToScroll(wheel.Notches));
                 return true;
             case SizeAction size:
                 if (Resize is null)
@@ -194,18 +194,24 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>
+    /// A script's point on the canvas: scripts name points of the portrait column (1080 units wide), which a wider
+    /// canvas keeps in its middle, so a script's taps land on the same things in every window.
+    /// </summary>
+    private Vector2 OnCanvas(Vector2 point) => point + new Vector2((host.CanvasSize.X - host.ReferenceSize.X) / 2f, 0f);
+
     /// <summary>One frame of a drag: the press, a step of the slide, or the last step with the release.</summary>
     private void Drag(DragAction drag)
     {
         if (dragStep < 0)
         {
-            host.Input.Move(drag.From);
-            host.Input.Press(drag.From);
+            host.Input.Move(OnCanvas(drag.From));
+            host.Input.Press(OnCanvas(drag.From));
             dragStep = 1;
             return;
         }
 
-        var point = Vector2.Lerp(drag.From, drag.To, dragStep / (float)DragAction.Frames);
+        var point = OnCanvas(Vector2.Lerp(drag.From, drag.To, dragStep / (float)DragAction.Frames));
         host.Input.Move(point);
         if (dragStep < DragAction.Frames)
         {
@@ -213,7 +219,7 @@ public sealed class ScriptRunner
             return;
         }
 
-        host.Input.Release(drag.To);
+        host.Input.Release(OnCanvas(drag.To));
         dragStep = -1;
         index++;
     }

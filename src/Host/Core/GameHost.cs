@@ -40,6 +40,7 @@ public sealed class GameHost : IDisposable
         Random = options.Random ?? (options.Seed is { } seed ? new RandomSource(seed) : new RandomSource());
         App = new AppFlags(options.Platform ?? AppFlags.DetectPlatform(), options.IsDevelopmentRun);
         ReferenceSize = options.ReferenceSize;
+        CanvasSize = ReferenceSize;
         calendar = options.Today is null ? options.Calendar : null;
         Today = options.Today ?? calendar?.Invoke() ?? DefaultToday;
         timeOfDay = options.TimeOfDay;
@@ -92,7 +93,41 @@ public sealed class GameHost : IDisposable
 
     public ScreenInfo Screen { get; }
 
+    /// <summary>The canvas a portrait window shows: its height is the canvas's height at every window size.</summary>
     public Vector2 ReferenceSize { get; }
+
+    /// <summary>
+    /// The canvas that rectangle placements are laid out in now: the reference size, widened to the window's aspect while
+    /// the window is wider than it is tall (see <see cref="FitCanvas"/>), so a landscape window shows no bars beside it.
+    /// </summary>
+    public Vector2 CanvasSize { get; private set; }
+
+    /// <summary>Told, with the new size, when <see cref="CanvasSize"/> changes.</summary>
+    public event Action<Vector2>? CanvasResized;
+
+    /// <summary>The canvas for a window of this size: the reference height, and the window's aspect when it is landscape.</summary>
+    public static Vector2 CanvasFor(Vector2 reference, Vector2 window)
+    {
+        if (window.X <= window.Y || window.Y <= 0f || reference.Y <= 0f)
+        {
+            return reference;
+        }
+
+        return new Vector2(MathF.Max(reference.X, reference.Y * window.X / window.Y), reference.Y);
+    }
+
+    /// <summary>Fits the canvas to a window of this size, telling <see cref="CanvasResized"/> when its size changes.</summary>
+    public void FitCanvas(Vector2 window)
+    {
+        var size = CanvasFor(ReferenceSize, window);
+        if (size == CanvasSize)
+        {
+            return;
+        }
+
+        CanvasSize = size;
+        CanvasResized?.Invoke(size);
+    }
 
     public AssetRegistry Assets { get; } = new();
 
@@ -131,7 +166,7 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>The frame that root rectangle placements are laid out in.</summary>
-    public LayoutFrame CanvasFrame => new(new Rect(Vector2.Zero, ReferenceSize), Vector2.One, ReferenceSize);
+    public LayoutFrame CanvasFrame => new(new Rect(Vector2.Zero, CanvasSize), Vector2.One, CanvasSize);
 
     /// <summary>Where copied text goes; the desktop puts the system's clipboard here, headless runs keep one in memory.</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();

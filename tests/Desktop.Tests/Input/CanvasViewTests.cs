@@ -44,6 +44,22 @@ public sealed class CanvasViewTests
         Assert.Equal(py, back.Y, 3);
     }
 
+    [Theory]
+    [InlineData(1600f, 900f)]
+    [InlineData(1280f, 720f)]
+    [InlineData(900f, 700f)]
+    [InlineData(1001f, 1000f)]
+    public void ALandscapeWindowsWidenedCanvasFillsItWithNoBars(float w, float h)
+    {
+        var window = new Vector2(w, h);
+        var view = CanvasView.Fit(GameHost.CanvasFor(Reference, window), window);
+
+        Assert.Equal(h / 1920f, view.Scale, 5);
+        AssertRect(new Rect(0f, 0f, w, h), view.CanvasRect);
+        Assert.Equal(view.Reference.X, view.ToCanvas(window).X, 2);
+        Assert.Equal(1920f, view.ToCanvas(window).Y, 3);
+    }
+
     [Fact]
     public void SnappedRectanglesHaveWholePixelEdgesThatMeetWithoutGaps()
     {

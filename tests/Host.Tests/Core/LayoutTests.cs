@@ -38,6 +38,55 @@ public sealed class LayoutTests
         Assert.Equal(oy, offset.Y, 2);
     }
 
+    [Theory]
+    [InlineData(540f, 960f, 1080f)]
+    [InlineData(360f, 640f, 1080f)]
+    [InlineData(800f, 900f, 1080f)]
+    [InlineData(1000f, 1000f, 1080f)]
+    [InlineData(1600f, 900f, 3413.333f)]
+    [InlineData(1280f, 720f, 3413.333f)]
+    [InlineData(900f, 700f, 2468.571f)]
+    [InlineData(1100f, 1000f, 2112f)]
+    public void The_canvas_keeps_its_height_and_takes_a_landscape_windows_aspect(float width, float height, float canvasWidth)
+    {
+        var canvas = GameHost.CanvasFor(new Vector2(1080f, 1920f), new Vector2(width, height));
+        Assert.Equal(canvasWidth, canvas.X, 2);
+        Assert.Equal(1920f, canvas.Y);
+    }
+
+    [Fact]
+    public void Fitting_the_canvas_to_a_window_tells_its_new_size_once_and_root_rectangles_and_taps_follow_it()
+    {
+        using var t = new TestHost();
+        SceneObject? right = null;
+        t.Open(_ =>
+        {
+            // A button at the canvas's right edge, which moves as the canvas widens.
+            right = t.Host.CreateRectObject("right");
+            right.RectPlacement!.Anchor(new(1f, 0.5f), new(100f, 100f), Vector2.Zero);
+            right.Add<Button>();
+        });
+        var told = new List<Vector2>();
+        t.Host.CanvasResized += told.Add;
+
+        t.Host.FitCanvas(new Vector2(540f, 960f));
+        Assert.Empty(told);
+        Assert.Equal(new Rect(980f, 910f, 100f, 100f), right!.RectPlacement!.WorldRect);
+
+        t.Host.FitCanvas(new Vector2(1600f, 900f));
+        t.Host.FitCanvas(new Vector2(1600f, 900f));
+        var wide = new Vector2(1920f * 16f / 9f, 1920f);
+        Assert.Equal([wide], told);
+        Assert.Equal(new Rect(Vector2.Zero, wide), t.Host.CanvasFrame.Rect);
+        Assert.Equal(new Rect(wide.X - 100f, 910f, 100f, 100f), right.RectPlacement.WorldRect);
+        Assert.Same(right, t.Host.Input.HitTest(new Vector2(wide.X - 50f, 960f)));
+        Assert.Null(t.Host.Input.HitTest(new Vector2(1030f, 960f)));
+
+        t.Host.FitCanvas(new Vector2(360f, 640f));
+        Assert.Equal([wide, t.Host.ReferenceSize], told);
+        Assert.Equal(t.Host.ReferenceSize, t.Host.CanvasSize);
+    }
+
     [Fact]
     public void Nested_scaled_rectangles_scale_their_children_about_the_pivot()
     {

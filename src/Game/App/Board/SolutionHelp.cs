@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Quenbit.Game.App.Look;
+using Quenbit.Game.App.Motion;
 using Quenbit.Game.Events;
 using Quenbit.Game.Input;
 using Quenbit.Game.Play;
@@ -55,6 +56,15 @@ internal static class SolutionHelp
             v.WaysPlace = new Vector2(0f, ScreenLayout.TileAreaTop + ((ScreenLayout.TileAreaSize.Y - panelSize.Y) / 2f));
         });
         logic.HoldNextPuzzle = view.IsShowingOtherWays;
+
+        // The chip and the note stay under the tiles, and the panel over the lines or the tiles, in the wide layout too.
+        if (puzzle.Find<WidePlaces>() is { } places)
+        {
+            view.Places = places;
+            places.Add(chip.SceneObject.RectPlacement!, ScreenLayout.PuzzleTileShift);
+            places.Add(earn.RectPlacement!, ScreenLayout.PuzzleTileShift);
+            places.Add(panel.RectPlacement!, view.PanelShift);
+        }
         chip.OnClick.AddPersistent(view, nameof(SolutionHelpView.ChipPressed));
         closePanel.OnClick.AddPersistent(view, nameof(SolutionHelpView.Close));
         closeEarn.OnClick.AddPersistent(view, nameof(SolutionHelpView.Close));
@@ -102,6 +112,9 @@ internal sealed class SolutionHelpView : Component
     public Vector2 PanelSize;
     public Vector2 SolutionPlace;
     public Vector2 WaysPlace;
+
+    /// <summary>The puzzle's wide layout, which moves the panel with the lines or the tiles it covers.</summary>
+    public WidePlaces? Places;
 
     private GameEvents? events;
     private Level? level;
@@ -276,10 +289,21 @@ internal sealed class SolutionHelpView : Component
         Chip?.SceneObject.SetActive(caption is not null);
     }
 
+    /// <summary>How far the wide layout moves the panel: with the tiles while it shows the other ways, with the lines otherwise.</summary>
+    public Vector2 PanelShift() => showsWays ? ScreenLayout.PuzzleTileShift : ScreenLayout.PuzzleTextShift;
+
+    private bool showsWays;
+
     private void Open(string text, Vector2 place)
     {
         EarnBox?.SetActive(false);
-        Panel?.RectPlacement?.Anchor(Ui.Top, PanelSize, place);
+        showsWays = place == WaysPlace;
+        if (Panel?.RectPlacement is { } rect)
+        {
+            rect.Anchor(Ui.Top, PanelSize, place);
+            Places?.Replace(rect, place);
+        }
+
         if (Text.IsPresent())
         {
             Text.Text = text;

@@ -31,11 +31,8 @@ public sealed class TileBoard : Component
     /// <summary>How far a tile draws outside itself (its hint ring): kept free at the area's top and bottom.</summary>
     public float Margin;
 
-    /// <summary>Where the tile area's top-left corner is in the ghost layer.</summary>
-    public Vector2 AreaOrigin;
-
-    /// <summary>Where a taken tile flies to, in the ghost layer (the answer panel's centre).</summary>
-    public Vector2 FlightTarget;
+    /// <summary>Where a taken tile flies to: the middle of this rectangle (the answer panel), wherever the layout has it now.</summary>
+    public RectPlacement? FlightTo;
 
     /// <summary>Stand-ins that carry a taken tile's look on its way out, in a layer that is not clipped.</summary>
     public TileGhost[] Ghosts = [];
@@ -259,8 +256,11 @@ public sealed class TileBoard : Component
             return;
         }
 
-        // The tile's centre in the ghost layer.
-        var from = AreaOrigin + homes[place] - (CurrentTileSize / 2f);
+        // The tile's centre and the panel's in the ghost layer, as the layout has them now (a wide canvas moves both).
+        var layer = (ghost.Placement as RectPlacement)?.ParentRect?.WorldRect.Position ?? Vector2.Zero;
+        var area = (Placement as RectPlacement)?.WorldRect.Position ?? Vector2.Zero;
+        var from = area - layer + homes[place] - (CurrentTileSize / 2f);
+        var to = FlightTo is { } panel ? panel.WorldRect.Center - layer : from;
 
         // The stand-in has the full tile's size: a smaller tile leaves as a smaller stand-in.
         scale *= CurrentTileSize.X / TileSize.X;
@@ -270,6 +270,6 @@ public sealed class TileBoard : Component
             return;
         }
 
-        ghost.Launch(text, from, FlightTarget, scale, 0.35f * CurrentTileSize.X / TileSize.X, LeaveTime, EaseType.easeOutQuad);
+        ghost.Launch(text, from, to, scale, 0.35f * CurrentTileSize.X / TileSize.X, LeaveTime, EaseType.easeOutQuad);
     }
 }

@@ -15,7 +15,11 @@ public sealed class CelebrationBurst : Component
     public const float Gravity = 2600f;
 
     public RectPlacement[] Pieces = [];
-    public Vector2 Origin;
+    /// <summary>The pieces are thrown from this rectangle's middle, wherever the layout has it when they fly.</summary>
+    public RectPlacement? From;
+
+    /// <summary>Where the last burst was thrown from, in the layer's units.</summary>
+    public Vector2 Origin { get; private set; }
 
     private readonly RandomSource throws = new(20261224);
     private Vector2[] velocities = [];
@@ -26,11 +30,11 @@ public sealed class CelebrationBurst : Component
     /// <summary>
     /// A layer of <paramref name="count"/> pieces in the level tints with a few in the incorrect colour, every
     /// third one <paramref name="large"/> and the rest <paramref name="small"/>, squares and dots by turns, and the
-    /// burst that throws them from <paramref name="origin"/> (canvas units). Built last on its parent, so it flies
-    /// over everything there.
+    /// burst that throws them from the middle of <paramref name="from"/>. Built last on its parent, so it flies over
+    /// everything there.
     /// </summary>
     public static CelebrationBurst Build(GameHost host, string name, SceneObject parent, int count, float large, float small,
-        Vector2 origin)
+        SceneObject from)
     {
         var layer = Fill(host, name, parent);
         var pieces = new RectPlacement[count];
@@ -47,7 +51,7 @@ public sealed class CelebrationBurst : Component
         return layer.Add<CelebrationBurst>(b =>
         {
             b.Pieces = pieces;
-            b.Origin = origin;
+            b.From = from.RectPlacement;
         });
     }
 
@@ -64,6 +68,11 @@ public sealed class CelebrationBurst : Component
     public void Play()
     {
         Host.Tweens.CancelAll(this);
+        if (From is { } from && Placement is RectPlacement layer)
+        {
+            Origin = from.WorldRect.Center - layer.WorldRect.Position;
+        }
+
         for (var i = 0; i < Pieces.Length; i++)
         {
             // Upwards, fanned out: between 20 and 160 degrees above the horizontal.

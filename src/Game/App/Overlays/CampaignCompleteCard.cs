@@ -27,7 +27,7 @@ internal static class CampaignCompleteCard
             "Back to the menu", Palette.Accent, Palette.AccentInk);
         close.SceneObject.Add<FocusStart>();
 
-        var burst = CelebrationBurst.Build(host, "CompleteConfetti", panel, 28, large: 40f, small: 30f, new Vector2(540f, 660f));
+        var burst = CelebrationBurst.Build(host, "CompleteConfetti", panel, 28, large: 40f, small: 30f, disc);
         holder.Add<CampaignComplete>(c =>
         {
             c.Panel = panel;

@@ -23,6 +23,38 @@ internal sealed record ListScreen(SceneObject Screen, RectPlacement ListContent,
             l.PaddingBottom = 60f;
         });
         viewport.Add<ScrollArea>();
+        viewport.Add<WideColumns>(w =>
+        {
+            w.PortraitColumns = columns;
+            w.List = content.Find<ListLayout>();
+        });
         return (viewport, content.RectPlacement!);
+    }
+}
+
+/// <summary>
+/// A list's width and columns for the canvas: the portrait column in a portrait canvas, more columns across most of a
+/// wide one (<see cref="ScreenLayout.ColumnsFor"/>). The entries take their cells at once; the list keeps its place.
+/// </summary>
+internal sealed class WideColumns : Component
+{
+    public int PortraitColumns = 1;
+    public ListLayout? List;
+
+    protected override void OnCreate()
+    {
+        Listen<Action<Vector2>>(Fit, h => Host.CanvasResized += h, h => Host.CanvasResized -= h);
+        Fit(Host.CanvasSize);
+    }
+
+    private void Fit(Vector2 canvas)
+    {
+        if (SceneObject.RectPlacement is not { } viewport || List is not { } list)
+        {
+            return;
+        }
+
+        viewport.SizeDelta = viewport.SizeDelta with { X = ListWidth(canvas) };
+        list.Columns = ColumnsFor(canvas, list.CellSize.X, list.Spacing.X, PortraitColumns);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Quenbit.Game.App.Look;
+using Quenbit.Game.App.Motion;
 using Quenbit.Game.Core;
 using Quenbit.Game.Drills;
 using Quenbit.Game.Rush;
@@ -25,6 +26,7 @@ internal static class PlayBar
     public static void Build(GameHost host, SceneObject puzzle)
     {
         var bar = Rect(host, "PlayBar", puzzle, Top, size: new Vector2(ColumnWidth, 90f), position: new Vector2(0f, Row));
+        puzzle.Find<WidePlaces>()?.Add(bar.RectPlacement!, PuzzleTileShift);
         var clock = Part(host, "PlayClock", bar, 0f, 220f, Font.Large, Palette.Ink, TextAlignment.Left);
         var penalty = Part(host, "PlayPenalty", bar, 220f, 170f, Font.Body, Palette.Ink, TextAlignment.Left);
         var count = Part(host, "PlayCount", bar, 400f, 280f, Font.Body, Palette.Ink, TextAlignment.Right);

@@ -118,6 +118,15 @@ internal static class PuzzleScreen
 
         var (tiles, board, hintMarks) = TileArea(host, screen, panelObj);
 
+        // In a wide canvas the lines and the panel stand left of the middle, the tiles right of it.
+        var places = screen.Add<WidePlaces>();
+        foreach (var part in new[] { targetObj, stepsObj, flashObj, panelObj, hintObj })
+        {
+            places.Add(part.RectPlacement!, PuzzleTextShift);
+        }
+
+        places.Add(board.SceneObject.RectPlacement!, PuzzleTileShift);
+
         var hintButton = Button(host, "btnHint", screen, Bottom, size: BarButton, position: new Vector2(-BarStep, BarRow), "",
             Palette.Surface, Palette.Ink);
         Icon(host, "Bulb", hintButton.SceneObject, Icons.Bulb, Palette.Accent, Left, size: new Vector2(80f, 80f),
@@ -127,7 +136,7 @@ internal static class PuzzleScreen
         var reset = BarButtonWithIcon(host, "btnReset", screen, new Vector2(BarStep, BarRow), Icons.Restart, "Reset");
 
         // Above everything on the screen: confetti for a right answer, thrown from the answer panel.
-        var burst = CelebrationBurst.Build(host, "Celebration", screen, 22, large: 34f, small: 26f, AnswerPanelCentre);
+        var burst = CelebrationBurst.Build(host, "Celebration", screen, 22, large: 34f, small: 26f, panelObj);
         var shaker = panelObj.Add<Shaker>();
         panelObj.Add<AnswerPanelMotion>(m =>
         {
@@ -198,8 +207,7 @@ internal static class PuzzleScreen
             b.AreaSize = TileAreaSize;
             b.Margin = HintRingOut;
             b.TileSize = TileSize;
-            b.AreaOrigin = new Vector2((CanvasWidth - TileAreaSize.X) / 2f, TileAreaTop);
-            b.FlightTarget = AnswerPanelCentre;
+            b.FlightTo = answerPanel.RectPlacement;
             b.Ghosts = ghosts;
         });
         var hintMarks = area.Add<HintMarks>(m =>

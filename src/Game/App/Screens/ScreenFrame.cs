@@ -47,8 +47,16 @@ internal static class ScreenFrame
         return backButton;
     }
 
-    public static SceneObject HeaderBar(GameHost host, SceneObject screen) =>
-        Rect(host, "Header", screen, Top, size: HeaderSize, position: Vector2.Zero);
+    /// <summary>The bar spans the canvas, however wide, so its corners' buttons sit at the window's sides.</summary>
+    public static SceneObject HeaderBar(GameHost host, SceneObject screen)
+    {
+        var bar = Rect(host, "Header", screen, Top, size: HeaderSize, position: Vector2.Zero);
+        var rect = bar.RectPlacement!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1f, 0f);
+        rect.SizeDelta = new Vector2(0f, HeaderSize.Y);
+        return bar;
+    }
 
     public static Button BackButton(GameHost host, SceneObject bar, string name) =>
         IconButton(host, name, bar, Left, size: RoundButton, position: new Vector2(CornerInset.X, HeaderLine), Icons.ArrowLeft,
