@@ -171,6 +171,7 @@ internal sealed class DesktopRun : IDisposable
         }
 
         made.App.SystemColorScheme = scheme.GetAwaiter().GetResult();
+        made.App.SystemLocale = DesktopLocale.Read();
         QuenbitApp.Start(made);
 
         // The sizes the first frame's text takes are rasterised now, before the window is open, rather than in the first frame.

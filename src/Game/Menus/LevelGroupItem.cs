@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quenbit.Game.Events;
+using Quenbit.Game.Language;
 using Quenbit.Game.Progress;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
@@ -152,8 +153,8 @@ public class LevelGroupItem : Component
     /// <summary>What the player must do to open group <paramref name="idx"/>: finish the group before it.</summary>
     public static string LockedReason(AppConfig content, int idx) =>
         idx > 0 && idx <= content.levelGroups.Length && content.levelGroups[idx - 1].name is { Length: > 0 } previous
-            ? $"Finish {previous} to open"
-            : "Finish the group above to open";
+            ? Texts.Format("group-locked", previous)
+            : Texts.Get("group-locked-unnamed");
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenbit.Game.App.Motion;
 using Quenbit.Game.Events;
+using Quenbit.Game.Language;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
@@ -53,7 +54,7 @@ public sealed class GroupOpenedBanner : Component
 
         var name = groups[opened.Greeting].name;
         opened.Greeting = -1;
-        Show(name.Length > 0 ? name + " is open" : "A new group is open");
+        Show(name.Length > 0 ? Texts.Format("groups-opened", name) : Texts.Get("groups-opened-unnamed"));
     }
 
     private void Show(string text)
