@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tavrel.Quenbit.DataStructures;
 
 namespace Quenbit.Game.Language;
 
@@ -38,6 +39,22 @@ public static partial class LevelNames
         }
 
         return name == Codes.CodeSource.LevelName ? Texts.Get("code-level") : name;
+    }
+
+    /// <summary>
+    /// A campaign group's name as the player reads it: the shipped campaign's groups have texts of their own
+    /// ("group-g1"), taken while the group still bears the English name they stand for; any other group (a maker's
+    /// document, a renamed group) shows its name as written.
+    /// </summary>
+    public static string Group(LevelGroup? group)
+    {
+        if (group?.name is not { Length: > 0 } name)
+        {
+            return "";
+        }
+
+        var key = "group-" + group.id;
+        return Texts.InEnglish(key) == name ? Texts.Get(key) : name;
     }
 
     [GeneratedRegex(@"^(?<kind>Level|Daily|Rush|Drill) (?<n>[0-9]{1,6})(/(?<of>[0-9]{1,6}))?$", RegexOptions.CultureInvariant)]

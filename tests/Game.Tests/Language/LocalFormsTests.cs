@@ -113,4 +113,14 @@ public sealed class LocalFormsTests : IDisposable
         Speak(code);
         Assert.Equal(shown, LevelNames.Shown(name));
     }
+
+    [Fact]
+    public void The_shipped_campaigns_groups_are_named_in_the_language_and_a_makers_groups_as_written()
+    {
+        Speak("de");
+        Assert.Equal("Erste Schritte", LevelNames.Group(new Tavrel.Quenbit.DataStructures.LevelGroup { id = "g1", name = "First Steps" }));
+        Assert.Equal("Großes Finale", LevelNames.Group(new Tavrel.Quenbit.DataStructures.LevelGroup { id = "g8", name = "Grand Finale" }));
+        Assert.Equal("My own", LevelNames.Group(new Tavrel.Quenbit.DataStructures.LevelGroup { id = "g1", name = "My own" }));
+        Assert.Equal("First Steps", LevelNames.Group(new Tavrel.Quenbit.DataStructures.LevelGroup { id = "x", name = "First Steps" }));
+    }
 }

@@ -52,7 +52,7 @@ public sealed class GroupOpenedBanner : Component
             return;
         }
 
-        var name = groups[opened.Greeting].name;
+        var name = LevelNames.Group(groups[opened.Greeting]);
         opened.Greeting = -1;
         Show(name.Length > 0 ? Texts.Format("groups-opened", name) : Texts.Get("groups-opened-unnamed"));
     }

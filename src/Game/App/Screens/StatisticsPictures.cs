@@ -261,7 +261,7 @@ internal sealed class StatisticsPictures
         for (var g = 0; g < content.levelGroups.Length; g++)
         {
             var (shown, possible) = stars.OfGroup(content, g);
-            groups[g].Name.Text = content.levelGroups[g].name;
+            groups[g].Name.Text = LevelNames.Group(content.levelGroups[g]);
             groups[g].Fill.SizeDelta = new Vector2(possible > 0 ? TrackWidth * shown / possible : 0f, 32f);
             groups[g].Fill.SceneObject.SetActive(shown > 0);
             groups[g].Value.Text = Num(shown) + " / " + Num(possible);
