@@ -171,6 +171,7 @@ internal sealed class DesktopRun : IDisposable
         }
 
         made.App.SystemColorScheme = scheme.GetAwaiter().GetResult();
+        made.App.SystemLocale = DesktopLocale.Read();
 
         // The screens are built for the first window's shape, so a landscape window opens on the wide layout.
         var firstWindow = FirstWindowSize(made);

@@ -105,18 +105,69 @@ public sealed class ScreenTests : IDisposable
     [BothBuilds("1280x720", "light 100")]
     [BothBuilds("900x700", "light 100")]
     [BothBuilds("full", "dark 100")]
-    public void EveryScreenShowsItsThingsWholeAndUncovered(GameBuild build, string size, string look)
+    public void EveryScreenShowsItsThingsWholeAndUncovered(GameBuild build, string size, string look) =>
+        TourWholeAndUncovered(build, size, ChooseLook(look), smallest: size == "360x640" && look == "light 100");
+
+    /// <summary>
+    /// The tour in each language the game speaks besides English, at the narrowest window in every text size and at
+    /// a wide one in the longest languages; the language and the size are chosen in the settings file. The published
+    /// build is seen once to ship the translations.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(GameBuild.Dotnet, "de", "360x640", 100)]
+    [InlineData(GameBuild.Dotnet, "de", "360x640", 125)]
+    [InlineData(GameBuild.Dotnet, "de", "360x640", 150)]
+    [InlineData(GameBuild.Published, "de", "360x640", 150)]
+    [InlineData(GameBuild.Dotnet, "fr", "360x640", 100)]
+    [InlineData(GameBuild.Dotnet, "fr", "360x640", 125)]
+    [InlineData(GameBuild.Dotnet, "fr", "360x640", 150)]
+    [InlineData(GameBuild.Dotnet, "es", "360x640", 100)]
+    [InlineData(GameBuild.Dotnet, "es", "360x640", 125)]
+    [InlineData(GameBuild.Dotnet, "es", "360x640", 150)]
+    [InlineData(GameBuild.Dotnet, "pt", "360x640", 100)]
+    [InlineData(GameBuild.Dotnet, "pt", "360x640", 125)]
+    [InlineData(GameBuild.Dotnet, "pt", "360x640", 150)]
+    [InlineData(GameBuild.Dotnet, "it", "360x640", 100)]
+    [InlineData(GameBuild.Dotnet, "it", "360x640", 125)]
+    [InlineData(GameBuild.Dotnet, "it", "360x640", 150)]
+    [InlineData(GameBuild.Dotnet, "de", "1600x900", 150)]
+    [InlineData(GameBuild.Dotnet, "fr", "1600x900", 100)]
+    public void EveryScreenShowsItsThingsWholeAndUncoveredInEveryLanguage(GameBuild build, string language, string size, int percent)
     {
-        var script = ChooseLook(look) + string.Concat(Tour.Select(t => $"{t.Reach}\ninspect {InFolder(t.Screen + ".json")}\n")) + "quit\n";
+        using (var store = Quenbit.Host.SettingsStore.Open(InFolder("settings"), new Quenbit.Host.Log()))
+        {
+            store.SetString(Quenbit.Game.Options.SettingsCatalogue.Language.Key, language);
+            store.SetInt(Quenbit.Game.Options.SettingsCatalogue.TextSize.Key, percent);
+            store.Save();
+        }
+
+        TourWholeAndUncovered(build, size, "wait 1.5\n", smallest: size == "360x640" && percent == 100);
+
+        // The screens speak the language chosen: the menu's first button and the settings' language row.
+        var (campaign, name) = Quenbit.Game.Language.GameLanguage.ByCode(language) switch
+        {
+            { Code: "de" } l => ("Kampagne", l.Name),
+            { Code: "fr" } l => ("Campagne", l.Name),
+            { Code: "es" } l => ("Campaña", l.Name),
+            { Code: "pt" } l => ("Campanha", l.Name),
+            var l => ("Campagna", l!.Name),
+        };
+        Assert.Single(Read("main").Labels(campaign));
+        Assert.Single(Read("settings").Labels(name));
+    }
+
+    private void TourWholeAndUncovered(GameBuild build, string size, string before, bool smallest)
+    {
+        var script = before + string.Concat(Tour.Select(t => $"{t.Reach}\ninspect {InFolder(t.Screen + ".json")}\n")) + "quit\n";
 
         Play(build, size, script);
 
         var problems = new List<string>();
-        if (size == "360x640" && look == "light 100")
+        if (smallest)
         {
-            var smallest = Tour.SelectMany(t => Read(t.Screen).Items).Where(i => i.Kind == "label" && i.IsShown && i.Pixels > 0f)
-                .MinBy(i => i.Pixels)!;
-            Assert.True(smallest.Pixels >= SmallestPixels - 0.05f, $"the smallest text is {smallest.Pixels:0.#} px: {smallest}");
+            problems.AddRange(Tour.SelectMany(t => Read(t.Screen).Items)
+                .Where(i => i.Kind == "label" && i.IsShown && i.Pixels > 0f && i.Pixels < SmallestPixels - 0.05f)
+                .Select(i => $"a text is {i.Pixels:0.#} px: {i}"));
         }
 
         foreach (var (screen, _, shows) in Tour)
@@ -222,6 +273,34 @@ public sealed class ScreenTests : IDisposable
         Assert.Equal(["+", "3"], Read("back").Tiles().Select(t => t.Words).Order(StringComparer.Ordinal));
         Assert.Equal("2+", Answer("back-pressed"));
         Assert.Equal(["3"], Read("back-pressed").Tiles().Select(t => t.Words));
+    }
+
+    /// <summary>
+    /// The language row on the settings screen: a press builds the screens again in the next language (German after
+    /// English), and the next start comes back in it.
+    /// </summary>
+    [WindowTheory]
+    [BothBuilds]
+    public void TheLanguageChosenInTheSettingsChangesTheScreensTextsAndOutlastsARestart(GameBuild build)
+    {
+        Play(build, "540x960", $"wait 1.5\npress btnSettings\nwait 1\ninspect {InFolder("english.json")}\npress btnLanguage\nwait 3\n"
+            + $"inspect {InFolder("german.json")}\nquit\n");
+        Play(build, "540x960", $"wait 1.5\ninspect {InFolder("again.json")}\npress btnSettings\nwait 1\ninspect {InFolder("again-settings.json")}\nquit\n");
+
+        var english = Read("english");
+        Assert.Equal(["Settings", "Theme", "Language", "English"], new[] { "Settings", "Theme", "Language", "English" }.Where(w => english.Labels(w).Count == 1));
+        var german = Read("german");
+        foreach (var words in new[] { "Einstellungen", "Design", "Sprache", "Deutsch", "Vollbild" })
+        {
+            Assert.True(german.Labels(words).Count == 1, $"\"{words}\" does not show once; shown:\n{german.Listing()}");
+        }
+
+        Assert.Empty(german.Labels("Settings"));
+        Assert.Empty(german.Labels("Theme"));
+        Assert.Single(Read("again").Labels("Kampagne"));
+        Assert.Single(Read("again").Labels("Tagesrätsel"));
+        Assert.Empty(Read("again").Labels("Campaign"));
+        Assert.Single(Read("again-settings").Labels("Deutsch"));
     }
 
     [WindowTheory]

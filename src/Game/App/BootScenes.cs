@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quenbit.Game.App.Look;
+using Quenbit.Game.Language;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 using Tavrel.Core;
@@ -54,7 +55,7 @@ public static class BootScenes
         var progress = Rect(host, "Progress", canvas, Center, size: new Vector2(900f, 100f), position: new Vector2(0f, 80f));
         var progressLabel = progress.Add<RichLabel>(l =>
         {
-            l.Text = "Loading";
+            l.Text = Texts.Get("loading");
             l.FontSize = Scaled(Font.Body);
             l.Color = Palette.InkSoft;
         });

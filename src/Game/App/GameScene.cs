@@ -6,6 +6,7 @@ using Quenbit.Game.App.Overlays;
 using Quenbit.Game.App.Screens;
 using Quenbit.Game.Daily;
 using Quenbit.Game.Input;
+using Quenbit.Game.Language;
 using Quenbit.Game.Options;
 using Quenbit.Game.Play;
 using Quenbit.Game.Rush;
@@ -77,16 +78,16 @@ public static class GameScene
 
         // An overlay shown over a screen is left first: its way out is the latest back target registered.
         resetDialog.Panel!.Add<BackTarget>(b => b.Button = resetDialog.Cancel);
-        var quitDialog = ConfirmDialog.Build(host, overlays, "QuitDialog", "Quit Quenbit?", "Your progress is saved.", "Quit",
-            "btnQuitConfirm", "btnQuitCancel", cancelCaption: "Stay");
+        var quitDialog = ConfirmDialog.Build(host, overlays, "QuitDialog", Texts.Get("quit-title"), Texts.Get("quit-detail"),
+            Texts.Get("quit-confirm"), "btnQuitConfirm", "btnQuitCancel", cancelCaption: Texts.Get("quit-cancel"));
         quitDialog.Panel!.Add<BackTarget>(b => b.Button = quitDialog.Cancel);
         main.Quit.OnClick.AddListener(() => quitDialog.Open(host.App.Quit));
         guide.Panel!.Add<BackTarget>(b => b.Button = guide.Skip);
 
         var daily = host.CreateObject("Daily").Add<DailyCtrl>();
-        var giveUpDialog = ConfirmDialog.Build(host, overlays, "GiveUpDialog", "Give this puzzle up?",
-            "It counts as not solved today. The set's screen then shows a way to solve it.", "Give up", "btnGiveUpConfirm",
-            "btnGiveUpCancel", cancelCaption: "Keep trying");
+        var giveUpDialog = ConfirmDialog.Build(host, overlays, "GiveUpDialog", Texts.Get("give-up-title"),
+            Texts.Get("give-up-detail"), Texts.Get("give-up-confirm"), "btnGiveUpConfirm",
+            "btnGiveUpCancel", cancelCaption: Texts.Get("give-up-cancel"));
         giveUpDialog.Panel!.Add<BackTarget>(b => b.Button = giveUpDialog.Cancel);
         var dailyScreen = DailyScreen.Build(host, screens, main.Screen, puzzle.Back.SceneObject.Parent!, daily, giveUpDialog);
         var archive = host.CreateObject("Archive").Add<ArchiveCtrl>();

@@ -1,5 +1,6 @@
 using Quenbit.Game.Core;
 using Quenbit.Game.Events;
+using Quenbit.Game.Language;
 using Quenbit.Game.Play;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
@@ -34,7 +35,10 @@ public sealed class CodeSource : IPuzzleSource
     /// </summary>
     public bool TryPlace(GameHost host, string? text, out string error)
     {
-        if (!PuzzleCode.TryDecode(text, out var level, out error))
+        var read = PuzzleCode.Read(text);
+        // The player reads why in the language in use.
+        error = read.Why?.Shown ?? read.Error;
+        if (read.Level is not { } level)
         {
             return false;
         }
@@ -62,7 +66,7 @@ public sealed class CodeSource : IPuzzleSource
     }
 
     public void Advance(AppConfig content) =>
-        Solved = PuzzleCode.TryEncode(content.CodeLevel, out var code, out _) ? code : null;
+        Solved = PuzzleCode.TryEncode(content.CodeLevel, out var code, out string _) ? code : null;
 
     public void Record(AppConfig content)
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Quenbit.Game.Content;
+using Quenbit.Game.Language;
 using Quenbit.Game.Solving;
 using Tavrel.Quenbit.DataStructures;
 
@@ -74,9 +75,9 @@ public static class PuzzleCode
         answer = int.MinValue,
     }).Length;
 
-    /// <summary>The code of <paramref name="level"/>; throws when it is no puzzle the game can show (see <see cref="TryEncode"/>).</summary>
+    /// <summary>The code of <paramref name="level"/>; throws when it is no puzzle the game can show (see <see cref="TryEncode(Level?, out string, out string)"/>).</summary>
     public static string Encode(Level level) =>
-        TryEncode(level, out var code, out var error) ? code : throw new ArgumentException(error, nameof(level));
+        TryEncode(level, out var code, out string error) ? code : throw new ArgumentException(error, nameof(level));
 
     /// <summary>
     /// The code of <paramref name="level"/> (the puzzle in play, whatever its mode), or false and why not: no
@@ -85,9 +86,17 @@ public static class PuzzleCode
     /// </summary>
     public static bool TryEncode(Level? level, out string code, out string error)
     {
+        var made = TryEncodeTelling(level, out code, out var why);
+        error = why?.English ?? "";
+        return made;
+    }
+
+    /// <summary>As <see cref="TryEncode(Level?, out string, out string)"/>, with why not for the player to read.</summary>
+    public static bool TryEncodeTelling(Level? level, out string code, out Phrase? why)
+    {
         code = "";
-        error = level is null ? "there is no puzzle to make a code of" : Problem(level) ?? "";
-        if (error.Length > 0)
+        why = level is null ? new Phrase("code-no-puzzle") : Problem(level);
+        if (why is not null)
         {
             return false;
         }
@@ -122,7 +131,7 @@ public static class PuzzleCode
             var value = c < ValueOf.Length ? ValueOf[c] : -1;
             if (value < 0)
             {
-                return CodeRead.Refused(CodeFault.UnknownCharacter, UnknownCharacter(c));
+                return UnknownCharacter(c);
             }
 
             // Past the longest code only the count matters; what is kept stays small.
@@ -134,19 +143,17 @@ public static class PuzzleCode
 
         if (count == 0)
         {
-            return CodeRead.Refused(CodeFault.WrongLength, "no code: type the letters and digits of a puzzle's code");
+            return CodeRead.Refused(CodeFault.WrongLength, "code-empty");
         }
 
         if (count < ShortestLength || count > LongestLength)
         {
-            return CodeRead.Refused(CodeFault.WrongLength, string.Format(CultureInfo.InvariantCulture,
-                "the code has {0} character{1}; a code has {2} to {3}", count, count == 1 ? "" : "s", ShortestLength, LongestLength));
+            return CodeRead.Refused(CodeFault.WrongLength, count == 1 ? "code-length-one" : "code-length", count, ShortestLength, LongestLength);
         }
 
         if (WeightedSum(values) != 0)
         {
-            return CodeRead.Refused(CodeFault.CheckMismatch,
-                "the code does not check: a character is mistyped, left out or swapped with its neighbour");
+            return CodeRead.Refused(CodeFault.CheckMismatch, "code-check");
         }
 
         var digits = values.Count - 1;
@@ -202,15 +209,13 @@ public static class PuzzleCode
         var version = number.Read(VersionRadix) + 1;
         if (version != Version)
         {
-            return CodeRead.Refused(CodeFault.UnsupportedVersion, string.Format(CultureInfo.InvariantCulture,
-                "the code is of version {0}, from a later game; this game reads codes of version {1}", version, Version));
+            return CodeRead.Refused(CodeFault.UnsupportedVersion, "code-version", version, Version);
         }
 
         var tiles = (int)number.Read(TileCountRadix);
         if (tiles is < 1 or > ContentValidator.ScreenTiles)
         {
-            return CodeRead.Refused(CodeFault.OutOfRange, string.Format(CultureInfo.InvariantCulture,
-                "the code holds {0} tiles; a board holds 1 to {1}", tiles, ContentValidator.ScreenTiles));
+            return CodeRead.Refused(CodeFault.OutOfRange, "code-tiles", tiles, ContentValidator.ScreenTiles);
         }
 
         var steps = (int)number.Read(tiles) + 1;
@@ -243,8 +248,8 @@ public static class PuzzleCode
         // A level whose own solution fails may still be answered some other way; only the solver can tell, and
         // it is asked when its search is short: a code is read while the player waits.
         return TapOrders(tiles, steps) <= SolverBudget && !Solver.Solve(level).IsSolvable
-            ? CodeRead.Refused(CodeFault.Unsolvable, "no way to reach the target with these tiles")
-            : CodeRead.Refused(CodeFault.NotPlayable, "the code's puzzle breaks a rule of play: " + problem);
+            ? CodeRead.Refused(CodeFault.Unsolvable, "code-unsolvable")
+            : CodeRead.Refused(CodeFault.NotPlayable, "code-not-playable", problem);
     }
 
     /// <summary>Ordered choices of <paramref name="steps"/> of <paramref name="tiles"/> tiles: what the solver may have to walk.</summary>
@@ -260,29 +265,27 @@ public static class PuzzleCode
     }
 
     private static CodeRead TooLong() =>
-        CodeRead.Refused(CodeFault.WrongLength, "the code has more characters than the puzzle it holds needs");
+        CodeRead.Refused(CodeFault.WrongLength, "code-too-long");
 
     /// <summary>Why <paramref name="level"/> has no code, or null.</summary>
-    private static string? Problem(Level level)
+    private static Phrase? Problem(Level level)
     {
         var options = level.options ?? [];
         if (options.Length is < 1 or > ContentValidator.ScreenTiles)
         {
-            return string.Format(CultureInfo.InvariantCulture, "the puzzle has {0} tiles; a code holds 1 to {1}",
-                options.Length, ContentValidator.ScreenTiles);
+            return new Phrase("code-puzzle-tiles", options.Length, ContentValidator.ScreenTiles);
         }
 
         if (level.steps < 1 || level.steps > options.Length)
         {
-            return string.Format(CultureInfo.InvariantCulture, "the puzzle takes {0} steps; with {1} tiles a code holds 1 to {1}",
-                level.steps, options.Length);
+            return new Phrase("code-puzzle-steps", level.steps, options.Length);
         }
 
         for (var i = 0; i < options.Length; i++)
         {
             if (ContentValidator.TileProblem(options[i]) is { } problem)
             {
-                return string.Format(CultureInfo.InvariantCulture, "tile {0} {1}", i, problem);
+                return new Phrase("code-puzzle-tile", i, problem);
             }
         }
 
@@ -364,17 +367,13 @@ public static class PuzzleCode
     private static bool IsSeparator(char c) =>
         char.IsWhiteSpace(c) || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.DashPunctuation;
 
-    private static string UnknownCharacter(char c)
+    private static CodeRead UnknownCharacter(char c)
     {
         var shown = char.IsControl(c) || char.IsSurrogate(c)
             ? "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture)
             : c.ToString();
-        var lookAlike = char.ToUpperInvariant(c) switch
-        {
-            '0' or 'O' or '1' or 'I' or 'L' => "; codes have no 0, 1, I, L or O",
-            _ => "; codes hold only letters and digits",
-        };
-        return $"'{shown}' is not a character of codes{lookAlike}";
+        var key = char.ToUpperInvariant(c) is '0' or 'O' or '1' or 'I' or 'L' ? "code-look-alike" : "code-unknown-character";
+        return CodeRead.Refused(CodeFault.UnknownCharacter, key, shown);
     }
 
     private static sbyte[] MakeValues()

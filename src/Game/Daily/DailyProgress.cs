@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Quenbit.Game.Language;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 
@@ -133,7 +134,8 @@ public sealed class DailyProgress
 
         var tries = string.Join(" ", puzzles.Select(p =>
             Math.Min(p.Tries, 9).ToString(CultureInfo.InvariantCulture) + (p.Hints > 0 ? "*" : "")));
-        return string.Format(CultureInfo.InvariantCulture, "Quenbit {0}  {1}/{2}  {3}  streak {4}  tries {5}", DailySet.DateText(Day),
+        // Only the words are the player's language: the date, the counts and the squares read alike everywhere.
+        return string.Format(CultureInfo.InvariantCulture, Texts.Get("share-line"), DailySet.DateText(Day),
             SolvedCount, DailySet.Size, squares, streak, tries);
     }
 

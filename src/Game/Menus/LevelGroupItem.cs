@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quenbit.Game.Events;
+using Quenbit.Game.Language;
 using Quenbit.Game.Progress;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
@@ -101,7 +102,7 @@ public class LevelGroupItem : Component
 
         if (txtGroupName.IsPresent())
         {
-            txtGroupName.Text = string.Format(CultureInfo.InvariantCulture, "{0}", group.name);
+            txtGroupName.Text = LevelNames.Group(group);
         }
 
         var progress = CampaignProgress.Of(Host);
@@ -151,9 +152,9 @@ public class LevelGroupItem : Component
 
     /// <summary>What the player must do to open group <paramref name="idx"/>: finish the group before it.</summary>
     public static string LockedReason(AppConfig content, int idx) =>
-        idx > 0 && idx <= content.levelGroups.Length && content.levelGroups[idx - 1].name is { Length: > 0 } previous
-            ? $"Finish {previous} to open"
-            : "Finish the group above to open";
+        idx > 0 && idx <= content.levelGroups.Length && LevelNames.Group(content.levelGroups[idx - 1]) is { Length: > 0 } previous
+            ? Texts.Format("group-locked", previous)
+            : Texts.Get("group-locked-unnamed");
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

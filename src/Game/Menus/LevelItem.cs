@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quenbit.Game.Events;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 
@@ -64,7 +65,7 @@ public class LevelItem : Component, IPointerClickHandler
     {
         if (txtLevelName.IsPresent())
         {
-            txtLevelName.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", levelIdx + 1);
+            txtLevelName.Text = Texts.Format("level-name", levelIdx + 1);
         }
 
         if (button.IsPresent())
@@ -89,7 +90,7 @@ public class LevelItem : Component, IPointerClickHandler
     {
         var next = best - group.GlobalScoreOffset;
         return next >= 0 && next < (group.levels?.Length ?? 0)
-            ? string.Format(CultureInfo.InvariantCulture, "Solve Level {0} to open", next + 1)
+            ? Texts.Format("level-locked", next + 1)
             : LevelGroupItem.LockedReason(content, Array.IndexOf(content.levelGroups, group));
     }
 

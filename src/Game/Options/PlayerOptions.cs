@@ -1,10 +1,11 @@
+using Quenbit.Game.Language;
 using Quenbit.Host;
 
 namespace Quenbit.Game.Options;
 
 /// <summary>
 /// The player's preferences, kept in the settings store beside progress but never reset with it: reduced
-/// motion, the high-contrast look, the theme, the text size and whether the first-time guide was seen. Screens read them when they
+/// motion, the high-contrast look, the theme, the text size, the language and whether the first-time guide was seen. Screens read them when they
 /// are built or shown and hear <see cref="Changed"/> when one is switched.
 /// </summary>
 public sealed class PlayerOptions
@@ -68,6 +69,26 @@ public sealed class PlayerOptions
         get => SettingsCatalogue.TextSize.Get(store) is var v && LookSettings.TextSizeValues.Contains(v) ? v : SettingsCatalogue.TextSize.Default;
         set => SetNumber(SettingsCatalogue.TextSize, LookSettings.TextSizeValues.Contains(value) ? value : SettingsCatalogue.TextSize.Default);
     }
+
+    /// <summary>The language the player chose, or null while the game follows the system's; takes effect when the screens are built again.</summary>
+    public GameLanguage? Language
+    {
+        get => GameLanguage.ByCode(SettingsCatalogue.Language.Get(store));
+        set
+        {
+            var code = value?.Code ?? "";
+            if (SettingsCatalogue.Language.IsStored(store) && SettingsCatalogue.Language.Get(store) == code)
+            {
+                return;
+            }
+
+            SettingsCatalogue.Language.Set(store, code);
+            Changed?.Invoke(SettingsCatalogue.Language);
+        }
+    }
+
+    /// <summary>The language the screens speak: the player's choice, else the system's (English when the game does not speak it).</summary>
+    public GameLanguage LanguageInUse(string systemLocale) => Language ?? GameLanguage.FromLocale(systemLocale);
 
     public bool Get(Setting<bool> option) => option.Get(store);
 

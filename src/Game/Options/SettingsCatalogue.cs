@@ -109,6 +109,9 @@ public static class SettingsCatalogue
     /// <summary>The text size in percent of the usual size: 100, 125 or 150.</summary>
     public static readonly Setting<int> TextSize = Add(new Setting<int>("pref-text-size", 100, new(100, 150), SettingKind.Preference));
 
+    /// <summary>The language chosen ("de"); empty while the player has chosen none and the game follows the system.</summary>
+    public static readonly Setting<string> Language = Add(new Setting<string>("pref-language", "", Any, SettingKind.Preference));
+
     /// <summary>The master volume in percent.</summary>
     public static readonly Setting<int> Volume = Add(new Setting<int>("volume", SoundSettings.DefaultVolume, new(0, 100), SettingKind.Preference));
     public static readonly Setting<bool> Muted = Add(new Setting<bool>("muted", false, Any, SettingKind.Preference));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quenbit.Game.Events;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 
 namespace Quenbit.Game.Play;
@@ -75,12 +76,12 @@ public static class AnswerWords
     /// <summary>Why an expression could not be worked out, said to the player.</summary>
     public static string Reason(MalformedReason reason) => reason switch
     {
-        MalformedReason.Empty => "Nothing to work out",
-        MalformedReason.StartsWithOperator => "Starts with an operator",
-        MalformedReason.EndsWithOperator => "Ends with an operator",
-        MalformedReason.TwoOperatorsInARow => "Two operators in a row",
-        MalformedReason.DivisionByZero => "Dividing by zero has no answer",
-        _ => "That is not a sum that can be worked out",
+        MalformedReason.Empty => Texts.Get("answer-empty"),
+        MalformedReason.StartsWithOperator => Texts.Get("answer-starts-with-operator"),
+        MalformedReason.EndsWithOperator => Texts.Get("answer-ends-with-operator"),
+        MalformedReason.TwoOperatorsInARow => Texts.Get("answer-two-operators"),
+        MalformedReason.DivisionByZero => Texts.Get("answer-division-by-zero"),
+        _ => Texts.Get("answer-malformed"),
     };
 
     /// <summary>The value shown for a result text: the evaluator writes "∞" and "NaN" for a division by zero.</summary>
@@ -98,10 +99,10 @@ public static class AnswerWords
         var steps = Working(expression);
         if (steps.Count > 1)
         {
-            return "\u00D7 and \u00F7 come first: " + string.Join(Then, steps.Skip(1)) + ", not " + targetText;
+            return Texts.Format("answer-wrong-precedence", string.Join(Then, steps.Skip(1)), targetText);
         }
 
-        return PrettyNumber(result) + " is not " + targetText;
+        return Texts.Format("answer-wrong", PrettyNumber(result), targetText);
     }
 
     /// <summary>

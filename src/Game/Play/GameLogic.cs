@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Quenbit.Game.Core;
 using Quenbit.Game.Events;
+using Quenbit.Game.Language;
 using Quenbit.Game.Play;
 using Quenbit.Game.Progress;
 using Quenbit.Host;
@@ -287,8 +288,8 @@ public class GameLogic : Component
             return;
         }
 
-        var text = free ? "Free\nHints"
-            : string.Format(CultureInfo.InvariantCulture, "{0}\nHints", HintWallet.Of(Host).Balance);
+        var text = free ? Texts.Get("puzzle-hints-free")
+            : Texts.Count("puzzle-hints", HintWallet.Of(Host).Balance);
         foreach (var label in m_txtHints)
         {
             if (label.IsPresent())
@@ -303,7 +304,7 @@ public class GameLogic : Component
         var level = SelectedLevel();
         if (level is not null && m_txtLevel.IsPresent())
         {
-            m_txtLevel.Text = string.Format(CultureInfo.InvariantCulture, "{0}", level.name);
+            m_txtLevel.Text = LevelNames.Shown(level.name);
         }
     }
 
@@ -405,7 +406,7 @@ public class GameLogic : Component
         m_QuestionSteps = round.Steps;
         if (m_txtSteps.IsPresent())
         {
-            m_txtSteps.Text = string.Format(CultureInfo.InvariantCulture, "In {0} Steps", m_QuestionSteps);
+            m_txtSteps.Text = Texts.Count("puzzle-steps", m_QuestionSteps);
         }
 
         hideAllButtons();

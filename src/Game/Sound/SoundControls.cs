@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.App.Screens;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 using static Quenbit.Game.App.Look.Ui;
 
@@ -35,7 +36,7 @@ public sealed class SoundControls : Component
         var both = captionHeight + levelHeight;
         var caption = Rect(host, "Caption", row, Left, size: new Vector2(200f, captionHeight),
             position: new Vector2(48f, (captionHeight - both) / 2f));
-        Text(caption, "Sound", Font.Body, Palette.Ink, TextAlignment.Left, bold: true);
+        Text(caption, Texts.Get("settings-sound"), Font.Body, Palette.Ink, TextAlignment.Left, bold: true);
         var level = Rect(host, "VolumeLevel", row, Left, size: new Vector2(200f, levelHeight),
             position: new Vector2(48f, (both - levelHeight) / 2f));
         var levelLabel = Text(level, "", Font.Small, Palette.InkSoft, TextAlignment.Left);
@@ -108,7 +109,7 @@ public sealed class SoundControls : Component
         var muted = settings.Muted;
         if (Level.IsPresent())
         {
-            Level.Text = muted ? "Muted" : string.Create(CultureInfo.InvariantCulture, $"{volume}%");
+            Level.Text = muted ? Texts.Get("settings-muted") : LocalForms.Percent(volume);
         }
 
         if (BarFill is not null)

@@ -42,6 +42,12 @@ public sealed class AppFlags
     /// </summary>
     public ColorScheme SystemColorScheme { get; set; }
 
+    /// <summary>
+    /// The system's locale for messages as the backend read it at start ("de_DE.UTF-8", "fr"; empty when it could not
+    /// tell). The game speaks its language while the player has chosen none.
+    /// </summary>
+    public string SystemLocale { get; set; } = "";
+
     public static HostPlatform DetectPlatform() =>
         OperatingSystem.IsWindows() ? HostPlatform.WindowsDesktop :
         OperatingSystem.IsMacOS() ? HostPlatform.MacDesktop : HostPlatform.LinuxDesktop;

@@ -91,6 +91,10 @@ public static class QuenbitProcess
             start.ArgumentList.Add(arg);
         }
 
+        // The game speaks the system's language: a run reads English whatever this machine's locale, unless a test
+        // gives a locale of its own.
+        start.Environment["LC_ALL"] = "C.UTF-8";
+        start.Environment.Remove("LANGUAGE");
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)

@@ -67,25 +67,25 @@ public sealed class LookChoiceTests
     {
         using var f = new GameSceneFixture();
         OpenSettings(f);
-        Assert.Equal("100 %", Shown(f, "btnTextSize"));
+        Assert.Equal("100%", Shown(f, "btnTextSize"));
         float Caption() => f.Object("btnReduceMotion").Placement.Children.Single(c => c.SceneObject.Name == "Caption").SceneObject.Find<Label>()!.FontSize;
         float Title() => f.Object("Title").Find<Label>()!.FontSize;
         var (caption, title) = (Caption(), Title());
         Assert.Equal(Ui.Font.Body, caption);
 
         PressAndWaitForRebuild(f, "btnTextSize");
-        Assert.Equal("125 %", Shown(f, "btnTextSize"));
+        Assert.Equal("125%", Shown(f, "btnTextSize"));
         Assert.Equal(caption * 1.25f, Caption(), 0.01f);
 
         PressAndWaitForRebuild(f, "btnTextSize");
-        Assert.Equal("150 %", Shown(f, "btnTextSize"));
+        Assert.Equal("150%", Shown(f, "btnTextSize"));
         Assert.Equal(caption * 1.5f, Caption(), 0.01f);
 
         // Display text grows too, by no more than the large body text does.
         Assert.InRange(Title(), title + 1f, title + (Ui.Font.Large * 0.5f));
 
         PressAndWaitForRebuild(f, "btnTextSize");
-        Assert.Equal(("100 %", 100), (Shown(f, "btnTextSize"), PlayerOptions.Of(f.Host).TextSize));
+        Assert.Equal(("100%", 100), (Shown(f, "btnTextSize"), PlayerOptions.Of(f.Host).TextSize));
         Assert.Equal(caption, Caption());
     }
 

@@ -12,10 +12,12 @@ public sealed class GameSceneFixture : IDisposable
     /// <param name="calendar">The player's calendar, asked every frame (a test advances it), when no <paramref name="today"/> is given.</param>
     /// <param name="timeOfDay">The player's local time of day, asked every frame; noon moving on with the clock when null.</param>
     /// <param name="document">Plays <paramref name="content"/> as the content document of this name, with progress of its own.</param>
+    /// <param name="systemLocale">The locale the system tells (English when none).</param>
     public GameSceneFixture(string? settingsFolder = null, int seed = 2024, string? content = null, DateOnly? today = null,
-        string? document = null, Func<DateOnly>? calendar = null, Func<TimeOnly>? timeOfDay = null)
+        string? document = null, Func<DateOnly>? calendar = null, Func<TimeOnly>? timeOfDay = null, string systemLocale = "")
     {
         Game = new GameTestHost(seed, settingsFolder: settingsFolder, today: today, calendar: calendar, timeOfDay: timeOfDay);
+        Host.App.SystemLocale = systemLocale;
         QuenbitApp.Configure(Host);
         Quenbit.Game.Options.PlayerOptions.Of(Host).OffersGuide = false;
         if (content is not null)

@@ -1,4 +1,5 @@
 using Quenbit.Game.Events;
+using Quenbit.Game.Language;
 using Quenbit.Game.Play;
 using Quenbit.Host;
 
@@ -49,7 +50,7 @@ public sealed class AnswerPanelWords : Component
         Show(AnswerWords.Pretty(typed), "");
     }
 
-    private void OnRight(AnsweredRight e) => Show(AnswerWords.Equation(e.Expression, e.Result), "Correct");
+    private void OnRight(AnsweredRight e) => Show(AnswerWords.Equation(e.Expression, e.Result), Texts.Get("answer-correct"));
 
     private void OnWrong(AnsweredWrong e) =>
         Show(AnswerWords.Equation(e.Expression, e.Result), AnswerWords.Wrong(e.Expression, e.Result, e.Target));

@@ -5,6 +5,7 @@ using Quenbit.Game.App.Look;
 using Quenbit.Game.App.Motion;
 using Quenbit.Game.Events;
 using Quenbit.Game.Input;
+using Quenbit.Game.Language;
 using Quenbit.Game.Play;
 using Quenbit.Game.Progress;
 using Quenbit.Game.Solving;
@@ -177,7 +178,7 @@ internal sealed class SolutionHelpView : Component
         EarnBox?.SetActive(false);
     }
 
-    private const string EarnWords = "No hints left: finish a campaign group,\nor solve 3 of a day's 5 puzzles, to earn one.";
+    private static string EarnWords => Texts.Get("solutions-earn");
 
     private void OnRoundStarted(RoundStarted e)
     {
@@ -225,8 +226,7 @@ internal sealed class SolutionHelpView : Component
         Show(otherWays.Length switch
         {
             0 => null,
-            1 => "1 other way to make " + waysTarget,
-            var n => n.ToString(CultureInfo.InvariantCulture) + " other ways to make " + waysTarget,
+            var n => Texts.Count("solutions-other-ways", n, waysTarget ?? ""),
         });
     }
 
@@ -239,7 +239,7 @@ internal sealed class SolutionHelpView : Component
         {
             offering = true;
             otherWays = [];
-            Show(PuzzleSources.IsPracticing(Host) ? "Show a solution" : "Show a solution (1 hint)");
+            Show(Texts.Get(PuzzleSources.IsPracticing(Host) ? "solutions-show-free" : "solutions-show"));
         }
     }
 
@@ -259,12 +259,12 @@ internal sealed class SolutionHelpView : Component
         offering = false;
         Show(null);
         var solution = Play.AnswerWords.Pretty(string.Concat(level.options.Take(level.steps)));
-        Open("One way to make " + level.answer.ToString(CultureInfo.InvariantCulture) + ":\n" + solution, SolutionPlace);
+        Open(Texts.Format("solutions-one-way", level.answer.ToString(CultureInfo.InvariantCulture)) + "\n" + solution, SolutionPlace);
     }
 
     private string OtherWaysText()
     {
-        var text = new StringBuilder("Other ways to make " + waysTarget + ":");
+        var text = new StringBuilder(Texts.Format("solutions-other-ways-list", waysTarget ?? ""));
         var shown = otherWays.Take(WaysShown).ToArray();
         for (var i = 0; i < shown.Length; i++)
         {
@@ -273,7 +273,7 @@ internal sealed class SolutionHelpView : Component
 
         if (otherWays.Length > WaysShown)
         {
-            text.Append('\n').Append(string.Format(CultureInfo.InvariantCulture, "and {0} more", otherWays.Length - WaysShown));
+            text.Append('\n').Append(Texts.Count("solutions-more", otherWays.Length - WaysShown));
         }
 
         return text.ToString();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenbit.Game.App.Motion;
 using Quenbit.Game.Events;
+using Quenbit.Game.Language;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
@@ -51,9 +52,9 @@ public sealed class GroupOpenedBanner : Component
             return;
         }
 
-        var name = groups[opened.Greeting].name;
+        var name = LevelNames.Group(groups[opened.Greeting]);
         opened.Greeting = -1;
-        Show(name.Length > 0 ? name + " is open" : "A new group is open");
+        Show(name.Length > 0 ? Texts.Format("groups-opened", name) : Texts.Get("groups-opened-unnamed"));
     }
 
     private void Show(string text)

@@ -1,4 +1,5 @@
 using Quenbit.Game.App.Look;
+using Quenbit.Game.Language;
 using Quenbit.Game.Progress;
 using Quenbit.Host;
 
@@ -26,7 +27,7 @@ public sealed class LockedLook : GroupEntryLook
         var finished = group is not null && best >= group.GlobalScoreOffset + group.levels.Length;
         if (Subtitle.IsPresent())
         {
-            Subtitle.Text = locked ? "Opens after the group above" : finished ? "All solved: play again" : "Tap to play";
+            Subtitle.Text = Texts.Get(locked ? "groups-opens-after" : finished ? "groups-all-solved" : "groups-tap-to-play");
         }
 
         if (Disc.IsPresent())

@@ -1,3 +1,4 @@
+using Quenbit.Game.Language;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 
@@ -12,7 +13,7 @@ public sealed class SelectedGroupTitle : Component
         var group = AppConfig.Instance?.GetSelectedGroup();
         if (label.IsPresent() && group is not null && group.name.Length > 0)
         {
-            label.Text = group.name;
+            label.Text = LevelNames.Group(group);
         }
     }
 }

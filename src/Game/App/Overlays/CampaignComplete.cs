@@ -1,5 +1,6 @@
 using Quenbit.Game.App.Motion;
 using Quenbit.Game.Events;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
 
@@ -46,8 +47,7 @@ public sealed class CampaignComplete : Component
         var levels = AppConfig.Instance?.levelGroups.Sum(g => g.levels.Length) ?? 0;
         if (Detail.IsPresent())
         {
-            Detail.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                "All {0} levels solved. The drills are waiting, with numbers that grow as you go.", levels);
+            Detail.Text = Texts.Count("complete-detail", levels);
         }
 
         Panel.SetActive(true);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.App.Motion;
 using Quenbit.Game.Input;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 using static Quenbit.Game.App.Look.Ui;
 
@@ -20,11 +21,11 @@ internal static class CampaignCompleteCard
         Panel(disc, Palette.Accent, 110f, ImageShape.Circle, takesPointer: false);
         Icon(host, "Trophy", disc, Icons.Trophy, Palette.AccentInk, Center, size: new Vector2(130f, 130f), position: Vector2.Zero);
         var title = Rect(host, "Title", card, Top, size: new Vector2(820f, 120f), position: new Vector2(0f, 330f));
-        Text(title, "Campaign complete", Font.Header, Palette.Ink, bold: true);
+        Text(title, Texts.Get("complete-title"), Font.Header, Palette.Ink, bold: true);
         var detail = Rect(host, "Detail", card, Top, size: new Vector2(800f, 220f), position: new Vector2(0f, 460f));
         var detailLabel = Text(detail, "", Font.Body, Palette.InkSoft);
         var close = Button(host, "btnCampaignDone", card, Bottom, size: new Vector2(600f, 150f), position: new Vector2(0f, -60f),
-            "Back to the menu", Palette.Accent, Palette.AccentInk);
+            Texts.Get("complete-back"), Palette.Accent, Palette.AccentInk);
         close.SceneObject.Add<FocusStart>();
 
         var burst = CelebrationBurst.Build(host, "CompleteConfetti", panel, 28, large: 40f, small: 30f, disc);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.Input;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 using static Quenbit.Game.App.Look.Ui;
 
@@ -62,7 +63,7 @@ public sealed class ConfirmDialog : Component
     }
 
     internal static ConfirmDialog Build(GameHost host, SceneObject overlays, string name, string question, string detail,
-        string confirmCaption, string confirmName, string cancelName, string cancelCaption = "Cancel")
+        string confirmCaption, string confirmName, string cancelName, string? cancelCaption = null)
     {
         var holder = Fill(host, name, overlays);
         var panel = Ui.Dim(host, name + "Dim", holder);
@@ -77,7 +78,7 @@ public sealed class ConfirmDialog : Component
         var body = Rect(host, "Detail", card, Top, size: new Vector2(820f, 200f), position: new Vector2(0f, 190f));
         var detailText = Text(body, detail, Font.Small, Palette.InkSoft);
         var cancel = Button(host, cancelName, card, Bottom, size: new Vector2(390f, 150f), position: new Vector2(-210f, -56f),
-            cancelCaption, Palette.Background, Palette.Ink);
+            cancelCaption ?? Texts.Get("dialog-cancel"), Palette.Background, Palette.Ink);
         var confirm = Button(host, confirmName, card, Bottom, size: new Vector2(390f, 150f), position: new Vector2(210f, -56f),
             confirmCaption, Palette.Incorrect, Palette.OnIncorrect);
         cancel.SceneObject.Add<FocusStart>();

@@ -3,6 +3,7 @@ using Quenbit.Game.App.Look;
 using Quenbit.Game.Core;
 using Quenbit.Game.Events;
 using Quenbit.Game.Input;
+using Quenbit.Game.Language;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 using static Quenbit.Game.App.Look.Ui;
@@ -16,12 +17,12 @@ namespace Quenbit.Game.App.Overlays;
 /// </summary>
 public sealed class GuideCards : Component
 {
-    public static readonly (string Title, string Text, string[] Tiles)[] Cards =
+    /// <summary>The cards in the language in use.</summary>
+    public static (string Title, string Text, string[] Tiles)[] Cards =>
     [
-        ("Tap tiles in order", "Each tap adds a tile to your answer. Reach the target in exactly the steps shown.",
-            ["2", "+", "3", "=", "5"]),
-        ("Digits join up", "Two number tiles in a row make one number: 1 then 2 is 12.", ["1", "2", "=", "12"]),
-        ("Not every tile belongs", "To make 8, tap 4 + 4 and leave the 7: some tiles are decoys.", ["7", "4", "+", "4"]),
+        (Texts.Get("guide-order-title"), Texts.Get("guide-order-text"), ["2", "+", "3", "=", "5"]),
+        (Texts.Get("guide-digits-title"), Texts.Get("guide-digits-text"), ["1", "2", "=", "12"]),
+        (Texts.Get("guide-decoys-title"), Texts.Get("guide-decoys-text"), ["7", "4", "+", "4"]),
     ];
 
     public SceneObject? Panel;
@@ -120,7 +121,7 @@ public sealed class GuideCards : Component
 
         if (NextCaption.IsPresent())
         {
-            NextCaption.Text = page + 1 >= Pages.Length ? "Got it" : "Next";
+            NextCaption.Text = Texts.Get(page + 1 >= Pages.Length ? "guide-done" : "guide-next");
         }
     }
 
@@ -162,9 +163,9 @@ public sealed class GuideCards : Component
         }
 
         var skip = Button(host, "btnGuideSkip", card, Bottom, size: new Vector2(380f, 150f), position: new Vector2(-215f, -60f),
-            "Skip", Palette.Background, Palette.Ink);
+            Texts.Get("guide-skip"), Palette.Background, Palette.Ink);
         var next = Button(host, "btnGuideNext", card, Bottom, size: new Vector2(380f, 150f), position: new Vector2(215f, -60f),
-            "Next", Palette.Accent, Palette.AccentInk);
+            Texts.Get("guide-next"), Palette.Accent, Palette.AccentInk);
         next.SceneObject.Add<FocusStart>();
         panel.SetActive(false);
         return holder.Add<GuideCards>(g =>

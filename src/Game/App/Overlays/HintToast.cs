@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.Events;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 using static Quenbit.Game.App.Look.Ui;
 
@@ -69,7 +70,7 @@ internal sealed class EarnedHintNote : Component
 
         if (Text.IsPresent())
         {
-            Text.Text = string.Format(CultureInfo.InvariantCulture, "You earned a hint: {0} in hand", e.Balance);
+            Text.Text = Texts.Format("toast-hint-earned", e.Balance);
         }
 
         until = Host.Clock.UnscaledTime + ShownFor;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quenbit.Game.App.Look;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 using static Quenbit.Game.App.Look.Ui;
 
@@ -12,7 +13,7 @@ namespace Quenbit.Game.App.Overlays;
 /// </summary>
 public sealed class SaveWarning : Component
 {
-    public const string Lead = "Progress cannot be saved: ";
+    public static string Lead => Texts.Get("save-warning-lead");
 
     /// <summary>
     /// The band the banner takes, in canvas units from the top: below every screen's top row of buttons and
@@ -23,7 +24,7 @@ public sealed class SaveWarning : Component
     internal const float BannerHeight = 50f;
 
     /// <summary>What the question before quitting says instead of its reassurance while progress cannot be saved.</summary>
-    public const string UnsavedDetail = "Your latest progress could not be saved.";
+    public static string UnsavedDetail => Texts.Get("save-warning-unsaved");
 
     public SceneObject? Banner;
     public TextWidget? Message;

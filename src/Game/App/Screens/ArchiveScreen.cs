@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.Daily;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 using static Quenbit.Game.App.Look.ScreenLayout;
 using static Quenbit.Game.App.Look.Ui;
@@ -26,7 +27,7 @@ internal static class ArchiveScreen
     public static Built Build(GameHost host, SceneObject screens, ArchiveCtrl archive)
     {
         var screen = Screen(host, "ArchiveScreen", screens, GameState.mainMenuArchive);
-        var back = Header(host, screen, "btnBack-archive", "Archive", GameState.mainMenuDaily, out _);
+        var back = Header(host, screen, "btnBack-archive", Texts.Get("archive-title"), GameState.mainMenuDaily, out _);
 
         var previous = IconButton(host, "btnPreviousMonth", screen, Top, size: RoundButton, position: new Vector2(-400f, 250f),
             Icons.ArrowLeft, Palette.Surface, Palette.Ink);
@@ -37,12 +38,14 @@ internal static class ArchiveScreen
         var monthObj = Rect(host, "Month", screen, Top, size: new Vector2(600f, 132f), position: new Vector2(0f, 250f));
         var month = Text(monthObj, "", Font.Large, Palette.Ink, bold: true);
 
+        // The objects keep their English names whatever language their letters are in.
         string[] weekdays = ["Mo", "Tu", "We", "Th", "Fr", "Sa", "Su"];
+        var letters = LocalForms.Weekdays("weekdays-letters");
         for (var d = 0; d < weekdays.Length; d++)
         {
             var dayObj = Rect(host, "Weekday" + weekdays[d], screen, Top, size: new Vector2(CellWidth, 60f),
                 position: new Vector2(Column(d), 400f));
-            Text(dayObj, weekdays[d], Font.Caption, Palette.InkSoft, bold: true);
+            Text(dayObj, d < letters.Count ? letters[d] : weekdays[d], Font.Caption, Palette.InkSoft, bold: true);
         }
 
         var cells = new ArchiveCell[Weeks * 7];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.Daily;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 
 namespace Quenbit.Game.App.Screens;
@@ -63,7 +64,7 @@ internal sealed class ArchiveView : Component
         var month = Archive.Month;
         if (Month.IsPresent())
         {
-            Month.Text = month.ToString("MMMM yyyy", CultureInfo.InvariantCulture);
+            Month.Text = LocalForms.MonthYear(month);
         }
 
         Previous?.SceneObject.SetActive(Archive.HasPreviousMonth);
@@ -109,7 +110,7 @@ internal sealed class ArchiveView : Component
 
         if (Note.IsPresent())
         {
-            Note.Text = "Any past day's set, as practice.\nIt never changes your streak or earns a hint.";
+            Note.Text = Texts.Get("archive-note");
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.App.Overlays;
 using Quenbit.Game.Codes;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 using static Quenbit.Game.App.Look.ScreenLayout;
 using static Quenbit.Game.App.Look.Ui;
@@ -23,14 +24,14 @@ internal static class CodeScreen
     {
         // A pill in the main menu's free corner, so the wide buttons above keep their places.
         var entry = Button(host, "btnEnterCode", mainMenu, BottomRight, size: new Vector2(300f, RoundButton),
-            position: new Vector2(-CornerInset.X, -CornerInset.Y), "Enter a code", Palette.Surface, Palette.Ink, Font.Caption);
+            position: new Vector2(-CornerInset.X, -CornerInset.Y), Texts.Get("code-enter"), Palette.Surface, Palette.Ink, Font.Caption);
         StateButton(entry, GameState.mainMenuCode);
 
         var screen = Screen(host, "CodeScreen", screens, GameState.mainMenuCode);
-        var back = Header(host, screen, "btnBack-code", "Enter a code", GameState.mainMenu, out _);
+        var back = Header(host, screen, "btnBack-code", Texts.Get("code-enter"), GameState.mainMenu, out _);
 
         var intro = Rect(host, "CodeIntro", screen, Top, size: new Vector2(ColumnWidth, 140f), position: new Vector2(0f, 250f));
-        Text(intro, "Type or paste a puzzle's code,\nthen press Play.", Font.Body, Palette.InkSoft);
+        Text(intro, Texts.Get("code-intro"), Font.Body, Palette.InkSoft);
 
         var fieldObj = Rect(host, "CodeField", screen, Top, size: new Vector2(ColumnWidth, 170f), position: new Vector2(0f, 420f));
         Panel(fieldObj, Palette.Surface, 44f);
@@ -51,12 +52,12 @@ internal static class CodeScreen
         var message = Text(messageObj, "", Font.Small, Palette.InkSoft);
 
         var paste = Button(host, "btnPasteCode", screen, Top, size: WideButton, position: new Vector2(0f, 860f),
-            "Paste", Palette.Surface, Palette.Ink, Font.Large);
+            Texts.Get("code-paste"), Palette.Surface, Palette.Ink, Font.Large);
         var play = Button(host, "btnPlayCode", screen, Top, size: WideButton, position: new Vector2(0f, 1060f),
-            "Play", Palette.Accent, Palette.AccentInk, Font.Large);
+            Texts.Get("code-play"), Palette.Accent, Palette.AccentInk, Font.Large);
 
         var noteObj = Rect(host, "CodeNote", screen, Top, size: new Vector2(ColumnWidth, 160f), position: new Vector2(0f, 1280f));
-        Text(noteObj, "The copy button on any puzzle gives its code.\nPuzzles from codes are practice: hints are free.",
+        Text(noteObj, Texts.Get("code-note"),
             Font.Small, Palette.InkSoft);
 
         var view = screen.Add<CodeView>(v =>

@@ -2,6 +2,7 @@ using Quenbit.Game.App.Look;
 using Quenbit.Game.Codes;
 using Quenbit.Game.Core;
 using Quenbit.Game.Input;
+using Quenbit.Game.Language;
 using Quenbit.Game.Play;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
@@ -41,7 +42,7 @@ internal sealed class CodeView : Component
         if (CodeSource.Of(Host).TakeSolved() is { } solved)
         {
             SetField("");
-            Say("Solved " + solved + ".\nType or paste another code.", Palette.Ink);
+            Say(Texts.Format("code-solved", solved), Palette.Ink);
         }
         else
         {
@@ -76,7 +77,7 @@ internal sealed class CodeView : Component
         Field.Text += pasted;
         if (pasted.Trim().Length == 0)
         {
-            Say("The clipboard holds no text to paste.", Palette.IncorrectInk);
+            Say(Texts.Get("code-clipboard-empty"), Palette.IncorrectInk);
         }
 
         EditCode();
@@ -108,13 +109,13 @@ internal sealed class CodeView : Component
     {
         var mode = GameContext.Of(host).Mode;
         var level = AppConfig.Instance is { } content ? PuzzleSources.For(host, mode)?.Current(content) : null;
-        if (!PuzzleCode.TryEncode(level, out var code, out var error))
+        if (!PuzzleCode.TryEncodeTelling(level, out var code, out var why))
         {
-            return "No code: " + error;
+            return Texts.Format("code-none", why?.Shown ?? "");
         }
 
         host.Clipboard.SetText(code);
-        return "Code " + code + " copied";
+        return Texts.Format("code-copied", code);
     }
 
     private void OnKey(KeyPress key)

@@ -1,4 +1,5 @@
 using Quenbit.Game.Input;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 
 namespace Quenbit.Game.App.Screens;
@@ -15,7 +16,7 @@ public sealed class ControlsLine : Component
     public string WithoutPad = "";
 
     /// <summary>What the pad's line starts with.</summary>
-    public string PadLead = "Gamepad:";
+    public string PadLead = Texts.Get("controls-pad-lead");
 
     /// <summary>Only how the focus moves and what presses, on one line (where there is room for no more).</summary>
     public bool Short;
@@ -23,11 +24,11 @@ public sealed class ControlsLine : Component
     /// <summary>The pad's line: how the focus moves, then what each bound button does, by the input map.</summary>
     public static string PadText(InputMap map, string lead, bool brief = false)
     {
-        var moving = $"{lead} stick or D-pad moves, {map.PadButtonsOf(InputAction.Confirm)} presses";
+        var moving = Texts.Format("controls-pad-moving", lead, map.PadButtonsOf(InputAction.Confirm));
         return brief
             ? moving
-            : $"{moving},\n{map.PadButtonsOf(InputAction.Back)} back, {map.PadButtonsOf(InputAction.Hint)} hint, "
-              + $"{map.PadButtonsOf(InputAction.Reset)} reset, {map.PadButtonsOf(InputAction.Undo)} undo";
+            : Texts.Format("controls-pad-buttons", moving, map.PadButtonsOf(InputAction.Back), map.PadButtonsOf(InputAction.Hint),
+                map.PadButtonsOf(InputAction.Reset), map.PadButtonsOf(InputAction.Undo));
     }
 
     protected override void OnCreate()

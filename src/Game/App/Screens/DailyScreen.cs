@@ -3,6 +3,7 @@ using System.Numerics;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.App.Overlays;
 using Quenbit.Game.Daily;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 using static Quenbit.Game.App.Look.ScreenLayout;
 using static Quenbit.Game.App.Look.Ui;
@@ -31,11 +32,11 @@ internal static class DailyScreen
             "", Palette.Surface, Palette.Ink, Font.Large);
         Icon(host, "Calendar", entry.SceneObject, Icons.Calendar, Palette.Accent, Left, size: new Vector2(80f, 80f),
             position: new Vector2(60f, 0f));
-        TextChild(host, "Caption", entry.SceneObject, "Daily", Font.Large, Palette.Ink, bold: true, inset: 12f);
+        TextChild(host, "Caption", entry.SceneObject, Texts.Get("daily-title"), Font.Large, Palette.Ink, bold: true, inset: 12f);
         StateButton(entry, GameState.mainMenuDaily);
 
         var screen = Screen(host, "DailyScreen", screens, GameState.mainMenuDaily);
-        var back = Header(host, screen, "btnBack-daily", "Daily", GameState.mainMenu, out _);
+        var back = Header(host, screen, "btnBack-daily", Texts.Get("daily-title"), GameState.mainMenu, out _);
         var stats = CornerButton(host, "btnStatistics-daily", screen, TopRight, Icons.Chart);
         StateButton(stats, GameState.mainMenuStatistics);
 
@@ -53,14 +54,14 @@ internal static class DailyScreen
 
         var play = Button(host, "btnPlayDaily", screen, Top, size: WideButton, position: new Vector2(0f, 1380f),
             "", Palette.Accent, Palette.AccentInk, Font.Large);
-        var playCaption = TextChild(host, "Caption", play.SceneObject, "Play", Font.Large, Palette.AccentInk, bold: true, inset: 12f);
+        var playCaption = TextChild(host, "Caption", play.SceneObject, Texts.Get("daily-play"), Font.Large, Palette.AccentInk, bold: true, inset: 12f);
         play.OnClick.AddPersistent(daily, nameof(DailyCtrl.Play));
 
         var share = Button(host, "btnShare", screen, Top, size: WideButton, position: new Vector2(0f, 1380f),
             "", Palette.Accent, Palette.AccentInk, Font.Large);
         Icon(host, "ShareIcon", share.SceneObject, Icons.Share, Palette.AccentInk, Left, size: new Vector2(80f, 80f),
             position: new Vector2(60f, 0f));
-        TextChild(host, "Caption", share.SceneObject, "Share", Font.Large, Palette.AccentInk, bold: true, inset: 12f);
+        TextChild(host, "Caption", share.SceneObject, Texts.Get("daily-share"), Font.Large, Palette.AccentInk, bold: true, inset: 12f);
 
         var noteObj = Rect(host, "Note", screen, Top, size: new Vector2(ColumnWidth, 140f), position: new Vector2(0f, 1550f));
         var note = Text(noteObj, "", Font.Small, Palette.InkSoft);
@@ -118,7 +119,7 @@ internal static class DailyScreen
         var firstAt = -36f - ((firstLine - 60f) / 2f);
         var secondLine = MathF.Max(70f, Scaled(Font.Body) * 1.15f);
         var shapeObj = Rect(host, "Shape", obj, Left, size: new Vector2(360f, firstLine), position: new Vector2(160f, firstAt));
-        Text(shapeObj, string.Format(CultureInfo.InvariantCulture, "{0} tiles, {1} steps", tiles, taps), Font.Small,
+        Text(shapeObj, Texts.Format("daily-shape", tiles, taps), Font.Small,
             Palette.Ink, TextAlignment.Left, bold: true);
         var stateObj = Rect(host, "State", obj, Right, size: new Vector2(384f, firstLine), position: new Vector2(-36f, firstAt));
         var state = Text(stateObj, "", Font.Caption, Palette.InkSoft, TextAlignment.Right);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.Core;
 using Quenbit.Game.Daily;
+using Quenbit.Game.Language;
 using Quenbit.Game.Play;
 using Quenbit.Game.Progress;
 using Quenbit.Game.Stats;
@@ -72,7 +73,7 @@ internal sealed class DailyView : Component
         var progress = Daily.Progress;
         if (Date.IsPresent())
         {
-            Date.Text = Daily.Today.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture);
+            Date.Text = LocalForms.FullDate(Daily.Today);
         }
 
         var next = progress.Next;
@@ -85,16 +86,16 @@ internal sealed class DailyView : Component
         if (Summary.IsPresent())
         {
             Summary.Text = finished
-                ? string.Format(CultureInfo.InvariantCulture, "{0}/{1} solved   streak {2}", progress.SolvedCount, DailySet.Size, streak)
+                ? Texts.Format("daily-summary-finished", progress.SolvedCount, DailySet.Size, streak)
                 : progress.IsStarted
-                    ? string.Format(CultureInfo.InvariantCulture, "{0} of {1} done", progress.Puzzles.Count(p => p.IsDone), DailySet.Size)
-                    : "Five puzzles, easiest first";
+                    ? Texts.Format("daily-summary-started", progress.Puzzles.Count(p => p.IsDone), DailySet.Size)
+                    : Texts.Get("daily-summary-new");
         }
 
         Play?.SceneObject.SetActive(!finished);
         if (PlayCaption.IsPresent())
         {
-            PlayCaption.Text = progress.IsStarted ? "Resume" : "Play";
+            PlayCaption.Text = Texts.Get(progress.IsStarted ? "daily-resume" : "daily-play");
         }
 
         Share?.SceneObject.SetActive(finished);
@@ -107,11 +108,10 @@ internal sealed class DailyView : Component
         if (Note.IsPresent())
         {
             // The share text's squares are for the places it is pasted; the note only says where it went.
-            Note.Text = copied.Length > 0 ? "Copied to the clipboard. Paste it anywhere:\nit gives no answer away."
-                : finished ? "A new set comes at midnight." + HintNote(progress.SolvedCount, HintWallet.Of(Host).Added)
-                : Daily.GivenUp >= 0 ? string.Format(CultureInfo.InvariantCulture,
-                    "One way to solve puzzle {0} is in its row.\nResume goes on to the next one.", Daily.GivenUp + 1)
-                : "A right answer moves on to the next puzzle.\nThe flag on the puzzle screen gives one up.";
+            Note.Text = copied.Length > 0 ? Texts.Get("daily-note-copied")
+                : finished ? Texts.Get("daily-note-finished") + HintNote(progress.SolvedCount, HintWallet.Of(Host).Added)
+                : Daily.GivenUp >= 0 ? Texts.Format("daily-note-given-up", Daily.GivenUp + 1)
+                : Texts.Get("daily-note-playing");
         }
     }
 
@@ -120,19 +120,19 @@ internal sealed class DailyView : Component
     {
         if (freezes.Spent.Count > 0 && freezes.Spent[^1] is var kept && today.DayNumber - kept.DayNumber <= StreakFreezes.DaysPerFreeze)
         {
-            return "A freeze kept your streak on " + kept.ToString("d MMM", CultureInfo.InvariantCulture);
+            return Texts.Format("daily-freeze-kept", LocalForms.ShortDate(kept));
         }
 
         var held = freezes.Held.Count;
-        return held == 0 ? "A freeze comes every 7 days in a row"
-            : string.Format(CultureInfo.InvariantCulture, "Streak freezes held: {0} of {1}", held, StreakFreezes.Most);
+        return held == 0 ? Texts.Get("daily-freeze-none")
+            : Texts.Format("daily-freeze-held", held, StreakFreezes.Most);
     }
 
     // A second line: the hint the finished set paid, or what one takes.
     private static string HintNote(int solved, int hintsAdded) =>
-        hintsAdded > 0 ? "\nYou earned a hint for this one."
-        : solved < StatisticsKeeper.DailySolvesForAHint ? string.Format(CultureInfo.InvariantCulture,
-            "\nSolve {0} of the {1} to earn a hint.", StatisticsKeeper.DailySolvesForAHint, DailySet.Size)
+        hintsAdded > 0 ? "\n" + Texts.Get("daily-hint-earned")
+        : solved < StatisticsKeeper.DailySolvesForAHint
+            ? "\n" + Texts.Format("daily-hint-takes", StatisticsKeeper.DailySolvesForAHint, DailySet.Size)
         : "";
 
     private static void ShowRow(DailyRow row, DailyPuzzle puzzle, bool isNext, Level level)
@@ -151,9 +151,9 @@ internal sealed class DailyView : Component
         row.Mark.Color = Palette.TileInk;
         row.State.Text = puzzle.Outcome switch
         {
-            DailyOutcome.Solved => "Solved" + Detail(puzzle),
-            DailyOutcome.GivenUp => "Given up",
-            _ when isNext => puzzle.Tries > 0 ? "Next" + Detail(puzzle) : "Next",
+            DailyOutcome.Solved => Texts.Get("daily-row-solved") + Detail(puzzle),
+            DailyOutcome.GivenUp => Texts.Get("daily-row-given-up"),
+            _ when isNext => Texts.Get("daily-row-next") + (puzzle.Tries > 0 ? Detail(puzzle) : ""),
             _ => "",
         };
 
@@ -165,10 +165,8 @@ internal sealed class DailyView : Component
 
     private static string Detail(DailyPuzzle puzzle)
     {
-        var text = string.Format(CultureInfo.InvariantCulture, ", {0} {1}", puzzle.Tries, puzzle.Tries == 1 ? "try" : "tries");
-        return puzzle.Hints > 0
-            ? text + string.Format(CultureInfo.InvariantCulture, ", {0} {1}", puzzle.Hints, puzzle.Hints == 1 ? "hint" : "hints")
-            : text;
+        var text = ", " + Texts.Count("daily-row-tries", puzzle.Tries);
+        return puzzle.Hints > 0 ? text + ", " + Texts.Count("daily-row-hints", puzzle.Hints) : text;
     }
 }
 

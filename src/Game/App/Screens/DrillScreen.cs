@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quenbit.Game.App.Entries;
 using Quenbit.Game.App.Look;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 using static Quenbit.Game.App.Look.ScreenLayout;
 using static Quenbit.Game.App.Look.Ui;
@@ -15,11 +16,11 @@ internal static class DrillScreen
     public static Button Build(GameHost host, SceneObject screens)
     {
         var screen = Screen(host, "DrillScreen", screens, GameState.mainMenuDrills, GameState.mainMenuDrillsOperatorSelected);
-        var back = Header(host, screen, "btnBack-drills", "Drills", GameState.mainMenu, out _);
+        var back = Header(host, screen, "btnBack-drills", Texts.Get("menu-drills"), GameState.mainMenu, out _);
 
         var opsCaption = Rect(host, "OperatorsCaption", screen, Top, size: new Vector2(ColumnWidth, 70f),
             position: new Vector2(0f, 300f));
-        Text(opsCaption, "Operators", Font.Body, Palette.InkSoft, bold: true);
+        Text(opsCaption, Texts.Get("drills-operators"), Font.Body, Palette.InkSoft, bold: true);
         (string Name, DrillTypes Type, VectorPath Icon)[] kinds =
         [
             ("btnDrillAddition", DrillTypes.addition, Icons.Plus),
@@ -45,7 +46,7 @@ internal static class DrillScreen
         }
 
         var countCaption = Rect(host, "TilesCaption", screen, Top, size: new Vector2(ColumnWidth, 70f), position: new Vector2(0f, 680f));
-        Text(countCaption, "Tiles", Font.Body, Palette.InkSoft, bold: true);
+        Text(countCaption, Texts.Get("drills-tiles"), Font.Body, Palette.InkSoft, bold: true);
         for (var count = 3; count <= 8; count++)
         {
             var obj = Rect(host, $"btnCount{count}", screen, Top, size: new Vector2(140f, 140f),
@@ -65,10 +66,10 @@ internal static class DrillScreen
         }
 
         var explain = Rect(host, "Explain", screen, Top, size: new Vector2(900f, 200f), position: new Vector2(0f, 990f));
-        Text(explain, "Numbers grow after every right answer.\nEven tile counts hide one decoy.", Font.Small, Palette.InkSoft);
+        Text(explain, Texts.Get("drills-explain"), Font.Small, Palette.InkSoft);
 
         var start = Button(host, "btnDrillStart", screen, Top, size: WideButton,
-            position: new Vector2(0f, 1280f), "Start",
+            position: new Vector2(0f, 1280f), Texts.Get("drills-start"),
             Palette.Accent, Palette.AccentInk, Font.Large);
         start.SceneObject.Add<SetGameModeOnClick>(s => s.gameMode = GameMode.drills);
         StateButton(start, GameState.gameStart);

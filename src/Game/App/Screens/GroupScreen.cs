@@ -2,6 +2,7 @@ using System.Numerics;
 using Quenbit.Game.App.Entries;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.App.Motion;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 using static Quenbit.Game.App.Look.ScreenLayout;
 using static Quenbit.Game.App.Look.Ui;
@@ -43,7 +44,7 @@ internal static class GroupScreen
     public static ListScreen Build(GameHost host, SceneObject screens)
     {
         var screen = Screen(host, "GroupScreen", screens, GameState.mainMenuGroupSelection);
-        var back = Header(host, screen, "btnBack-groups", "Campaign", GameState.mainMenu, out _);
+        var back = Header(host, screen, "btnBack-groups", Texts.Get("menu-campaign"), GameState.mainMenu, out _);
         var (_, content) = ListScreen.ScrollList(host, screen, "GroupList", 1, new Vector2(ColumnWidth, EntryHeight),
             new Vector2(0f, 28f));
 
@@ -85,15 +86,15 @@ internal static class GroupScreen
         var captionHeight = MathF.Max(50f, Scaled(Font.Caption) * 1.15f);
         var caption = Rect(host, "CountCaption", template, Right, size: new Vector2(190f, captionHeight),
             position: new Vector2(-130f, 34f + (captionHeight / 2f)));
-        Text(caption, "solved", Font.Caption, Palette.InkSoft);
+        Text(caption, Texts.Get("groups-solved"), Font.Caption, Palette.InkSoft);
         var fresh = Rect(host, "NewMark", template, TopLeft, size: new Vector2(92f, 46f), position: new Vector2(120f, 10f));
         Panel(fresh, Palette.Incorrect, 25f, takesPointer: false);
-        TextChild(host, "Text", fresh, "New", Font.Caption, Palette.OnIncorrect, bold: true);
+        TextChild(host, "Text", fresh, Texts.Get("groups-new"), Font.Caption, Palette.OnIncorrect, bold: true);
         fresh.SetActive(false);
         template.Add<NewGroupMark>(m => m.Mark = fresh);
         var hint = Rect(host, "Subtitle", template, Left, size: new Vector2(ColumnText, SubtitleHeight),
             position: new Vector2(212f, ColumnLine(NameHeight, SubtitleHeight)));
-        Text(hint, "Tap to play", Font.Caption, Palette.InkSoft, TextAlignment.TopLeft);
+        Text(hint, Texts.Get("groups-tap-to-play"), Font.Caption, Palette.InkSoft, TextAlignment.TopLeft);
         var locked = Icon(host, "Locked", template, Icons.Lock, Palette.Locked, Right, size: new Vector2(72f, 72f),
             position: new Vector2(-36f, 0f)).SceneObject;
         locked.Add<Shaker>();

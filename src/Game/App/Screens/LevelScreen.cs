@@ -3,6 +3,7 @@ using System.Numerics;
 using Quenbit.Game.App.Entries;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.App.Motion;
+using Quenbit.Game.Language;
 using Quenbit.Game.Progress;
 using Quenbit.Host;
 using static Quenbit.Game.App.Look.Ui;
@@ -18,7 +19,7 @@ internal static class LevelScreen
     public static ListScreen Build(GameHost host, SceneObject screens)
     {
         var screen = Screen(host, "LevelScreen", screens, GameState.mainMenuLevelSelection);
-        var back = Header(host, screen, "btnBack-levels", "Levels", GameState.mainMenuGroupSelection, out var title);
+        var back = Header(host, screen, "btnBack-levels", Texts.Get("levels-title"), GameState.mainMenuGroupSelection, out var title);
         title.SceneObject.Add<SelectedGroupTitle>();
         var (_, content) = ListScreen.ScrollList(host, screen, "LevelList", 3, EntrySize, new Vector2(30f, 30f));
 
@@ -29,7 +30,7 @@ internal static class LevelScreen
 
         // A closed entry is drawn by its own look (opaque grey, number kept), not dimmed by the button.
         var levelButton = template.Add<Button>(b => b.DisabledTint = Color.White);
-        var name = TextChild(host, "Name", template, "Level", Font.Body, Palette.AccentInk, bold: true, inset: 10f);
+        var name = TextChild(host, "Name", template, Texts.Get("levels-entry"), Font.Body, Palette.AccentInk, bold: true, inset: 10f);
         var levelLock = Icon(host, "Lock", template, Icons.Lock, Palette.AccentInk, TopRight, size: new Vector2(44f, 44f),
             position: new Vector2(-20f, 18f)).SceneObject;
         levelLock.SetActive(false);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.App.Overlays;
 using Quenbit.Game.Input;
+using Quenbit.Game.Language;
 using Quenbit.Game.Options;
 using Quenbit.Host;
 using Tavrel.CoreModule;
@@ -25,23 +26,23 @@ internal static class MainMenuScreen
         var title = Rect(host, "Title", screen, Top, size: new Vector2(ColumnWidth, 200f), position: new Vector2(0f, 300f));
         Text(title, "Quenbit", Font.Title, Palette.Ink, bold: true);
         var tagline = Rect(host, "Tagline", screen, Top, size: new Vector2(900f, 80f), position: new Vector2(0f, 520f));
-        Text(tagline, "Reach the target, one tile at a time", Font.Small, Palette.InkSoft);
+        Text(tagline, Texts.Get("menu-tagline"), Font.Small, Palette.InkSoft);
 
         // A little sum in tiles that reads as an equation, so the first screen shows what the game is.
         GuideCards.SampleRow(host, screen, ["3", "+", "4", "=", "7"], 700f, size: 140f);
 
         var campaign = Button(host, "btnCampaign", screen, Top, size: WideButton, position: new Vector2(0f, 1040f),
-            "Campaign", Palette.Accent, Palette.AccentInk, Font.Large);
+            Texts.Get("menu-campaign"), Palette.Accent, Palette.AccentInk, Font.Large);
         campaign.SceneObject.Add<SetGameModeOnClick>(s => s.gameMode = GameMode.campaign);
         StateButton(campaign, GameState.mainMenuGroupSelection);
 
         // Drills and the rush share a row: both are quick play against numbers drawn at random.
         var half = new Vector2((WideButton.X - 20f) / 2f, WideButton.Y);
         var drills = Button(host, "btnDrills", screen, Top, size: half, position: new Vector2(-(half.X + 20f) / 2f, 1240f),
-            "Drills", Palette.Surface, Palette.Ink, Font.Large);
+            Texts.Get("menu-drills"), Palette.Surface, Palette.Ink, Font.Large);
         StateButton(drills, GameState.mainMenuDrills);
         var rush = Button(host, "btnRush", screen, Top, size: half, position: new Vector2((half.X + 20f) / 2f, 1240f),
-            "Rush", Palette.Surface, Palette.Ink, Font.Large);
+            Texts.Get("menu-rush"), Palette.Surface, Palette.Ink, Font.Large);
         rush.SceneObject.Add<SetGameModeOnClick>(s => s.gameMode = GameMode.rush);
         StateButton(rush, GameState.gameStart);
 

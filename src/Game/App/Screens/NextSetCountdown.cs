@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 
 namespace Quenbit.Game.App.Screens;
@@ -18,7 +19,7 @@ internal sealed class NextSetCountdown : Component
     {
         var left = TimeSpan.FromDays(1) - time.ToTimeSpan();
         var seconds = (int)Math.Ceiling(left.TotalSeconds);
-        return string.Format(CultureInfo.InvariantCulture, "Next set in {0}:{1:00}:{2:00}", seconds / 3600, seconds / 60 % 60, seconds % 60);
+        return Texts.Format("daily-next-set", LocalForms.Clock(seconds));
     }
 
     protected override void OnEnable() => StartRoutine(Tick());

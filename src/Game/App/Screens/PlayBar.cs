@@ -5,6 +5,7 @@ using Quenbit.Game.App.Look;
 using Quenbit.Game.App.Motion;
 using Quenbit.Game.Core;
 using Quenbit.Game.Drills;
+using Quenbit.Game.Language;
 using Quenbit.Game.Rush;
 using Quenbit.Game.Stats;
 using Quenbit.Host;
@@ -126,16 +127,16 @@ internal sealed class PlayBarView : Component
             Set(Clock, ClockText(Math.Ceiling(rush.TimeLeft)));
             var recent = Host.Clock.Time - rush.LastPenaltyAt < PenaltyShown;
             Set(Penalty, recent ? "\u2212" + Num((int)RushSource.PenaltySeconds) + " s" : "");
-            Set(Count, "Solved " + Num(rush.Score));
-            Set(Best, "Best " + Num(rush.Scores.Best));
+            Set(Count, Texts.Format("bar-solved", rush.Score));
+            Set(Best, Texts.Format("rush-best", rush.Scores.Best));
         }
         else
         {
             var drills = DrillSource.Of(Host);
             Set(Clock, ClockText(Math.Floor(drills.RunClock.Elapsed)));
             Set(Penalty, "");
-            Set(Count, "Run " + Num(drills.Run));
-            Set(Best, "Best " + Num(StatisticsKeeper.Keep(Host).Statistics.BestDrillRun));
+            Set(Count, Texts.Format("bar-run", drills.Run));
+            Set(Best, Texts.Format("rush-best", StatisticsKeeper.Keep(Host).Statistics.BestDrillRun));
         }
     }
 

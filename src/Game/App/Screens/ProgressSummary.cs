@@ -1,3 +1,4 @@
+using Quenbit.Game.Language;
 using Quenbit.Game.Progress;
 using Quenbit.Host;
 using Tavrel.Quenbit.DataStructures;
@@ -11,8 +12,7 @@ public sealed class ProgressSummary : Component
     {
         if (Find<Label>() is { } label)
         {
-            label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                "Levels solved: {0}\nHints left: {1}", CampaignProgress.Of(Host).BestLevel, HintWallet.Of(Host).Balance);
+            label.Text = Texts.Format("settings-progress-summary", CampaignProgress.Of(Host).BestLevel, HintWallet.Of(Host).Balance);
         }
     }
 }

@@ -4,6 +4,7 @@ using Quenbit.Game.App.Look;
 using Quenbit.Game.App.Motion;
 using Quenbit.Game.Content;
 using Quenbit.Game.Input;
+using Quenbit.Game.Language;
 using Quenbit.Host;
 using Tavrel.Core;
 using static Quenbit.Game.App.Look.ScreenLayout;
@@ -132,8 +133,8 @@ internal static class PuzzleScreen
         Icon(host, "Bulb", hintButton.SceneObject, Icons.Bulb, Palette.Accent, Left, size: new Vector2(80f, 80f),
             position: new Vector2(36f, 0f));
         var balance = Caption(host, "Balance", hintButton, "", Font.Small);
-        var undo = BarButtonWithIcon(host, "btnUndo", screen, new Vector2(0f, BarRow), Icons.Undo, "Undo");
-        var reset = BarButtonWithIcon(host, "btnReset", screen, new Vector2(BarStep, BarRow), Icons.Restart, "Reset");
+        var undo = BarButtonWithIcon(host, "btnUndo", screen, new Vector2(0f, BarRow), Icons.Undo, Texts.Get("puzzle-undo"));
+        var reset = BarButtonWithIcon(host, "btnReset", screen, new Vector2(BarStep, BarRow), Icons.Restart, Texts.Get("puzzle-reset"));
 
         // Above everything on the screen: confetti for a right answer, thrown from the answer panel.
         var burst = CelebrationBurst.Build(host, "Celebration", screen, 22, large: 34f, small: 26f, panelObj);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quenbit.Game.App.Look;
+using Quenbit.Game.Language;
 using Quenbit.Game.Play;
 using Quenbit.Game.Rush;
 using Quenbit.Host;
@@ -21,10 +22,10 @@ internal static class RushResultsScreen
     public static Built Build(GameHost host, SceneObject screens)
     {
         var screen = Screen(host, "RushResultsScreen", screens, GameState.rushResults);
-        var back = Header(host, screen, "btnBack-rush", "Rush", GameState.mainMenu, out _);
+        var back = Header(host, screen, "btnBack-rush", Texts.Get("rush-title"), GameState.mainMenu, out _);
 
         var caption = Rect(host, "RushScoreCaption", screen, Top, size: new Vector2(ColumnWidth, 80f), position: new Vector2(0f, 300f));
-        Text(caption, "Puzzles solved", Font.Body, Palette.InkSoft, bold: true);
+        Text(caption, Texts.Get("rush-solved-caption"), Font.Body, Palette.InkSoft, bold: true);
         var scoreObj = Rect(host, "RushScore", screen, Top, size: new Vector2(ColumnWidth, 240f), position: new Vector2(0f, 390f));
         var score = Text(scoreObj, "", Font.Target, Palette.Ink, bold: true);
         var bestObj = Rect(host, "RushBest", screen, Top, size: new Vector2(ColumnWidth, 90f), position: new Vector2(0f, 650f));
@@ -39,11 +40,11 @@ internal static class RushResultsScreen
         var hardest = Text(hardestObj, "", Font.Large, Palette.Ink, bold: true);
 
         var again = Button(host, "btnRushAgain", screen, Top, size: WideButton, position: new Vector2(0f, 1200f),
-            "Again", Palette.Accent, Palette.AccentInk, Font.Large);
+            Texts.Get("rush-again"), Palette.Accent, Palette.AccentInk, Font.Large);
         again.SceneObject.Add<SetGameModeOnClick>(s => s.gameMode = GameMode.rush);
         StateButton(again, GameState.gameStart);
         var menu = Button(host, "btnRushMenu", screen, Top, size: WideButton, position: new Vector2(0f, 1400f),
-            "Menu", Palette.Surface, Palette.Ink, Font.Large);
+            Texts.Get("rush-menu"), Palette.Surface, Palette.Ink, Font.Large);
         StateButton(menu, GameState.mainMenu);
 
         screen.Add<RushResultsView>(v =>
@@ -76,14 +77,14 @@ internal sealed class RushResultsView : Component
         if (Best.IsPresent())
         {
             Best.Text = rush.BeatBest
-                ? "New best!"
-                : "Best " + rush.Scores.Best.ToString(CultureInfo.InvariantCulture);
+                ? Texts.Get("rush-new-best")
+                : Texts.Format("rush-best", rush.Scores.Best);
         }
 
         var hardest = rush.Hardest;
         if (HardestTitle.IsPresent())
         {
-            HardestTitle.Text = hardest is null ? "Nothing solved this time" : "Hardest solved: " + hardest.name;
+            HardestTitle.Text = hardest is null ? Texts.Get("rush-nothing-solved") : Texts.Format("rush-hardest", LevelNames.Shown(hardest.name));
         }
 
         if (Hardest.IsPresent())

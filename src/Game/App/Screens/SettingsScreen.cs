@@ -2,6 +2,7 @@ using System.Numerics;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.App.Motion;
 using Quenbit.Game.App.Overlays;
+using Quenbit.Game.Language;
 using Quenbit.Game.Options;
 using Quenbit.Game.Sound;
 using Quenbit.Host;
@@ -21,7 +22,7 @@ namespace Quenbit.Game.App.Screens;
 internal static class SettingsScreen
 {
     private const float CardWidth = ColumnWidth;
-    // At the usual text size eleven rows, four headings and the version line fill the list; larger text makes the
+    // At the usual text size twelve rows, four headings and the version line fill the list; larger text makes the
     // rows taller and the list scrolls.
     private const float Gap = 16f;
 
@@ -47,13 +48,13 @@ internal static class SettingsScreen
     private const float ListHeight = 1700f;
 
     /// <summary>The controls line without a gamepad: the keys.</summary>
-    public const string KeysLine = "Keys: Tab or arrows move, Enter presses,\nEsc back, H hint, R reset, Backspace undo";
+    public static string KeysLine => Texts.Get("controls-keys");
 
     /// <summary>Builds the screen; answers its back button and the dialog that confirms a reset.</summary>
     public static (Button Back, ConfirmDialog Confirm) Build(GameHost host, SceneObject screens, SceneObject overlays)
     {
         var screen = Screen(host, "SettingsScreen", screens, GameState.mainMenuSettings);
-        var back = Header(host, screen, "btnBack-settings", "Settings", GameState.mainMenu, out _);
+        var back = Header(host, screen, "btnBack-settings", Texts.Get("settings-title"), GameState.mainMenu, out _);
 
         // The list rests below the screen and slides up into place each time the screen opens.
         var viewport = Rect(host, "SettingsList", screen, Top, size: new Vector2(CanvasWidth, ListHeight), position: new Vector2(0f, 1960f));
@@ -70,38 +71,45 @@ internal static class SettingsScreen
         var y = 10f;
         var options = PlayerOptions.Of(host);
 
-        y = Heading(host, content, "MotionHeading", "Sound, motion and look", y);
-        var lookHeight = SoundHeight + (5 * RowHeight);
+        y = Heading(host, content, "MotionHeading", Texts.Get("settings-look-heading"), y);
+        var lookHeight = SoundHeight + (6 * RowHeight);
         var look = Card(host, content, "LookCard", y, lookHeight);
         SoundControls.Build(host, look, CardWidth, SoundHeight);
         var row = SoundHeight;
-        Toggle(host, look, "btnReduceMotion", "Reduce motion", row, () => options.ReduceMotion, v => options.ReduceMotion = v);
-        Toggle(host, look, "btnHighContrast", "High contrast", row += RowHeight, () => options.HighContrast, v =>
+        Toggle(host, look, "btnReduceMotion", Texts.Get("settings-reduce-motion"), row, () => options.ReduceMotion, v => options.ReduceMotion = v);
+        Toggle(host, look, "btnHighContrast", Texts.Get("settings-high-contrast"), row += RowHeight, () => options.HighContrast, v =>
         {
             options.HighContrast = v;
             ResumeAfterRebuild.Request(host, GameState.mainMenuSettings);
             Rebuild();
         });
-        Choice(host, look, "btnTheme", "Theme", row += RowHeight, ThemeNames[options.Theme], () =>
+        Choice(host, look, "btnTheme", Texts.Get("settings-theme"), row += RowHeight, Texts.Get(ThemeNames[options.Theme]), () =>
         {
             options.Theme = LookSettings.Next(LookSettings.ThemeValues, options.Theme);
             ResumeAfterRebuild.Request(host, GameState.mainMenuSettings);
             Rebuild();
         });
-        Choice(host, look, "btnTextSize", "Text size", row += RowHeight, TextSizeName(options.TextSize), () =>
+        Choice(host, look, "btnTextSize", Texts.Get("settings-text-size"), row += RowHeight, TextSizeName(options.TextSize), () =>
         {
             options.TextSize = LookSettings.Next(LookSettings.TextSizeValues, options.TextSize);
             ResumeAfterRebuild.Request(host, GameState.mainMenuSettings);
             Rebuild();
         });
-        Toggle(host, look, "btnFullScreen", "Full screen", row + RowHeight, () => host.App.FullScreen, v => host.App.FullScreen = v);
+        // Each language is named in itself, so a player who cannot read the one in use still finds theirs.
+        Choice(host, look, "btnLanguage", Texts.Get("language"), row += RowHeight, Texts.Language.Name, () =>
+        {
+            options.Language = Texts.Language.Next();
+            ResumeAfterRebuild.Request(host, GameState.mainMenuSettings);
+            Rebuild();
+        });
+        Toggle(host, look, "btnFullScreen", Texts.Get("settings-full-screen"), row + RowHeight, () => host.App.FullScreen, v => host.App.FullScreen = v);
         y += lookHeight + Gap;
 
-        y = Heading(host, content, "HelpHeading", "Help", y);
+        y = Heading(host, content, "HelpHeading", Texts.Get("settings-help-heading"), y);
         // The controls line takes two lines of small print, at every text size.
         var controlsHeight = MathF.Max(RowHeight, Lines(2, Font.Small) + 16f);
         var help = Card(host, content, "HelpCard", y, RowHeight + controlsHeight);
-        var guide = ActionRow(host, help, "btnShowGuide", "Show the guide again", 0f, Icons.ArrowRight, Palette.Ink);
+        var guide = ActionRow(host, help, "btnShowGuide", Texts.Get("settings-show-guide"), 0f, Icons.ArrowRight, Palette.Ink);
         var controls = Rect(host, "ControlsLine", help, Top, size: new Vector2(CardWidth - 96f, controlsHeight), position: new Vector2(0f, RowHeight));
         var controlsLabel = Text(controls, "", Font.Small, Palette.InkSoft, TextAlignment.Left);
         controls.Add<ControlsLine>(c =>
@@ -111,20 +119,20 @@ internal static class SettingsScreen
         });
         y += RowHeight + controlsHeight + Gap;
 
-        y = Heading(host, content, "ProgressHeading", "Progress", y);
+        y = Heading(host, content, "ProgressHeading", Texts.Get("settings-progress-heading"), y);
         var progress = Card(host, content, "ProgressCard", y, SummaryHeight + RowHeight);
         var summary = Rect(host, "Progress", progress, Top, size: new Vector2(CardWidth - 96f, SummaryHeight), position: Vector2.Zero);
         Text(summary, "", Font.Body, Palette.Ink, TextAlignment.Left);
         summary.Add<ProgressSummary>();
-        var reset = ActionRow(host, progress, "btnResetProgress", "Reset progress", SummaryHeight, Icons.Restart, Palette.IncorrectInk);
+        var reset = ActionRow(host, progress, "btnResetProgress", Texts.Get("settings-reset"), SummaryHeight, Icons.Restart, Palette.IncorrectInk);
         y += SummaryHeight + RowHeight + Gap;
 
-        y = Heading(host, content, "RepairHeading", "If something looks wrong", y);
+        y = Heading(host, content, "RepairHeading", Texts.Get("settings-repair-heading"), y);
         var repair = Card(host, content, "RepairCard", y, RowHeight + NoteHeight);
-        var reload = ActionRow(host, repair, "btnReload", "Reload game", 0f, Icons.Restart, Palette.Ink);
+        var reload = ActionRow(host, repair, "btnReload", Texts.Get("settings-reload"), 0f, Icons.Restart, Palette.Ink);
         reload.SceneObject.Add<ReloadCurrentSceneButton>(r => r.OnEditorReset());
         var note = Rect(host, "ReloadNote", repair, Top, size: new Vector2(CardWidth - 96f, NoteHeight), position: new Vector2(0f, RowHeight));
-        Text(note, "Builds every screen again. Your progress is kept.", Font.Small, Palette.InkSoft, TextAlignment.Left);
+        Text(note, Texts.Get("settings-reload-note"), Font.Small, Palette.InkSoft, TextAlignment.Left);
         y += RowHeight + NoteHeight + Gap;
 
         var version = Rect(host, "Version", content, Top, size: new Vector2(CardWidth, VersionHeight), position: new Vector2(0f, y));
@@ -132,8 +140,8 @@ internal static class SettingsScreen
         y += VersionHeight + Gap;
         content.RectPlacement!.SizeDelta = new Vector2(CanvasWidth, y);
 
-        var confirm = ConfirmDialog.Build(host, overlays, "ResetDialog", "Reset all progress?",
-            "Your best level, hints and statistics start over. Sound and look settings stay.", "Reset", "btnResetConfirm",
+        var confirm = ConfirmDialog.Build(host, overlays, "ResetDialog", Texts.Get("reset-title"),
+            Texts.Get("reset-detail"), Texts.Get("reset-confirm"), "btnResetConfirm",
             "btnResetCancel");
         reset.OnClick.AddListener(() => confirm.Open(() =>
         {
@@ -146,12 +154,12 @@ internal static class SettingsScreen
 
     private static readonly Dictionary<ThemeChoice, string> ThemeNames = new()
     {
-        [ThemeChoice.System] = "As the system",
-        [ThemeChoice.Light] = "Light",
-        [ThemeChoice.Dark] = "Dark",
+        [ThemeChoice.System] = "theme-system",
+        [ThemeChoice.Light] = "theme-light",
+        [ThemeChoice.Dark] = "theme-dark",
     };
 
-    private static string TextSizeName(int percent) => percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+    private static string TextSizeName(int percent) => LocalForms.Percent(percent);
 
     /// <summary>Builds every screen again through the loading scene, as "Reload game" does.</summary>
     private static void Rebuild() => new LoadSceneCommand(0f, SceneManagementState.GetNextSceneToLoad()).Execute();

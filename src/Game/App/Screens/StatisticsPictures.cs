@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenbit.Game.App.Look;
 using Quenbit.Game.Daily;
+using Quenbit.Game.Language;
 using Quenbit.Game.Progress;
 using Quenbit.Game.Rush;
 using Quenbit.Game.Stats;
@@ -80,7 +81,7 @@ internal sealed class StatisticsPictures
     private float BuildScores(GameHost host, SceneObject page, float top)
     {
         var height = TitleHeight + ChartHeight + AxisHeight + Padding + 60f;
-        var card = Card(host, page, "ScoresPicture", "Daily scores", top, height);
+        var card = Card(host, page, "ScoresPicture", Texts.Get("pictures-daily-scores"), top, height);
         var chart = Rect(host, "Chart", card, Top, size: new Vector2(ColumnWidth - 96f, ChartHeight),
             position: new Vector2(0f, TitleHeight));
         var baseline = Rect(host, "Baseline", chart, Bottom, size: new Vector2(ColumnWidth - 96f, 4f), position: Vector2.Zero);
@@ -102,7 +103,7 @@ internal sealed class StatisticsPictures
 
         var note = Rect(host, "ScoresNote", card, Top, size: new Vector2(ColumnWidth - 96f, 60f),
             position: new Vector2(0f, TitleHeight + ChartHeight + AxisHeight + 6f));
-        Text(note, "Days finished, by puzzles solved", Font.Caption, Palette.InkSoft);
+        Text(note, Texts.Get("pictures-daily-scores-note"), Font.Caption, Palette.InkSoft);
         return top + height;
     }
 
@@ -111,14 +112,14 @@ internal sealed class StatisticsPictures
         var weeks = DailyRecords.CalendarWeeks;
         var grid = (weeks * (DayCell + DayGap)) - DayGap;
         var height = TitleHeight + 60f + grid + 80f + Padding;
-        var card = Card(host, page, "CalendarPicture", "Last " + Num(weeks) + " weeks", top, height);
+        var card = Card(host, page, "CalendarPicture", Texts.Count("pictures-calendar", weeks), top, height);
         var width = (DailyRecords.DaysInWeek * (DayCell + DayGap)) - DayGap;
         string[] names = ["Mon", "Tue", "Wed", "Thu", "Fri", "Sat", "Sun"];
         for (var d = 0; d < DailyRecords.DaysInWeek; d++)
         {
             var x = (d * (DayCell + DayGap)) - (width / 2f) + (DayCell / 2f);
             var name = Rect(host, names[d], card, Top, size: new Vector2(DayCell, 56f), position: new Vector2(x, TitleHeight));
-            Text(name, names[d], Font.Caption, Palette.InkSoft);
+            Text(name, LocalForms.Weekdays("weekdays-short")[d], Font.Caption, Palette.InkSoft);
         }
 
         for (var i = 0; i < days.Length; i++)
@@ -151,7 +152,7 @@ internal sealed class StatisticsPictures
     private float BuildRushes(GameHost host, SceneObject page, float top)
     {
         var height = TitleHeight + ChartHeight + Padding + 60f;
-        var card = Card(host, page, "RushPicture", "Rush scores", top, height);
+        var card = Card(host, page, "RushPicture", Texts.Get("pictures-rush-scores"), top, height);
         var chart = Rect(host, "Chart", card, Top, size: new Vector2(ColumnWidth - 96f, ChartHeight),
             position: new Vector2(0f, TitleHeight));
         var baseline = Rect(host, "Baseline", chart, Bottom, size: new Vector2(ColumnWidth - 96f, 4f), position: Vector2.Zero);
@@ -178,7 +179,7 @@ internal sealed class StatisticsPictures
     // each time the pictures are drawn.
     private float BuildStars(GameHost host, SceneObject page, float top)
     {
-        starsCard = Card(host, page, "StarsPicture", "Campaign stars by group", top, TitleHeight + Padding);
+        starsCard = Card(host, page, "StarsPicture", Texts.Get("pictures-stars"), top, TitleHeight + Padding);
         return top + TitleHeight + Padding;
     }
 
@@ -246,7 +247,7 @@ internal sealed class StatisticsPictures
 
         var played = calendar.Count(d => d.Mark != DayMark.None);
         var full = calendar.Count(d => d.Mark == DayMark.Solved);
-        calendarSummary.Text = StatisticsScreen.Days(played) + " played, " + Num(full) + " with every puzzle solved";
+        calendarSummary.Text = Texts.Count("pictures-calendar-summary", played, full);
 
         DrawRushes(host);
 
@@ -260,7 +261,7 @@ internal sealed class StatisticsPictures
         for (var g = 0; g < content.levelGroups.Length; g++)
         {
             var (shown, possible) = stars.OfGroup(content, g);
-            groups[g].Name.Text = content.levelGroups[g].name;
+            groups[g].Name.Text = LevelNames.Group(content.levelGroups[g]);
             groups[g].Fill.SizeDelta = new Vector2(possible > 0 ? TrackWidth * shown / possible : 0f, 32f);
             groups[g].Fill.SceneObject.SetActive(shown > 0);
             groups[g].Value.Text = Num(shown) + " / " + Num(possible);
@@ -284,8 +285,8 @@ internal sealed class StatisticsPictures
         }
 
         rushSummary.Text = latest.Length == 0
-            ? "No rush played yet"
-            : "Latest " + Num(latest.Length) + (latest.Length == 1 ? " rush" : " rushes") + ", oldest first; best " + Num(scores.Best);
+            ? Texts.Get("pictures-rush-none")
+            : Texts.Count("pictures-rush-summary", latest.Length, scores.Best);
     }
 
     private static string Num(int n) => StatisticsScreen.Num(n);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quenbit.Game.App.Look;
+using Quenbit.Game.Language;
 using Quenbit.Game.Options;
 using Quenbit.Game.Play;
 using Quenbit.Game.Progress;
@@ -18,16 +19,17 @@ internal static class StatisticsScreen
 {
     private static readonly (string Name, Func<Statistics, DateOnly, string> Value)[] Rows =
     [
-        ("Campaign puzzles solved", (s, _) => Num(s.CampaignSolved)),
-        ("Drills solved", (s, _) => Num(s.DrillsSolved)),
-        ("Daily puzzles solved", (s, _) => Num(s.DailySolved)),
-        ("Right at the first try", (s, _) => Num(s.RightFirstTry)),
-        ("Hints used", (s, _) => Num(s.HintsUsed)),
-        ("Daily streak", (s, today) => Days(s.Streak.On(today))),
-        ("Best daily streak", (s, _) => Days(s.Streak.Best)),
-        ("Puzzles solved in the archive", (s, _) => Num(s.ArchiveSolved)),
-        ("Best drill run", (s, _) => Num(s.BestDrillRun) + " in a row"),
-        ("Time played", (s, _) => Statistics.Duration(s.SecondsPlayed)),
+        // The names are the keys of their texts.
+        ("stats-campaign-solved", (s, _) => Num(s.CampaignSolved)),
+        ("stats-drills-solved", (s, _) => Num(s.DrillsSolved)),
+        ("stats-daily-solved", (s, _) => Num(s.DailySolved)),
+        ("stats-first-try", (s, _) => Num(s.RightFirstTry)),
+        ("stats-hints-used", (s, _) => Num(s.HintsUsed)),
+        ("stats-streak", (s, today) => Days(s.Streak.On(today))),
+        ("stats-best-streak", (s, _) => Days(s.Streak.Best)),
+        ("stats-archive-solved", (s, _) => Num(s.ArchiveSolved)),
+        ("stats-best-run", (s, _) => Texts.Count("stats-in-a-row", s.BestDrillRun)),
+        ("stats-time-played", (s, _) => Statistics.Duration(s.SecondsPlayed)),
     ];
 
     /// <summary>Builds the screen and the main menu's button that opens it; answers the screen's back button.</summary>
@@ -37,7 +39,7 @@ internal static class StatisticsScreen
         StateButton(open, GameState.mainMenuStatistics);
 
         var screen = Screen(host, "StatisticsScreen", screens, GameState.mainMenuStatistics);
-        var back = Header(host, screen, "btnBack-statistics", "Statistics", GameState.previousState, out _);
+        var back = Header(host, screen, "btnBack-statistics", Texts.Get("stats-title"), GameState.previousState, out _);
         // The table and the pictures below it scroll as one page under the header.
         var viewport = Rect(host, "StatisticsList", screen, Top, size: new Vector2(CanvasWidth, 1920f - ListTop),
             position: new Vector2(0f, ListTop));
@@ -53,7 +55,7 @@ internal static class StatisticsScreen
             var row = Rect(host, "Row" + Num(i + 1), card, Top, size: new Vector2(880f, RowHeight), position: new Vector2(0f, 20f + (i * RowHeight)));
             // The whole row's height: at the largest text size a long name takes two lines.
             var name = Rect(host, "Name", row, Left, size: new Vector2(560f, RowHeight), position: Vector2.Zero);
-            Text(name, i < Rows.Length ? Rows[i].Name : StarsRow, Font.Small, Palette.Ink, TextAlignment.Left);
+            Text(name, Texts.Get(i < Rows.Length ? Rows[i].Name : StarsRow), Font.Small, Palette.Ink, TextAlignment.Left);
             var value = Rect(host, "Value", row, Right, size: new Vector2(320f, 120f), position: Vector2.Zero);
             values[i] = Text(value, "", Font.Body, Palette.Ink, TextAlignment.Right, bold: true);
         }
@@ -92,7 +94,7 @@ internal static class StatisticsScreen
         }
     }
 
-    private const string StarsRow = "Campaign stars";
+    private const string StarsRow = "stats-stars";
 
     // The height of a row of the table; a long name takes two lines in it at the largest text size.
     private const float RowHeight = 140f;
@@ -101,9 +103,9 @@ internal static class StatisticsScreen
 
     private static int RowCount => Rows.Length + 1;
 
-    internal static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+    internal static string Num(int n) => LocalForms.Number(n);
 
-    internal static string Days(int n) => n == 1 ? "1 day" : Num(n) + " days";
+    internal static string Days(int n) => Texts.Count("stats-days", n);
 }
 
 /// <summary>Fills the statistics rows each time the screen opens, and again when the day turns while it is open.</summary>
