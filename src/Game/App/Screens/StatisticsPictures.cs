@@ -38,13 +38,9 @@ internal sealed class StatisticsPictures
     private const float GroupRow = 84f;
     private const float TrackWidth = 360f;
 
-    private readonly RectPlacement[] bars = new RectPlacement[DailySet.Size + 1];
-    private readonly RectPlacement[] countPlaces = new RectPlacement[DailySet.Size + 1];
-    private readonly Label[] counts = new Label[DailySet.Size + 1];
+    private BarChart scoreChart = null!;
     private readonly DaySquare[] days = new DaySquare[DailyRecords.CalendarWeeks * DailyRecords.DaysInWeek];
-    private readonly RectPlacement[] rushBars = new RectPlacement[RushesShown];
-    private readonly RectPlacement[] rushCountPlaces = new RectPlacement[RushesShown];
-    private readonly Label[] rushCounts = new Label[RushesShown];
+    private BarChart rushChart = null!;
     private readonly List<(SceneObject Row, Label Name, RectPlacement Fill, Label Value)> groups = [];
     private Label rushSummary = null!;
     private Label calendarSummary = null!;
@@ -82,22 +78,11 @@ internal sealed class StatisticsPictures
     {
         var height = TitleHeight + ChartHeight + AxisHeight + Padding + 60f;
         var card = Card(host, page, "ScoresPicture", Texts.Get("pictures-daily-scores"), top, height);
-        var chart = Rect(host, "Chart", card, Top, size: new Vector2(ColumnWidth - 96f, ChartHeight),
-            position: new Vector2(0f, TitleHeight));
-        var baseline = Rect(host, "Baseline", chart, Bottom, size: new Vector2(ColumnWidth - 96f, 4f), position: Vector2.Zero);
-        Panel(baseline, Palette.InkSoft, 0f, ImageShape.Rectangle, takesPointer: false);
-        var column = (ColumnWidth - 96f) / bars.Length;
-        for (var score = 0; score < bars.Length; score++)
+        scoreChart = BarChart.Build(host, card, DailySet.Size + 1, BarWidth, 16f, "Bar", "Count", first: 0);
+        for (var score = 0; score <= DailySet.Size; score++)
         {
-            var x = ((score + 0.5f) * column) - ((ColumnWidth - 96f) / 2f);
-            var bar = Rect(host, "Bar" + Num(score), chart, Bottom, size: new Vector2(BarWidth, 0f), position: new Vector2(x, -4f));
-            Panel(bar, Palette.Accent, 16f, takesPointer: false);
-            bars[score] = bar.RectPlacement!;
-            var count = Rect(host, "Count" + Num(score), chart, Bottom, size: new Vector2(column, CountHeight), position: new Vector2(x, -8f));
-            counts[score] = Text(count, "", Font.Small, Palette.Ink, bold: true);
-            countPlaces[score] = count.RectPlacement!;
-            var axis = Rect(host, "Score" + Num(score), card, Top, size: new Vector2(column, AxisHeight),
-                position: new Vector2(x, TitleHeight + ChartHeight + 6f));
+            var axis = Rect(host, "Score" + Num(score), card, Top, size: new Vector2(scoreChart.Column, AxisHeight),
+                position: new Vector2(scoreChart.X(score), TitleHeight + ChartHeight + 6f));
             Text(axis, Num(score) + "/" + Num(DailySet.Size), Font.Small, Palette.InkSoft);
         }
 
@@ -153,22 +138,7 @@ internal sealed class StatisticsPictures
     {
         var height = TitleHeight + ChartHeight + Padding + 60f;
         var card = Card(host, page, "RushPicture", Texts.Get("pictures-rush-scores"), top, height);
-        var chart = Rect(host, "Chart", card, Top, size: new Vector2(ColumnWidth - 96f, ChartHeight),
-            position: new Vector2(0f, TitleHeight));
-        var baseline = Rect(host, "Baseline", chart, Bottom, size: new Vector2(ColumnWidth - 96f, 4f), position: Vector2.Zero);
-        Panel(baseline, Palette.InkSoft, 0f, ImageShape.Rectangle, takesPointer: false);
-        var column = (ColumnWidth - 96f) / RushesShown;
-        for (var i = 0; i < RushesShown; i++)
-        {
-            var x = ((i + 0.5f) * column) - ((ColumnWidth - 96f) / 2f);
-            var bar = Rect(host, "Rush" + Num(i + 1), chart, Bottom, size: new Vector2(RushBarWidth, 0f), position: new Vector2(x, -4f));
-            Panel(bar, Palette.Accent, 12f, takesPointer: false);
-            rushBars[i] = bar.RectPlacement!;
-            var count = Rect(host, "RushScore" + Num(i + 1), chart, Bottom, size: new Vector2(column, CountHeight), position: new Vector2(x, -8f));
-            rushCounts[i] = Text(count, "", Font.Small, Palette.Ink, bold: true);
-            rushCountPlaces[i] = count.RectPlacement!;
-        }
-
+        rushChart = BarChart.Build(host, card, RushesShown, RushBarWidth, 12f, "Rush", "RushScore", first: 1);
         var note = Rect(host, "RushNote", card, Top, size: new Vector2(ColumnWidth - 96f, 60f),
             position: new Vector2(0f, TitleHeight + ChartHeight + 6f));
         rushSummary = Text(note, "", Font.Caption, Palette.InkSoft);
@@ -217,17 +187,7 @@ internal sealed class StatisticsPictures
     /// <summary>Draws the pictures from the settings store as it stands on <paramref name="today"/>.</summary>
     public void Draw(GameHost host, DateOnly today)
     {
-        var scores = DailyRecords.Scores(host.Settings);
-        var most = Math.Max(1, scores.Max());
-        var tallest = ChartHeight - CountHeight - 20f;
-        for (var score = 0; score < scores.Length; score++)
-        {
-            var height = tallest * scores[score] / most;
-            bars[score].SizeDelta = new Vector2(BarWidth, height);
-            bars[score].SceneObject.SetActive(scores[score] > 0);
-            countPlaces[score].AnchoredPosition = countPlaces[score].AnchoredPosition with { Y = -8f - height };
-            counts[score].Text = Num(scores[score]);
-        }
+        scoreChart.Show([.. DailyRecords.Scores(host.Settings)]);
 
         var calendar = DailyRecords.Calendar(host.Settings, today);
         for (var i = 0; i < days.Length; i++)
@@ -272,17 +232,7 @@ internal sealed class StatisticsPictures
     {
         var scores = new RushScores(host.Settings);
         var latest = scores.History.TakeLast(RushesShown).ToArray();
-        var most = Math.Max(1, latest.Length == 0 ? 0 : latest.Max(e => e.Score));
-        var tallest = ChartHeight - CountHeight - 20f;
-        for (var i = 0; i < RushesShown; i++)
-        {
-            var shown = i < latest.Length;
-            var height = shown ? tallest * latest[i].Score / most : 0f;
-            rushBars[i].SizeDelta = new Vector2(RushBarWidth, height);
-            rushBars[i].SceneObject.SetActive(shown && latest[i].Score > 0);
-            rushCountPlaces[i].AnchoredPosition = rushCountPlaces[i].AnchoredPosition with { Y = -8f - height };
-            rushCounts[i].Text = shown ? Num(latest[i].Score) : "";
-        }
+        rushChart.Show([.. latest.Select(e => e.Score)]);
 
         rushSummary.Text = latest.Length == 0
             ? Texts.Get("pictures-rush-none")
@@ -290,4 +240,68 @@ internal sealed class StatisticsPictures
     }
 
     private static string Num(int n) => StatisticsScreen.Num(n);
+
+    /// <summary>
+    /// A row of bars on a baseline across the card, each as tall as its figure against the largest, with the figure
+    /// above it: the days' scores and the latest rushes.
+    /// </summary>
+    private sealed class BarChart
+    {
+        private const float Width = ColumnWidth - 96f;
+
+        private readonly RectPlacement[] bars;
+        private readonly RectPlacement[] countPlaces;
+        private readonly Label[] counts;
+        private readonly float barWidth;
+
+        private BarChart(int count, float barWidth)
+        {
+            (bars, countPlaces, counts, this.barWidth) = (new RectPlacement[count], new RectPlacement[count], new Label[count], barWidth);
+        }
+
+        /// <summary>The width each bar's column takes.</summary>
+        public float Column => Width / bars.Length;
+
+        /// <summary>The middle of bar <paramref name="index"/>'s column, from the card's middle.</summary>
+        public float X(int index) => ((index + 0.5f) * Column) - (Width / 2f);
+
+        /// <summary>Bars and figures named by a prefix and a number counted from <paramref name="first"/>.</summary>
+        public static BarChart Build(GameHost host, SceneObject card, int count, float barWidth, float radius, string barName,
+            string countName, int first)
+        {
+            var built = new BarChart(count, barWidth);
+            var chart = Rect(host, "Chart", card, Top, size: new Vector2(Width, ChartHeight), position: new Vector2(0f, TitleHeight));
+            var baseline = Rect(host, "Baseline", chart, Bottom, size: new Vector2(Width, 4f), position: Vector2.Zero);
+            Panel(baseline, Palette.InkSoft, 0f, ImageShape.Rectangle, takesPointer: false);
+            for (var i = 0; i < count; i++)
+            {
+                var x = built.X(i);
+                var bar = Rect(host, barName + Num(i + first), chart, Bottom, size: new Vector2(barWidth, 0f), position: new Vector2(x, -4f));
+                Panel(bar, Palette.Accent, radius, takesPointer: false);
+                built.bars[i] = bar.RectPlacement!;
+                var figure = Rect(host, countName + Num(i + first), chart, Bottom, size: new Vector2(built.Column, CountHeight),
+                    position: new Vector2(x, -8f));
+                built.counts[i] = Text(figure, "", Font.Small, Palette.Ink, bold: true);
+                built.countPlaces[i] = figure.RectPlacement!;
+            }
+
+            return built;
+        }
+
+        /// <summary>Shows <paramref name="figures"/> from the first bar on; the bars past them stay empty and unlabelled.</summary>
+        public void Show(IReadOnlyList<int> figures)
+        {
+            var most = Math.Max(1, figures.Count == 0 ? 0 : figures.Max());
+            var tallest = ChartHeight - CountHeight - 20f;
+            for (var i = 0; i < bars.Length; i++)
+            {
+                var shown = i < figures.Count;
+                var height = shown ? tallest * figures[i] / most : 0f;
+                bars[i].SizeDelta = new Vector2(barWidth, height);
+                bars[i].SceneObject.SetActive(shown && figures[i] > 0);
+                countPlaces[i].AnchoredPosition = countPlaces[i].AnchoredPosition with { Y = -8f - height };
+                counts[i].Text = shown ? Num(figures[i]) : "";
+            }
+        }
+    }
 }
