@@ -146,6 +146,16 @@ printf 'wait 1.5\npress btnSettings\nwait 1\nscreenshot %s\npress btnShowGuide\n
     printf 'screenshot %s\nquit\n' "$out/dark.png"
 } | shoot dark
 
+# Other languages, chosen in the settings (German after English, then French): the settings and the main menu in
+# German, a malformed answer in French.
+{
+    printf 'wait 1.5\npress btnSettings\nwait 1\npress btnLanguage\nwait 3\nscreenshot %s\n' "$out/german-settings.png"
+    printf 'press btnBack-settings\nwait 1\nscreenshot %s\n' "$out/german.png"
+    printf 'press btnSettings\nwait 1\npress btnLanguage\nwait 3\npress btnBack-settings\nwait 1\n'
+    printf 'press btnCampaign\nwait 1\npress group-1\nwait 1\npress level-1\nwait 2\n'
+    printf 'press tile=+\nwait 0.3\npress tile=2\nwait 0.3\npress tile=3\nwait 0.6\nscreenshot %s\nquit\n' "$out/french.png"
+} | shoot languages
+
 # The main screens at every window shape docs/screens.md shows, one run a size: portrait windows keep the column,
 # landscape ones use the width. Shrunk to thumbnails when ImageMagick is at hand, to keep the pictures small.
 thumbnails() {
