@@ -45,6 +45,24 @@ public sealed class WideLayoutTests
         Assert.True((columns * cell) + ((columns - 1) * spacing) <= MathF.Max(width, cell * portrait), $"{columns} columns overflow {width}");
     }
 
+    [Fact]
+    public void A_list_scrolled_to_its_end_in_portrait_ends_at_its_shorter_end_in_a_wide_canvas()
+    {
+        using var f = new GameSceneFixture();
+        f.Tap("btnCampaign");
+        var scroll = f.Object("GroupList").Find<ScrollArea>()!;
+        var portraitEnd = scroll.MaxOffset;
+        Assert.True(portraitEnd > 0f, "the shipped campaign's groups fill more than one portrait screen");
+        scroll.Offset = new Vector2(0f, portraitEnd);
+
+        f.Host.FitCanvas(Landscape);
+        f.Host.RunSeconds(0.1f);
+
+        // Two columns halve the list: it now ends at its new end, not past it in empty space.
+        Assert.True(scroll.MaxOffset < portraitEnd, $"the wide list ends at {scroll.MaxOffset}, the portrait one at {portraitEnd}");
+        Assert.Equal(scroll.MaxOffset, scroll.Offset.Y);
+    }
+
     private static GameSceneFixture OnPuzzle()
     {
         var f = new GameSceneFixture(content: Level);

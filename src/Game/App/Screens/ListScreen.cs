@@ -34,7 +34,8 @@ internal sealed record ListScreen(SceneObject Screen, RectPlacement ListContent,
 
 /// <summary>
 /// A list's width and columns for the canvas: the portrait column in a portrait canvas, more columns across most of a
-/// wide one (<see cref="ScreenLayout.ColumnsFor"/>). The entries take their cells at once; the list keeps its place.
+/// wide one (<see cref="ScreenLayout.ColumnsFor"/>). The entries take their cells at once; the list keeps its place,
+/// short of scrolling past its new end.
 /// </summary>
 internal sealed class WideColumns : Component
 {
@@ -56,5 +57,11 @@ internal sealed class WideColumns : Component
 
         viewport.SizeDelta = viewport.SizeDelta with { X = ListWidth(canvas) };
         list.Columns = ColumnsFor(canvas, list.CellSize.X, list.Spacing.X, PortraitColumns);
+
+        // More columns make the list shorter: a list scrolled near its old end would otherwise show empty space.
+        if (SceneObject.Find<ScrollArea>() is { } scroll)
+        {
+            scroll.Offset = scroll.Offset;
+        }
     }
 }
