@@ -179,7 +179,11 @@ for size in 1600x900 1280x720 900x700 540x960 360x640; do
         printf 'press btnDaily\nwait 1\nscreenshot %s\nkey Escape\nwait 1\n' "$at-daily.png"
         printf 'press btnStatistics\nwait 1\nscreenshot %s\nkey Escape\nwait 1\n' "$at-statistics.png"
         printf 'press btnSettings\nwait 1\nscreenshot %s\nkey Escape\nwait 1\n' "$at-settings.png"
-        printf 'press btnDrills\nwait 1\nscreenshot %s\nquit\n' "$at-drills.png"
+        printf 'press btnDrills\nwait 1\nscreenshot %s\nkey Escape\nwait 1\n' "$at-drills.png"
+        printf 'press btnEnterCode\nwait 1\nscreenshot %s\nkey Escape\nwait 1\n' "$at-code.png"
+        printf 'press btnDaily\nwait 1\npress btnArchive\nwait 1\nscreenshot %s\n' "$at-archive.png"
+        printf 'key Escape\nwait 1\nkey Escape\nwait 1\npress btnRush\nwait 2.5\nscreenshot %s\n' "$at-rush.png"
+        printf 'skip 180\nwait 1\nscreenshot %s\nquit\n' "$at-rush-results.png"
     } | window=$size shoot "size-$size"
     for picture in "$at"-*.png; do
         thumbnails "$picture"
